@@ -1,0 +1,1 @@
+namespace Kiln.Ferro.Mallow.Desktop; static class Program { static int Main(string[] a) => 0; }

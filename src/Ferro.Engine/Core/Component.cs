@@ -24,5 +24,8 @@ public abstract class Component
     /// <summary>Draws this component's content. <paramref name="ctx"/> carries the node's transform and opacity.</summary>
     public virtual void Draw(DrawContext ctx) { }
 
+    /// <summary>Called after the node's children were drawn (to close a clip, draw an overlay).</summary>
+    public virtual void DrawAfterChildren(DrawContext ctx) { }
+
     public T? GetComponent<T>() where T : class => Node.GetComponent<T>();
 }

@@ -1,0 +1,33 @@
+namespace Kiln.Ferro;
+
+public enum LogKind { Trace, Warning, Error, Assert, Exception }
+
+/// <summary>
+/// The game's log stream. Every line goes to the registered sinks (the desktop console, tests);
+/// outside the authoring build only errors and exceptions pass the filter.
+/// </summary>
+public static class Log
+{
+    private static readonly object Gate = new();
+    private static readonly List<Action<string, string, LogKind>> Sinks = new();
+
+    /// <summary>When true, trace and warning lines are dropped (the player build).</summary>
+    public static bool ErrorsOnly { get; set; }
+
+    /// <summary>Adds a receiver of (message, stack trace, kind); called from any thread.</summary>
+    public static void AddSink(Action<string, string, LogKind> sink) { lock (Gate) Sinks.Add(sink); }
+    public static void RemoveSink(Action<string, string, LogKind> sink) { lock (Gate) Sinks.Remove(sink); }
+
+    public static void Trace(string message) => Write(message, "", LogKind.Trace);
+    public static void Warn(string message) => Write(message, "", LogKind.Warning);
+    public static void Error(string message) => Write(message, Environment.StackTrace, LogKind.Error);
+    public static void Exception(Exception ex) => Write(ex.GetType().Name + ": " + ex.Message, ex.StackTrace ?? "", LogKind.Exception);
+
+    public static void Write(string message, string stackTrace, LogKind kind)
+    {
+        if (ErrorsOnly && kind is LogKind.Trace or LogKind.Warning) return;
+        Action<string, string, LogKind>[] sinks;
+        lock (Gate) sinks = Sinks.ToArray();
+        foreach (var s in sinks) s(message, stackTrace, kind);
+    }
+}

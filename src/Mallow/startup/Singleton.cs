@@ -1,0 +1,15 @@
+namespace Kiln.Ferro;
+
+/// <summary>
+/// One lazily created instance per manager class, made with the class's parameterless constructor
+/// (which may be non-public) the first time anything touches <see cref="Instance"/>. It lives until
+/// the program ends and is never replaced.
+/// </summary>
+public static class Singleton<T> where T : class
+{
+    private static readonly Lazy<T> Holder = new(() =>
+        (T)(Activator.CreateInstance(typeof(T), nonPublic: true)
+            ?? throw new InvalidOperationException($"cannot create {typeof(T).Name}")));
+
+    public static T Instance => Holder.Value;
+}

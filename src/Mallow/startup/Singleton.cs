@@ -3,10 +3,13 @@ namespace Kiln.Ferro;
 /// <summary>
 /// One lazily created instance per manager class, made with the class's parameterless constructor
 /// (which may be non-public) the first time anything touches <see cref="Instance"/>. It lives until
-/// the program ends and is never replaced.
+/// the program ends and is never replaced. Managers derive from it (<c>class GameData : Singleton&lt;GameData&gt;</c>)
+/// so both <c>GameData.Instance</c> and <c>Singleton&lt;GameData&gt;.Instance</c> reach the one instance.
 /// </summary>
-public static class Singleton<T> where T : class
+public class Singleton<T> where T : class
 {
+    protected Singleton() { }
+
     private static readonly Lazy<T> Holder = new(() =>
         (T)(Activator.CreateInstance(typeof(T), nonPublic: true)
             ?? throw new InvalidOperationException($"cannot create {typeof(T).Name}")));

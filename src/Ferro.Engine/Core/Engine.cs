@@ -7,6 +7,8 @@ namespace Kiln.Ferro.Engine;
 /// the clock advances, input is polled and routed, routines run, then the per-frame
 /// <see cref="Systems"/>, then every active component's Start (once) and Update in tree order,
 /// then the deferred destroys; then the tree is drawn and audio is kept going.
+/// Code in the namespaces Kiln.Ferro and Kiln.Ferro.Mallow sees the namespace Kiln.Ferro.Engine
+/// before this class: put <c>using Kiln.Ferro.Engine;</c> after a file-scoped namespace line.
 /// </summary>
 public sealed class Engine
 {
@@ -33,6 +35,13 @@ public sealed class Engine
     public InputRouter Input { get; }
     /// <summary>Per-frame systems (tweens, asset completion), called in order each frame with the frame time, after routines and before component updates.</summary>
     public List<Action<float>> Systems { get; } = new();
+    /// <summary>
+    /// Receives exceptions thrown by a component's Start or Update (with the component); the frame
+    /// then goes on with the next component. Without a listener the exception ends the frame and
+    /// reaches the caller of <see cref="Update"/>, as tests want.
+    /// </summary>
+    public event Action<Component, Exception>? ComponentError;
+
     /// <summary>Colour the window is cleared with before drawing.</summary>
     public Color32 ClearColor { get; set; } = Color32.Black;
 
@@ -100,15 +109,22 @@ public sealed class Engine
         foreach (var c in _updateBuffer)
         {
             if (c.Destroyed || c.DestroyQueued || !c.Enabled || c.Node.IsGone || !c.Node.ActiveInHierarchy) continue;
-            if (!c.Started)
-            {
-                c.Started = true;
-                c.Start();
-                if (c.Destroyed || c.DestroyQueued || !c.Enabled || c.Node.IsGone || !c.Node.ActiveInHierarchy) continue;
-            }
-            c.Update(dt);
+            if (ComponentError == null) { StartAndUpdate(c, dt); continue; }
+            try { StartAndUpdate(c, dt); }
+            catch (Exception ex) { ComponentError(c, ex); }
         }
         _updateBuffer.Clear();
+    }
+
+    private static void StartAndUpdate(Component c, float dt)
+    {
+        if (!c.Started)
+        {
+            c.Started = true;
+            c.Start();
+            if (c.Destroyed || c.DestroyQueued || !c.Enabled || c.Node.IsGone || !c.Node.ActiveInHierarchy) return;
+        }
+        c.Update(dt);
     }
 
     private static void CollectActive(Node n, List<Component> into)

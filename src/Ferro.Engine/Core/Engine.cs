@@ -185,9 +185,8 @@ public sealed class Engine
     {
         ArgumentNullException.ThrowIfNull(subtree);
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "target size must be positive");
-        var parentToLayout = subtree.Parent == null ? Matrix3x2.Identity : ToLayoutMatrix(subtree.Parent);
         Renderer.BeginTarget(width, height, clear ?? Color32.Clear);
-        _drawer.WalkSubtree(subtree, parentToLayout * layoutToTarget, 1f);
+        _drawer.WalkSubtree(subtree, ToLayoutMatrix(subtree) * layoutToTarget, 1f);
         return Renderer.EndTarget();
     }
 

@@ -15,7 +15,10 @@ public sealed class Engine
     /// <summary>The engine made last; the game's static services reach the engine through it.</summary>
     public static Engine? Current { get; private set; }
 
-    private readonly List<Node> _roots = new();
+    // Separate root buffers: drawing and input call components, which may ask for Roots themselves.
+    private readonly List<Node> _updateRoots = new();
+    private readonly List<Node> _drawRoots = new();
+    private readonly List<Node> _inputRoots = new();
     private readonly List<Component> _updateBuffer = new();
     private readonly List<Node> _destroyNodes = new();
     private readonly List<Component> _destroyComponents = new();
@@ -63,16 +66,17 @@ public sealed class Engine
     }
 
     /// <summary>The persistent root, then the scene roots: the order of updates, drawing and lookups.</summary>
-    public IReadOnlyList<Node> Roots
+    public IReadOnlyList<Node> Roots => FillRoots(new List<Node>(1 + Scenes.Roots.Count));
+
+    internal List<Node> FillRoots(List<Node> into)
     {
-        get
-        {
-            _roots.Clear();
-            _roots.Add(Persistent);
-            _roots.AddRange(Scenes.Roots);
-            return _roots;
-        }
+        into.Clear();
+        into.Add(Persistent);
+        into.AddRange(Scenes.Roots);
+        return into;
     }
+
+    internal List<Node> InputRoots() => FillRoots(_inputRoots);
 
     /// <summary>One frame with the window's frame time.</summary>
     public void Tick()
@@ -104,7 +108,7 @@ public sealed class Engine
     private void UpdateComponents(float dt)
     {
         _updateBuffer.Clear();
-        foreach (var r in Roots) CollectActive(r, _updateBuffer);
+        foreach (var r in FillRoots(_updateRoots)) CollectActive(r, _updateBuffer);
         // Components added during this pass first update next frame; removed or deactivated ones are skipped.
         foreach (var c in _updateBuffer)
         {
@@ -169,7 +173,7 @@ public sealed class Engine
     {
         var screen = Window.Size;
         Renderer.BeginFrame(ClearColor);
-        _drawer.Walk(Roots, screen);
+        _drawer.Walk(FillRoots(_drawRoots), screen);
         var bar = MainCanvas?.LetterboxColor ?? Color32.Black;
         foreach (var b in Canvas.LetterboxBars(screen))
             Renderer.FillQuad(new(b.X, b.Y), new(b.Right, b.Y), new(b.Right, b.Bottom), new(b.X, b.Bottom), bar);

@@ -60,6 +60,36 @@ public static class Funcs
         return kept.Select(x => x.index).ToList();
     }
 
+    /// <summary>A deep copy placed under <paramref name="parent"/>, or beside the original when none is given.</summary>
+    public static Node clone(Node obj, Node? parent = null)
+    {
+        var copy = obj.Clone();
+        (parent ?? obj.Parent)?.AddChild(copy);
+        return copy;
+    }
+
+    /// <summary>Destroys every child at the end of the frame; they still exist until then.</summary>
+    public static void clean(Node obj)
+    {
+        foreach (var child in obj.Children.ToArray()) child.Destroy();
+    }
+
+    /// <summary>
+    /// Adds a pointer callback of the given kind to the node carrying <paramref name="obj"/>; joins the
+    /// last entry of that kind when there is one.
+    /// </summary>
+    public static void AddListener(Component obj, EventTriggerType eventTriggerType, Action<PointerEventData> callback)
+    {
+        var trigger = obj.Node.GetComponent<EventTrigger>() ?? obj.Node.AddComponent<EventTrigger>();
+        var entry = trigger.triggers.LastOrDefault(t => t.eventID == eventTriggerType);
+        if (entry == null)
+        {
+            entry = new EventTrigger.Entry { eventID = eventTriggerType };
+            trigger.triggers.Add(entry);
+        }
+        entry.callback.Add(callback);
+    }
+
     /// <summary>Destroys the object and everything under it at once.</summary>
     public static void remove(Node obj) => obj.DestroyImmediate();
 

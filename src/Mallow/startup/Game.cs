@@ -1,3 +1,5 @@
+using Kiln.Ferro.Engine;
+
 namespace Kiln.Ferro;
 
 /// <summary>Global flags, the storage key and IV, and where the streaming assets live.</summary>
@@ -17,6 +19,24 @@ public static partial class Game
     public static bool paused;
     /// <summary>True once start-up has finished.</summary>
     public static bool inited;
+
+    /// <summary>Frames per second start-up asks the frame loop for.</summary>
+    public static int targetFrameRate;
+
+    private static RoutineHost? _standaloneHost;
+
+    /// <summary>
+    /// The routine host that survives scene changes: the running engine's persistent one, or,
+    /// before any engine exists (tools, tests), one of our own that the caller steps.
+    /// </summary>
+    public static RoutineHost CR =>
+        Kiln.Ferro.Engine.Engine.Current?.Routines ?? (_standaloneHost ??= new Node("CR").AddComponent<RoutineHost>());
+
+    /// <summary>
+    /// How text assets are asked for by address (the asset service sets it): the callback gets
+    /// the text, or null when the asset cannot be loaded.
+    /// </summary>
+    public static Action<string, Action<string?>>? TextAssetLoader;
 
     private static bool _keyCompleted;
     private static string? _streamingAssetsPath;

@@ -5,7 +5,7 @@ namespace Kiln.Ferro;
 /// <summary>The design tables by name, filled once from the design document at start-up.</summary>
 public static class DDB
 {
-    public static Dictionary<string, DDBQueryer> data = new();
+    public static DDBTables data = new();
 
     /// <summary>
     /// Builds every table of the document. A document that is not an object of arrays of row
@@ -32,4 +32,14 @@ public static class DDB
         data[k] = new DDBQueryer(k, func());
 
     public static string[] valsToArr(string str, string sp = ",") => str.Split(sp);
+}
+
+/// <summary>Tables by name; asking for a table the document never had names it in the error.</summary>
+public sealed class DDBTables : Dictionary<string, DDBQueryer>
+{
+    public new DDBQueryer this[string name]
+    {
+        get => TryGetValue(name, out var q) ? q : throw new KeyNotFoundException($"design table \"{name}\" is missing");
+        set => base[name] = value;
+    }
 }

@@ -25,7 +25,10 @@ public class EncodeStorage : IStorage
         FastSave = fastSave;
     }
 
-    private static Aes Cipher() => new(Game.K1, Game.Iv);
+    // A record written under the unfinished key could never be read back by the finished one.
+    private static Aes Cipher() => Game.StorageKeyReady
+        ? new Aes(Game.K1, Game.Iv)
+        : throw new InvalidOperationException("records cannot be used before start-up completes the storage key");
 
     public virtual void Init(IEnumerable<string>? keys)
     {

@@ -56,17 +56,17 @@ public class JsonStorage : IStorage
         return true;
     }
 
-    public virtual void InitByDict<TValue>(IDictionary<string, TValue>? dict)
-    {
-        if (dict == null) return;
-        foreach (var k in dict.Keys) Datas[k] = "";
-    }
-
     public virtual string? Del(string key)
     {
         Datas.Remove(key, out var old);
         Save();
         return old;
+    }
+
+    public virtual void InitByDict<TValue>(IDictionary<string, TValue>? dict)
+    {
+        if (dict == null) return;
+        foreach (var k in dict.Keys) Datas[k] = "";
     }
 
     public virtual void Set(string key, string text)

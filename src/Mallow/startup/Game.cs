@@ -39,6 +39,9 @@ public static partial class Game
     public static Action<string, Action<string?>>? TextAssetLoader;
 
     private static bool _keyCompleted;
+
+    /// <summary>Whether start-up has completed the storage key and IV, so records may be read and written.</summary>
+    public static bool StorageKeyReady => _keyCompleted;
     private static string? _streamingAssetsPath;
 
     /// <summary>

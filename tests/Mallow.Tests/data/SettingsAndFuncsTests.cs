@@ -118,3 +118,51 @@ public class FuncsTests
         Assert.Empty(root.Children);
     }
 }
+
+public class TreeHelperTests
+{
+    [Fact]
+    public void Clone_goes_under_the_given_parent_or_beside_the_original()
+    {
+        var root = new Node("root");
+        var other = new Node("other");
+        var a = root.AddChild(new Node("a"));
+        a.AddChild(new Node("inner"));
+        var beside = Funcs.clone(a);
+        Assert.Same(root, beside.Parent);
+        Assert.NotSame(a, beside);
+        Assert.NotNull(beside.GetChild("inner"));
+        Assert.Same(other, Funcs.clone(a, other).Parent);
+    }
+
+    [Fact]
+    public void Clean_destroys_children_at_the_end_of_the_frame()
+    {
+        var engine = new Kiln.Ferro.Engine.Engine(new NullRenderer(), new HeadlessWindow());
+        var parent = engine.Persistent.AddChild(new Node("p"));
+        var child = parent.AddChild(new Node("c"));
+        Funcs.clean(new Node("empty"));              // no children: nothing happens
+        Funcs.clean(parent);
+        Assert.False(child.IsDestroyed);
+        engine.Update(1f / 60);
+        Assert.True(child.IsDestroyed);
+        Assert.Empty(parent.Children);
+    }
+
+    private sealed class Marker : Component { }
+
+    [Fact]
+    public void AddListener_joins_the_entry_of_its_kind()
+    {
+        var node = new Node("n");
+        var marker = node.AddComponent(new Marker());
+        var calls = new List<string>();
+        Funcs.AddListener(marker, EventTriggerType.PointerDown, _ => calls.Add("down1"));
+        Funcs.AddListener(marker, EventTriggerType.PointerDown, _ => calls.Add("down2"));
+        Funcs.AddListener(marker, EventTriggerType.PointerUp, _ => calls.Add("up"));
+        var trigger = node.GetComponent<EventTrigger>()!;
+        Assert.Equal(2, trigger.triggers.Count);
+        trigger.OnPointerDown(new PointerEventData());
+        Assert.Equal(new[] { "down1", "down2" }, calls);
+    }
+}

@@ -7,7 +7,6 @@ namespace Kiln.Ferro.Mallow.Tests.Startup;
 public sealed class StartupTests : IDisposable
 {
     private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("mallow-startup");
-    private readonly string? _savedPath;
     private int _assetAsks;
 
     public StartupTests()

@@ -119,6 +119,8 @@ public static class LevelLibraryCheck
                 if (door.Length == 0) Report($"hole {p.id} has no door direction");
                 else if (dx < 1 || dy < 1 || dx > map.width || dy > map.height)
                     Report($"hole {p.id} opens onto {door}, outside the grid");
+                else if (map.getPiece(door) is not { } d || d.isWall() || d.isHole())
+                    Report($"hole {p.id} opens onto {door}, which never empties");
                 if (p.getNumInHole() <= 0) Report($"hole {p.id} holds no capybara");
             }
             if (p.isKey()) keyIds[p.getKeyValue()] = keyIds.GetValueOrDefault(p.getKeyValue()) + 1;

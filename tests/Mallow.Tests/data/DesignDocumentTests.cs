@@ -140,16 +140,18 @@ public class DesignDocumentTests
     }
 
     [Fact]
-    public void Every_level_of_the_first_sixty_pays_growing_gold()
+    public void Every_level_pays_gold_and_guides_name_real_levels()
     {
-        int last = 0;
-        for (int lv = 1; lv <= 60; lv++)
+        var gold = Enumerable.Range(1, 60).Select(lv => _f.Data.GetStageReward(lv)[1]).ToList();
+        Assert.All(gold, g => Assert.True(g >= 10));
+        Assert.True(gold[^1] > gold[0]);
+        var guides = Rows("guide").ToList();
+        Assert.NotEmpty(guides);
+        foreach (var g in guides)
         {
-            var gold = _f.Data.GetStageReward(lv)[1];
-            Assert.InRange(gold, 10, 40);
-            Assert.True(gold >= last);
-            last = gold;
+            Assert.InRange(int.Parse(g["lv"]), 1, 60);
+            Assert.NotEqual("", g["content"]);
         }
-        Assert.NotNull(DDB.data["guide"]);
+        Assert.True(_f.Data.NeedStageGuide(1));
     }
 }

@@ -6,7 +6,15 @@ namespace Kiln.Ferro.Engine;
 /// </summary>
 public class Button : Selectable, IPointerClickHandler
 {
-    public ButtonClickedEvent onClick { get; } = new();
+    public ButtonClickedEvent onClick { get; private set; } = new();
+
+    /// <summary>A copy starts with no listeners: screens wire up each copy of a template themselves.</summary>
+    public override Component CloneInto(Node target)
+    {
+        var copy = (Button)base.CloneInto(target);
+        copy.onClick = new();
+        return copy;
+    }
 
     public virtual void OnPointerClick(PointerEventData e)
     {

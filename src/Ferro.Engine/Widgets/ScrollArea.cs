@@ -19,7 +19,7 @@ public sealed class ScrollValueEvent : UiEvent<Vector2> { }
 /// drag (with inertia once let go) and by the wheel. Drawing below the node is clipped to the
 /// viewport. All geometry is worked out in the viewport node's local space (y up).
 /// </summary>
-public class ScrollArea : Component, IPointerDownHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public class ScrollArea : Component, IPointerDownHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler, IClipRect
 {
     private bool _dragging;
     private Vector2 _pressLocal;
@@ -43,9 +43,12 @@ public class ScrollArea : Component, IPointerDownHandler, IBeginDragHandler, IDr
     public bool clip { get; set; } = true;
     /// <summary>Content speed in viewport units per second.</summary>
     public Vector2 velocity { get; set; }
-    public ScrollValueEvent onValueChanged { get; } = new();
+    public ScrollValueEvent onValueChanged { get; private set; } = new();
 
-    /// <summary>The viewport in window pixels as last drawn, for clipping hits.</summary>
+    public bool Clips => clip;
+    public RectF ClipRect => Node.LocalRect;
+
+    /// <summary>The viewport in window pixels as last drawn.</summary>
     public RectF? ClipScreenRect { get; private set; }
 
     public bool IsDragging => _dragging;
@@ -284,6 +287,14 @@ public class ScrollArea : Component, IPointerDownHandler, IBeginDragHandler, IDr
         ctx.Renderer.PopClip();
     }
 
-    /// <summary>Whether a window-pixel point is inside the viewport as last drawn (hits outside it miss the list's items).</summary>
-    public bool ClipContains(Vector2 screen) => !clip || ClipScreenRect is not { } r || r.Contains(screen.X, screen.Y);
+    public override Component CloneInto(Node target)
+    {
+        var copy = (ScrollArea)base.CloneInto(target);
+        copy.onValueChanged = new();
+        copy._dragging = false;
+        copy._clipPushed = false;
+        copy._lastReported = new(float.NaN);
+        copy.velocity = Vector2.Zero;
+        return copy;
+    }
 }

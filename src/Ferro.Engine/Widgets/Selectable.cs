@@ -78,6 +78,17 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     public virtual void OnPointerEnter(PointerEventData e) { IsHovered = true; ApplyState(); }
     public virtual void OnPointerExit(PointerEventData e) { IsHovered = false; ApplyState(); }
 
+    public override Component CloneInto(Node target)
+    {
+        var copy = (Selectable)base.CloneInto(target);
+        // A copy made mid-press must not keep the squash or the pressed look.
+        if (copy._pressScaled) target.Scale = copy._restScale;
+        copy._pressScaled = false;
+        copy.IsPressed = false;
+        copy.IsHovered = false;
+        return copy;
+    }
+
     private void RestoreScale()
     {
         if (!_pressScaled) return;

@@ -19,10 +19,10 @@ public class TextInput : Selectable, IPointerClickHandler, IScrollHandler, IKeyb
     private int _caret;
     private float _blink;
 
-    public InputTextEvent onValueChanged { get; } = new();
-    public InputTextEvent onEndEdit { get; } = new();
+    public InputTextEvent onValueChanged { get; private set; } = new();
+    public InputTextEvent onEndEdit { get; private set; } = new();
     /// <summary>Every wheel turn over the field, focused or not (a screen may step values its own way).</summary>
-    public InputScrollEvent onScroll { get; } = new();
+    public InputScrollEvent onScroll { get; private set; } = new();
 
     public ContentType contentType { get; set; } = ContentType.Standard;
     /// <summary>Most characters the text may hold; 0 for no limit.</summary>
@@ -43,12 +43,6 @@ public class TextInput : Selectable, IPointerClickHandler, IScrollHandler, IKeyb
     public float caretBlinkRate { get; set; } = 0.85f;
 
     public bool isFocused { get; private set; }
-
-    /// <summary>
-    /// Called when the field wants the keyboard, so the input router can make it the focus;
-    /// set by whoever owns keyboard focus.
-    /// </summary>
-    public static Action<TextInput>? FocusRequested { get; set; }
 
     public string text
     {
@@ -128,7 +122,8 @@ public class TextInput : Selectable, IPointerClickHandler, IScrollHandler, IKeyb
             isFocused = true;
             _caret = _text.Length;
             _blink = 0;
-            FocusRequested?.Invoke(this);
+            var input = Node.Engine?.Input;
+            if (input != null) input.Focus = this;
         }
     }
 
@@ -137,6 +132,8 @@ public class TextInput : Selectable, IPointerClickHandler, IScrollHandler, IKeyb
     {
         if (!isFocused) return;
         isFocused = false;
+        var input = Node.Engine?.Input;
+        if (input != null && ReferenceEquals(input.Focus, this)) input.Focus = null;
         onEndEdit.Invoke(_text);
     }
 
@@ -217,6 +214,16 @@ public class TextInput : Selectable, IPointerClickHandler, IScrollHandler, IKeyb
     {
         if (textComponent != null) textComponent.Text = _text;
         if (placeholder != null) placeholder.Node.Visible = _text.Length == 0;
+    }
+
+    public override Component CloneInto(Node target)
+    {
+        var copy = (TextInput)base.CloneInto(target);
+        copy.onValueChanged = new();
+        copy.onEndEdit = new();
+        copy.onScroll = new();
+        copy.isFocused = false;
+        return copy;
     }
 
     public override void Update(float dt)

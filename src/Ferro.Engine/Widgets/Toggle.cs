@@ -11,7 +11,7 @@ public class Toggle : Selectable, IPointerClickHandler
     private bool _isOn;
     private ToggleGroup? _group;
 
-    public ToggleEvent onValueChanged { get; } = new();
+    public ToggleEvent onValueChanged { get; private set; } = new();
     /// <summary>Shown while on.</summary>
     public Node? graphic { get; set; }
     /// <summary>Shown while off (optional).</summary>
@@ -55,6 +55,21 @@ public class Toggle : Selectable, IPointerClickHandler
     public override void Start() { base.Start(); UpdateGraphics(); }
 
     public override void OnDestroy() => group = null;
+
+    /// <summary>A copy starts with no listeners and joins its (possibly copied) group.</summary>
+    public override Component CloneInto(Node target)
+    {
+        var copy = (Toggle)base.CloneInto(target);
+        copy.onValueChanged = new();
+        return copy;
+    }
+
+    public override void OnCloned(CloneMap map)
+    {
+        var g = _group;
+        _group = null;
+        group = g;
+    }
 
     public virtual void OnPointerClick(PointerEventData e)
     {

@@ -35,6 +35,12 @@ public class ToggleGroup : Component
         foreach (var t in _toggles.ToArray()) t.ForceOff(sendCallback);
     }
 
+    public override void OnCloned(CloneMap map)
+    {
+        // The copied list still names toggles outside the copy, which belong to the original group.
+        _toggles.RemoveAll(t => t.group != this);
+    }
+
     public override void OnDestroy()
     {
         foreach (var t in _toggles.ToArray()) t.group = null;

@@ -8,8 +8,9 @@ public sealed class CloneMap
     internal void Add(object original, object copy) => _map[original] = copy;
 
     /// <summary>The copy of <paramref name="original"/> when it lies in the copied subtree, else the original itself.</summary>
-    public T Remap<T>(T original) where T : class =>
-        original != null && _map.TryGetValue(original, out var c) && c is T t ? t : original!;
+    [return: System.Diagnostics.CodeAnalysis.NotNullIfNotNull(nameof(original))]
+    public T? Remap<T>(T? original) where T : class =>
+        original != null && _map.TryGetValue(original, out var c) && c is T t ? t : original;
 
     public bool TryGetCopy<T>(T original, out T copy) where T : class
     {

@@ -52,7 +52,7 @@ public abstract class Component
 
     public T? GetComponent<T>() where T : class => Node.GetComponent<T>();
 
-    /// <summary>Removes this component at the end of the frame (at once outside any engine).</summary>
+    /// <summary>Removes this component at the end of the frame (at once outside any engine's tree).</summary>
     public void Destroy()
     {
         if (Destroyed || DestroyQueued || Node == null) return;
@@ -84,7 +84,7 @@ public abstract class Component
     /// <summary>Runs a routine owned by this component's node: it pauses while the node is inactive and stops when it is destroyed.</summary>
     public RoutineHandle StartRoutine(IEnumerator routine)
     {
-        var engine = Node?.Engine ?? throw new InvalidOperationException("no engine is running to host the routine");
+        var engine = Node?.Engine ?? Engine.Current ?? throw new InvalidOperationException("no engine is running to host the routine");
         return engine.Routines.Start(routine, Node);
     }
 

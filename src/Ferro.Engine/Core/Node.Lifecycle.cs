@@ -8,20 +8,20 @@ public partial class Node
     /// <summary>True from <see cref="Destroy"/> until the end of the frame; lookups, updates, drawing and input already skip the node.</summary>
     public bool IsDestroying { get; internal set; }
 
-    /// <summary>The engine whose tree holds this node, else <see cref="Engine.Current"/>.</summary>
+    /// <summary>The engine whose tree holds this node (its root is the persistent root or a scene root), else null.</summary>
     public Engine? Engine
     {
         get
         {
             var n = this;
             while (n.Parent != null) n = n.Parent;
-            return n.OwnerEngine ?? Engine.Current;
+            return n.OwnerEngine;
         }
     }
 
     /// <summary>
     /// Removes the node and its subtree at the end of the current frame (OnDisable and OnDestroy run
-    /// then). Outside any engine the node goes at once.
+    /// then). A node outside any engine's tree goes at once.
     /// </summary>
     public void Destroy()
     {

@@ -228,6 +228,7 @@ public class TextInput : Selectable, IPointerClickHandler, IScrollHandler, IKeyb
 
     public override void Update(float dt)
     {
+        base.Update(dt);
         if (isFocused) _blink += dt;
         if (textComponent != null && textComponent.Text != _text) textComponent.Text = _text;
     }

@@ -82,6 +82,21 @@ public class WidgetInputTests
     }
 
     [Fact]
+    public void A_row_stops_looking_pressed_once_the_press_becomes_a_scroll()
+    {
+        var f = new EngineFixture();
+        var (_, rows, _) = ShopList(f);
+        var input = f.Engine.Input;
+        input.Inject(new InputEvent(InputKind.PointerDown, f.Screen(0, -50)));
+        f.Engine.Tick();
+        Assert.Equal(new Vector2(0.95f, 0.95f), rows[2].Node.Scale);
+        input.Inject(new InputEvent(InputKind.PointerMove, f.Screen(0, 50)));
+        f.Engine.Tick();
+        Assert.Equal(Vector2.One, rows[2].Node.Scale);
+        Assert.Equal(Color32.White, rows[2].Node.GetComponent<Image>()!.StateTint);
+    }
+
+    [Fact]
     public void Rows_scrolled_out_of_the_viewport_take_no_taps()
     {
         var f = new EngineFixture();

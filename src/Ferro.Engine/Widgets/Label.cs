@@ -17,9 +17,13 @@ public enum LabelOverflow
 /// label's own font size, so a headless run and a window of any size break lines alike; only
 /// drawing scales to window pixels.
 /// </summary>
-public class Label : Component, IRaycastTarget
+public class Label : Component, IRaycastTarget, ILayoutElement
 {
-    public string Text { get; set; } = "";
+    private LayoutKey _cachedKey;
+    private (float Size, List<TextLine> Lines) _cached;
+
+    private string _text = "";
+    public string Text { get => _text; set => _text = value ?? ""; }
     /// <summary>Glyph height in layout units.</summary>
     public float FontSize { get; set; } = 32f;
     public Color32 Color { get; set; } = Color32.White;
@@ -36,8 +40,14 @@ public class Label : Component, IRaycastTarget
     public float OutlineWidth { get; set; } = 2f;
     public bool RaycastTarget { get; set; }
 
-    /// <summary>The measurer of the last draw; layouts that ask before any draw fall back to a plain estimate.</summary>
+    /// <summary>The measurer of the last draw; layouts that ask before any draw fall back to the engine's, then to a plain estimate.</summary>
     internal ITextMeasurer? LastMeasurer { get; private set; }
+
+    private ITextMeasurer Measurer => LastMeasurer ?? Node?.Engine?.Renderer.Text ?? EstimateMeasurer.Instance;
+
+    /// <summary>Everything the line layout depends on; drawing reuses the lines while it stays the same.</summary>
+    private readonly record struct LayoutKey(string Text, float FontSize, float LineSpacing, bool Wrap, LabelOverflow Overflow,
+        float MinFontSize, RectF Rect, ITextMeasurer? Measurer);
 
     public bool HitTest(Vector2 local) => Node.LocalRect.Contains(local.X, local.Y);
 
@@ -48,10 +58,23 @@ public class Label : Component, IRaycastTarget
     public float GetPreferredHeight(ITextMeasurer m) =>
         TextLayout.Lines(Text, m, FontSize, Wrap, Node.Size.X).Count * m.LineHeight(FontSize) * LineSpacing;
 
-    public float PreferredHeight => GetPreferredHeight(LastMeasurer ?? EstimateMeasurer.Instance);
+    public float PreferredHeight => GetPreferredHeight(Measurer);
+
+    float? ILayoutElement.PreferredHeight => PreferredHeight;
 
     /// <summary>Font size after shrink-to-fit, with the lines at that size.</summary>
     internal (float Size, List<TextLine> Lines) Layout(ITextMeasurer m)
+    {
+        var key = new LayoutKey(Text, FontSize, LineSpacing, Wrap, Overflow, MinFontSize, Node.LocalRect, m);
+        if (_cached.Lines == null || key != _cachedKey)
+        {
+            _cached = ComputeLayout(m);
+            _cachedKey = key;
+        }
+        return (_cached.Size, new List<TextLine>(_cached.Lines));
+    }
+
+    private (float Size, List<TextLine> Lines) ComputeLayout(ITextMeasurer m)
     {
         var rect = Node.LocalRect;
         float size = FontSize;

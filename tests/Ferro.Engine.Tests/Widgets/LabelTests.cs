@@ -73,6 +73,25 @@ public class LabelTests
     }
 
     [Fact]
+    public void Changes_to_text_size_or_rectangle_show_on_the_next_draw()
+    {
+        var (label, _) = DrawLabel("ab cd", Alignment.TopLeft);
+        string Lines()
+        {
+            var r = new RecordingRenderer();
+            label.Draw(Ctx(r, 1, 100));
+            return string.Join("|", r.Texts.Select(t => $"{t.Text}@{t.SizePx}"));
+        }
+        Assert.Equal("ab cd@10", Lines());
+        label.Text = "abc def";
+        Assert.Equal("abc def@10", Lines());
+        label.FontSize = 40;
+        Assert.Equal("abc@40|def@40", Lines());
+        label.Node.Size = new Vector2(300, 100);
+        Assert.Equal("abc def@40", Lines());
+    }
+
+    [Fact]
     public void Shrink_to_fit_lowers_the_size_until_the_text_fits_but_not_below_the_minimum()
     {
         // 20 characters at size 10 need 100 units; the box is 100 wide, so make it tighter with a long text.

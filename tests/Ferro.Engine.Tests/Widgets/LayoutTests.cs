@@ -62,6 +62,24 @@ public class VerticalLayoutTests
     }
 
     [Fact]
+    public void Label_rows_take_the_height_of_their_wrapped_text()
+    {
+        var (l, k) = Make((10, 10));
+        l.Node.Size = new Vector2(60, 0);
+        l.padding = new Padding(5, 5, 0, 0);
+        l.controlChildWidth = true; l.controlChildHeight = true; l.fitContentHeight = true;
+        var label = k[0].AddComponent<Label>();
+        label.FontSize = 10;
+        label.Text = "hello world again"; // three lines of at most 50 units
+        l.LayoutNow();
+        Assert.Equal(50, k[0].Size.X);
+        Assert.Equal(3, label.GetLines(new FixedMeasurer()).Count);
+        // Before any draw the label sizes itself with the plain estimate: lines 1.2 em apart.
+        Assert.Equal(3 * 12f, k[0].Size.Y, 0.001f);
+        Assert.Equal(k[0].Size.Y, l.Node.Size.Y);
+    }
+
+    [Fact]
     public void Layout_runs_every_update_so_added_rows_take_their_place()
     {
         var (l, k) = Make((50, 20));

@@ -73,7 +73,7 @@ public sealed class InputRouter
     }
 
     /// <summary>The topmost hittable node at a window point, or null.</summary>
-    public Node? HitTest(Vector2 screen) => _hits.Find(_engine.Roots, _engine.Window.Size, screen);
+    public Node? HitTest(Vector2 screen) => _hits.Find(_engine.InputRoots(), _engine.Window.Size, screen);
 
     internal void Route(List<InputEvent> polled)
     {

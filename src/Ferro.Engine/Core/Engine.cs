@@ -45,6 +45,9 @@ public sealed class Engine
     /// </summary>
     public event Action<Component, Exception>? ComponentError;
 
+    /// <summary>When set, every <see cref="Tick"/> records how long its update and its draw took.</summary>
+    public FrameStats? Stats { get; set; }
+
     /// <summary>Colour the window is cleared with before drawing.</summary>
     public Color32 ClearColor { get; set; } = Color32.Black;
 
@@ -81,8 +84,21 @@ public sealed class Engine
     /// <summary>One frame with the window's frame time.</summary>
     public void Tick()
     {
-        Update(Window.FrameDelta);
-        Draw();
+        if (Stats == null)
+        {
+            Update(Window.FrameDelta);
+            Draw();
+        }
+        else
+        {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            Update(Window.FrameDelta);
+            long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+            Draw();
+            long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+            Stats.Record(System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds,
+                         System.Diagnostics.Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+        }
         Audio?.Update();
     }
 

@@ -99,6 +99,8 @@ public sealed class Animator : Component
 
             if (exit == null || !exitAt.HasValue || exitAt.Value > target) break;
 
+            // The clip's pose at the exit point stays on whatever the next state does not key.
+            Sample();
             if (exit.Trigger != null) _triggers.Remove(exit.Trigger);
             remaining = rate > 0 ? (target - stopAt) / rate : 0;
             var next = _controller!.GetState(exit.To);

@@ -72,10 +72,8 @@ public sealed class Animator : Component
         Sample();
     }
 
-    public override void Update(float dt) => Tick(dt);
-
     /// <summary>Advances by <paramref name="dt"/> seconds: triggers, clip time, events, exit-time transitions, pose.</summary>
-    public void Tick(float dt)
+    public override void Update(float dt)
     {
         if (EnsureState() == null) return;
         TakeTriggeredTransition();
@@ -193,7 +191,8 @@ public sealed class Animator : Component
                 if (ReferenceEquals(c, this)) continue;
                 var m = Receivers.GetOrAdd((c.GetType(), e.FunctionName), static k => FindReceiver(k.Item1, k.Item2));
                 if (m == null) continue;
-                m.Invoke(c, m.GetParameters().Length == 1 ? [e.StringParameter] : null);
+                // Unwrapped so a receiver's own exception reaches the frame loop as itself.
+                m.Invoke(c, BindingFlags.DoNotWrapExceptions, null, m.GetParameters().Length == 1 ? [e.StringParameter] : null, null);
             }
         }
         OnEvent?.Invoke(e.FunctionName, e.StringParameter);

@@ -98,3 +98,10 @@ internal sealed class ColorTweener(Func<Color32> g, Action<Color32> s, Color32 e
     protected override float Distance(Color32 a, Color32 b) =>
         new Vector4(b.R - a.R, b.G - a.G, b.B - a.B, b.A - a.A).Length();
 }
+
+internal static class ColorAlpha
+{
+    /// <summary>The colour with its alpha set (not multiplied) to <paramref name="alpha"/> in 0..1.</summary>
+    public static Color32 WithAlphaValue(this Color32 c, float alpha) =>
+        c with { A = (byte)Math.Clamp(MathF.Round(alpha * 255), 0, 255) };
+}

@@ -195,6 +195,23 @@ public class AnimatorTests
         Assert.Equal(0.25f, anim.normalizedTime, 4);   // 0.1 s of clip in a 0.4 s clip
     }
 
+    private sealed class Thrower : Component
+    {
+        public void Boom() => throw new InvalidOperationException("from the receiver");
+    }
+
+    [Fact]
+    public void Receiver_exception_reaches_the_caller_as_itself()
+    {
+        var ctl = new AnimatorController();
+        ctl.AddState(new AnimationClip("c", 1f).AddEvent(0.5f, "Boom"));
+        var node = new Node();
+        node.AddComponent<Thrower>();
+        var anim = node.AddComponent(new Animator(ctl));
+        var e = Assert.Throws<InvalidOperationException>(() => anim.Update(1f));
+        Assert.Equal("from the receiver", e.Message);
+    }
+
     [Fact]
     public void Event_handler_that_changes_state_ends_the_old_clip_there()
     {

@@ -104,6 +104,25 @@ public class AnimatorTests
         Assert.Equal(new[] { "hit" }, ends);
     }
 
+    [Theory]
+    [InlineData(0.2f, 0.5f)]    // trigger before the exit point: leaves at 0.5
+    [InlineData(0.7f, 1.5f)]    // after it: waits for the same point of the next cycle
+    public void Triggered_exit_on_a_loop_waits_for_the_exit_point(float triggerAt, float leavesAt)
+    {
+        var ctl = new AnimatorController();
+        ctl.AddState("idle", new AnimationClip("idle", 1f, loop: true));
+        ctl.AddState("jump", new AnimationClip("jump", 10f));
+        ctl.AddTransition("idle", "jump", trigger: "go", exitTime: 0.5f, hasExitTime: true);
+        var anim = new Node().AddComponent(new Animator(ctl));
+        anim.Update(triggerAt);
+        anim.SetTrigger("go");
+        anim.Update(leavesAt - triggerAt - 0.05f);
+        Assert.True(anim.IsInState("idle"));
+        anim.Update(0.1f);
+        Assert.True(anim.IsInState("jump"));
+        Assert.Equal(0.05f, anim.normalizedTime * 10f, 3);
+    }
+
     [Fact]
     public void Events_fire_at_their_times_including_the_start_and_the_very_end()
     {
@@ -170,7 +189,8 @@ public class AnimatorTests
     {
         var (node, anim, _) = Make();
         var warnings = new List<string>();
-        AnimationLog.Sink = warnings.Add;
+        Action<string> listen = warnings.Add;
+        AnimationLog.Warning += listen;
         try
         {
             anim.Play("hit", 0.5f);
@@ -181,7 +201,7 @@ public class AnimatorTests
             Assert.Equal(0.5f, anim.normalizedTime, 4);
             Assert.Contains(warnings, w => w.Contains("nope"));
         }
-        finally { AnimationLog.Sink = null; }
+        finally { AnimationLog.Warning -= listen; }
     }
 
     [Fact]

@@ -30,7 +30,8 @@ public class RigPlayerTests
     public void Unknown_names_leave_the_state_as_it_was()
     {
         var warnings = new List<string>();
-        AnimationLog.Sink = warnings.Add;
+        Action<string> listen = warnings.Add;
+        AnimationLog.Warning += listen;
         try
         {
             var p = RigFixture.Player(out _);
@@ -53,7 +54,7 @@ public class RigPlayerTests
             Assert.Contains(warnings, w => w.Contains("Face/Face99"));
             Assert.Contains(warnings, w => w.Contains("nope"));
         }
-        finally { AnimationLog.Sink = null; }
+        finally { AnimationLog.Warning -= listen; }
     }
 
     [Fact]

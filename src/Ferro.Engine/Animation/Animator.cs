@@ -172,8 +172,16 @@ public sealed class Animator : Component
 
     private void FireEvents(AnimationClip clip, float from, float to, bool inclusiveFrom, int version)
     {
+        var list = clip.Events;
+        bool any = false;
+        foreach (var e in list)
+        {
+            if (e.Time > to) break;
+            if (e.Time > from || (e.Time == from && inclusiveFrom)) { any = true; break; }
+        }
+        if (!any) return;
         // Copy: a receiver may add events to the clip while it is being played.
-        foreach (var e in clip.Events.ToArray())
+        foreach (var e in list.ToArray())
         {
             if (e.Time > to) break;
             if (e.Time < from || (e.Time == from && !inclusiveFrom)) continue;

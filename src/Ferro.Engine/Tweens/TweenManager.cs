@@ -88,8 +88,11 @@ public sealed class TweenManager
         {
             _updating = false;
             _tweens.RemoveAll(t => t.IsKilled || t.Parent != null);
-            _tweens.AddRange(_added.Where(t => !t.IsKilled && t.Parent == null));
-            _added.Clear();
+            if (_added.Count > 0)
+            {
+                foreach (var t in _added) if (!t.IsKilled && t.Parent == null) _tweens.Add(t);
+                _added.Clear();
+            }
         }
     }
 

@@ -63,7 +63,8 @@ public abstract class Tweener<T> : Tween
             var step = Sub(_end, _start);
             for (int i = 0; i < loopIdx; i++) { a = Add(a, step); b = Add(b, step); }
         }
-        _setter(Lerp(a, b, e));
+        // Exact ends, so a finished move lands on the very value asked for.
+        _setter(e == 1f ? b : e == 0f ? a : Lerp(a, b, e));
     }
 
     protected abstract T Lerp(T a, T b, float t);

@@ -29,7 +29,7 @@ public sealed class Animator : Component
     public AnimatorController? Controller
     {
         get => _controller;
-        set { _controller = value; _state = null; _triggers.Clear(); }
+        set { _controller = value; _state = null; _triggers.Clear(); _version++; }
     }
 
     /// <summary>Overall play speed (multiplies each state's speed).</summary>

@@ -243,6 +243,17 @@ public class AnimatorTests
         Assert.True(anim.IsInState("run"));
     }
 
+    [Fact]
+    public void Event_handler_that_removes_the_controller_stops_play()
+    {
+        var (_, anim, rx) = Make();
+        anim.OnEvent += (_, a) => { if (a == "mid") anim.Controller = null; };
+        anim.Play("hit");
+        anim.Update(1f);
+        Assert.Equal(new[] { "ping", "call:mid" }, rx.Calls);
+        Assert.Equal("", anim.CurrentStateName);
+    }
+
     [Theory]
     [InlineData("a", "b")]            // unknown target state
     [InlineData("", "a")]             // empty name

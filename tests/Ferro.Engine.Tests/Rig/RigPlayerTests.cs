@@ -196,6 +196,23 @@ public class RigPlayerTests
     }
 
     [Fact]
+    public void Handlers_may_swap_the_rig_while_it_plays()
+    {
+        var p = RigFixture.Player(out _);
+        p.SetAnimation(0, "sleep", true)!.Event += (_, _) => p.Data = RigFixture.Data();
+        p.Update(0.7f);
+        Assert.Null(p.GetCurrent(0));
+
+        var q = RigFixture.Player(out _);
+        q.SetAnimation(0, "idle", true);
+        q.SetAnimation(1, "In", false);
+        q.Complete += (_, _) => q.ClearTracks();
+        q.Update(1.1f);
+        Assert.Null(q.GetCurrent(0));
+        Assert.Null(q.GetCurrent(1));
+    }
+
+    [Fact]
     public void Draws_parts_in_z_order_with_tint_and_alpha()
     {
         var p = RigFixture.Player(out _);

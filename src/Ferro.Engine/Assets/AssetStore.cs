@@ -223,6 +223,8 @@ public sealed class AssetStore
         {
             throw new AssetLoadException(address, ex.Message, ex);
         }
+        // Nothing serves this type at this address: unknown, unless a file is there that cannot be read as it.
+        if (ResolveExisting(address) == null) return null;
         throw new NotSupportedException($"asset '{address}': no file loader for {type.Name}; register a provider for it");
     }
 

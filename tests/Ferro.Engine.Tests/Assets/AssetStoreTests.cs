@@ -28,6 +28,7 @@ public sealed class AssetStoreTests : IDisposable
         Write("Art/Bad/Outside.png", Png(4, 4));
         Write("Art/Bad/Outside.atlas.json", """{ "sprites": { "Big": { "x": 2, "y": 0, "w": 4, "h": 4 } } }""");
         Write("Art/Bad/Broken.png", "definitely not a png"u8.ToArray());
+        Write("Art/Bad/Self.atlas.json", """{ "image": "Self.atlas.json", "sprites": {} }""");
         Write("mapdata.txt", new byte[] { 0xEF, 0xBB, 0xBF }.Concat(Encoding.UTF8.GetBytes("1|关卡\n2|x\n")).ToArray());
         Write("Data/design.json", "{\"setting\":[]}"u8.ToArray());
         Write("addresses.json", """{ "mapdata": "mapdata.txt", "design.json": "Data/design.json", "Sneaky": "../secret.txt" }""");
@@ -132,6 +133,7 @@ public sealed class AssetStoreTests : IDisposable
     [Theory]
     [InlineData("Assets/Art/Bad/Outside.png[Big]", "outside")]
     [InlineData("Assets/Art/Bad/Broken.png", "signature")]
+    [InlineData("Assets/Art/Bad/Self.atlas.json", "image")]
     public void Broken_files_raise_an_error_naming_the_address(string address, string why)
     {
         var ex = Assert.Throws<AssetLoadException>(() => _store.LoadSprite(address));

@@ -58,7 +58,7 @@ public sealed class PreferencesKillTests : IDisposable
         {
             var acks = new List<long>();
             var ready = new ManualResetEventSlim();
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             psi.ArgumentList.Add(dll);
             psi.ArgumentList.Add(_dir);
             using var child = new Process { StartInfo = psi };

@@ -7,8 +7,9 @@ namespace Kiln.Ferro.Engine.Raylib;
 /// <summary>
 /// A scalable font for large character sets. Glyphs are rasterised the first time a code point is
 /// needed at a size bucket and packed into our own atlas pages, so start-up costs nothing and any
-/// number of Chinese characters fits. Text is drawn from the nearest bucket at or above the asked
-/// size and scaled, which keeps it crisp at any canvas scale. Measuring uses the same glyphs, so
+/// number of Chinese characters fits. Sizes are ems (a Chinese character is one size wide); text is
+/// drawn from the nearest bucket at or above the asked size and scaled, which keeps it crisp at any
+/// canvas scale. A line's box is <see cref="LineHeight"/> high with the glyphs' tops measured from it. Measuring uses the same glyphs, so
 /// layout and drawing agree. Works without a window (rasterising is CPU only).
 /// </summary>
 public sealed unsafe class RaylibFont : ITextMeasurer, IDisposable
@@ -21,6 +22,7 @@ public sealed unsafe class RaylibFont : ITextMeasurer, IDisposable
     private readonly Dictionary<(int Bucket, int CodePoint), Glyph> _glyphs = new();
     private readonly List<AtlasPage> _pages = new();
     private readonly List<int> _missing = new();
+    private readonly FontMetrics _metrics;
 
     internal IReadOnlyList<AtlasPage> Pages => _pages;
 
@@ -32,6 +34,8 @@ public sealed unsafe class RaylibFont : ITextMeasurer, IDisposable
         _fileSize = bytes.Length;
         _fileData = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
         bytes.CopyTo(new Span<byte>(_fileData, bytes.Length));
+        try { _metrics = FontMetrics.Read(bytes); }
+        catch (InvalidDataException e) { Dispose(); throw new InvalidDataException($"{path}: {e.Message}", e); }
     }
 
     /// <summary>Finds the game's font by walking up from <paramref name="start"/> (default: the program's folder) to a folder holding it.</summary>
@@ -51,7 +55,13 @@ public sealed unsafe class RaylibFont : ITextMeasurer, IDisposable
         return Buckets[^1];
     }
 
-    public float LineHeight(float sizePx) => sizePx;
+    public float LineHeight(float sizePx) => sizePx * _metrics.LineHeightPerEm;
+
+    /// <summary>The rasteriser's size (ascent to descent) that gives glyphs one bucket em wide.</summary>
+    private int RasterSize(int bucket) => (int)MathF.Round(bucket * _metrics.HeightPerEm);
+
+    /// <summary>Output pixels per raster pixel for text <paramref name="sizePx"/> ems drawn from <paramref name="bucket"/>.</summary>
+    private float ScaleFor(float sizePx, int bucket) => sizePx * _metrics.HeightPerEm / RasterSize(bucket);
 
     public float MeasureWidth(string text, float sizePx)
     {
@@ -61,7 +71,7 @@ public sealed unsafe class RaylibFont : ITextMeasurer, IDisposable
         float w = 0;
         foreach (var cp in CodePoints(text))
             if (_glyphs.TryGetValue((bucket, cp), out var g)) w += g.Advance;
-        return w * sizePx / bucket;
+        return w * ScaleFor(sizePx, bucket);
     }
 
     /// <summary>The glyphs of a line with their scale, rasterising what is missing.</summary>
@@ -69,7 +79,7 @@ public sealed unsafe class RaylibFont : ITextMeasurer, IDisposable
     {
         int bucket = BucketFor(sizePx);
         Ensure(text, bucket);
-        float s = sizePx / bucket;
+        float s = ScaleFor(sizePx, bucket);
         foreach (var cp in CodePoints(text))
             if (_glyphs.TryGetValue((bucket, cp), out var g)) yield return (g, s);
     }
@@ -94,7 +104,7 @@ public sealed unsafe class RaylibFont : ITextMeasurer, IDisposable
 
         var cps = _missing.ToArray();
         GlyphInfo* infos;
-        fixed (int* p = cps) infos = RL.LoadFontData(_fileData, _fileSize, bucket, p, cps.Length, FontType.Default);
+        fixed (int* p = cps) infos = RL.LoadFontData(_fileData, _fileSize, RasterSize(bucket), p, cps.Length, FontType.Default);
         if (infos == null)
         {
             // Unreadable font: remember the code points as blank so we do not retry every frame.

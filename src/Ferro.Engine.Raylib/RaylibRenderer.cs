@@ -54,6 +54,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void BeginFrame(Color32 clear)
     {
         RL.BeginDrawing();
+        // A mirrored node hands over its corners in the other winding order; it must still show.
+        Rlgl.DisableBackfaceCulling();
         _inFrame = true;
         RL.ClearBackground(ToColor(clear));
     }
@@ -212,6 +214,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _target = new Target { Rt = rt, Width = width, Height = height };
         Rlgl.DisableScissorTest();
         RL.BeginTextureMode(rt);
+        Rlgl.DisableBackfaceCulling();
         RL.ClearBackground(ToColor(clear));
         Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
         RL.BeginBlendMode(BlendMode.CustomSeparate);

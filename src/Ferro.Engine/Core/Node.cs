@@ -63,15 +63,28 @@ public partial class Node
 
     public Node AddChild(Node child, int index = -1)
     {
+        if (child == this) throw new InvalidOperationException($"node '{Name}' cannot be its own child");
+        for (var a = Parent; a != null; a = a.Parent)
+            if (a == child) throw new InvalidOperationException($"node '{child.Name}' cannot be moved under its own descendant '{Name}'");
+        bool was = child.ActiveInHierarchy;
         child.Parent?._children.Remove(child);
         child.Parent = this;
         if (index < 0 || index > _children.Count) _children.Add(child); else _children.Insert(index, child);
+        bool now = child.ActiveInHierarchy;
+        if (was != now && child.ActiveSelf) child.NotifyActiveChanged(now);
         return child;
     }
 
     public Node SetParent(Node? parent)
     {
-        if (parent == null) { Parent?._children.Remove(this); Parent = null; }
+        if (parent == null)
+        {
+            if (Parent == null) return this;
+            bool was = ActiveInHierarchy;
+            Parent._children.Remove(this);
+            Parent = null;
+            if (!was && ActiveInHierarchy) NotifyActiveChanged(true);
+        }
         else parent.AddChild(this);
         return this;
     }
@@ -79,6 +92,14 @@ public partial class Node
     public int SiblingIndex => Parent?._children.IndexOf(this) ?? 0;
     public void SetAsFirstSibling() { if (Parent != null) { Parent._children.Remove(this); Parent._children.Insert(0, this); } }
     public void SetAsLastSibling() { if (Parent != null) { Parent._children.Remove(this); Parent._children.Add(this); } }
+
+    /// <summary>Moves the node to that place among its siblings (clamped).</summary>
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent == null) return;
+        Parent._children.Remove(this);
+        Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
+    }
 
     public void SetActive(bool active)
     {
@@ -89,9 +110,13 @@ public partial class Node
         if (was != now) NotifyActiveChanged(now);
     }
 
-    private void NotifyActiveChanged(bool now)
+    internal void NotifyActiveChanged(bool now)
     {
-        foreach (var c in _components.ToArray()) { if (now) c.OnEnable(); else c.OnDisable(); }
+        foreach (var c in _components.ToArray())
+        {
+            if (!c.Enabled || c.Destroyed) continue;
+            if (now) c.OnEnable(); else c.OnDisable();
+        }
         foreach (var ch in _children.ToArray()) if (ch.ActiveSelf) ch.NotifyActiveChanged(now);
     }
 
@@ -99,11 +124,19 @@ public partial class Node
 
     public T AddComponent<T>(T component) where T : Component
     {
+        Attach(component);
+        component.Awake();
+        if (ActiveInHierarchy && component.Enabled) component.OnEnable();
+        return component;
+    }
+
+    /// <summary>Hooks a component up without calling its hooks (clones call them once remapped).</summary>
+    internal void Attach(Component component)
+    {
+        if (component.Node != null && component.Node != this)
+            throw new InvalidOperationException($"component {component.GetType().Name} already belongs to node '{component.Node.Name}'");
         component.Node = this;
         _components.Add(component);
-        component.Awake();
-        if (ActiveInHierarchy) component.OnEnable();
-        return component;
     }
 
     public T? GetComponent<T>() where T : class
@@ -115,19 +148,51 @@ public partial class Node
     public IEnumerable<T> GetComponents<T>() where T : class =>
         _components.Where(c => !c.Destroyed).OfType<T>();
 
+    /// <summary>First component of that kind on this node or below it (depth-first, in child order).</summary>
+    public T? GetComponentInChildren<T>() where T : class
+    {
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var ch in _children)
+        {
+            if (ch.IsDestroyed || ch.IsDestroying) continue;
+            var f = ch.GetComponentInChildren<T>();
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    /// <summary>First component of that kind on this node or its nearest ancestor that has one.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var n = this; n != null; n = n.Parent)
+        {
+            var c = n.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
     public void RemoveComponent(Component c)
     {
         if (!_components.Remove(c)) return;
+        if (c.Destroyed) return;
+        if (c.Enabled && ActiveInHierarchy) c.OnDisable();
         c.Destroyed = true;
         c.OnDestroy();
     }
 
-    /// <summary>First direct child of that name, or null.</summary>
+    /// <summary>First direct child of that name, or null. Nodes waiting for destruction are already gone for lookups.</summary>
     public Node? GetChild(string name)
     {
-        foreach (var c in _children) if (c.Name == name && !c.IsDestroyed) return c;
+        foreach (var c in _children) if (c.Name == name && !c.IsDestroyed && !c.IsDestroying) return c;
         return null;
     }
+
+    /// <summary>Child by index (in child order).</summary>
+    public Node GetChild(int index) => _children[index];
+
+    public int ChildCount => _children.Count;
 
     /// <summary>Finds by "a/b/c" path of direct-child names below this node.</summary>
     public Node? Find(string path)
@@ -147,7 +212,7 @@ public partial class Node
     {
         foreach (var c in _children)
         {
-            if (c.IsDestroyed) continue;
+            if (c.IsDestroyed || c.IsDestroying) continue;
             if (c.Name == name) return c;
             var f = c.FindDeep(name);
             if (f != null) return f;
@@ -164,22 +229,15 @@ public partial class Node
         }
     }
 
-    /// <summary>Removes the node and its subtree at once, calling OnDestroy on every component.</summary>
-    public void DestroyImmediate()
+    /// <summary>Whether <paramref name="other"/> is this node or lies below it.</summary>
+    public bool IsSelfOrAncestorOf(Node? other)
     {
-        if (IsDestroyed) return;
-        foreach (var ch in _children.ToArray()) ch.DestroyImmediate();
-        bool wasActive = ActiveInHierarchy;
-        foreach (var c in _components.ToArray())
-        {
-            if (wasActive) c.OnDisable();
-            c.Destroyed = true;
-            c.OnDestroy();
-        }
-        IsDestroyed = true;
-        Parent?._children.Remove(this);
-        Parent = null;
+        for (var n = other; n != null; n = n.Parent) if (n == this) return true;
+        return false;
     }
+
+    /// <summary>"Root/Canvas/Main" style path from the tree's root, for logs and errors.</summary>
+    public string PathFromRoot => Parent == null ? Name : Parent.PathFromRoot + "/" + Name;
 
     public override string ToString() => Name;
 }

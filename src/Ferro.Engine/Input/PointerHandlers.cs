@@ -18,7 +18,7 @@ public sealed class PointerEventData
     /// <summary>The node currently under the pointer.</summary>
     public Node? HoverNode { get; set; }
     public bool Dragging { get; set; }
-    /// <summary>Set by a handler to stop the event from bubbling further up.</summary>
+    /// <summary>Set by a handler to keep the event from the further handlers of the same node.</summary>
     public bool Used { get; set; }
     /// <summary>Turns a window-pixel point into the local space of a node; false when the node has no screen transform.</summary>
     public Func<Node, Vector2, Vector2?> ScreenToLocal { get; set; } = (_, _) => null;

@@ -1,0 +1,94 @@
+namespace Kiln.Ferro.Engine;
+
+/// <summary>One laid-out line of a label: its text and width in layout units.</summary>
+public readonly record struct TextLine(string Text, float Width);
+
+/// <summary>
+/// Breaks text into lines in layout units. Latin text breaks at spaces (a word longer than the
+/// line is split by characters), CJK text may break between any two characters, and '\n' always
+/// breaks. Closing punctuation never starts a line, as Chinese typesetting expects.
+/// </summary>
+public static class TextLayout
+{
+    private const string NoLineStart = "，。、；：？！）》」』】〕〉’”%,.;:?!)]}…·～";
+
+    public static bool IsCjk(char c) =>
+        c is >= '\u2E80' and <= '\u9FFF' or >= '\uAC00' and <= '\uD7AF' or >= '\uF900' and <= '\uFAFF'
+            or >= '\uFE30' and <= '\uFE4F' or >= '\uFF00' and <= '\uFFEF';
+
+    /// <summary>Lines of <paramref name="text"/>; with <paramref name="maxWidth"/> &lt;= 0 or <paramref name="wrap"/> false only '\n' breaks.</summary>
+    public static List<TextLine> Lines(string text, ITextMeasurer m, float fontSize, bool wrap, float maxWidth)
+    {
+        var lines = new List<TextLine>();
+        foreach (var raw in text.Replace("\r\n", "\n").Split('\n'))
+        {
+            if (!wrap || maxWidth <= 0) { lines.Add(new TextLine(raw, m.MeasureWidth(raw, fontSize))); continue; }
+            WrapParagraph(raw, m, fontSize, maxWidth, lines);
+        }
+        return lines;
+    }
+
+    private static void WrapParagraph(string para, ITextMeasurer m, float size, float maxWidth, List<TextLine> lines)
+    {
+        var tokens = Tokens(para);
+        var line = "";
+        foreach (var token in tokens)
+        {
+            string candidate = line + token;
+            if (line.Length == 0 || m.MeasureWidth(candidate.TrimEnd(), size) <= maxWidth)
+            {
+                line = candidate;
+                if (line.Length > 0 && m.MeasureWidth(line.TrimEnd(), size) > maxWidth) line = SplitLong(line, m, size, maxWidth, lines);
+                continue;
+            }
+            Flush(line, m, size, lines);
+            line = token.TrimStart();
+            if (m.MeasureWidth(line.TrimEnd(), size) > maxWidth) line = SplitLong(line, m, size, maxWidth, lines);
+        }
+        Flush(line, m, size, lines);
+    }
+
+    private static void Flush(string line, ITextMeasurer m, float size, List<TextLine> lines)
+    {
+        var t = line.TrimEnd();
+        lines.Add(new TextLine(t, m.MeasureWidth(t, size)));
+    }
+
+    /// <summary>Emits full lines from a run wider than the line, by characters; answers the remainder.</summary>
+    private static string SplitLong(string run, ITextMeasurer m, float size, float maxWidth, List<TextLine> lines)
+    {
+        while (run.Length > 1 && m.MeasureWidth(run.TrimEnd(), size) > maxWidth)
+        {
+            int n = 1;
+            while (n < run.Length && m.MeasureWidth(run[..(n + 1)], size) <= maxWidth) n++;
+            if (char.IsHighSurrogate(run[n - 1]) && n < run.Length) n++;
+            Flush(run[..n], m, size, lines);
+            run = run[n..].TrimStart();
+        }
+        return run;
+    }
+
+    /// <summary>Break units: a Latin word with its trailing spaces, or one CJK character; closing punctuation sticks to what precedes it.</summary>
+    private static List<string> Tokens(string s)
+    {
+        var tokens = new List<string>();
+        int i = 0;
+        while (i < s.Length)
+        {
+            int start = i;
+            if (IsCjk(s[i]) && !NoLineStart.Contains(s[i])) i++;
+            else if (s[i] == ' ') { while (i < s.Length && s[i] == ' ') i++; }
+            else
+            {
+                while (i < s.Length && s[i] != ' ' && (!IsCjk(s[i]) || NoLineStart.Contains(s[i]))) i++;
+                if (i == start) i++;
+            }
+            while (i < s.Length && s[i] == ' ') i++;
+            // Punctuation that must not open a line joins the previous token.
+            while (i < s.Length && NoLineStart.Contains(s[i])) i++;
+            var tok = s[start..i];
+            tokens.Add(tok);
+        }
+        return tokens;
+    }
+}

@@ -9,7 +9,7 @@ namespace Kiln.Ferro.Engine.Raylib;
 /// needed at a size bucket and packed into our own atlas pages, so start-up costs nothing and any
 /// number of Chinese characters fits. Sizes are ems (a Chinese character is one size wide); text is
 /// drawn from the nearest bucket at or above the asked size and scaled, which keeps it crisp at any
-/// canvas scale. A line's box is <see cref="LineHeight"/> high with the glyphs' tops measured from it. Measuring uses the same glyphs, so
+/// canvas scale. Measuring uses the same glyphs, so
 /// layout and drawing agree. Works without a window (rasterising is CPU only).
 /// </summary>
 public sealed unsafe class RaylibFont : ITextMeasurer, IDisposable
@@ -54,6 +54,9 @@ public sealed unsafe class RaylibFont : ITextMeasurer, IDisposable
         foreach (var b in Buckets) if (b >= sizePx) return b;
         return Buckets[^1];
     }
+
+    /// <summary>Distance from the top of a line's ascent to the top of its em box, in ems.</summary>
+    public float EmTop => _metrics.EmTopPerEm;
 
     public float LineHeight(float sizePx) => sizePx * _metrics.LineHeightPerEm;
 

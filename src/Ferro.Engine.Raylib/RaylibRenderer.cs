@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
+using RImage = Raylib_cs.Image;
 
 namespace Kiln.Ferro.Engine.Raylib;
 
@@ -112,6 +113,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         float rad = rotationDeg * MathF.PI / 180f;
         var right = new Vector2(MathF.Cos(rad), MathF.Sin(rad));
         var down = new Vector2(-right.Y, right.X);
+        // Glyph offsets count from the top of the font's ascent; the caller's corner is the top of the em box.
+        topLeft -= down * (_font.EmTop * sizePx);
         float pen = 0;
         foreach (var (g, s) in _font.Layout(text, sizePx))
         {
@@ -242,7 +245,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>Reads a target's pixels as RGBA, top row first (GL keeps them bottom-up).</summary>
-    private static Image ReadTarget(Target t)
+    private static RImage ReadTarget(Target t)
     {
         var img = RL.LoadImageFromTexture(t.Rt.Texture);
         RL.ImageFlipVertical(ref img);
@@ -302,7 +305,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Texture2D tex;
         fixed (byte* p = pixels)
         {
-            var img = new Image { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var img = new RImage { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
             tex = RL.LoadTextureFromImage(img);
         }
         RL.SetTextureFilter(tex, TextureFilter.Bilinear);

@@ -18,6 +18,15 @@ public class FontMeasureTests
         Assert.InRange(font.MeasureWidth("中", 48), 44, 52);
     }
 
+    [Fact]
+    public void The_em_box_sits_inside_the_line_below_the_ascent()
+    {
+        using var font = Open();
+        // Noto CJK: ascent 1.16 em, descent 0.288 em, em box from 0.88 em above the baseline.
+        Assert.Equal(1.448f * 40, font.LineHeight(40), 1);
+        Assert.Equal(0.28f, font.EmTop, 2);
+    }
+
     [Theory]
     [InlineData("")]
     [InlineData("\n\t")]

@@ -59,7 +59,7 @@ public class FontTests
     }
 
     [SkippableFact]
-    public void Drawn_text_spans_the_measured_width()
+    public void Drawn_text_spans_the_measured_width_and_starts_at_the_em_box_top()
     {
         var r = _fx.Require();
         const string text = "金币 1234 ABC 旅行";
@@ -69,11 +69,13 @@ public class FontTests
         r.DrawText(text, new(20, 20), size, 0, Color32.Black);
         var img = r.EndTarget()!;
 
-        int minX = int.MaxValue, maxX = -1;
+        int minX = int.MaxValue, maxX = -1, minY = int.MaxValue;
         for (int y = 0; y < 80; y++)
             for (int x = 0; x < 600; x++)
-                if (img.At(x, y).R < 128) { minX = Math.Min(minX, x); maxX = Math.Max(maxX, x); }
+                if (img.At(x, y).R < 128) { minX = Math.Min(minX, x); maxX = Math.Max(maxX, x); minY = Math.Min(minY, y); }
         Assert.InRange(minX, 20, 30);
+        // Chinese glyphs fill the em box, so their ink starts at the given corner's height.
+        Assert.InRange(minY, 16, 24);
         // Ink ends within a few pixels of the advance sum (the last glyph's right bearing).
         Assert.InRange(maxX, 20 + width - 8, 20 + width + 2);
     }

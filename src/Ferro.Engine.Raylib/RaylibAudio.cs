@@ -27,8 +27,8 @@ public sealed class RaylibAudio : IAudio, IDisposable
         if (openDevice)
         {
             RL.InitAudioDevice();
-            _open = true;
             Available = RL.IsAudioDeviceReady();
+            _open = Available;
         }
         if (!Available) _log("audio: no sound device, playing nothing");
     }

@@ -14,12 +14,27 @@ public sealed class RaylibWindow : IPlatformWindow, IDisposable
     public const int DefaultWidth = 428;
     public const int DefaultHeight = 926;
 
+    private readonly bool _manualPacing;
+    private readonly double _framePeriod;
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
+    private double _nextFrameAt;
+    private double _lastFrameStart;
+    private float _manualDelta;
     private Vector2 _lastMouse;
     private bool _closeRequested;
     private bool _open;
 
-    public RaylibWindow(string title, int width = DefaultWidth, int height = DefaultHeight, int targetFps = 60, bool visible = true)
+    /// <param name="manualPacing">
+    /// When true raylib does not wait inside the frame's end; the frame loop calls <see cref="Pace"/>
+    /// after drawing instead, so time spent drawing can be measured apart from time spent waiting.
+    /// </param>
+    public RaylibWindow(string title, int width = DefaultWidth, int height = DefaultHeight, int targetFps = 60,
+        bool visible = true, bool manualPacing = false)
     {
+        if (targetFps <= 0) throw new ArgumentOutOfRangeException(nameof(targetFps), "the frame rate must be positive");
+        _manualPacing = manualPacing;
+        _framePeriod = 1.0 / targetFps;
+        _manualDelta = (float)_framePeriod;
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (!visible) flags |= ConfigFlags.HiddenWindow;
@@ -29,7 +44,8 @@ public sealed class RaylibWindow : IPlatformWindow, IDisposable
         _open = true;
         // Escape is the game's back key, not a way to close the window.
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetTargetFPS(targetFps);
+        if (!manualPacing) RL.SetTargetFPS(targetFps);
+        _nextFrameAt = _lastFrameStart = _clock.Elapsed.TotalSeconds;
         _lastMouse = RL.GetMousePosition();
     }
 
@@ -38,7 +54,23 @@ public sealed class RaylibWindow : IPlatformWindow, IDisposable
     public bool ShouldClose => _closeRequested || !_open || RL.WindowShouldClose();
 
     /// <summary>Seconds of the last frame, clamped so a stall (a drag of the window, a breakpoint) does not jump the game.</summary>
-    public float FrameDelta => Math.Clamp(RL.GetFrameTime(), 0f, 0.1f);
+    public float FrameDelta => Math.Clamp(_manualPacing ? _manualDelta : RL.GetFrameTime(), 0f, 0.1f);
+
+    /// <summary>With manual pacing: waits until the next frame is due and measures the frame that ended.</summary>
+    public void Pace()
+    {
+        if (!_manualPacing) return;
+        _nextFrameAt += _framePeriod;
+        double now = _clock.Elapsed.TotalSeconds;
+        // Fallen behind (a stall): start counting again from now rather than rushing to catch up.
+        if (_nextFrameAt < now - _framePeriod) _nextFrameAt = now;
+        double wait = _nextFrameAt - now;
+        if (wait > 0.002) Thread.Sleep(TimeSpan.FromSeconds(wait - 0.001));
+        while (_clock.Elapsed.TotalSeconds < _nextFrameAt) Thread.SpinWait(50);
+        now = _clock.Elapsed.TotalSeconds;
+        _manualDelta = (float)(now - _lastFrameStart);
+        _lastFrameStart = now;
+    }
 
     public void PollInput(List<InputEvent> into)
     {

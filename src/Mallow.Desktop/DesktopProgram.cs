@@ -89,6 +89,7 @@ public static class DesktopProgram
             double drawMs = sw.Elapsed.TotalMilliseconds;
             engine.Audio?.Update();
             stats.Add(updateMs, drawMs);
+            (platform.Window as RaylibWindow)?.Pace();
             frames++;
         }
 
@@ -135,7 +136,7 @@ public static class DesktopProgram
             try
             {
                 font = new RaylibFont(fontPath);
-                window = new RaylibWindow(Title);
+                window = new RaylibWindow(Title, manualPacing: true);
             }
             catch (Exception e) when (e is InvalidOperationException or IOException or InvalidDataException)
             {

@@ -1,0 +1,52 @@
+using System.Text.Json;
+
+namespace Kiln;
+
+/// <summary>
+/// Build-time secrets and paths read from "settings.json" in the assets folder, so the storage key
+/// and IV are not literals in the code. A missing file or member keeps the built-in default; every
+/// record written and read by one build must use the same values.
+/// </summary>
+public sealed class BuildSettings
+{
+    /// <summary>10 lower-case letters; completed with <see cref="KeyPiece"/> at start-up.</summary>
+    public string KeyWord { get; init; } = "marshgrove";
+    /// <summary>5 ASCII characters appended to the key word.</summary>
+    public string KeyPiece { get; init; } = "k7#Rq";
+    /// <summary>9 lower-case letters; <see cref="IvPiece"/> is put in front of it at start-up.</summary>
+    public string IvWord { get; init; } = "reedwater";
+    /// <summary>4 digits.</summary>
+    public string IvPiece { get; init; } = "2718";
+    /// <summary>16 decimal digits keying the cipher's default construction.</summary>
+    public string AesDefaultKey { get; init; } = "5820143967281530";
+
+    public static BuildSettings Current { get; set; } = new();
+
+    /// <summary>Reads the file; members that are absent keep their defaults. A file that exists but cannot be read is an error.</summary>
+    public static BuildSettings Load(string path)
+    {
+        if (!File.Exists(path)) return new BuildSettings();
+        var text = File.ReadAllText(path);
+        var d = new BuildSettings();
+        using var doc = JsonDocument.Parse(text);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            throw new FormatException($"{path}: expected a JSON object");
+        var storage = doc.RootElement.TryGetProperty("storage", out var s) && s.ValueKind == JsonValueKind.Object ? s : default;
+        string Read(string name, string def, int length, Func<char, bool> allowed)
+        {
+            if (storage.ValueKind != JsonValueKind.Object || !storage.TryGetProperty(name, out var e)) return def;
+            var v = e.GetString() ?? "";
+            if (v.Length != length || !v.All(allowed))
+                throw new FormatException($"{path}: storage.{name} must be {length} characters of the allowed kind");
+            return v;
+        }
+        return new BuildSettings
+        {
+            KeyWord = Read("keyWord", d.KeyWord, 10, char.IsAsciiLetterLower),
+            KeyPiece = Read("keyPiece", d.KeyPiece, 5, c => c > 0x20 && c < 0x7f),
+            IvWord = Read("ivWord", d.IvWord, 9, char.IsAsciiLetterLower),
+            IvPiece = Read("ivPiece", d.IvPiece, 4, char.IsAsciiDigit),
+            AesDefaultKey = Read("aesDefaultKey", d.AesDefaultKey, 16, char.IsAsciiDigit),
+        };
+    }
+}

@@ -1,0 +1,160 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace Kiln.Ferro.Mallow;
+
+public partial class GameData
+{
+    public int GetItemNum(string id) => itemData.Get(id, 0);
+
+    public void SetItemNum(string id, int num)
+    {
+        itemData.Set(id, num);
+        if (id == Coin.Gold) OnGoldChange?.Invoke(num);
+        else if (id == Coin.Power) OnPowerChange?.Invoke(num);
+        else OnItemChange?.Invoke(id, num);
+        Log.Trace(string.Format(" ++++ SetItemNum id:{0} num:{1}", id, num));
+    }
+
+    public int DeltaItemNum(string id, int num)
+    {
+        Log.Trace(string.Format(" ++++ DeltaItemNum id:{0} num:{1}", id, num));
+        var n = GetItemNum(id) + num;
+        SetItemNum(id, n);
+        return n;
+    }
+
+    public bool HasItem(string id, int n = 1) => GetItemNum(id) >= n;
+
+    public bool ReduceItem(string id, int num)
+    {
+        if (GetItemNum(id) < num) return false;
+        return DeltaItemNum(id, -num) >= 0;
+    }
+
+    /// <summary>Album items add places, tool items add tool uses, everything else adds to the count.</summary>
+    public int GainItem(string id, int n)
+    {
+        var row = GetItemInfo(id);
+        if (row == null) return 0;
+        if (n <= 0) return GetItemNum(id);
+        var func = row.TryGetValue("func", out var f) ? f : "";
+        return func switch
+        {
+            ItemFunc.ExendPhotoAlbum => AddAlbumCapacity(n),
+            ItemFunc.GameTools => GameTools.DeltaChance(row.TryGetValue("val", out var tool) ? tool : "", n),
+            _ => DeltaItemNum(id, n),
+        };
+    }
+
+    /// <summary>Takes all or nothing; counts that are not integers throw before anything is taken.</summary>
+    public bool ReduceItems(IDictionary<string, string> items, out List<string> notEnoughItem)
+    {
+        notEnoughItem = new List<string>();
+        var needs = items.Select(p => (p.Key, Need: int.Parse(p.Value, NumberStyles.Integer, CultureInfo.InvariantCulture))).ToList();
+        foreach (var (id, need) in needs)
+            if (GetItemNum(id) < need) notEnoughItem.Add(id);
+        if (notEnoughItem.Count > 0) return false;
+        foreach (var (id, need) in needs) ReduceItem(id, need);
+        return true;
+    }
+
+    public bool IsPackedItem(string id) =>
+        GetItemInfo(id) is { } row && row.TryGetValue("func", out var f) && f == ItemFunc.UnPack;
+
+    /// <summary>Opens one pack into its items; none when the id is not a pack.</summary>
+    public Dictionary<string, int>? UnPackItem(string id)
+    {
+        if (!IsPackedItem(id)) return null;
+        var row = GetItemInfo(id)!;
+        ReduceItem(id, 1);
+        var result = new Dictionary<string, int>();
+        using var doc = JsonDocument.Parse(row.TryGetValue("val", out var v) ? v : "{}");
+        if (doc.RootElement.ValueKind != JsonValueKind.Object)
+            throw new FormatException($"pack item {id}: \"val\" is not a JSON object");
+        foreach (var m in doc.RootElement.EnumerateObject())
+        {
+            var count = m.Value.ValueKind == JsonValueKind.Number
+                ? m.Value.GetInt32()
+                : int.Parse(m.Value.GetString() ?? "", NumberStyles.Integer, CultureInfo.InvariantCulture);
+            GainItem(m.Name, count);
+            result[m.Name] = count;
+        }
+        return result;
+    }
+
+    public int GetGoldNum() => GetItemNum(Coin.Gold);
+
+    public bool UseGold(int n) => ReduceItem(Coin.Gold, n);
+
+    public const int FirstPower = 30;
+
+    /// <summary>Power after lazy regeneration: one point per full minute since the reference, up to the limit.</summary>
+    public int GetPowerNum()
+    {
+        int num = GetItemNum(Coin.Power);
+        long now = Funcs.Now();
+        var refText = playerData.Get("PowerTime", "");
+        if (!long.TryParse(refText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var reference))
+        {
+            if (num == 0)
+            {
+                SetItemNum(Coin.Power, FirstPower);
+                num = FirstPower;
+            }
+            playerData.Set("PowerTime", now);
+            return num;
+        }
+        long passed = now - reference;
+        if (passed <= 0) return num;
+        int limit = GetPowerLimit();
+        if (num >= limit)
+        {
+            // A full bar does not bank time.
+            playerData.Set("PowerTime", now);
+            return num;
+        }
+        if (passed < 60) return num;
+        long grown = num + passed / 60;
+        if (grown > limit)
+        {
+            Log.Trace("体力恢复到达上限");
+            grown = limit;
+        }
+        num = (int)grown;
+        SetItemNum(Coin.Power, num);
+        // Keep the seconds of the unfinished minute.
+        playerData.Set("PowerTime", now - passed % 60);
+        return num;
+    }
+
+    public bool UsePower(int n) => ReduceItem(Coin.Power, n);
+
+    public int GetPowerLimit() =>
+        int.TryParse(GetDDBSetting("power_limit"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var l) ? l : 0;
+
+    /// <summary>Owned items of a category ("cate" up to 70, "subcate" above), each row given its "num".</summary>
+    public List<Dictionary<string, string>> ListHasItem(string cate)
+    {
+        int c = int.Parse(cate, NumberStyles.Integer, CultureInfo.InvariantCulture);
+        var column = c <= 70 ? "cate" : "subcate";
+        var rows = DDB.data["item"].getRowsByField(column, cate);
+        Log.Trace(string.Format(" +++  listHasItem {0} count: {1}", cate, rows.Count));
+        var owned = new List<Dictionary<string, string>>();
+        foreach (var row in rows)
+        {
+            int num = GetItemNum(row["id"]);
+            if (num < 1) continue;
+            row["num"] = num.ToString(CultureInfo.InvariantCulture);
+            owned.Add(row);
+        }
+        return owned;
+    }
+
+    public List<Dictionary<string, string>> ListFood() => ListHasItem("4");
+    public List<Dictionary<string, string>> ListTool() => ListHasItem("5");
+    public List<Dictionary<string, string>> ListCar() => ListHasItem("6");
+    public List<Dictionary<string, string>> ListHat() => ListHasItem("71");
+    public List<Dictionary<string, string>> ListFace() => ListHasItem("72");
+    public List<Dictionary<string, string>> ListToy() => ListHasItem("73");
+}

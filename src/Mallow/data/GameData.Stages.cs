@@ -1,0 +1,82 @@
+using System.Globalization;
+
+namespace Kiln.Ferro.Mallow;
+
+public partial class GameData
+{
+    public int GetStageLv() => playerData.Get("stageLv", 1);
+
+    public void SetStageLv(int lv) => playerData.Set("stageLv", lv);
+
+    /// <summary>{gold: n} when the level has a positive "gold_reward", else empty.</summary>
+    public Dictionary<int, int> GetStageReward(int lv)
+    {
+        var reward = new Dictionary<int, int>();
+        var row = DDB.data["reward"].getRowById(lv.ToString(CultureInfo.InvariantCulture));
+        if (row != null && row.TryGetValue("gold_reward", out var g)
+            && int.TryParse(g, NumberStyles.Integer, CultureInfo.InvariantCulture, out var gold) && gold > 0)
+            reward[int.Parse(Coin.Gold, CultureInfo.InvariantCulture)] = gold;
+        return reward;
+    }
+
+    public void GainStageReward(int lv, bool doubleReward = false)
+    {
+        foreach (var (id, count) in GetStageReward(lv))
+            GainItem(id.ToString(CultureInfo.InvariantCulture), doubleReward ? count * 2 : count);
+    }
+
+    /// <summary>Counts a win; every third or fourth win (drawn anew each time) shows an advert.</summary>
+    public bool RandWinAD()
+    {
+        int w = playerData.Get("winTimes", 0) + 1;
+        playerData.Set("winTimes", w);
+        int threshold = Funcs.Rng.Next(3, 5);
+        if (w < threshold) return false;
+        playerData.Set("winTimes", 0);
+        return true;
+    }
+
+    public int GetWatchADTimes() => playerData.Get("watchAdTimes", 0);
+
+    public void AddWatchADTimes() => playerData.Set("watchAdTimes", GetWatchADTimes() + 1);
+
+    /// <summary>
+    /// Whether every listed condition holds. A condition id the design lacks does not hold, so a
+    /// partner guarded by a mistyped condition stays hidden rather than appearing unguarded.
+    /// </summary>
+    public bool CheckCondition(string condIds)
+    {
+        Log.Trace(" cond ids:" + condIds);
+        if (condIds.Length == 0) return true;
+        var table = DDB.data["condition"];
+        foreach (var id in condIds.Split(','))
+        {
+            var row = table.getRowById(id);
+            if (row == null)
+            {
+                Log.Warn(" CheckCondition: no condition row " + id);
+                return false;
+            }
+            if (!Holds(row)) return false;
+        }
+        return true;
+    }
+
+    private bool Holds(Dictionary<string, string> row)
+    {
+        var type = row.TryGetValue("type", out var t) ? t : "";
+        var target = row.TryGetValue("target_id", out var tg) ? tg : "";
+        int Need() => int.Parse(row.TryGetValue("target_num", out var n) ? n : "", NumberStyles.Integer, CultureInfo.InvariantCulture);
+        return type switch
+        {
+            ConditionType.OwnItem => HasItem(target, Need()),
+            ConditionType.FinishedTask => true,
+            ConditionType.WatchedAD => GetWatchADTimes() >= Need(),
+            ConditionType.ArrivedLocation => IsArrivedLocation(target, Need()),
+            ConditionType.UnlockedPartner => IsUnlockedPartner(target),
+            ConditionType.MetPartner => IsMetPartner(target, Need()),
+            ConditionType.UsedAction => GetUsedAction(target) >= Need(),
+            _ => true,
+        };
+    }
+}

@@ -1,0 +1,141 @@
+namespace Kiln.Ferro.Mallow;
+
+/// <summary>A level of the capybara puzzle: play mode, colour list, neighbourhoods and escape paths.</summary>
+public class CapybaraMap : MapData
+{
+    /// <summary>The column of the exit cell below the bottom row; no grid reaches it.</summary>
+    public const int ExitX = -99;
+
+    /// <summary>The play mode; a level without a readable "mode" cannot be played.</summary>
+    public int getMode()
+    {
+        if (!attrs.TryGetValue("mode", out var m))
+            throw new FormatException($"level {lv}: map attribute \"mode\" is missing");
+        return MapText.ParseInt(m, $"level {lv}: map attribute \"mode\"");
+    }
+
+    public bool isSpaceMode => getMode() == 0;
+    public bool isPathMode => getMode() == 1;
+    public bool useCar => false;
+
+    public new List<CapybaraPiece> getPieces() => pieces.Values.Select(p => new CapybaraPiece(p)).ToList();
+    public new CapybaraPiece? getPiece(string k) => CapybaraPiece.convert(base.getPiece(k));
+    public new CapybaraPiece? getPiece(int x, int y) => CapybaraPiece.convert(base.getPiece(x, y));
+
+    public List<int> listColor()
+    {
+        if (!attrs.TryGetValue("color", out var c)) return new List<int>();
+        return c.Split(',').Select(s => MapText.ParseInt(s, $"level {lv}: colour list \"{c}\"")).ToList();
+    }
+
+    /// <summary>Capybaras the level still holds: on the board, in holes and under grass.</summary>
+    public int getNums()
+    {
+        var n = 0;
+        foreach (var raw in pieces.Values)
+        {
+            switch ((CapybaraPieceType)raw.type)
+            {
+                case CapybaraPieceType.Capybara:
+                case CapybaraPieceType.Grass:
+                    n++;
+                    break;
+                case CapybaraPieceType.Hole:
+                    n += MapText.ParseIntOr(raw.attrs.TryGetValue("1", out var v) ? v : null, 0);
+                    break;
+            }
+        }
+        return n;
+    }
+
+    private bool inGrid(int x, int y) => x >= 1 && x <= width && y >= 1 && y <= height;
+
+    private MapPiece? stored(int x, int y) => inGrid(x, y) ? base.getPiece(x, y) : null;
+
+    public bool hasSpaceAround(int x, int y) =>
+        isSpaceAt(x - 1, y) || isSpaceAt(x + 1, y) || isSpaceAt(x, y - 1) || isSpaceAt(x, y + 1);
+
+    private bool isSpaceAt(int x, int y) => stored(x, y)?.type == (int)CapybaraPieceType.Space;
+
+    private static readonly (int dx, int dy)[] Around = { (0, -1), (1, 0), (0, 1), (-1, 0) };
+
+    /// <summary>Views of the non-wall neighbours: up, right, down, left.</summary>
+    public List<CapybaraPiece> listPieceAround(int x, int y)
+    {
+        var result = new List<CapybaraPiece>(4);
+        foreach (var (dx, dy) in Around)
+        {
+            var p = stored(x + dx, y + dy);
+            if (p != null && p.type != (int)CapybaraPieceType.Wall) result.Add(new CapybaraPiece(p));
+        }
+        return result;
+    }
+
+    public List<CapybaraPiece> listSpaceAround(int x, int y)
+    {
+        var result = new List<CapybaraPiece>(4);
+        foreach (var (dx, dy) in Around)
+        {
+            var p = stored(x + dx, y + dy);
+            if (p != null && p.type == (int)CapybaraPieceType.Space) result.Add(new CapybaraPiece(p));
+        }
+        return result;
+    }
+
+    /// <summary>
+    /// The walls on all eight sides, for drawing. Cells without a piece read as fresh walls; the
+    /// frame covers columns 0 and width + 1 and row 0, but no row below the board, which stays
+    /// open toward the station.
+    /// </summary>
+    public List<CapybaraPiece> listWallAround(int x, int y)
+    {
+        var result = new List<CapybaraPiece>(8);
+        for (var dy = -1; dy <= 1; dy++)
+        for (var dx = -1; dx <= 1; dx++)
+        {
+            if (dx == 0 && dy == 0) continue;
+            int nx = x + dx, ny = y + dy;
+            if (nx < 0 || nx > width + 1 || ny < 0 || ny > height) continue;
+            var p = base.getPiece(nx, ny);
+            if (p == null) result.Add(new CapybaraPiece(nx, ny, (int)CapybaraPieceType.Wall));
+            else if (p.type == (int)CapybaraPieceType.Wall) result.Add(new CapybaraPiece(p));
+        }
+        return result;
+    }
+
+    /// <summary>Whether capybara p can walk out in path mode.</summary>
+    public bool canRun(CapybaraPiece? p)
+    {
+        if (p == null || !isPathMode || !p.isCapybara()) return false;
+        var path = getPath(p);
+        if (!Log.ErrorsOnly) Log.Trace($" ** canRun {p.id} len:{path.Count} path:{string.Join(", ", path)}");
+        return path.Count > 0;
+    }
+
+    /// <summary>
+    /// The cell ids p walks through to leave below the bottom row, from its first step to the
+    /// bottom-row cell it leaves from; only empty cells can be walked. Empty when p is shut in.
+    /// </summary>
+    public List<string> getPath(CapybaraPiece p)
+    {
+        ArgumentNullException.ThrowIfNull(p);
+        if (p.y == height) return new List<string> { p.id };
+
+        var cells = new List<CapybaraPiece>(pieces.Count + 2)
+        {
+            p,
+            new CapybaraPiece(ExitX, height + 1, (int)CapybaraPieceType.Space),
+        };
+        foreach (var raw in pieces.Values)
+            if (raw.type == (int)CapybaraPieceType.Space) cells.Add(new CapybaraPiece(raw));
+
+        var finder = new AStarPathfinder<CapybaraPiece>(cells) { exitPoint = new WayPoint(ExitX, height + 1) };
+        var found = finder.FindPath(p.x, p.y, ExitX, height + 1);
+        var ids = new List<string>();
+        if (found == null) return ids;
+        foreach (var wp in found)
+            if (wp.x != ExitX || wp.y != height + 1) ids.Add(CapybaraPiece.genId(wp.x, wp.y));
+        if (!Log.ErrorsOnly) Log.Trace($" ** getPath {p.id}: {string.Join(", ", ids)}");
+        return ids;
+    }
+}

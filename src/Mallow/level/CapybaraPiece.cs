@@ -1,0 +1,113 @@
+namespace Kiln.Ferro.Mallow;
+
+/// <summary>
+/// A cell of the capybara puzzle. Pieces read from a <see cref="CapybaraMap"/> are views: copies of
+/// position, type and facing that share the stored piece's attribute table, so colours, states and
+/// hole counts written through a view reach the map at once.
+/// </summary>
+public class CapybaraPiece : MapPiece, IWayPoint
+{
+    public CapybaraPiece() { }
+
+    public CapybaraPiece(string id, int type)
+    {
+        (x, y) = parseId(id);
+        this.type = type;
+        direction = MapPieceDirection.down;
+    }
+
+    public CapybaraPiece(int x, int y, int type, MapPieceDirection direction = MapPieceDirection.down, string attrs = "")
+        : base(x, y, type, direction, attrs) { }
+
+    /// <summary>The view of p: its own position, type and facing, p's attribute table.</summary>
+    public CapybaraPiece(MapPiece p)
+    {
+        x = p.x;
+        y = p.y;
+        type = p.type;
+        direction = p.direction;
+        attrs = p.attrs;
+    }
+
+    public static CapybaraPiece? convert(MapPiece? p) => p == null ? null : new CapybaraPiece(p);
+
+    public static string genId(int x, int y) => MapText.Int(x) + sectionSplitChar + MapText.Int(y);
+
+    /// <summary>The cell of an id; a "," suffix (on-screen object names) is ignored; (−1, −1) when malformed.</summary>
+    public static (int x, int y) parseId(string k)
+    {
+        var comma = k.IndexOf(',');
+        var cell = comma < 0 ? k : k[..comma];
+        var f = cell.Split(sectionSplitChar[0]);
+        if (f.Length != 2) return (-1, -1);
+        return (MapText.ParseIntOr(f[0], 0), MapText.ParseIntOr(f[1], 0));
+    }
+
+    public bool isWall() => type == (int)CapybaraPieceType.Wall;
+    public bool isSpace() => type == (int)CapybaraPieceType.Space;
+    public bool isCapybara() => type == (int)CapybaraPieceType.Capybara;
+    public bool isHole() => type == (int)CapybaraPieceType.Hole;
+    public bool isGrass() => type == (int)CapybaraPieceType.Grass;
+    public bool isLock() => type == (int)CapybaraPieceType.Lock;
+    public bool isKey() => type == (int)CapybaraPieceType.Key;
+
+    public string getAttr(string k) => attrs.TryGetValue(k, out var v) ? v : "";
+    public void setAttr(string k, string v) => attrs[k] = v;
+
+    public void setState(string st) => attrs["state"] = st;
+    public string getState(string def = "")
+    {
+        var s = getAttr("state");
+        return s.Length == 0 ? def : s;
+    }
+
+    public int getColor() => isCapybara() ? MapText.ParseIntOr(getAttr("color"), 0) : 0;
+    public void setColor(int n) => attrs["color"] = MapText.Int(n);
+
+    public string getKeyValue() => isLock() || isKey() ? getAttr("1") : "";
+
+    public int getNumInHole() => isHole() ? MapText.ParseIntOr(getAttr("1"), 0) : 0;
+
+    public string getHoleDoor()
+    {
+        if (!isHole()) return "";
+        return direction switch
+        {
+            MapPieceDirection.left => genId(x - 1, y),
+            MapPieceDirection.right => genId(x + 1, y),
+            MapPieceDirection.up => genId(x, y - 1),
+            MapPieceDirection.down => genId(x, y + 1),
+            _ => "",
+        };
+    }
+
+    public int backToHole()
+    {
+        if (!isHole()) return 0;
+        var n = getNumInHole() + 1;
+        attrs["1"] = MapText.Int(n);
+        return n;
+    }
+
+    /// <summary>Takes one capybara out of the hole; it stands uncoloured on the door cell.</summary>
+    public CapybaraPiece? oneFromHole()
+    {
+        if (!isHole()) return null;
+        var n = getNumInHole();
+        if (n <= 0) return null;
+        attrs["1"] = MapText.Int(n - 1);
+        if (!Log.ErrorsOnly) Log.Trace($" ++++ oneFromHole {id} left:{n - 1}");
+        var door = getHoleDoor();
+        if (door.Length == 0) return null;
+        var (dx, dy) = parseId(door);
+        if (dx < 0 || dy < 0) return null;
+        return new CapybaraPiece(dx, dy, (int)CapybaraPieceType.Capybara);
+    }
+
+    public CapybaraPiece? oneFromGrass() =>
+        isGrass() ? new CapybaraPiece(x, y, (int)CapybaraPieceType.Capybara) : null;
+
+    public override string ToString() =>
+        string.Format("CapybaraPiece({0}{1}{2}) t={3} dir={4} attrs={5}",
+            x, sectionSplitChar, y, (CapybaraPieceType)type, direction, attrsToStr());
+}

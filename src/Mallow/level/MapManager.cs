@@ -1,0 +1,155 @@
+namespace Kiln.Ferro;
+
+/// <summary>
+/// The level library: one map line per level, keyed by level number as text. Maps are handed out
+/// freshly parsed, so play never changes the library.
+/// </summary>
+public class MapManager : Singleton<MapManager>
+{
+    public const string MapDataAsset = "mapdata";
+
+    /// <summary>
+    /// Where the text asset "mapdata" comes from; start-up points this at the asset store.
+    /// Returns null when the asset cannot be loaded.
+    /// </summary>
+    public static Func<string, string?>? TextAssetSource;
+
+    /// <summary>The application data folder the editor's library file lives in.</summary>
+    public static Func<string> DataFolder = DefaultDataFolder;
+
+    public string mapDataFilename;
+    public OrderedDictionary<string, string> levels = new(StringComparer.Ordinal);
+
+    public MapManager() => mapDataFilename = DataFolder() + "/mapdata.txt";
+
+    private static string DefaultDataFolder()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = string.IsNullOrEmpty(xdg)
+            ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share")
+            : xdg;
+        return Path.Combine(root, "Mallow");
+    }
+
+    /// <summary>The level key of a library line (its first field), or null when the line is not a map line.</summary>
+    public static string? levelKeyOf(string line, string sectionSplitChar = "|")
+    {
+        var f = line.Split(sectionSplitChar);
+        return f.Length == 5 ? f[0] : null;
+    }
+
+    public void loadMapRes(string sectionSplitChar = "|")
+    {
+        var text = TextAssetSource?.Invoke(MapDataAsset);
+        if (text == null)
+        {
+            Log.Error($"map data asset \"{MapDataAsset}\" could not be loaded");
+            return;
+        }
+        loadMapText(text, sectionSplitChar);
+    }
+
+    /// <summary>
+    /// Adds the map lines of a library text (lines end at a line feed). A repeated key is an error
+    /// and adds nothing of the text.
+    /// </summary>
+    public void loadMapText(string text, string sectionSplitChar = "|") => addLines(text.Split('\n'), sectionSplitChar, levels);
+
+    public void loadMapFile(string filePath = "", string sectionSplitChar = "|")
+    {
+        if (filePath.Length == 0) filePath = mapDataFilename;
+        if (!File.Exists(filePath))
+        {
+            levels = new OrderedDictionary<string, string>(StringComparer.Ordinal);
+            Log.Warn("map file not exist: " + filePath);
+            return;
+        }
+        var lines = File.ReadAllLines(filePath);
+        if (!Log.ErrorsOnly) Log.Trace($" *** map file {filePath} lines:{lines.Length}");
+        var fresh = new OrderedDictionary<string, string>(StringComparer.Ordinal);
+        addLines(lines, sectionSplitChar, fresh);
+        levels = fresh;
+    }
+
+    private static void addLines(IEnumerable<string> lines, string sectionSplitChar, OrderedDictionary<string, string> into)
+    {
+        var taken = new List<KeyValuePair<string, string>>();
+        var seen = new HashSet<string>(into.Keys, StringComparer.Ordinal);
+        var lineNo = 0;
+        foreach (var line in lines)
+        {
+            lineNo++;
+            var key = levelKeyOf(line, sectionSplitChar);
+            if (key == null)
+            {
+                Log.Warn("map data err: " + line);
+                continue;
+            }
+            if (!seen.Add(key))
+                throw new FormatException($"level library line {lineNo}: level key \"{key}\" occurs twice");
+            taken.Add(new(key, line));
+        }
+        foreach (var kv in taken) into.Add(kv.Key, kv.Value);
+    }
+
+    /// <summary>Writes the whole library, replacing the file only once the new text is complete on disk.</summary>
+    public void saveMapFile(string filePath = "")
+    {
+        if (filePath.Length == 0) filePath = mapDataFilename;
+        foreach (var kv in levels)
+            if (!Log.ErrorsOnly) Log.Trace($" --- save {kv.Key}: {kv.Value}");
+        var dir = Path.GetDirectoryName(Path.GetFullPath(filePath));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var tmp = filePath + ".tmp";
+        using (var w = new StreamWriter(tmp, false, new System.Text.UTF8Encoding(false)))
+        {
+            foreach (var line in levels.Values)
+            {
+                w.Write(line);
+                w.Write(Environment.NewLine);
+            }
+            w.Flush();
+            ((FileStream)w.BaseStream).Flush(true);
+        }
+        File.Move(tmp, filePath, overwrite: true);
+        if (!Log.ErrorsOnly) Log.Trace($" --- saved {filePath} lines:{levels.Count}");
+    }
+
+    public bool hasMap(string k) => levels.ContainsKey(k);
+    public bool hasMap(int n) => hasMap(MapText.Int(n));
+    public int getMapCount() => levels.Count;
+
+    public T? getMap<T>(string k) where T : MapData, new()
+    {
+        if (!levels.TryGetValue(k, out var line)) return null;
+        if (!Log.ErrorsOnly) Log.Trace($" ** getMap {k}: {line}");
+        var map = new T();
+        map.parseString(line);
+        return map;
+    }
+
+    public T newMap<T>() where T : MapData, new()
+    {
+        var map = new T { lv = getMapCount() + 1 };
+        if (!Log.ErrorsOnly) Log.Trace($" ** newMap {map.lv}");
+        return map;
+    }
+
+    public bool setMap<T>(string k, T map) where T : MapData
+    {
+        levels[k] = map.toSaveString();
+        return true;
+    }
+
+    public bool swapMap<T>(string k, string k2) where T : MapData, new()
+    {
+        if (!hasMap(k) || !hasMap(k2)) return false;
+        var p = getMap<T>(k)!;
+        var q = getMap<T>(k2)!;
+        p.lv = MapText.ParseInt(k2, "level key");
+        q.lv = MapText.ParseInt(k, "level key");
+        setMap(k, q);
+        setMap(k2, p);
+        return true;
+    }
+}

@@ -1,0 +1,89 @@
+namespace Kiln.Ferro;
+
+/// <summary>One piece of a grid map: a cell, a type, a facing and string attributes.</summary>
+public class MapPiece
+{
+    public const string sectionSplitChar = "_";
+    public const string attrSplitChar = ";";
+    public const string kvSplitChar = ":";
+
+    private int _x;
+    private int _y;
+
+    public virtual int x { get => _x; set => _x = value; }
+    public virtual int y { get => _y; set => _y = value; }
+    public int type;
+    public MapPieceDirection direction;
+    /// <summary>Replaceable so that views of a stored piece can share its table.</summary>
+    public OrderedDictionary<string, string> attrs = new(StringComparer.Ordinal);
+    public List<(int, int)> occupy = new() { (0, 0) };
+
+    public string id => MapText.Int(x) + sectionSplitChar + MapText.Int(y);
+    public int dir => (int)direction;
+
+    public MapPiece() { }
+
+    public MapPiece(int x, int y, int type, MapPieceDirection direction, string attrs = "")
+    {
+        this.x = x;
+        this.y = y;
+        this.type = type;
+        this.direction = direction;
+        strToAttrs(attrs);
+    }
+
+    public MapPiece(int x, int y, int type, int direction, string attrs = "")
+        : this(x, y, type, (MapPieceDirection)direction, attrs) { }
+
+    public MapPiece(string k, int type, MapPieceDirection direction, string attrs = "")
+    {
+        var f = k.Split(sectionSplitChar[0]);
+        if (f.Length < 2) throw new FormatException($"cell key \"{k}\" has no \"{sectionSplitChar}\"");
+        x = MapText.ParseInt(f[0], $"x of cell key \"{k}\"");
+        y = MapText.ParseInt(f[1], $"y of cell key \"{k}\"");
+        this.type = type;
+        this.direction = direction;
+        strToAttrs(attrs);
+    }
+
+    public MapPiece(string k, int type, int direction, string attrs = "")
+        : this(k, type, (MapPieceDirection)direction, attrs) { }
+
+    public string toSaveString() =>
+        string.Join(sectionSplitChar, MapText.Int(x), MapText.Int(y), MapText.Int(type), MapText.Int((int)direction), attrsToStr());
+
+    /// <summary>Reads a piece string; a wrong field count is only a warning, bad numbers are errors.</summary>
+    public void parseString(string s)
+    {
+        var f = s.Split(sectionSplitChar[0]);
+        if (f.Length != 4 && f.Length != 5)
+        {
+            Log.Warn(" ** MapPiece.parseString: piece data err:" + s);
+            return;
+        }
+        var nx = MapText.ParseInt(f[0], $"x of piece \"{s}\"");
+        var ny = MapText.ParseInt(f[1], $"y of piece \"{s}\"");
+        var nt = MapText.ParseInt(f[2], $"type of piece \"{s}\"");
+        var nd = MapText.ParseInt(f[3], $"direction of piece \"{s}\"");
+        try
+        {
+            if (f.Length == 5) strToAttrs(f[4]);
+        }
+        catch (FormatException e)
+        {
+            throw new FormatException($"piece \"{s}\": {e.Message}", e);
+        }
+        x = nx;
+        y = ny;
+        type = nt;
+        direction = (MapPieceDirection)nd;
+    }
+
+    public string attrsToStr() => MapText.AttrsToStr(attrs, attrSplitChar, kvSplitChar);
+
+    public void strToAttrs(string? attrStr) => MapText.StrToAttrs(attrs, attrStr, attrSplitChar[0], kvSplitChar[0]);
+
+    public override string ToString() =>
+        string.Format("MapPiece: {0},{1} type:{2} dir:{3} occupy:{4} attrs:{5}",
+            x, y, type, direction, string.Join(" ", occupy), attrsToStr());
+}

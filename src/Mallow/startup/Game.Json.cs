@@ -1,0 +1,25 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Kiln.Ferro;
+
+public static partial class Game
+{
+    private static readonly JsonSerializerOptions CompactOptions = new()
+    {
+        WriteIndented = false,
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    /// <summary>Parses a JSON object; other JSON is a <see cref="FormatException"/>.</summary>
+    public static JsonObject LoadJsonObj(string str) =>
+        JsonNode.Parse(str) as JsonObject ?? throw new FormatException("expected a JSON object");
+
+    /// <summary>Parses a JSON array; other JSON is a <see cref="FormatException"/>.</summary>
+    public static JsonArray LoadJsonArr(string str) =>
+        JsonNode.Parse(str) as JsonArray ?? throw new FormatException("expected a JSON array");
+
+    /// <summary>Compact JSON of a value: maps become objects, lists arrays.</summary>
+    public static string ToJson(object? obj) => JsonSerializer.Serialize(obj, obj?.GetType() ?? typeof(object), CompactOptions);
+}

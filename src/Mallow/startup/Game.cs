@@ -1,0 +1,80 @@
+using Kiln.Ferro.Engine;
+
+namespace Kiln.Ferro;
+
+/// <summary>Global flags, the storage key and IV, and where the streaming assets live.</summary>
+public static partial class Game
+{
+    /// <summary>Storage key text: the build's key word until start-up completes it.</summary>
+    public static string K1 = BuildSettings.Current.KeyWord;
+    /// <summary>Storage IV text: the build's IV word until start-up completes it.</summary>
+    public static string Iv = BuildSettings.Current.IvWord;
+
+    public static Dictionary<string, object> assetCache = new();
+
+    /// <summary>True only in the authoring build: debug buttons and test tools.</summary>
+    public static bool debugTools;
+    /// <summary>Set by the level editor's test button.</summary>
+    public static bool inTest;
+    public static bool paused;
+    /// <summary>True once start-up has finished.</summary>
+    public static bool inited;
+
+    /// <summary>Frames per second start-up asks the frame loop for.</summary>
+    public static int targetFrameRate;
+
+    private static RoutineHost? _standaloneHost;
+
+    /// <summary>
+    /// The routine host that survives scene changes: the running engine's persistent one, or,
+    /// before any engine exists (tools, tests), one of our own that the caller steps.
+    /// </summary>
+    public static RoutineHost CR =>
+        Kiln.Ferro.Engine.Engine.Current?.Routines ?? (_standaloneHost ??= new Node("CR").AddComponent<RoutineHost>());
+
+    /// <summary>
+    /// How text assets are asked for by address (the asset service sets it): the callback gets
+    /// the text, or null when the asset cannot be loaded.
+    /// </summary>
+    public static Action<string, Action<string?>>? TextAssetLoader;
+
+    private static bool _keyCompleted;
+
+    /// <summary>Whether start-up has completed the storage key and IV, so records may be read and written.</summary>
+    public static bool StorageKeyReady => _keyCompleted;
+    private static string? _streamingAssetsPath;
+
+    /// <summary>
+    /// The streaming-assets folder. Defaults to the first "assets" folder found walking up from the
+    /// program's folder; the desktop program may set it.
+    /// </summary>
+    public static string StreamingAssetsPath
+    {
+        get => _streamingAssetsPath ??= FindAssetsFolder(AppContext.BaseDirectory);
+        set => _streamingAssetsPath = value;
+    }
+
+    internal static string FindAssetsFolder(string start)
+    {
+        for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "assets");
+            if (Directory.Exists(candidate)) return candidate;
+        }
+        return Path.Combine(start, "assets");
+    }
+
+    /// <summary>Ends the application; the desktop program sets what that means.</summary>
+    public static Action QuitHandler = () => Environment.Exit(0);
+
+    public static void Quit() => QuitHandler();
+
+    /// <summary>Completes the key and IV once; records must not be touched before this.</summary>
+    internal static void CompleteStorageKey(BuildSettings s)
+    {
+        if (_keyCompleted) return;
+        K1 = s.KeyWord + s.KeyPiece;
+        Iv = s.IvPiece + s.IvWord;
+        _keyCompleted = true;
+    }
+}

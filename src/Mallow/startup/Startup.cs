@@ -1,0 +1,92 @@
+using System.Collections;
+using System.Text.Json;
+using Kiln.Ferro.Mallow;
+
+namespace Kiln.Ferro;
+
+/// <summary>
+/// Runs once before the first scene: frame rate and logging, then a frame-driven wait that loads
+/// the design document, the settings and the player state and announces "GameInitDone".
+/// </summary>
+public static class Startup
+{
+    public const string InitDoneEvent = "GameInitDone";
+    public const string DesignAsset = "design.json";
+    public const string SettingsFile = "settings.json";
+    public const int WindowWidth = 428;
+    public const int WindowHeight = 926;
+
+    /// <summary>True in the authoring build (the desktop program's --dev): debug tools and the full log.</summary>
+    public static bool AuthoringBuild;
+
+    /// <summary>True on the desktop player, which reads the design document from the streaming-assets folder.</summary>
+    public static bool DesktopPlayer = true;
+
+    /// <summary>
+    /// Set when start-up cannot finish (the design document or the build settings cannot be read):
+    /// the text the loading screen shows instead of waiting forever. Details are in the log.
+    /// </summary>
+    public static string? FailureMessage { get; private set; }
+
+    /// <summary>Technical detail of the failure: file, position and the parser's message.</summary>
+    public static string? FailureDetail { get; private set; }
+
+    /// <summary>Raised once, with <see cref="FailureMessage"/>, when start-up cannot finish.</summary>
+    public static event Action<string>? InitFailed;
+
+    public const string FailureText = "游戏数据读取失败，请重新安装或联系客服。";
+
+    public static void Init()
+    {
+        Log.Trace("-- Startup.cs");
+        Game.targetFrameRate = 60;
+        if (AuthoringBuild) Game.debugTools = true;
+        else Log.ErrorsOnly = true;
+        Game.CR.Start(WaitForInit(() => Game.TriggerEvent(InitDoneEvent, "")));
+    }
+
+    /// <summary>
+    /// First frame: <see cref="Game.Init"/>. Then waits a frame at a time for the player state; in
+    /// the frame after it is ready, sets <see cref="Game.inited"/> and calls <paramref name="cb"/>.
+    /// Ends without calling back when start-up failed.
+    /// </summary>
+    public static IEnumerator WaitForInit(Action cb)
+    {
+        Game.Init();
+        var data = GameData.Instance;
+        while (!data.inited)
+        {
+            if (FailureMessage != null) yield break;
+            Log.Trace("wait for data init..");
+            yield return null;
+        }
+        yield return null;
+        Game.inited = true;
+        cb();
+    }
+
+    internal static void Fail(string detail)
+    {
+        if (FailureMessage != null) return;
+        FailureDetail = detail;
+        FailureMessage = FailureText;
+        Log.Error(" ++++++++ start-up failed: " + detail);
+        InitFailed?.Invoke(FailureMessage);
+    }
+
+    internal static string Describe(string source, Exception ex) => ex switch
+    {
+        JsonException j when j.LineNumber != null =>
+            $"{source}: not valid JSON at line {j.LineNumber + 1}, byte {j.BytePositionInLine + 1}: {j.Message}",
+        _ => $"{source}: {ex.Message}",
+    };
+
+    /// <summary>Back to a program that has not started (tests).</summary>
+    internal static void Reset()
+    {
+        FailureMessage = null;
+        FailureDetail = null;
+        InitFailed = null;
+        Game.inited = false;
+    }
+}

@@ -1,0 +1,108 @@
+using Kiln.Ferro;
+
+namespace Kiln.Ferro.Mallow.Tests.Level;
+
+public class MapManagerTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("mallow-lib-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, true);
+
+    private static string Line(int lv, string attrs = "mode:0") => $"{lv}|1|1|1_1_1_4_|{attrs}";
+
+    [Fact]
+    public void TakesOnlyFiveFieldLinesAndKeepsTheirOrder()
+    {
+        var m = new MapManager();
+        m.loadMapText(string.Join("\n", Line(2), "", "3|1|1|1_1_1_4_|mode:0|extra", "garbage", Line(1) + "\r", "") );
+        Assert.Equal(new[] { "2", "1" }, m.levels.Keys);
+        Assert.Equal(Line(1) + "\r", m.levels["1"]); // a carriage return stays and reads harmlessly
+        Assert.Equal("0", m.getMap<CapybaraMap>("1")!.attrs["mode"].Trim());
+        Assert.True(m.hasMap(2));
+        Assert.False(m.hasMap("3"));
+    }
+
+    [Fact]
+    public void RepeatedKeyIsAnErrorNamingItAndAddsNothing()
+    {
+        var m = new MapManager();
+        m.loadMapText(Line(1));
+        var e = Assert.Throws<FormatException>(() => m.loadMapText(Line(2) + "\n" + Line(2)));
+        Assert.Contains("\"2\"", e.Message);
+        Assert.Contains("line 2", e.Message);
+        Assert.Equal(new[] { "1" }, m.levels.Keys);
+        Assert.Throws<FormatException>(() => m.loadMapText(Line(1)));
+    }
+
+    [Fact]
+    public void FileRoundTripAndMissingFile()
+    {
+        var path = Path.Combine(_dir, "mapdata.txt");
+        var m = new MapManager();
+        m.loadMapText(string.Join("\n", Line(3), Line(1), Line(2)));
+        m.saveMapFile(path);
+        var back = new MapManager();
+        back.loadMapFile(path);
+        Assert.Equal(m.levels.ToList(), back.levels.ToList());
+        Assert.False(File.Exists(path + ".tmp"));
+
+        back.loadMapFile(Path.Combine(_dir, "absent.txt"));
+        Assert.Equal(0, back.getMapCount());
+    }
+
+    [Fact]
+    public void RepeatedKeyInAFileKeepsTheLibraryThatWasThere()
+    {
+        var path = Path.Combine(_dir, "dup.txt");
+        File.WriteAllText(path, Line(1) + "\n" + Line(1) + "\n");
+        var m = new MapManager();
+        m.loadMapText(Line(5));
+        Assert.Throws<FormatException>(() => m.loadMapFile(path));
+        Assert.Equal(new[] { "5" }, m.levels.Keys);
+    }
+
+    [Fact]
+    public void NewSetAndSwap()
+    {
+        var m = new MapManager();
+        m.loadMapText(string.Join("\n", Enumerable.Range(1, 40).Select(i => Line(i, "mode:0;tag:" + i))));
+        var fresh = m.newMap<CapybaraMap>();
+        Assert.Equal((41, 40), (fresh.lv, m.getMapCount()));
+
+        var edited = m.getMap<CapybaraMap>("10")!;
+        edited.attrs["tag"] = "edited";
+        Assert.Equal("tag:10", m.levels["10"].Split('|')[4].Split(';')[1]); // handed-out maps are copies
+        Assert.True(m.setMap("10", edited));
+        Assert.Equal(9, m.levels.IndexOf("10"));
+        m.setMap("41", fresh);
+        Assert.Equal("41", m.levels.Keys.Last());
+
+        Assert.True(m.swapMap<CapybaraMap>("3", "5"));
+        Assert.Equal("3|1|1|1_1_1_4_|mode:0;tag:5", m.levels["3"]);
+        Assert.Equal("5|1|1|1_1_1_4_|mode:0;tag:3", m.levels["5"]);
+        Assert.False(m.swapMap<CapybaraMap>("3", "99"));
+        Assert.Null(m.getMap<CapybaraMap>("99"));
+    }
+
+    [Fact]
+    public void StageReadsTheAssetThroughTheTextSource()
+    {
+        var m = new MapManager();
+        var saved = MapManager.TextAssetSource;
+        try
+        {
+            string? asked = null;
+            MapManager.TextAssetSource = a => { asked = a; return Line(1) + "\n" + Line(2); };
+            m.loadMapRes();
+            Assert.Equal("mapdata", asked);
+            Assert.Equal(2, m.getMapCount());
+            MapManager.TextAssetSource = _ => null;
+            m.loadMapRes(); // an asset that cannot be loaded is logged, not thrown
+            Assert.Equal(2, m.getMapCount());
+        }
+        finally
+        {
+            MapManager.TextAssetSource = saved;
+        }
+    }
+}

@@ -11,6 +11,9 @@ static class Program
         var board = BoardSheet.Build(pal);
         board.Write(Path.Combine(assets, "Art", "Map", "Map01.png"), 1024);
         Console.WriteLine("wrote Map01");
+        var ui = GameUISheet.Build(pal);
+        ui.Write(Path.Combine(assets, "Art", "Game", "GameUI.png"), 1024);
+        Console.WriteLine("wrote GameUI");
         return 0;
     }
 

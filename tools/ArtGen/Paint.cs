@@ -185,6 +185,8 @@ static class Paint
         float w = r * 0.36f, h = r * 1.5f;
         p.AddRoundRect(new SKRect(cx - w * 1.6f, cy - h / 2, cx - w * 0.6f + w * 0.2f, cy + h / 2), w / 2, w / 2);
         p.AddRoundRect(new SKRect(cx + w * 0.4f, cy - h / 2, cx + w * 1.6f, cy + h / 2), w / 2, w / 2);
+        // Slanted, so the badge never reads as a pause sign.
+        p.Transform(SKMatrix.CreateRotationDegrees(35, cx, cy));
         return p;
     }
 

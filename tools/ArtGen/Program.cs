@@ -1,1 +1,60 @@
-namespace Kiln.Ferro.Mallow.ArtGen; static class Program { static int Main(string[] a) => 0; }
+using Kiln.Ferro.Mallow.ArtGen.Rigs;
+
+namespace Kiln.Ferro.Mallow.ArtGen;
+
+static class Program
+{
+    static int Main(string[] args)
+    {
+        if (args.Length == 7 && args[0] == "crop") return Crop(args);
+        var root = FindRoot();
+        var pal = Palette.Load(Path.Combine(root, "art", "palette.json"));
+        var assets = Path.Combine(root, "assets");
+
+        var board = BoardSheet.Build(pal);
+        board.Write(Path.Combine(assets, "Art", "Map", "Map01.png"), 1024);
+        Console.WriteLine("wrote Map01");
+        var ui = GameUISheet.Build(pal);
+        ui.Write(Path.Combine(assets, "Art", "Game", "GameUI.png"), 1024);
+        Console.WriteLine("wrote GameUI");
+
+        var rigs = new List<(Rig Rig, Atlas Atlas)>();
+        foreach (var (rig, atlas) in new[] { BoardCapybaraRig.Build(pal), PropRigs.Key(pal), PropRigs.Grass(pal), PropRigs.Lock(pal) })
+        {
+            atlas.Write(Path.Combine(assets, "Art", "Rigs", rig.Name + ".png"), 1024);
+            rig.Write(Path.Combine(assets, "Rigs", rig.Name + ".rig.json"));
+            rigs.Add((rig, atlas));
+        }
+        var (homeRigs, homeAtlas) = HomeCapybaraRigs.Build(pal);
+        homeAtlas.Write(Path.Combine(assets, "Art", "Rigs", "HomeCapybara.png"), 2048);
+        foreach (var r in homeRigs)
+        {
+            r.Write(Path.Combine(assets, "Rigs", r.Name + ".rig.json"));
+            rigs.Add((r, homeAtlas));
+        }
+        Console.WriteLine($"wrote {rigs.Count} rigs");
+
+        ContactSheet.Write(Path.Combine(root, "docs", "art", "contact-sheet.png"), board, ui, rigs);
+        Console.WriteLine("wrote contact sheet");
+        return 0;
+    }
+
+    /// <summary>Cuts a region out of a picture, to look at part of the contact sheet up close.</summary>
+    static int Crop(string[] a)
+    {
+        using var src = SkiaSharp.SKBitmap.Decode(a[1]);
+        var r = new SkiaSharp.SKRectI(int.Parse(a[3]), int.Parse(a[4]), int.Parse(a[3]) + int.Parse(a[5]), int.Parse(a[4]) + int.Parse(a[6]));
+        using var dst = new SkiaSharp.SKBitmap(r.Width, r.Height);
+        src.ExtractSubset(dst, r);
+        Files.WritePng(a[2], dst.Copy());
+        return 0;
+    }
+
+    /// <summary>The folder holding Mallow.sln, found upwards from the working folder.</summary>
+    static string FindRoot()
+    {
+        for (var d = new DirectoryInfo(Directory.GetCurrentDirectory()); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "Mallow.sln"))) return d.FullName;
+        throw new DirectoryNotFoundException("run from inside the Mallow repository");
+    }
+}

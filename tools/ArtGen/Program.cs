@@ -34,6 +34,10 @@ static class Program
         }
         Console.WriteLine($"wrote {rigs.Count} rigs");
 
+        SpriteList.Write(Path.Combine(root, "docs", "art.md"), new[]
+        {
+            ("Assets/Art/Map/Map01.png", board), ("Assets/Art/Game/GameUI.png", ui),
+        }.Concat(rigs.Select(r => ($"Assets/Art/Rigs/{Path.GetFileName(r.Rig.Atlas)}", r.Atlas))).DistinctBy(t => t.Item1));
         ContactSheet.Write(Path.Combine(root, "docs", "art", "contact-sheet.png"), board, ui, rigs);
         Console.WriteLine("wrote contact sheet");
         return 0;

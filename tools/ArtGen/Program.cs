@@ -19,7 +19,7 @@ static class Program
         Console.WriteLine("wrote GameUI");
 
         var rigs = new List<(Rig Rig, Atlas Atlas)>();
-        foreach (var (rig, atlas) in new[] { BoardCapybaraRig.Build(pal), PropRigs.Key(pal), PropRigs.Grass(pal), PropRigs.Lock(pal) })
+        foreach (var (rig, atlas) in new[] { BoardCapybaraRig.Build(pal), PropRigs.Key(pal), PropRigs.Grass(pal), PropRigs.Lock(pal), VehicleRig.Build(pal) })
         {
             atlas.Write(Path.Combine(assets, "Art", "Rigs", rig.Name + ".png"), 1024);
             rig.Write(Path.Combine(assets, "Rigs", rig.Name + ".rig.json"));

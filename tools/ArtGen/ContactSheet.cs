@@ -10,7 +10,7 @@ static class ContactSheet
     const int Width = 2400, Margin = 40;
     static readonly SKColor Bg = new(0xFD, 0xF4, 0xE3), Ink = new(0x5B, 0x3A, 0x29);
 
-    public static void Write(string path, Atlas board, Atlas ui, List<(Rig Rig, Atlas Atlas)> rigs)
+    public static void Write(string path, Atlas board, Atlas ui, List<(Rig Rig, Atlas Atlas)> rigs, Atlas[] screens)
     {
         // Draw onto a tall canvas, then crop to what was used.
         var big = Paint.Canvas(Width, 16000, out var cv);
@@ -23,6 +23,10 @@ static class ContactSheet
         y = Heading(cv, "Game UI atlas  assets/Art/Game/GameUI.png", y);
         y = SpriteGrid(cv, ui, y, 230);
         y = NineSlices(cv, ui, y);
+        y = Heading(cv, "Travel, album and shop sheets", y);
+        var merged = new Atlas();
+        foreach (var sc in screens) foreach (var sp in sc.Sprites) merged.Add(sp);
+        y = SpriteGrid(cv, merged, y, 230);
         foreach (var (rig, atlas) in rigs)
         {
             bool home = rig.Ppu == 1;

@@ -10,7 +10,8 @@ static class ContactSheet
     const int Width = 2400, Margin = 40;
     static readonly SKColor Bg = new(0xFD, 0xF4, 0xE3), Ink = new(0x5B, 0x3A, 0x29);
 
-    public static void Write(string path, Atlas board, Atlas ui, List<(Rig Rig, Atlas Atlas)> rigs, Atlas[] screens)
+    public static void Write(string path, Atlas board, Atlas ui, List<(Rig Rig, Atlas Atlas)> rigs, Atlas[] screens,
+        List<(string Name, SKBitmap Bmp)> items)
     {
         // Draw onto a tall canvas, then crop to what was used.
         var big = Paint.Canvas(Width, 16000, out var cv);
@@ -27,6 +28,10 @@ static class ContactSheet
         var merged = new Atlas();
         foreach (var sc in screens) foreach (var sp in sc.Sprites) merged.Add(sp);
         y = SpriteGrid(cv, merged, y, 230);
+        y = Heading(cv, "Item pictures  assets/Art/Item/<name>.png", y);
+        var itemSheet = new Atlas();
+        foreach (var (n, b) in items) itemSheet.Add(n, b, 1, "");
+        y = SpriteGrid(cv, itemSheet, y, 190);
         foreach (var (rig, atlas) in rigs)
         {
             bool home = rig.Ppu == 1;

@@ -42,6 +42,10 @@ static class Program
             rigs.Add((r, homeAtlas));
         }
         Console.WriteLine($"wrote {rigs.Count} rigs");
+        var vehicle = rigs.First(r => r.Rig.Name == "Vehicle");
+        var items = ItemIcons.Build(pal, vehicle.Rig, vehicle.Atlas).ToList();
+        foreach (var (name, bmp) in items) Files.WritePng(Path.Combine(assets, "Art", "Item", name + ".png"), bmp);
+        Console.WriteLine($"wrote {items.Count} item pictures");
 
         SpriteList.Write(Path.Combine(root, "docs", "art.md"), new[]
         {
@@ -49,7 +53,7 @@ static class Program
             ("Assets/Art/Travel/MainTravel.png", travel), ("Assets/Art/Treasure/TreasureBG.png", treasure),
             ("Assets/Art/Shop/ShopBG.png", shop),
         }.Concat(rigs.Select(r => ($"Assets/Art/Rigs/{Path.GetFileName(r.Rig.Atlas)}", r.Atlas))).DistinctBy(t => t.Item1));
-        ContactSheet.Write(Path.Combine(root, "docs", "art", "contact-sheet.png"), board, ui, rigs, new[] { travel, treasure, shop });
+        ContactSheet.Write(Path.Combine(root, "docs", "art", "contact-sheet.png"), board, ui, rigs, new[] { travel, treasure, shop }, items);
         Console.WriteLine("wrote contact sheet");
         return 0;
     }

@@ -84,6 +84,7 @@ public class RigTests
             { "Key", Enumerable.Range(1, 4).Select(i => $"Key{i:00}").ToArray(), new[] { "KeyHit" } },
             { "Grass", Array.Empty<string>(), new[] { "BrushwoodVanish", "BrushwoodVanish_Rev" } },
             { "Lock", Array.Empty<string>(), new[] { "WallBoom" } },
+            { "Vehicle", new[] { "Bike", "Car", "Train", "Plane", "Ship" }, new[] { "Idle" } },
         };
         for (int i = 1; i <= 7; i++)
         {

@@ -96,7 +96,7 @@ static class VehicleRig
         return bmp;
     }
 
-    static SKBitmap Body(Palette pal, string kind)
+    public static SKBitmap Body(Palette pal, string kind)
     {
         var o = pal["outline"];
         var bmp = Paint.Canvas(360, 200, out var cv);

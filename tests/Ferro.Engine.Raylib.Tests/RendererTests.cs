@@ -110,10 +110,24 @@ public class RendererTests
         {
             r.BeginFrame(Color32.Black);
             Fill(r, 0, 0, 100, 100, Green);
+            // The window counts scissor rows differently from a target: check a clip lands right here too.
+            r.PushClip(new RectF(200, 600, 50, 50));
+            Fill(r, 0, 0, 428, 926, Blue);
+            r.PopClip();
             Assert.True(r.CapturePng(inFrame));
             r.EndFrame();
             var size = r.ScreenSize;
             Assert.Equal(((int)size.X, (int)size.Y), Pixels.PngSize(inFrame));
+            var img = Raylib_cs.Raylib.LoadImage(inFrame);
+            try
+            {
+                Color32 At(int x, int y) { var c = Raylib_cs.Raylib.GetImageColor(img, x, y); return new Color32(c.R, c.G, c.B); }
+                Assert.True(Pixels.Near(At(50, 50), Green), "fill at the top-left");
+                Assert.True(Pixels.Near(At(225, 625), Blue), "inside the clip");
+                Assert.True(Pixels.Near(At(225, 300), Color32.Black), "above the clip");
+                Assert.True(Pixels.Near(At(225, 700), Color32.Black), "below the clip");
+            }
+            finally { Raylib_cs.Raylib.UnloadImage(img); }
 
             // Between frames the capture is taken at the end of the next frame.
             Assert.True(r.CapturePng(between));

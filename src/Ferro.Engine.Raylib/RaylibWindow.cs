@@ -35,6 +35,8 @@ public sealed class RaylibWindow : IPlatformWindow, IDisposable
         _manualPacing = manualPacing;
         _framePeriod = 1.0 / targetFps;
         _manualDelta = (float)_framePeriod;
+        var problem = DisplayProbe.Problem();
+        if (problem != null) throw new InvalidOperationException($"could not open a window: {problem}");
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (!visible) flags |= ConfigFlags.HiddenWindow;

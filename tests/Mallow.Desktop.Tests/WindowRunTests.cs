@@ -30,6 +30,7 @@ public class WindowRunTests
             var stdout = p.StandardOutput.ReadToEndAsync();
             var stderr = p.StandardError.ReadToEndAsync();
             Assert.True(p.WaitForExit(TimeSpan.FromSeconds(60)), "the program did not end");
+            Skip.If(p.ExitCode != 0 && stderr.Result.Contains("could not open a window"), stderr.Result.Trim());
             Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}: {stderr.Result} {stdout.Result}");
 
             var png = File.ReadAllBytes(shot);

@@ -68,7 +68,7 @@ public static class DesktopProgram
             return 1;
         }
 
-        var runner = steps == null ? null : new ScriptRunner(engine, steps, options.Headless, m => Log.Trace(" ** " + m));
+        var runner = steps == null ? null : new ScriptRunner(engine, steps, options.Headless, m => Log.Trace(" ** " + m), stdout.WriteLine);
         var stats = new FrameStats();
         var sw = new Stopwatch();
         int frames = 0;

@@ -6,9 +6,9 @@ namespace Kiln.Ferro.Mallow.Desktop.Tests;
 public class ScriptRunTests
 {
     [Fact]
-    public void A_script_drives_the_scene_through_clicks_taps_typing_and_keys()
+    public void A_script_drives_the_scene_through_clicks_taps_typing_keys_drags_and_the_wheel()
     {
-        var (code, _, err) = Run.Script(
+        var (code, stdout, err) = Run.Script(
             """
             until Start 1
             expect Panel hidden
@@ -23,11 +23,16 @@ public class ScriptRunTests
             key Escape
             expect LastKey text=Escape
             clock 3600
+            drag -100 -900 150 -800 0.2
+            expect Gesture text=drag steps>1=True end=150,-800
+            scroll Pad -2
+            expect Gesture text=scroll -2
             shot nowhere.png             # skipped without a window
             quit
             expect Title text=never reached
             """, TestScene.Start);
         Assert.True(code == 0, err);
+        Assert.Contains("line 18: shot nowhere.png: skipped in a headless run", stdout);
     }
 
     public static TheoryData<string, string> Failures => new()

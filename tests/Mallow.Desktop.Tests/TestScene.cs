@@ -48,7 +48,29 @@ internal static class TestScene
         input.onEndEdit.AddListener(t => edited.Text = "ended:" + t);
 
         engine.Input.KeyPressed += k => lastKey.Text = k;
+
+        var pad = main.AddChild(new Node("Pad") { Size = new Vector2(400, 400), Position = new Vector2(0, -900) });
+        pad.AddComponent<Image>();
+        var gesture = Label(main, "Gesture", "", new Vector2(0, 1000));
+        pad.AddComponent(new GestureProbe(gesture, engine));
         return root;
+    }
+
+    /// <summary>Writes what the pointer did on its node: a drag's steps and end point, or the wheel.</summary>
+    private sealed class GestureProbe : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+    {
+        private readonly Label _out;
+        private readonly Engine _engine;
+        private int _steps;
+        public GestureProbe(Label output, Engine engine) { _out = output; _engine = engine; }
+        public void OnBeginDrag(PointerEventData e) => _steps = 0;
+        public void OnDrag(PointerEventData e) => _steps++;
+        public void OnEndDrag(PointerEventData e)
+        {
+            var end = _engine.ScreenToLayout(e.ScreenPosition);
+            _out.Text = $"drag steps>1={_steps > 1} end={MathF.Round(end.X / 10) * 10},{MathF.Round(end.Y / 10) * 10}";
+        }
+        public void OnScroll(PointerEventData e) => _out.Text = $"scroll {e.WheelDelta}";
     }
 
     private static Label Label(Node parent, string name, string text, Vector2 at)

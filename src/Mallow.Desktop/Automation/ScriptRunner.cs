@@ -19,6 +19,7 @@ public sealed class ScriptRunner
     private readonly IReadOnlyList<ScriptStep> _steps;
     private readonly bool _headless;
     private readonly Action<string> _log;
+    private readonly Action<string> _notice;
     private readonly IEnumerator<object?> _run;
 
     public ScriptOutcome Outcome { get; private set; } = ScriptOutcome.Running;
@@ -27,8 +28,11 @@ public sealed class ScriptRunner
     /// <summary>The step being played, or null before the first and after the last.</summary>
     public ScriptStep? Current { get; private set; }
 
-    public ScriptRunner(Engine engine, IReadOnlyList<ScriptStep> steps, bool headless, Action<string>? log = null)
+    /// <param name="log">Told each step as it starts (a trace).</param>
+    /// <param name="notice">Told what the person running the script should always see (a skipped shot).</param>
+    public ScriptRunner(Engine engine, IReadOnlyList<ScriptStep> steps, bool headless, Action<string>? log = null, Action<string>? notice = null)
     {
+        _notice = notice ?? (_ => { });
         _engine = engine;
         _steps = steps;
         _headless = headless;
@@ -178,7 +182,7 @@ public sealed class ScriptRunner
     {
         if (_headless)
         {
-            _log($"shot {s.Text}: skipped in a headless run");
+            _notice($"line {s.Line}: shot {s.Text}: skipped in a headless run");
             yield break;
         }
         var path = Path.GetFullPath(s.Text);

@@ -7,13 +7,18 @@ namespace Kiln.Ferro.Engine;
 /// the clock advances, input is polled and routed, routines run, then the per-frame
 /// <see cref="Systems"/>, then every active component's Start (once) and Update in tree order,
 /// then the deferred destroys; then the tree is drawn and audio is kept going.
+/// Code in the namespaces Kiln.Ferro and Kiln.Ferro.Mallow sees the namespace Kiln.Ferro.Engine
+/// before this class: put <c>using Kiln.Ferro.Engine;</c> after a file-scoped namespace line.
 /// </summary>
 public sealed class Engine
 {
     /// <summary>The engine made last; the game's static services reach the engine through it.</summary>
     public static Engine? Current { get; private set; }
 
-    private readonly List<Node> _roots = new();
+    // Separate root buffers: drawing and input call components, which may ask for Roots themselves.
+    private readonly List<Node> _updateRoots = new();
+    private readonly List<Node> _drawRoots = new();
+    private readonly List<Node> _inputRoots = new();
     private readonly List<Component> _updateBuffer = new();
     private readonly List<Node> _destroyNodes = new();
     private readonly List<Component> _destroyComponents = new();
@@ -33,6 +38,16 @@ public sealed class Engine
     public InputRouter Input { get; }
     /// <summary>Per-frame systems (tweens, asset completion), called in order each frame with the frame time, after routines and before component updates.</summary>
     public List<Action<float>> Systems { get; } = new();
+    /// <summary>
+    /// Receives exceptions thrown by a component's Start or Update (with the component); the frame
+    /// then goes on with the next component. Without a listener the exception ends the frame and
+    /// reaches the caller of <see cref="Update"/>, as tests want.
+    /// </summary>
+    public event Action<Component, Exception>? ComponentError;
+
+    /// <summary>When set, every <see cref="Tick"/> records how long its update and its draw took.</summary>
+    public FrameStats? Stats { get; set; }
+
     /// <summary>Colour the window is cleared with before drawing.</summary>
     public Color32 ClearColor { get; set; } = Color32.Black;
 
@@ -54,22 +69,36 @@ public sealed class Engine
     }
 
     /// <summary>The persistent root, then the scene roots: the order of updates, drawing and lookups.</summary>
-    public IReadOnlyList<Node> Roots
+    public IReadOnlyList<Node> Roots => FillRoots(new List<Node>(1 + Scenes.Roots.Count));
+
+    internal List<Node> FillRoots(List<Node> into)
     {
-        get
-        {
-            _roots.Clear();
-            _roots.Add(Persistent);
-            _roots.AddRange(Scenes.Roots);
-            return _roots;
-        }
+        into.Clear();
+        into.Add(Persistent);
+        into.AddRange(Scenes.Roots);
+        return into;
     }
+
+    internal List<Node> InputRoots() => FillRoots(_inputRoots);
 
     /// <summary>One frame with the window's frame time.</summary>
     public void Tick()
     {
-        Update(Window.FrameDelta);
-        Draw();
+        if (Stats == null)
+        {
+            Update(Window.FrameDelta);
+            Draw();
+        }
+        else
+        {
+            long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+            Update(Window.FrameDelta);
+            long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+            Draw();
+            long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+            Stats.Record(System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds,
+                         System.Diagnostics.Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+        }
         Audio?.Update();
     }
 
@@ -95,20 +124,27 @@ public sealed class Engine
     private void UpdateComponents(float dt)
     {
         _updateBuffer.Clear();
-        foreach (var r in Roots) CollectActive(r, _updateBuffer);
+        foreach (var r in FillRoots(_updateRoots)) CollectActive(r, _updateBuffer);
         // Components added during this pass first update next frame; removed or deactivated ones are skipped.
         foreach (var c in _updateBuffer)
         {
             if (c.Destroyed || c.DestroyQueued || !c.Enabled || c.Node.IsGone || !c.Node.ActiveInHierarchy) continue;
-            if (!c.Started)
-            {
-                c.Started = true;
-                c.Start();
-                if (c.Destroyed || c.DestroyQueued || !c.Enabled || c.Node.IsGone || !c.Node.ActiveInHierarchy) continue;
-            }
-            c.Update(dt);
+            if (ComponentError == null) { StartAndUpdate(c, dt); continue; }
+            try { StartAndUpdate(c, dt); }
+            catch (Exception ex) { ComponentError(c, ex); }
         }
         _updateBuffer.Clear();
+    }
+
+    private static void StartAndUpdate(Component c, float dt)
+    {
+        if (!c.Started)
+        {
+            c.Started = true;
+            c.Start();
+            if (c.Destroyed || c.DestroyQueued || !c.Enabled || c.Node.IsGone || !c.Node.ActiveInHierarchy) return;
+        }
+        c.Update(dt);
     }
 
     private static void CollectActive(Node n, List<Component> into)
@@ -153,7 +189,7 @@ public sealed class Engine
     {
         var screen = Window.Size;
         Renderer.BeginFrame(ClearColor);
-        _drawer.Walk(Roots, screen);
+        _drawer.Walk(FillRoots(_drawRoots), screen);
         var bar = MainCanvas?.LetterboxColor ?? Color32.Black;
         foreach (var b in Canvas.LetterboxBars(screen))
             Renderer.FillQuad(new(b.X, b.Y), new(b.Right, b.Y), new(b.Right, b.Bottom), new(b.X, b.Bottom), bar);
@@ -169,9 +205,8 @@ public sealed class Engine
     {
         ArgumentNullException.ThrowIfNull(subtree);
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "target size must be positive");
-        var parentToLayout = subtree.Parent == null ? Matrix3x2.Identity : ToLayoutMatrix(subtree.Parent);
         Renderer.BeginTarget(width, height, clear ?? Color32.Clear);
-        _drawer.WalkSubtree(subtree, parentToLayout * layoutToTarget, 1f);
+        _drawer.WalkSubtree(subtree, ToLayoutMatrix(subtree) * layoutToTarget, 1f);
         return Renderer.EndTarget();
     }
 

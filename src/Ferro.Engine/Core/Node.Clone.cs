@@ -7,16 +7,23 @@ namespace Kiln.Ferro.Engine;
 public partial class Node
 {
     /// <summary>
-    /// Deep copy of this node and its subtree with all components. The copy has no parent. Fields of
+    /// Deep copy of this node and its subtree with all components, named as the original, placed
+    /// last under <paramref name="parent"/> (or left without parent) before any hook runs. Fields of
     /// the copied components that point at nodes or components inside the subtree (directly, or as
     /// elements of lists and arrays) are remapped to the copies; then every copy gets
     /// <see cref="Component.OnCloned"/>, <see cref="Component.Awake"/> and, when active, OnEnable.
     /// </summary>
-    public Node Clone()
+    public Node Clone(Node? parent = null)
     {
         var map = new CloneMap();
         var pairs = new List<(Component Original, Component Copy)>();
         var copy = CopyTree(map, pairs);
+        if (parent != null)
+        {
+            // Linked directly: the copies have had no OnEnable yet, so there is nothing to switch off.
+            copy.Parent = parent;
+            parent._children.Add(copy);
+        }
         foreach (var (_, c) in pairs) RemapFields(c, map);
         foreach (var (_, c) in pairs) c.OnCloned(map);
         foreach (var (_, c) in pairs) c.Awake();

@@ -162,6 +162,21 @@ public partial class Node
         return null;
     }
 
+    /// <summary>Components of that kind on this node and below it, depth-first in child order.</summary>
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var result = new List<T>();
+        CollectInChildren(this, result, includeInactive);
+        return result;
+    }
+
+    private static void CollectInChildren<T>(Node n, List<T> into, bool includeInactive) where T : class
+    {
+        if (n.IsDestroyed || n.IsDestroying || (!includeInactive && !n.ActiveSelf)) return;
+        into.AddRange(n.GetComponents<T>());
+        foreach (var ch in n._children) CollectInChildren(ch, into, includeInactive);
+    }
+
     /// <summary>First component of that kind on this node or its nearest ancestor that has one.</summary>
     public T? GetComponentInParent<T>() where T : class
     {

@@ -34,11 +34,11 @@ internal abstract class TreeWalker
         foreach (var (n, o, _) in list) Visit(n, mapping, o, insideCanvas: true, canvasRoot: true);
     }
 
-    /// <summary>Walks one subtree with a given parent transform, ignoring canvas deferral (off-screen captures).</summary>
-    public void WalkSubtree(Node node, Matrix3x2 parentToScreen, float opacity)
+    /// <summary>Walks one subtree whose root has the given transform, ignoring canvas deferral (off-screen captures).</summary>
+    public void WalkSubtree(Node node, Matrix3x2 nodeToScreen, float opacity)
     {
         if (node.IsDestroyed) return;
-        VisitNode(node, node.LocalMatrix * parentToScreen, opacity * node.Opacity);
+        VisitNode(node, nodeToScreen, opacity * node.Opacity);
     }
 
     private void Visit(Node n, in Matrix3x2 parentToScreen, float parentOpacity, bool insideCanvas, bool canvasRoot = false)

@@ -72,8 +72,29 @@ public sealed class InputRouter
         Inject(new InputEvent(InputKind.PointerUp, screen));
     }
 
+    /// <summary>
+    /// A routine that presses at <paramref name="from"/>, moves to <paramref name="to"/> over
+    /// <paramref name="seconds"/> of game time (one move a frame) and releases there (window pixels).
+    /// </summary>
+    public System.Collections.IEnumerator Drag(Vector2 from, Vector2 to, float seconds)
+    {
+        Inject(new InputEvent(InputKind.PointerDown, from));
+        yield return null;
+        var clock = _engine.Clock;
+        double start = clock.Time;
+        while (true)
+        {
+            float t = seconds <= 0 ? 1f : (float)Math.Clamp((clock.Time - start) / seconds, 0, 1);
+            Inject(new InputEvent(InputKind.PointerMove, Vector2.Lerp(from, to, t)));
+            if (t >= 1f) break;
+            yield return null;
+        }
+        Inject(new InputEvent(InputKind.PointerUp, to));
+        yield return null;
+    }
+
     /// <summary>The topmost hittable node at a window point, or null.</summary>
-    public Node? HitTest(Vector2 screen) => _hits.Find(_engine.Roots, _engine.Window.Size, screen);
+    public Node? HitTest(Vector2 screen) => _hits.Find(_engine.InputRoots(), _engine.Window.Size, screen);
 
     internal void Route(List<InputEvent> polled)
     {

@@ -24,7 +24,8 @@ public sealed class SceneManager
     {
         get
         {
-            _roots.RemoveAll(r => r.IsDestroyed);
+            // A root moved under another node, or destroyed, is no longer a root.
+            _roots.RemoveAll(r => r.IsDestroyed || r.Parent != null);
             return _roots;
         }
     }

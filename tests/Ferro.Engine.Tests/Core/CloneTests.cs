@@ -85,4 +85,21 @@ public class CloneTests
         Assert.Equal(new[] { "on.awake", "off.awake", "on.enable" }, log);
         Assert.Null(copy.Find("dying"));
     }
+
+    [Fact]
+    public void Cloning_under_an_inactive_parent_calls_no_enable_or_disable()
+    {
+        var log = new List<string>();
+        var item = new Node("Item");
+        item.AddComponent(new Hooks(log.Add, "item"));
+        var hiddenList = new Node("List");
+        hiddenList.SetActive(false);
+        log.Clear();
+        var copy = item.Clone(hiddenList);
+        Assert.Same(hiddenList, copy.Parent);
+        Assert.Equal("Item", copy.Name);
+        Assert.Equal(new[] { "item.awake" }, log);
+        hiddenList.SetActive(true);
+        Assert.Equal(new[] { "item.awake", "item.enable" }, log);
+    }
 }

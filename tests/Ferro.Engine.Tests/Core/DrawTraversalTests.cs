@@ -103,6 +103,21 @@ public class DrawTraversalTests
         Assert.Equal(0, f.Renderer.ClipDepth);
     }
 
+    [Fact]
+    public void Components_may_look_the_tree_up_while_it_is_drawn()
+    {
+        var f = new EngineFixture();
+        Node? found = null;
+        f.Main.AddChild(new Node("Looker")).AddComponent(new LookupDraw(() => found = f.Engine.FindByName("Main")));
+        f.Engine.Tick();
+        Assert.Same(f.Main, found);
+    }
+
+    private sealed class LookupDraw(Action lookUp) : Component
+    {
+        public override void Draw(DrawContext ctx) => lookUp();
+    }
+
     private sealed class CountingDraw(Action onDraw) : Component
     {
         public override void Draw(DrawContext ctx) => onDraw();

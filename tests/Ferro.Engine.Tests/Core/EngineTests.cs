@@ -114,4 +114,40 @@ public class EngineTests
         Assert.Equal(5, f.Engine.Clock.FrameCount);
         Assert.Equal(5, f.Renderer.Frames);
     }
+
+    [Fact]
+    public void A_failing_update_is_reported_and_the_frame_goes_on_when_someone_listens()
+    {
+        var f = new EngineFixture();
+        var log = new List<string>();
+        f.Main.AddChild(new Node("bad")).AddComponent(new ActionComponent(() => throw new InvalidOperationException("bad")));
+        f.Main.AddChild(new Node("good")).AddComponent(new Probe(log, "good"));
+        log.Clear();
+        var errors = new List<string>();
+        f.Engine.ComponentError += (c, ex) => errors.Add($"{c.Node.Name}: {ex.Message}");
+        f.Engine.Tick();
+        Assert.Equal(new[] { "bad: bad" }, errors);
+        Assert.Equal(new[] { "good.start", "good.update" }, log);
+    }
+
+    [Fact]
+    public void Without_a_listener_a_failing_update_reaches_the_caller()
+    {
+        var f = new EngineFixture();
+        f.Main.AddChild(new Node("bad")).AddComponent(new ActionComponent(() => throw new InvalidOperationException("bad")));
+        Assert.Throws<InvalidOperationException>(() => f.Engine.Tick());
+    }
+
+    [Fact]
+    public void Draw_context_gives_screen_scale_rotation_and_bounds()
+    {
+        var ctx = new DrawContext(new NullRenderer())
+        {
+            LocalToScreen = Matrix3x2.CreateScale(2, 3) * Matrix3x2.CreateRotation(MathF.PI / 2) * Matrix3x2.CreateTranslation(100, 50),
+        };
+        NodeTreeTests.AssertNear(new Vector2(2, 3), ctx.ScreenScale);
+        Assert.Equal(90f, ctx.ScreenRotationDegrees, 3);
+        var r = ctx.ToScreenRect(new RectF(0, 0, 10, 10)); // x axis -> screen +y, y axis -> screen -x
+        Assert.Equal((70f, 50f, 30f, 20f), (r.X, r.Y, r.W, r.H));
+    }
 }

@@ -162,6 +162,23 @@ public class InputRouterTests
     }
 
     [Fact]
+    public void The_drag_routine_moves_over_frames_and_releases_at_the_end()
+    {
+        var f = new EngineFixture();
+        var log = new List<string>();
+        var list = f.Main.AddChild(new Node("list") { Size = new Vector2(800, 800) });
+        list.AddComponent<Hit>();
+        var drags = list.AddComponent(new Drags(log));
+        f.Engine.Routines.Start(f.Engine.Input.Drag(f.Screen(0, 0), f.Screen(0, 300), 0.1f));
+        f.Frames(12);
+        Assert.Equal("list.begin", log[0]);
+        Assert.Equal("list.end", log[^1]);
+        Assert.True(log.Count(l => l == "list.drag") >= 3, string.Join(' ', log));
+        NodeTreeTests.AssertNear(new Vector2(0, 300), drags.LastLocal!.Value, 0.01f);
+        Assert.False(f.Engine.Input.IsPressed);
+    }
+
+    [Fact]
     public void A_clip_rect_limits_hits_of_its_subtree()
     {
         var f = new EngineFixture();

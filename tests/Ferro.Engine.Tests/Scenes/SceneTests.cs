@@ -50,6 +50,19 @@ public class SceneTests
     }
 
     [Fact]
+    public void A_root_moved_under_another_node_stops_being_a_root()
+    {
+        var f = new EngineFixture();
+        var log = new List<string>();
+        var loose = f.Engine.Scenes.AddRoot(new Node("Loose"));
+        loose.AddComponent(new DrawProbe(log, "loose"));
+        f.Main.AddChild(loose);
+        f.Engine.Draw();
+        Assert.Equal("loose /loose", string.Join(' ', log)); // drawn once, as a child
+        Assert.Equal(new[] { "Persistent", "Scene" }, f.Engine.Roots.Select(r => r.Name));
+    }
+
+    [Fact]
     public void Unknown_scene_fails_naming_it_and_keeps_the_current_one()
     {
         var f = new EngineFixture();

@@ -5,3 +5,10 @@ public interface ILayoutGroup
 {
     void LayoutNow();
 }
+
+/// <summary>Something that knows how tall it wants to be at its current width (a label's wrapped text).</summary>
+public interface ILayoutElement
+{
+    /// <summary>Height in the node's units, or null to keep the node's own.</summary>
+    float? PreferredHeight { get; }
+}

@@ -17,9 +17,22 @@ public enum LabelOverflow
 /// label's own font size, so a headless run and a window of any size break lines alike; only
 /// drawing scales to window pixels.
 /// </summary>
-public class Label : Component, IRaycastTarget
+public class Label : Component, IRaycastTarget, ILayoutElement
 {
-    public string Text { get; set; } = "";
+    private LayoutKey _cachedKey;
+    private (float Size, List<TextLine> Lines) _cached;
+    private ITextMeasurer? _refFor;
+    private ITextMeasurer? _ref;
+
+    /// <summary>The reference-size view of a measurer, kept while the measurer stays the same.</summary>
+    internal ITextMeasurer Ref(ITextMeasurer m)
+    {
+        if (!ReferenceEquals(m, _refFor)) { _refFor = m; _ref = TextLayout.AtReference(m); }
+        return _ref!;
+    }
+
+    private string _text = "";
+    public string Text { get => _text; set => _text = value ?? ""; }
     /// <summary>Glyph height in layout units.</summary>
     public float FontSize { get; set; } = 32f;
     public Color32 Color { get; set; } = Color32.White;
@@ -36,22 +49,49 @@ public class Label : Component, IRaycastTarget
     public float OutlineWidth { get; set; } = 2f;
     public bool RaycastTarget { get; set; }
 
-    /// <summary>The measurer of the last draw; layouts that ask before any draw fall back to a plain estimate.</summary>
+    /// <summary>The measurer of the last draw; layouts that ask before any draw fall back to the engine's, then to a plain estimate.</summary>
     internal ITextMeasurer? LastMeasurer { get; private set; }
+
+    private ITextMeasurer Measurer => LastMeasurer ?? Node?.Engine?.Renderer.Text ?? EstimateMeasurer.Instance;
+
+    /// <summary>Everything the line layout depends on; drawing reuses the lines while it stays the same.</summary>
+    private readonly record struct LayoutKey(string Text, float FontSize, float LineSpacing, bool Wrap, LabelOverflow Overflow,
+        float MinFontSize, RectF Rect, ITextMeasurer? Measurer);
 
     public bool HitTest(Vector2 local) => Node.LocalRect.Contains(local.X, local.Y);
 
     /// <summary>The lines as drawn at <see cref="FontSize"/> (wrapped to the node's width when <see cref="Wrap"/>).</summary>
     public List<TextLine> GetLines(ITextMeasurer m) => Layout(m).Lines;
 
-    /// <summary>Height the text needs at the node's width, in layout units.</summary>
-    public float GetPreferredHeight(ITextMeasurer m) =>
-        TextLayout.Lines(Text, m, FontSize, Wrap, Node.Size.X).Count * m.LineHeight(FontSize) * LineSpacing;
+    /// <summary>Width of the widest line without wrapping, in layout units.</summary>
+    public float GetPreferredWidth(ITextMeasurer m) =>
+        TextLayout.Lines(Text, Ref(m), FontSize, false, 0).Select(l => l.Width).DefaultIfEmpty(0).Max();
 
-    public float PreferredHeight => GetPreferredHeight(LastMeasurer ?? EstimateMeasurer.Instance);
+    /// <summary>Height the text needs at the node's width, in layout units.</summary>
+    public float GetPreferredHeight(ITextMeasurer m)
+    {
+        var r = Ref(m);
+        return TextLayout.Lines(Text, r, FontSize, Wrap, Node.Size.X).Count * r.LineHeight(FontSize) * LineSpacing;
+    }
+
+    public float PreferredHeight => GetPreferredHeight(Measurer);
+
+    float? ILayoutElement.PreferredHeight => PreferredHeight;
 
     /// <summary>Font size after shrink-to-fit, with the lines at that size.</summary>
     internal (float Size, List<TextLine> Lines) Layout(ITextMeasurer m)
+    {
+        m = Ref(m);
+        var key = new LayoutKey(Text, FontSize, LineSpacing, Wrap, Overflow, MinFontSize, Node.LocalRect, m);
+        if (_cached.Lines == null || key != _cachedKey)
+        {
+            _cached = ComputeLayout(m);
+            _cachedKey = key;
+        }
+        return (_cached.Size, new List<TextLine>(_cached.Lines));
+    }
+
+    private (float Size, List<TextLine> Lines) ComputeLayout(ITextMeasurer m)
     {
         var rect = Node.LocalRect;
         float size = FontSize;
@@ -97,6 +137,7 @@ public class Label : Component, IRaycastTarget
     {
         var rect = Node.LocalRect;
         var (size, lines) = Layout(m);
+        m = Ref(m);
         float lh = m.LineHeight(size) * LineSpacing;
         float total = lines.Count * lh;
         float top = rect.Bottom - (rect.H - total) * Alignment.Vertical();

@@ -72,7 +72,7 @@ public class ScrollArea : Component, IPointerDownHandler, IBeginDragHandler, IDr
         get
         {
             var c = ContentBounds; var v = ViewBounds;
-            if (c.H <= v.H + 1e-4f) return c.Y > v.Y + 1e-4f ? 0f : 1f;
+            if (c.H <= v.H + 1e-4f) return 1f;
             return (v.Y - c.Y) / (c.H - v.H);
         }
         set
@@ -86,13 +86,13 @@ public class ScrollArea : Component, IPointerDownHandler, IBeginDragHandler, IDr
         }
     }
 
-    /// <summary>0 shows the left end of the content, 1 its right end.</summary>
+    /// <summary>0 shows the left end of the content, 1 its right end; 0 when everything fits.</summary>
     public float horizontalNormalizedPosition
     {
         get
         {
             var c = ContentBounds; var v = ViewBounds;
-            if (c.W <= v.W + 1e-4f) return c.X < v.X - 1e-4f ? 1f : 0f;
+            if (c.W <= v.W + 1e-4f) return 0f;
             return (v.X - c.X) / (c.W - v.W);
         }
         set

@@ -21,7 +21,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         {
             if (_interactable == value) return;
             _interactable = value;
-            if (!value) { IsPressed = false; RestoreScale(); }
+            if (!value) IsPressed = false;
             ApplyState();
         }
     }
@@ -40,6 +40,11 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     public bool IsPressed { get; private set; }
     public bool IsHovered { get; private set; }
+    private bool _leftWhilePressed;
+    private bool _dragBegan;
+
+    /// <summary>Pressed and still under the pointer, and the press has not turned into a drag (a list scrolling under the finger).</summary>
+    public bool ShowsPressed => IsPressed && !_leftWhilePressed && !_dragBegan;
 
     /// <summary>Also false while the node is inactive in the tree.</summary>
     public bool IsInteractable() => _interactable && Enabled && Node.ActiveInHierarchy;
@@ -47,11 +52,19 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     public override void Awake() => ApplyState();
     public override void Start() { targetGraphic ??= Node.GetComponent<Image>(); ApplyState(); }
 
+    public override void Update(float dt)
+    {
+        if (IsPressed && !_dragBegan && Node.Engine?.Input.IsDragging == true)
+        {
+            _dragBegan = true;
+            ApplyState();
+        }
+    }
+
     public override void OnDisable()
     {
         IsPressed = false;
         IsHovered = false;
-        RestoreScale();
         ApplyState();
     }
 
@@ -59,24 +72,19 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     {
         if (!IsInteractable()) return;
         IsPressed = true;
-        if (PressScale != 1f && !_pressScaled)
-        {
-            _restScale = Node.Scale;
-            Node.Scale = _restScale * PressScale;
-            _pressScaled = true;
-        }
+        _leftWhilePressed = false;
+        _dragBegan = false;
         ApplyState();
     }
 
     public virtual void OnPointerUp(PointerEventData e)
     {
         IsPressed = false;
-        RestoreScale();
         ApplyState();
     }
 
-    public virtual void OnPointerEnter(PointerEventData e) { IsHovered = true; ApplyState(); }
-    public virtual void OnPointerExit(PointerEventData e) { IsHovered = false; ApplyState(); }
+    public virtual void OnPointerEnter(PointerEventData e) { IsHovered = true; _leftWhilePressed = false; ApplyState(); }
+    public virtual void OnPointerExit(PointerEventData e) { IsHovered = false; if (IsPressed) _leftWhilePressed = true; ApplyState(); }
 
     public override Component CloneInto(Node target)
     {
@@ -89,29 +97,36 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         return copy;
     }
 
-    private void RestoreScale()
+    private void UpdateScale()
     {
-        if (!_pressScaled) return;
-        Node.Scale = _restScale;
-        _pressScaled = false;
+        bool want = ShowsPressed && PressScale != 1f;
+        if (want == _pressScaled) return;
+        if (want)
+        {
+            _restScale = Node.Scale;
+            Node.Scale = _restScale * PressScale;
+        }
+        else Node.Scale = _restScale;
+        _pressScaled = want;
     }
 
     /// <summary>Shows the current state on the target image.</summary>
     protected void ApplyState()
     {
         if (Node == null) return;
+        UpdateScale();
         var img = targetGraphic ?? Node.GetComponent<Image>();
         if (img == null) return;
         bool disabled = !_interactable;
         switch (Transition)
         {
             case Transition.ColorTint:
-                img.StateTint = disabled ? DisabledColor : IsPressed ? PressedColor : IsHovered ? HighlightedColor : NormalColor;
+                img.StateTint = disabled ? DisabledColor : ShowsPressed ? PressedColor : IsHovered ? HighlightedColor : NormalColor;
                 img.OverrideSprite = null;
                 break;
             case Transition.SpriteSwap:
                 img.StateTint = Color32.White;
-                img.OverrideSprite = disabled ? DisabledSprite : IsPressed ? PressedSprite : null;
+                img.OverrideSprite = disabled ? DisabledSprite : ShowsPressed ? PressedSprite : null;
                 break;
             default:
                 img.StateTint = Color32.White;

@@ -104,6 +104,8 @@ public class TextInput : Selectable, IPointerClickHandler, IScrollHandler, IKeyb
     {
         base.Start();
         textComponent ??= Node.Children.Select(ch => ch.GetComponent<Label>()).FirstOrDefault(l => l != null && l != placeholder);
+        // A one-line field keeps its text on one line, so the caret and the text agree.
+        if (textComponent != null) textComponent.Wrap = false;
         Refresh();
     }
 
@@ -228,6 +230,7 @@ public class TextInput : Selectable, IPointerClickHandler, IScrollHandler, IKeyb
 
     public override void Update(float dt)
     {
+        base.Update(dt);
         if (isFocused) _blink += dt;
         if (textComponent != null && textComponent.Text != _text) textComponent.Text = _text;
     }
@@ -242,16 +245,9 @@ public class TextInput : Selectable, IPointerClickHandler, IScrollHandler, IKeyb
         var m = ctx.Renderer.Text;
         var (size, placed) = label.Place(m);
         if (placed.Count == 0) return;
-        // Find the line holding the caret; wrapped lines may have dropped spaces, so count by line text.
-        int remaining = _caret, lineIndex = 0;
-        while (lineIndex < placed.Count - 1 && remaining > placed[lineIndex].Line.Text.Length)
-        {
-            remaining -= placed[lineIndex].Line.Text.Length;
-            lineIndex++;
-            if (remaining > 0 && lineIndex < placed.Count) remaining--;
-        }
-        var (line, tl) = placed[lineIndex];
-        float x = tl.X + m.MeasureWidth(line.Text[..Math.Min(remaining, line.Text.Length)], size);
+        // One line: control characters, '\n' among them, never get into the text.
+        var (line, tl) = placed[0];
+        float x = tl.X + label.Ref(m).MeasureWidth(line.Text[..Math.Min(_caret, line.Text.Length)], size);
         var toScreen = WidgetMath.Relative(label.Node, Node) * ctx.LocalToScreen;
         Vector2 P(float px, float py) => Vector2.Transform(new Vector2(px, py), toScreen);
         float w = caretWidth / 2;

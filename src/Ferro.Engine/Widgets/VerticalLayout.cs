@@ -15,6 +15,8 @@ public class VerticalLayout : Component, ILayoutGroup
     /// <summary>Children take the inner width of the node.</summary>
     public bool controlChildWidth { get; set; }
     public bool fitContentHeight { get; set; }
+    /// <summary>Children that know their preferred height (labels) take it, so wrapped text gets the rows it needs.</summary>
+    public bool controlChildHeight { get; set; }
 
     /// <summary>Height the children need, padding included.</summary>
     public float PreferredHeight
@@ -36,6 +38,14 @@ public class VerticalLayout : Component, ILayoutGroup
     public void LayoutNow()
     {
         var kids = Laid();
+        float innerWidth = Node.Size.X - padding.Left - padding.Right;
+        foreach (var k in kids)
+        {
+            if (controlChildWidth) k.Size = k.Size with { X = innerWidth };
+            if (!controlChildHeight) continue;
+            foreach (var e in k.GetComponents<ILayoutElement>())
+                if (e.PreferredHeight is { } h) { k.Size = k.Size with { Y = h }; break; }
+        }
         if (fitContentHeight) Node.Size = Node.Size with { Y = PreferredHeight };
         var rect = Node.LocalRect;
         float innerW = rect.W - padding.Left - padding.Right;
@@ -44,7 +54,6 @@ public class VerticalLayout : Component, ILayoutGroup
         float y = rect.Bottom - padding.Top - MathF.Max(0, innerH - used) * childAlignment.Vertical();
         foreach (var k in kids)
         {
-            if (controlChildWidth) k.Size = k.Size with { X = innerW };
             var s = k.Size;
             float x = rect.X + padding.Left + (innerW - s.X) * childAlignment.Horizontal();
             PlaceTopLeft(k, new Vector2(x, y));

@@ -1,8 +1,7 @@
 using System.Numerics;
-using Kiln.Ferro.Engine;
-using static Ferro.Engine.Tests.Widgets.Kit;
+using static Kiln.Ferro.Engine.Tests.Widgets.Kit;
 
-namespace Ferro.Engine.Tests.Widgets;
+namespace Kiln.Ferro.Engine.Tests.Widgets;
 
 public class ButtonTests
 {
@@ -104,6 +103,20 @@ public class ButtonTests
         b.OnPointerDown(Pointer());
         b.interactable = false;
         Assert.Equal(new Vector2(2, 2), b.Node.Scale);
+    }
+
+    [Fact]
+    public void Sliding_off_while_held_drops_the_pressed_look_and_sliding_back_restores_it()
+    {
+        var (b, img) = MakeButton();
+        b.OnPointerEnter(Pointer());
+        b.OnPointerDown(Pointer());
+        b.OnPointerExit(Pointer());
+        Assert.Equal(Vector2.One, b.Node.Scale);
+        Assert.Equal(b.NormalColor, img.StateTint);
+        b.OnPointerEnter(Pointer());
+        Assert.Equal(new Vector2(0.95f, 0.95f), b.Node.Scale);
+        Assert.Equal(b.PressedColor, img.StateTint);
     }
 }
 

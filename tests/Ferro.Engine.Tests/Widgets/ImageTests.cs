@@ -1,8 +1,7 @@
 using System.Numerics;
-using Kiln.Ferro.Engine;
-using static Ferro.Engine.Tests.Widgets.Kit;
+using static Kiln.Ferro.Engine.Tests.Widgets.Kit;
 
-namespace Ferro.Engine.Tests.Widgets;
+namespace Kiln.Ferro.Engine.Tests.Widgets;
 
 public class ImageTests
 {
@@ -212,5 +211,28 @@ public class ImageTests
         sq.alphaHitTestMinimumThreshold = 0.5f;
         Assert.False(sq.HitTest(new Vector2(10, 10)));
         Assert.True(sq.HitTest(new Vector2(50, 10)));
+    }
+
+    [Fact]
+    public void Sliced_alpha_hit_test_reads_the_corner_pixels_at_the_stretched_corners()
+    {
+        // 10 x 10 sprite with 2-pixel borders whose top-left corner pixels are transparent.
+        var tex = Texture(10, 10, (x, y) => x < 2 && y < 2 ? (byte)0 : (byte)255);
+        var img = Make(200, 100, new Sprite("frame", tex, new RectF(0, 0, 10, 10), border: (2, 2, 2, 2)), ImageType.Sliced);
+        img.alphaHitTestMinimumThreshold = 0.5f;
+        Assert.False(img.HitTest(new Vector2(1, 99)));   // inside the 2-unit top-left corner
+        Assert.True(img.HitTest(new Vector2(5, 95)));    // just past it, in the stretched edges
+        Assert.True(img.HitTest(new Vector2(199, 99)));  // the other corners are opaque
+    }
+
+    [Fact]
+    public void Tiled_repeats_the_sprite_from_the_top_left_and_cuts_the_last_tiles()
+    {
+        var img = Make(25, 10, new Sprite("tile", Texture(10, 10), new RectF(0, 0, 10, 10)), ImageType.Tiled);
+        var (_, r) = Draw(img);
+        Assert.Equal(new[] { 0f, 10f, 20f }, r.Quads.Select(q => q.ScreenRect.X));
+        var last = r.Quads[^1];
+        Assert.Equal(5f, last.ScreenRect.W);
+        Assert.Equal(new RectF(0, 0, 5, 10), last.Src);
     }
 }

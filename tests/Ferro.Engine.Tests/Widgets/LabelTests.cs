@@ -1,8 +1,7 @@
 using System.Numerics;
-using Kiln.Ferro.Engine;
-using static Ferro.Engine.Tests.Widgets.Kit;
+using static Kiln.Ferro.Engine.Tests.Widgets.Kit;
 
-namespace Ferro.Engine.Tests.Widgets;
+namespace Kiln.Ferro.Engine.Tests.Widgets;
 
 public class LabelTests
 {
@@ -71,6 +70,46 @@ public class LabelTests
         var small = DrawLabel(text, Alignment.TopLeft, scale: 0.4f).R.Texts.Select(t => t.Text);
         var big = DrawLabel(text, Alignment.TopLeft, scale: 3f).R.Texts.Select(t => t.Text);
         Assert.Equal(small, big);
+    }
+
+    [Fact]
+    public void Changes_to_text_size_or_rectangle_show_on_the_next_draw()
+    {
+        var (label, _) = DrawLabel("ab cd", Alignment.TopLeft);
+        string Lines()
+        {
+            var r = new RecordingRenderer();
+            label.Draw(Ctx(r, 1, 100));
+            return string.Join("|", r.Texts.Select(t => $"{t.Text}@{t.SizePx}"));
+        }
+        Assert.Equal("ab cd@10", Lines());
+        label.Text = "abc def";
+        Assert.Equal("abc def@10", Lines());
+        label.FontSize = 40;
+        Assert.Equal("abc@40|def@40", Lines());
+        label.Node.Size = new Vector2(300, 100);
+        Assert.Equal("abc def@40", Lines());
+    }
+
+    /// <summary>A font that rasterises in 8-pixel steps: widths are not in proportion to the size.</summary>
+    private sealed class SteppedMeasurer : ITextMeasurer
+    {
+        public float MeasureWidth(string text, float sizePx) => text.Length * MathF.Ceiling(sizePx / 8) * 4;
+        public float LineHeight(float sizePx) => MathF.Ceiling(sizePx / 8) * 10;
+    }
+
+    [Fact]
+    public void Line_breaks_keep_in_proportion_with_the_font_size_even_for_a_stepped_font()
+    {
+        string Wrapped(float size, float width)
+        {
+            var label = Box(width, 500).AddComponent<Label>();
+            label.FontSize = size;
+            label.Text = "aaaa bbbb cccc dddd eeee ffff";
+            return string.Join("|", label.GetLines(new SteppedMeasurer()).Select(l => l.Text));
+        }
+        Assert.Equal(Wrapped(10, 60), Wrapped(20, 120));
+        Assert.Equal(Wrapped(10, 60), Wrapped(35, 210));
     }
 
     [Fact]

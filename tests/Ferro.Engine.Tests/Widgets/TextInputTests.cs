@@ -1,7 +1,6 @@
-using Kiln.Ferro.Engine;
-using static Ferro.Engine.Tests.Widgets.Kit;
+using static Kiln.Ferro.Engine.Tests.Widgets.Kit;
 
-namespace Ferro.Engine.Tests.Widgets;
+namespace Kiln.Ferro.Engine.Tests.Widgets;
 
 public class TextInputTests
 {

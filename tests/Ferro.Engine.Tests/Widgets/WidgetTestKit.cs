@@ -1,7 +1,6 @@
 using System.Numerics;
-using Kiln.Ferro.Engine;
 
-namespace Ferro.Engine.Tests.Widgets;
+namespace Kiln.Ferro.Engine.Tests.Widgets;
 
 /// <summary>Latin characters half an em wide, CJK a full em; lines 1.25 em apart. Easy numbers for layout checks.</summary>
 public sealed class FixedMeasurer : ITextMeasurer

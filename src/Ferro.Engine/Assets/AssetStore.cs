@@ -1,0 +1,405 @@
+using System.Collections.Concurrent;
+using System.Runtime.ExceptionServices;
+using System.Text;
+using System.Text.Json;
+
+namespace Kiln.Ferro.Engine;
+
+/// <summary>
+/// Everything the game loads, by address. "Assets/X" is the file X under the assets folder; a short
+/// key ("mapdata") maps through <c>addresses.json</c> in that folder; "sheet.png[Name]" is one sprite
+/// of a sheet. Code-defined providers (templates, scenes, rigs) are asked before any file.
+/// <para>
+/// The waiting forms answer the asset, or null for an address nothing knows. The asynchronous form
+/// completes on the next <see cref="Update"/>, on the thread that calls it; files are decoded on a
+/// worker meanwhile. An unknown address is warned about once.
+/// </para>
+/// </summary>
+public sealed class AssetStore
+{
+    private const string AssetsPrefix = "Assets/";
+    private const string AddressesFile = "addresses.json";
+    private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    private static readonly string[] SoundFallbacks = { ".ogg", ".wav" };
+
+    private static AssetStore? _current;
+    /// <summary>The store the game loads from; defaults to the nearest "assets" folder (see <see cref="FindAssetsRoot"/>).</summary>
+    public static AssetStore Current
+    {
+        get
+        {
+            var c = Volatile.Read(ref _current);
+            if (c != null) return c;
+            Interlocked.CompareExchange(ref _current, new AssetStore(FindAssetsRoot()), null);
+            return _current!;
+        }
+        set => Volatile.Write(ref _current, value ?? throw new ArgumentNullException(nameof(value)));
+    }
+
+    private readonly string _root;
+    private readonly Lazy<IReadOnlyDictionary<string, string>> _shortKeys;
+    private readonly ConcurrentDictionary<string, Lazy<Texture>> _textures = new();
+    private readonly ConcurrentDictionary<string, Lazy<AtlasIndex?>> _indexes = new();
+    private readonly ConcurrentDictionary<string, Lazy<SpriteAtlas>> _atlases = new();
+    private readonly ConcurrentDictionary<string, SoundClip> _sounds = new();
+    private readonly ConcurrentDictionary<string, byte> _warned = new();
+    private Func<string, Type, object?>[] _providers = Array.Empty<Func<string, Type, object?>>();
+    private readonly object _pendingGate = new();
+    private List<Pending> _pending = new();
+
+    private sealed record Pending(string Address, Task<object?> Work, Action<object?> Complete);
+
+    public AssetStore(string assetsRoot)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(assetsRoot);
+        _root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(assetsRoot));
+        _shortKeys = new Lazy<IReadOnlyDictionary<string, string>>(ReadShortKeys, LazyThreadSafetyMode.ExecutionAndPublication);
+    }
+
+    public string AssetsRoot => _root;
+
+    /// <summary>Loads waiting for completion, at <see cref="Update"/>; useful to show progress.</summary>
+    public int PendingCount { get { lock (_pendingGate) return _pending.Count; } }
+
+    /// <summary>
+    /// The first folder named "assets" found walking up from the program's folder, then from the
+    /// current folder; the program's folder + "assets" when there is none.
+    /// </summary>
+    public static string FindAssetsRoot()
+    {
+        foreach (var start in new[] { AppContext.BaseDirectory, Environment.CurrentDirectory })
+        {
+            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+            {
+                var candidate = Path.Combine(dir.FullName, "assets");
+                if (Directory.Exists(candidate)) return candidate;
+            }
+        }
+        return Path.Combine(AppContext.BaseDirectory, "assets");
+    }
+
+    // ---- providers -------------------------------------------------------------------------
+
+    /// <summary>
+    /// Adds a code-defined source: called with (address, wanted type), it answers the asset or null.
+    /// Providers are asked in the order registered, before files; the first non-null answer of the
+    /// wanted type wins. They run on the thread that asks (the main thread for the asynchronous form).
+    /// </summary>
+    public void RegisterProvider(Func<string, Type, object?> provider)
+    {
+        ArgumentNullException.ThrowIfNull(provider);
+        lock (_pendingGate) _providers = _providers.Append(provider).ToArray();
+    }
+
+    private bool TryProviders(string address, Type type, out object? asset)
+    {
+        foreach (var p in Volatile.Read(ref _providers))
+        {
+            var a = p(address, type);
+            if (a == null) continue;
+            if (type.IsInstanceOfType(a)) { asset = a; return true; }
+            EngineLog.Warn($"asset provider answered '{address}' with a {a.GetType().Name}, not a {type.Name}; asking the next");
+        }
+        asset = null;
+        return false;
+    }
+
+    // ---- waiting forms ---------------------------------------------------------------------
+
+    /// <summary>
+    /// Loads an asset of type <typeparamref name="T"/>: <see cref="Texture"/>, <see cref="ImageData"/>,
+    /// <see cref="Sprite"/>, <see cref="SpriteAtlas"/>, a list of sprites, <see cref="string"/> (text),
+    /// <see cref="SoundClip"/>, <c>byte[]</c>, or anything a provider serves. Null when unknown.
+    /// </summary>
+    /// <exception cref="AssetLoadException">The file exists but cannot be read as asked.</exception>
+    public T? Load<T>(string address) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(address);
+        if (TryProviders(address, typeof(T), out var provided)) return (T)provided!;
+        var asset = (T?)LoadFromFiles(address, typeof(T));
+        if (asset == null) WarnUnknown(address);
+        return asset;
+    }
+
+    public Texture? LoadTexture(string address) => Load<Texture>(address);
+    /// <summary>"sheet.png[Name]" for one sprite of a sheet; a sheet alone gives its first sprite, a plain PNG itself as one sprite.</summary>
+    public Sprite? LoadSprite(string address) => Load<Sprite>(address);
+    /// <summary>All sprites of a sheet in index order (a plain PNG gives its one sprite).</summary>
+    public IReadOnlyList<Sprite>? LoadSprites(string address) => Load<IReadOnlyList<Sprite>>(address);
+    public SpriteAtlas? LoadAtlas(string address) => Load<SpriteAtlas>(address);
+    /// <summary>The file's text, UTF-8 with any byte-order mark dropped.</summary>
+    public string? LoadText(string address) => Load<string>(address);
+    /// <summary>A sound; "x.mp3" falls back to "x.ogg", then "x.wav", when the address itself is missing.</summary>
+    public SoundClip? LoadSound(string address) => Load<SoundClip>(address);
+    public byte[]? LoadBytes(string address) => Load<byte[]>(address);
+
+    /// <summary>Whether a file (or a sprite of a sheet) answers the address. Providers are not asked, so nothing is built.</summary>
+    public bool Exists(string address)
+    {
+        ArgumentNullException.ThrowIfNull(address);
+        var (sheet, sprite) = SplitSprite(address);
+        if (sprite != null)
+        {
+            var png = ResolveExisting(sheet);
+            if (png == null) return false;
+            var index = GetIndex(png, sheet);
+            return index == null ? sprite == SingleSpriteName(png) : index.Entries.Any(e => e.Name == sprite);
+        }
+        return ResolveExisting(address) != null || ResolveSound(address) != null;
+    }
+
+    // ---- asynchronous form -----------------------------------------------------------------
+
+    /// <summary>
+    /// Starts a load whose callback runs at the next <see cref="Update"/> (never during this call,
+    /// and a load asked for inside an Update callback completes at the Update after). The callback
+    /// gets null for an unknown address or an unreadable file (the latter logged as an error).
+    /// </summary>
+    public void LoadAsync<T>(string address, Action<T?> callback) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(address);
+        ArgumentNullException.ThrowIfNull(callback);
+        Task<object?> work = TryProviders(address, typeof(T), out var provided)
+            ? Task.FromResult(provided)
+            : Task.Run(() => LoadFromFiles(address, typeof(T)));
+        lock (_pendingGate) _pending.Add(new Pending(address, work, a => callback((T?)a)));
+    }
+
+    /// <summary>
+    /// Completes every load asked for before this call, in the order asked, on the calling thread,
+    /// waiting for decodes still running. Called once a frame by the frame loop. Exceptions thrown
+    /// by callbacks are rethrown after all callbacks have run.
+    /// </summary>
+    public void Update()
+    {
+        List<Pending> batch;
+        lock (_pendingGate)
+        {
+            if (_pending.Count == 0) return;
+            batch = _pending;
+            _pending = new List<Pending>();
+        }
+        List<Exception>? failures = null;
+        foreach (var p in batch)
+        {
+            object? asset = null;
+            try
+            {
+                asset = p.Work.GetAwaiter().GetResult();
+                if (asset == null) WarnUnknown(p.Address);
+            }
+            catch (Exception ex)
+            {
+                EngineLog.Error($"asset '{p.Address}' could not be loaded: {ex.Message}");
+            }
+            try { p.Complete(asset); }
+            catch (Exception ex) { (failures ??= new()).Add(ex); }
+        }
+        if (failures is { Count: 1 }) ExceptionDispatchInfo.Capture(failures[0]).Throw();
+        if (failures != null) throw new AggregateException("asset load callbacks failed", failures);
+    }
+
+    // ---- files -----------------------------------------------------------------------------
+
+    private object? LoadFromFiles(string address, Type type)
+    {
+        try
+        {
+            if (type == typeof(Texture)) return TextureAt(address);
+            if (type == typeof(ImageData)) return TextureAt(address)?.Image;
+            if (type == typeof(Sprite)) return SpriteAt(address);
+            if (type == typeof(SpriteAtlas)) return AtlasAt(address);
+            if (type == typeof(IReadOnlyList<Sprite>) || type == typeof(IEnumerable<Sprite>) || type == typeof(List<Sprite>))
+            {
+                var list = SpritesAt(address);
+                return type == typeof(List<Sprite>) && list != null ? list.ToList() : list;
+            }
+            if (type == typeof(Sprite[])) return SpritesAt(address)?.ToArray();
+            if (type == typeof(string)) return TextAt(address);
+            if (type == typeof(byte[])) return ResolveExisting(address) is { } f ? File.ReadAllBytes(f) : null;
+            if (type == typeof(SoundClip)) return SoundAt(address);
+        }
+        catch (Exception ex) when (ex is IOException or FormatException or UnauthorizedAccessException or DecoderFallbackException)
+        {
+            throw new AssetLoadException(address, ex.Message, ex);
+        }
+        // Nothing serves this type at this address: unknown, unless a file is there that cannot be read as it.
+        if (ResolveExisting(address) == null) return null;
+        throw new NotSupportedException($"asset '{address}': no file loader for {type.Name}; register a provider for it");
+    }
+
+    private Texture? TextureAt(string address)
+    {
+        var path = ResolveExisting(address);
+        return path == null ? null : GetOrCreate(_textures, path, () => DecodeTexture(path));
+    }
+
+    private Texture DecodeTexture(string path)
+    {
+        // The PNG bytes live only for the decode; the texture keeps pixels alone.
+        var image = PngDecoder.Decode(File.ReadAllBytes(path));
+        return new Texture(CanonicalAddress(path), image);
+    }
+
+    private SpriteAtlas? AtlasAt(string address)
+    {
+        var path = ResolveExisting(address);
+        if (path == null) return null;
+        if (path.EndsWith(".atlas.json", StringComparison.OrdinalIgnoreCase)) return AtlasFromIndexFile(path);
+        return GetOrCreate(_atlases, path, () =>
+        {
+            var texture = TextureAt(address)!;
+            var index = GetIndex(path, address);
+            if (index == null)
+            {
+                var whole = new Sprite(SingleSpriteName(path), texture, new RectF(0, 0, texture.Width, texture.Height));
+                return new SpriteAtlas(texture.Key, texture, new[] { whole });
+            }
+            return index.Build(texture.Key, texture, CanonicalAddress(AtlasIndex.PathFor(path)));
+        });
+    }
+
+    /// <summary>An index asked for by its own address names its picture in "image", beside it.</summary>
+    private SpriteAtlas? AtlasFromIndexFile(string indexPath)
+    {
+        var index = AtlasIndex.Parse(File.ReadAllText(indexPath, StrictUtf8), CanonicalAddress(indexPath));
+        if (string.IsNullOrEmpty(index.Image) || !index.Image.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new FormatException($"{CanonicalAddress(indexPath)}: \"image\" must name the sheet's PNG");
+        var dir = Path.GetDirectoryName(indexPath)!;
+        var rel = Path.GetRelativePath(_root, Path.Combine(dir, index.Image)).Replace('\\', '/');
+        return AtlasAt(AssetsPrefix + rel);
+    }
+
+    private AtlasIndex? GetIndex(string pngPath, string address) =>
+        GetOrCreate(_indexes, pngPath, () =>
+        {
+            var indexPath = AtlasIndex.PathFor(pngPath);
+            return File.Exists(indexPath)
+                ? AtlasIndex.Parse(File.ReadAllText(indexPath, StrictUtf8), CanonicalAddress(indexPath))
+                : null;
+        });
+
+    private Sprite? SpriteAt(string address)
+    {
+        var (sheet, name) = SplitSprite(address);
+        var atlas = AtlasAt(sheet);
+        if (atlas == null) return null;
+        return name == null ? atlas.Sprites.FirstOrDefault() : atlas.GetSprite(name);
+    }
+
+    private IReadOnlyList<Sprite>? SpritesAt(string address)
+    {
+        var (sheet, name) = SplitSprite(address);
+        if (name != null) return SpriteAt(address) is { } one ? new[] { one } : null;
+        return AtlasAt(sheet)?.Sprites;
+    }
+
+    private string? TextAt(string address)
+    {
+        var path = ResolveExisting(address);
+        if (path == null) return null;
+        var bytes = File.ReadAllBytes(path);
+        int skip = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
+        return StrictUtf8.GetString(bytes, skip, bytes.Length - skip);
+    }
+
+    private SoundClip? SoundAt(string address)
+    {
+        if (_sounds.TryGetValue(address, out var known)) return known;
+        var path = ResolveSound(address);
+        return path == null ? null : _sounds.GetOrAdd(address, new SoundClip(address, path));
+    }
+
+    private string? ResolveSound(string address)
+    {
+        if (!TryMapToPath(address, out var path)) return null;
+        if (File.Exists(path)) return path;
+        foreach (var ext in SoundFallbacks)
+        {
+            var alt = Path.ChangeExtension(path, ext);
+            if (File.Exists(alt)) return alt;
+        }
+        return null;
+    }
+
+    private static string SingleSpriteName(string pngPath) => Path.GetFileNameWithoutExtension(pngPath);
+
+    /// <summary>Caches one value per key, built once even when several threads ask; a failed build is not kept.</summary>
+    private static TValue GetOrCreate<TValue>(ConcurrentDictionary<string, Lazy<TValue>> cache, string key, Func<TValue> build)
+    {
+        var lazy = cache.GetOrAdd(key, _ => new Lazy<TValue>(build, LazyThreadSafetyMode.ExecutionAndPublication));
+        try { return lazy.Value; }
+        catch
+        {
+            cache.TryRemove(new KeyValuePair<string, Lazy<TValue>>(key, lazy));
+            throw;
+        }
+    }
+
+    // ---- addresses -------------------------------------------------------------------------
+
+    /// <summary>Splits "sheet.png[Name]" into the sheet and the sprite name; other addresses have no name.</summary>
+    internal static (string Sheet, string? Sprite) SplitSprite(string address)
+    {
+        if (address.EndsWith(']'))
+        {
+            int open = address.LastIndexOf('[');
+            if (open > 0) return (address[..open], address[(open + 1)..^1]);
+        }
+        return (address, null);
+    }
+
+    private string? ResolveExisting(string address) =>
+        TryMapToPath(address, out var path) && File.Exists(path) ? path : null;
+
+    /// <summary>
+    /// Maps an address to a path under the assets folder. "Assets/" + path, a short key of
+    /// addresses.json, or else a path relative to the assets folder. Anything that would leave the
+    /// folder ("..", rooted paths, drive letters) maps to nothing.
+    /// </summary>
+    internal bool TryMapToPath(string address, out string path)
+    {
+        path = "";
+        if (address.Length == 0) return false;
+        string rel;
+        if (address.StartsWith(AssetsPrefix, StringComparison.Ordinal)) rel = address[AssetsPrefix.Length..];
+        else if (_shortKeys.Value.TryGetValue(address, out var mapped))
+            rel = mapped.StartsWith(AssetsPrefix, StringComparison.Ordinal) ? mapped[AssetsPrefix.Length..] : mapped;
+        else rel = address;
+        return TryUnderRoot(rel, out path);
+    }
+
+    private bool TryUnderRoot(string rel, out string path)
+    {
+        path = "";
+        if (rel.Length == 0 || rel.Contains('\0') || rel.Contains(':') || Path.IsPathRooted(rel)) return false;
+        if (rel.Split('/', '\\').Any(seg => seg == "..")) return false;
+        var full = Path.GetFullPath(Path.Combine(_root, rel));
+        if (!full.StartsWith(_root + Path.DirectorySeparatorChar, StringComparison.Ordinal)) return false;
+        path = full;
+        return true;
+    }
+
+    private string CanonicalAddress(string fullPath) =>
+        AssetsPrefix + Path.GetRelativePath(_root, fullPath).Replace('\\', '/');
+
+    private IReadOnlyDictionary<string, string> ReadShortKeys()
+    {
+        var file = Path.Combine(_root, AddressesFile);
+        if (!File.Exists(file)) return new Dictionary<string, string>();
+        try
+        {
+            var map = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(file, StrictUtf8));
+            return map ?? throw new FormatException("it holds null");
+        }
+        catch (Exception ex) when (ex is JsonException or FormatException or DecoderFallbackException)
+        {
+            throw new AssetLoadException(AddressesFile, "must be a JSON object of short key to file path: " + ex.Message, ex);
+        }
+    }
+
+    private void WarnUnknown(string address)
+    {
+        if (_warned.TryAdd(address, 0)) EngineLog.Warn($"asset '{address}' not found");
+    }
+}

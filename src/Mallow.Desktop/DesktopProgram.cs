@@ -88,12 +88,12 @@ public static class DesktopProgram
             catch (Exception e) { Log.Exception(e); }
             double drawMs = sw.Elapsed.TotalMilliseconds;
             engine.Audio?.Update();
-            stats.Add(updateMs, drawMs);
+            stats.Record(updateMs, drawMs);
             (platform.Window as RaylibWindow)?.Pace();
             frames++;
         }
 
-        if (options.Stats) stdout.WriteLine(stats.Line());
+        if (options.Stats) stdout.WriteLine(stats.Summary());
         if (runner is { Outcome: ScriptOutcome.Failed })
         {
             stderr.WriteLine(runner.Failure);

@@ -18,7 +18,7 @@ public class SceneWindowTests
     {
         var renderer = _fx.Require();
         var tweens = new TweenManager();
-        using var _ = TweenManager.UseOnThisThread(tweens);
+        using var _ = TweenManager.UseAsDefault(tweens);
         var engine = new Engine(renderer, _fx.Window!);
         engine.Systems.Add(tweens.Update);
         engine.ClearColor = Paper;

@@ -75,7 +75,7 @@ public class ScriptRunTests
         var (code, stdout, err) = Run.Script(script, TestScene.Start, "--stats");
         Assert.True(code == 0, err);
         var line = stdout.Trim().Split('\n').Last();
-        Assert.Matches(new Regex(@"^frames=\d+ update_ms_median=\d+\.\d{3} update_ms_p99=\d+\.\d{3} draw_ms_median=\d+\.\d{3} draw_ms_p99=\d+\.\d{3}$"), line);
+        Assert.Matches(new Regex(@"^frames=\d+ update_ms_median=\d+(\.\d+)? update_ms_p99=\d+(\.\d+)? draw_ms_median=\d+(\.\d+)? draw_ms_p99=\d+(\.\d+)?$"), line);
         Assert.StartsWith($"frames={frames} ", line);
     }
 

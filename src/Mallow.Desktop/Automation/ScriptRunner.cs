@@ -165,17 +165,9 @@ public sealed class ScriptRunner
     {
         var from = _engine.LayoutToScreen(new Vector2(s.Numbers[0], s.Numbers[1]));
         var to = _engine.LayoutToScreen(new Vector2(s.Numbers[2], s.Numbers[3]));
-        int frames = Math.Max(2, (int)MathF.Ceiling(s.Numbers[4] * 60f));
         _engine.Input.Inject(new InputEvent(InputKind.PointerMove, from));
-        _engine.Input.Inject(new InputEvent(InputKind.PointerDown, from));
-        yield return null;
-        for (int i = 1; i <= frames; i++)
-        {
-            _engine.Input.Inject(new InputEvent(InputKind.PointerMove, Vector2.Lerp(from, to, i / (float)frames)));
-            yield return null;
-        }
-        _engine.Input.Inject(new InputEvent(InputKind.PointerUp, to));
-        yield return null;
+        var drag = _engine.Input.Drag(from, to, s.Numbers[4]);
+        while (drag.MoveNext()) yield return null;
     }
 
     private IEnumerable<object?> Shot(ScriptStep s)

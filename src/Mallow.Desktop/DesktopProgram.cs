@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Kiln.Ferro.Engine;
 using Kiln.Ferro.Engine.Raylib;
 using Kiln.Ferro.Mallow.Desktop.Automation;
@@ -69,26 +68,18 @@ public static class DesktopProgram
         }
 
         var runner = steps == null ? null : new ScriptRunner(engine, steps, options.Headless, m => Log.Trace(" ** " + m), stdout.WriteLine);
+        // A failing component is reported and the rest of the frame goes on, as in the player.
+        engine.ComponentError += (c, e) => Log.Exception(e);
         var stats = new FrameStats();
-        var sw = new Stopwatch();
+        if (options.Stats) engine.Stats = stats;
         int frames = 0;
         while (true)
         {
             if (options.Frames is int limit && frames >= limit) { runner?.Abandon($"stopped by the frame limit ({limit})"); break; }
             if (platform.Window.ShouldClose) { runner?.Abandon("the window was closed"); break; }
             if (runner != null && !runner.Advance()) break;
-
-            float dt = platform.Window.FrameDelta;
-            sw.Restart();
-            try { engine.Update(dt); }
+            try { engine.Tick(); }
             catch (Exception e) { Log.Exception(e); }
-            double updateMs = sw.Elapsed.TotalMilliseconds;
-            sw.Restart();
-            try { engine.Draw(); }
-            catch (Exception e) { Log.Exception(e); }
-            double drawMs = sw.Elapsed.TotalMilliseconds;
-            engine.Audio?.Update();
-            stats.Record(updateMs, drawMs);
             (platform.Window as RaylibWindow)?.Pace();
             frames++;
         }

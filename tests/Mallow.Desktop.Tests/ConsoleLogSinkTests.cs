@@ -1,3 +1,5 @@
+using Kiln.Ferro.Engine;
+
 namespace Kiln.Ferro.Mallow.Desktop.Tests;
 
 public class ConsoleLogSinkTests
@@ -44,5 +46,23 @@ public class ProgramLogTests
         Assert.Equal(0, code);
         Assert.Contains("error line", stdout);
         Assert.Equal(traceShown, stdout.Contains("trace line"));
+    }
+
+    [Fact]
+    public void A_component_that_throws_is_logged_and_the_game_runs_on()
+    {
+        var (code, stdout, _) = Run.Program((engine, _) =>
+        {
+            engine.Scenes.Register("Bad", () => { var n = new Node("Root"); n.AddComponent<Thrower>(); return n; });
+            engine.Scenes.Load("Bad");
+        }, "--headless", "--frames", "3", "--stats", "--data-dir", Path.Combine(Path.GetTempPath(), "mallow-log"));
+        Assert.Equal(0, code);
+        Assert.Equal(3, stdout.Split('\n').Count(l => l.Contains("InvalidOperationException: broken")));
+        Assert.Contains("frames=3 ", stdout);
+    }
+
+    private sealed class Thrower : Kiln.Ferro.Engine.Component
+    {
+        public override void Update(float dt) => throw new InvalidOperationException("broken");
     }
 }

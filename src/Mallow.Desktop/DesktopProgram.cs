@@ -58,6 +58,9 @@ public static class DesktopProgram
         using var platform = Platform.Open(options, stderr);
         if (platform == null) return 1;
         var engine = new Engine(platform.Renderer, platform.Window, platform.Audio);
+        // A failing component or routine is reported on the log and the rest of the frame goes on, as in the player.
+        engine.ComponentError += (_, e) => Log.Exception(e);
+        engine.Routines.UnhandledError += (_, e) => Log.Exception(e);
         var gameOptions = new GameOptions { Dev = options.Dev, DataDir = options.DataDir, AssetsDir = FindAssets(), Seed = options.Seed };
         try { start(engine, gameOptions); }
         catch (Exception e)
@@ -68,8 +71,6 @@ public static class DesktopProgram
         }
 
         var runner = steps == null ? null : new ScriptRunner(engine, steps, options.Headless, m => Log.Trace(" ** " + m), stdout.WriteLine);
-        // A failing component is reported and the rest of the frame goes on, as in the player.
-        engine.ComponentError += (c, e) => Log.Exception(e);
         var stats = new FrameStats();
         if (options.Stats) engine.Stats = stats;
         int frames = 0;

@@ -10,7 +10,8 @@ static class ContactSheet
     const int Width = 2400, Margin = 40;
     static readonly SKColor Bg = new(0xFD, 0xF4, 0xE3), Ink = new(0x5B, 0x3A, 0x29);
 
-    public static void Write(string path, Atlas board, Atlas ui, List<(Rig Rig, Atlas Atlas)> rigs)
+    public static void Write(string path, Atlas board, Atlas ui, List<(Rig Rig, Atlas Atlas)> rigs, Atlas[] screens,
+        List<(string Name, SKBitmap Bmp)> items)
     {
         // Draw onto a tall canvas, then crop to what was used.
         var big = Paint.Canvas(Width, 16000, out var cv);
@@ -23,10 +24,18 @@ static class ContactSheet
         y = Heading(cv, "Game UI atlas  assets/Art/Game/GameUI.png", y);
         y = SpriteGrid(cv, ui, y, 230);
         y = NineSlices(cv, ui, y);
+        y = Heading(cv, "Travel, album and shop sheets", y);
+        var merged = new Atlas();
+        foreach (var sc in screens) foreach (var sp in sc.Sprites) merged.Add(sp);
+        y = SpriteGrid(cv, merged, y, 230);
+        y = Heading(cv, "Item pictures  assets/Art/Item/<name>.png", y);
+        var itemSheet = new Atlas();
+        foreach (var (n, b) in items) itemSheet.Add(n, b, 1, "");
+        y = SpriteGrid(cv, itemSheet, y, 190);
         foreach (var (rig, atlas) in rigs)
         {
             bool home = rig.Ppu == 1;
-            if (home && rig.Name != "Capybara01") continue;
+            if (home && rig.Name.StartsWith("Capybara0") && rig.Name != "Capybara01") continue;
             y = RigSection(cv, rig, atlas, y, rigs);
         }
         y = HomeLineup(cv, rigs, y);
@@ -239,9 +248,10 @@ static class ContactSheet
     static float RigSection(SKCanvas cv, Rig rig, Atlas atlas, float y, List<(Rig Rig, Atlas Atlas)> rigs)
     {
         bool home = rig.Ppu == 1;
-        y = Heading(cv, home ? "Rigs Capybara01..07  (shown: Capybara01; all share HomeCapybara.png)" : $"Rig {rig.Name}  assets/Rigs/{rig.Name}.rig.json", y);
-        float zoom = home ? 0.5f : 1f, cellW = home ? 240 : 190, cellH = home ? 300 : 200;
-        if (rig.Skins.Count > 0 && !home)
+        y = Heading(cv, rig.Name == "Vehicle" ? "Rig Vehicle  assets/Rigs/Vehicle.rig.json (trip timer)" : home ? "Rigs Capybara01..07  (shown: Capybara01; all share HomeCapybara.png)" : $"Rig {rig.Name}  assets/Rigs/{rig.Name}.rig.json", y);
+        bool wide = home && rig.Name == "Vehicle";
+        float zoom = home ? 0.5f : 1f, cellW = wide ? 260 : home ? 240 : 190, cellH = wide ? 180 : home ? 300 : 200;
+        if (rig.Skins.Count > 0 && (!home || wide))
         {
             Paint.Text(cv, "skins", Margin, y + 30, 28, Ink);
             y += 44;
@@ -258,7 +268,7 @@ static class ContactSheet
         var skinFor = rig.Skins.Count > 0 ? new[] { rig.Skins[rig.Skins.Count > 2 ? 2 : 0].Name } : Array.Empty<string>();
         foreach (var (name, anim) in rig.Animations)
         {
-            if (home && name.StartsWith("Capybara")) continue;
+            if (home && (name.StartsWith("Capybara") || name == "idle")) continue;
             Paint.Text(cv, $"{name}  ({anim.Duration:0.##} s)", Margin, y + 30, 28, Ink);
             y += 44;
             float x = Margin;
@@ -268,7 +278,7 @@ static class ContactSheet
                 float t = anim.Duration * f / (frames - 1);
                 using var tile = Paint.RoundRect(x + 6, y, cellW - 12, cellH - 8, 14);
                 Paint.Flat(cv, tile, new SKColor(0xF8, 0xE9, 0xC8));
-                RigPoser.Draw(cv, rig, atlas, skinFor, name, t, x + cellW / 2, y + cellH / 2 + (home ? 40 : 0), zoom);
+                RigPoser.Draw(cv, rig, atlas, skinFor, name, t, x + cellW / 2, y + cellH / 2 + (home && !wide ? 40 : 0), zoom);
                 Paint.Text(cv, $"{t:0.00}s", x + cellW / 2, y + cellH + 16, 20, Ink.WithAlpha(180), SKTextAlign.Center);
                 x += cellW;
             }
@@ -281,7 +291,7 @@ static class ContactSheet
     {
         y = Heading(cv, "Home capybaras Capybara01..07, Idle at 1.0 s", y);
         float x = Margin;
-        foreach (var (rig, atlas) in rigs.Where(r => r.Rig.Ppu == 1))
+        foreach (var (rig, atlas) in rigs.Where(r => r.Rig.Name.StartsWith("Capybara0")))
         {
             RigPoser.Draw(cv, rig, atlas, Array.Empty<string>(), "Idle", 1.0f, x + 160, y + 230, 0.5f);
             Label(cv, rig.Name, x + 160, y + 340, 300);

@@ -91,7 +91,7 @@ static class GameUISheet
         }
     }
 
-    static SKBitmap ToolButton(Palette pal, SKColor accent, Action<SKCanvas, Palette, SKColor> icon)
+    public static SKBitmap ToolButton(Palette pal, SKColor accent, Action<SKCanvas, Palette, SKColor> icon)
     {
         var bmp = Paint.Canvas(180, 180, out var cv);
         Paint.SoftShadow(cv, new SKRect(14, 140, 166, 176), 60, 6);
@@ -112,7 +112,7 @@ static class GameUISheet
         using (var f = Paint.Stroke(col, w)) cv.DrawPath(path, f);
     }
 
-    static void Undo(SKCanvas cv, Palette pal, SKColor col)
+    public static void Undo(SKCanvas cv, Palette pal, SKColor col)
     {
         using var hook = new SKPath();
         hook.MoveTo(66, 64); hook.LineTo(98, 64);
@@ -125,7 +125,7 @@ static class GameUISheet
         using (var f = Paint.Stroke(col, 3)) { f.Style = SKPaintStyle.StrokeAndFill; cv.DrawPath(head, f); }
     }
 
-    static void Extra(SKCanvas cv, Palette pal, SKColor col)
+    public static void Extra(SKCanvas cv, Palette pal, SKColor col)
     {
         using var shelf = Paint.RoundRect(38, 108, 104, 22, 10);
         Paint.Shape(cv, shelf, col, pal["outline"], 5);
@@ -139,7 +139,7 @@ static class GameUISheet
         IconStroke(cv, up, pal, col, 10);
     }
 
-    static void Shuffle(SKCanvas cv, Palette pal, SKColor col)
+    public static void Shuffle(SKCanvas cv, Palette pal, SKColor col)
     {
         using var a = new SKPath();
         a.MoveTo(40, 60); a.CubicTo(80, 60, 96, 116, 132, 116);

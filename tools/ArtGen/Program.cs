@@ -18,8 +18,17 @@ static class Program
         ui.Write(Path.Combine(assets, "Art", "Game", "GameUI.png"), 1024);
         Console.WriteLine("wrote GameUI");
 
+        Files.WritePng(Path.Combine(assets, "Art", "Common", "Empty.png"), ExtraSheets.Empty(pal));
+        var travel = ExtraSheets.Travel(pal);
+        travel.Write(Path.Combine(assets, "Art", "Travel", "MainTravel.png"), 512);
+        var treasure = ExtraSheets.Treasure(pal);
+        treasure.Write(Path.Combine(assets, "Art", "Treasure", "TreasureBG.png"), 1024);
+        var shop = ExtraSheets.Shop(pal);
+        shop.Write(Path.Combine(assets, "Art", "Shop", "ShopBG.png"), 1024);
+        Console.WriteLine("wrote travel, album and shop sheets");
+
         var rigs = new List<(Rig Rig, Atlas Atlas)>();
-        foreach (var (rig, atlas) in new[] { BoardCapybaraRig.Build(pal), PropRigs.Key(pal), PropRigs.Grass(pal), PropRigs.Lock(pal) })
+        foreach (var (rig, atlas) in new[] { BoardCapybaraRig.Build(pal), PropRigs.Key(pal), PropRigs.Grass(pal), PropRigs.Lock(pal), VehicleRig.Build(pal) })
         {
             atlas.Write(Path.Combine(assets, "Art", "Rigs", rig.Name + ".png"), 1024);
             rig.Write(Path.Combine(assets, "Rigs", rig.Name + ".rig.json"));
@@ -33,8 +42,18 @@ static class Program
             rigs.Add((r, homeAtlas));
         }
         Console.WriteLine($"wrote {rigs.Count} rigs");
+        var vehicle = rigs.First(r => r.Rig.Name == "Vehicle");
+        var items = ItemIcons.Build(pal, vehicle.Rig, vehicle.Atlas).ToList();
+        foreach (var (name, bmp) in items) Files.WritePng(Path.Combine(assets, "Art", "Item", name + ".png"), bmp);
+        Console.WriteLine($"wrote {items.Count} item pictures");
 
-        ContactSheet.Write(Path.Combine(root, "docs", "art", "contact-sheet.png"), board, ui, rigs);
+        SpriteList.Write(Path.Combine(root, "docs", "art.md"), new[]
+        {
+            ("Assets/Art/Map/Map01.png", board), ("Assets/Art/Game/GameUI.png", ui),
+            ("Assets/Art/Travel/MainTravel.png", travel), ("Assets/Art/Treasure/TreasureBG.png", treasure),
+            ("Assets/Art/Shop/ShopBG.png", shop),
+        }.Concat(rigs.Select(r => ($"Assets/Art/Rigs/{Path.GetFileName(r.Rig.Atlas)}", r.Atlas))).DistinctBy(t => t.Item1));
+        ContactSheet.Write(Path.Combine(root, "docs", "art", "contact-sheet.png"), board, ui, rigs, new[] { travel, treasure, shop }, items);
         Console.WriteLine("wrote contact sheet");
         return 0;
     }

@@ -20,14 +20,7 @@ public class CapybaraPiece : MapPiece, IWayPoint
         : base(x, y, type, direction, attrs) { }
 
     /// <summary>The view of p: its own position, type and facing, p's attribute table.</summary>
-    public CapybaraPiece(MapPiece p)
-    {
-        x = p.x;
-        y = p.y;
-        type = p.type;
-        direction = p.direction;
-        attrs = p.attrs;
-    }
+    public CapybaraPiece(MapPiece p) : base(p) { }
 
     public static CapybaraPiece? convert(MapPiece? p) => p == null ? null : new CapybaraPiece(p);
 

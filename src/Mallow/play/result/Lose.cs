@@ -37,7 +37,7 @@ public class Lose : ResultScreen
     {
         if (!Press()) return;
         if (Data.stage?.canExtra() != true) return;
-        Play()?.UseGameTools("extra");
+        Play.UseGameTools("extra");
         Leave();
     }
 }

@@ -77,14 +77,13 @@ public abstract class ResultScreen : Component
 
     protected static GameData Data => GameData.Instance;
 
-    /// <summary>The play screen's controller on the object "Script", or null (logged) when there is none.</summary>
-    protected static PlayGround? Play()
-    {
-        var pg = Kiln.Ferro.Engine.Engine.Current?.FindPath(ScriptObject)?.GetComponent<PlayGround>()
-                 ?? Kiln.Ferro.Engine.Engine.Current?.FindByName(ScriptObject)?.GetComponent<PlayGround>();
-        if (pg == null) Log.Error(" --- no play screen (object \"" + ScriptObject + "\") to reload");
-        return pg;
-    }
+    /// <summary>
+    /// How the screens reach the play screen; by default its controller on the object "Script".
+    /// Tests put a recorder here.
+    /// </summary>
+    internal static IPlayActions PlayActions { get; set; } = new ScriptPlayActions();
+
+    private protected static IPlayActions Play => PlayActions;
 
     /// <summary>Spends one power; when there is none, says so and answers false so the screen stays.</summary>
     protected static bool SpendPower()
@@ -101,7 +100,7 @@ public abstract class ResultScreen : Component
     protected static void ReloadPlay()
     {
         Game.paused = false;
-        Play()?.ReloadMap();
+        Play.ReloadMap();
     }
 
     /// <summary>Loads the home scene; before it exists in this build, the first scene instead.</summary>
@@ -115,5 +114,27 @@ public abstract class ResultScreen : Component
             scene = GameEntry.BootScene;
         }
         Game.CR.Start(Res.LoadSceneAsync(scene));
+    }
+}
+
+/// <summary>What the result screens ask of the play screen.</summary>
+internal interface IPlayActions
+{
+    void ReloadMap();
+    void UseGameTools(string key);
+}
+
+/// <summary>The play screen's controller found on the scene object "Script".</summary>
+internal sealed class ScriptPlayActions : IPlayActions
+{
+    public void ReloadMap() => Find()?.ReloadMap();
+    public void UseGameTools(string key) => Find()?.UseGameTools(key);
+
+    private static PlayGround? Find()
+    {
+        var engine = Kiln.Ferro.Engine.Engine.Current;
+        var pg = (engine?.FindPath(ResultScreen.ScriptObject) ?? engine?.FindByName(ResultScreen.ScriptObject))?.GetComponent<PlayGround>();
+        if (pg == null) Log.Error(" --- there is no play screen (object \"" + ResultScreen.ScriptObject + "\") to act on");
+        return pg;
     }
 }

@@ -18,6 +18,12 @@ public static class GameEntry
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
         engine.Systems.Add(dt => Kiln.Ferro.Engine.TweenManager.Default.Update(dt));
+        Res.Attach(engine);
+        EngineLog.Sink = (m, kind) => { if (kind == EngineLogKind.Error) Log.Error(m); else if (kind == EngineLogKind.Warn) Log.Warn(m); else Log.Trace(m); };
+        GameRegistry.RegisterAll(engine);
+        // The test ad engine until the platform SDK start-up chooses the network one.
+        AdMgr.Instance.test = true;
+        AdMgr.Instance.Init(options.Dev ? "test" : "TapADN");
         engine.ClearColor = Background;
         engine.Scenes.Register(BootScene, BuildBoot);
         engine.Scenes.Load(BootScene);
@@ -33,7 +39,8 @@ public static class GameEntry
         image.Color = Background;
         image.RaycastTarget = false;
         canvasNode.AddChild(new Node("Main") { Size = Canvas.ReferenceResolution });
-        canvasNode.AddChild(new Node("AlwaysOnTop") { Size = Canvas.ReferenceResolution });
+        canvasNode.AddComponent<ScreenAdapter>();
+        canvasNode.AddChild(new Node("AlwaysOnTop") { Size = Canvas.ReferenceResolution }).AddComponent<AlwaysOnTop>();
         return canvasNode;
     }
 }

@@ -19,7 +19,8 @@ public class DragInThings : Component, IBeginDragHandler, IDragHandler
     public void OnBeginDrag(PointerEventData e)
     {
         if (dragTarget == null || dragRangeRect == null) return;
-        if (e.ScreenToLocal(dragRangeRect, e.ScreenPosition) is { } p)
+        // Taken at the press point, so the travel before the drag began is not lost.
+        if (e.ScreenToLocal(dragRangeRect, e.PressScreenPosition) is { } p)
             offset = dragTarget.Position - p;
     }
 

@@ -235,7 +235,7 @@ public partial class PlayGround
                 }
                 return go;
             case CapybaraPieceType.Lock:
-                var pic = go.GetComponent<Image>();
+                var pic = go.GetChild("pic")?.GetComponent<Image>() ?? go.GetComponent<Image>();
                 if (pic != null) pic.Sprite = CachedSprite(LockPicDict.GetValueOrDefault(np.getKeyValue(), ""));
                 go.GetChild("anim")?.GetComponent<RigPlayer>()?.SetSkin("Lock" + np.getKeyValue().PadLeft(2, '0'));
                 break;

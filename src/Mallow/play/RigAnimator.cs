@@ -13,7 +13,7 @@ public class RigAnimator : Component
     /// <summary>Child path of the node that draws the rig; empty for the object itself.</summary>
     public string rigChild = "";
     public Func<AnimatorController> controller = () => new AnimatorController();
-    /// <summary>States in which the object's own picture gives way to the rig (a lock bursting).</summary>
+    /// <summary>States in which the child "pic" (the object's still picture) gives way to the rig, as a lock bursts.</summary>
     public string[] hideImageIn = Array.Empty<string>();
 
     public Animator? animator;
@@ -46,8 +46,7 @@ public class RigAnimator : Component
         var state = animator.CurrentStateName;
         if (state == _played) return;
         _played = state;
-        var img = Node.GetComponent<Image>();
-        if (img != null && hideImageIn.Length > 0) img.Enabled = !hideImageIn.Contains(state);
+        if (hideImageIn.Length > 0) Node.GetChild("pic")?.SetActive(!hideImageIn.Contains(state));
         if (rig.HasAnimation(state))
         {
             rig.SetAnimation(0, state, animator.CurrentState?.Clip?.Loop ?? false);

@@ -164,6 +164,13 @@ public partial class PlayGround
         if (right != null) right.Position = new Vector2(x, 6.25f);
         // The frame rises with the board so its side hedges stand beside the bottom rows.
         outsideWall.Position = new Vector2(0, -h * pieceHeight / 2 + pieceHeight - 6.25f);
+        if (outsideWall.GetChild("field") is { } field)
+        {
+            // In layout units under the frame: from the bottom of the side hedges to a margin above the top row.
+            float scale = field.Scale.X > 0 ? 1f / field.Scale.X : 1f;
+            field.Position = new Vector2(0, 6.25f - pieceHeight - 0.2f);
+            field.Size = new Vector2((2 * x + 0.8f) * scale, (h * pieceHeight + 0.6f) * scale);
+        }
         left?.GetChild("Wall")?.SetActive(IsOpenCell(1, h));
         right?.GetChild("Wall")?.SetActive(IsOpenCell(w, h));
         Log.Trace($" *** adjustOutsideWall lines:{h} width:{w} x:{x}");

@@ -305,10 +305,12 @@ public partial class PlayGround
             int i = onSeat.Count - 1;
             var seq = Tween.Sequence();
             var at = go.GetComponent<Animator>();
+            // Steps that fall on the same moment run from one callback, in order.
+            var due = new List<Action>();
             if (type == 1)
             {
                 seq.Append(go.DOWorldMove(SeatWorld(i), speed));
-                seq.AppendCallback(() =>
+                due.Add(() =>
                 {
                     noOrder.Remove(mk);
                     at?.SetTrigger("sit");
@@ -328,6 +330,7 @@ public partial class PlayGround
 
             if (toRemoveSeq.Remove(mk, out var leaving))
             {
+                Flush(seq, due);
                 bool first = true;
                 foreach (var name in leaving)
                 {
@@ -337,7 +340,7 @@ public partial class PlayGround
                     if (first) { seq.Append(rise); first = false; }
                     else seq.Join(rise);
                 }
-                seq.AppendCallback(() =>
+                due.Add(() =>
                 {
                     PlaySfx("triple");
                     foreach (var name in leaving)
@@ -349,7 +352,7 @@ public partial class PlayGround
                     stage.oprClear();
                 });
             }
-            seq.AppendCallback(() =>
+            due.Add(() =>
             {
                 if (mOpr.TryGetValue(pieceId, out var ops) && ops.Count > 0)
                 {
@@ -359,11 +362,24 @@ public partial class PlayGround
                 }
                 ReorderSeats();
             });
-            seq.AppendCallback(() =>
+            due.Add(() =>
             {
                 doSomethingDone = true;
                 check();
             });
+            Flush(seq, due);
+        });
+    }
+
+    /// <summary>Appends the pending steps as one callback (a sequence runs only the first of several callbacks at one moment).</summary>
+    private static void Flush(Sequence seq, List<Action> due)
+    {
+        if (due.Count == 0) return;
+        var steps = due.ToArray();
+        due.Clear();
+        seq.AppendCallback(() =>
+        {
+            foreach (var step in steps) step();
         });
     }
 

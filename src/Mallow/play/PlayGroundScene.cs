@@ -36,12 +36,12 @@ public static class PlayGroundScene
 
         var (txtLv, stop) = Header(main);
         var board = main.AddChild(new Node("Board") { Position = BoardCentre, Scale = new Vector2(BoardScale) });
+        var outsideWall = OutsideWall(board);
         var grid = board.AddChild(new Node("grid") { Size = new Vector2(4.2f, 4.2f) });
         var gridImage = grid.AddComponent<Image>();
         gridImage.Sprite = Map("Map01Board");
         gridImage.Type = ImageType.Sliced;
         gridImage.RaycastTarget = false;
-        var outsideWall = OutsideWall(board);
         var stationBack = StationBack(main);
         var station = board.AddChild(new Node("station") { Position = new Vector2(0, StationY) });
         var seatTpl = SeatTemplate(board);
@@ -108,6 +108,14 @@ public static class PlayGroundScene
     private static Node OutsideWall(Node board)
     {
         var frame = board.AddChild(new Node("outsideWall"));
+        // The garden patch between the frame's sides; the board frame sizes it to the level.
+        var field = frame.AddChild(new Node("field") { Pivot = new Vector2(0.5f, 0f) });
+        var fieldImg = field.AddComponent<Image>();
+        fieldImg.Sprite = UiKit.Sprite("UIPanel");
+        fieldImg.Type = ImageType.Sliced;
+        fieldImg.Color = new Color32(214, 234, 178);
+        fieldImg.RaycastTarget = false;
+        field.Scale = new Vector2(1f / BoardScale);
         foreach (var side in new[] { "left", "right" })
         {
             var s = frame.AddChild(new Node(side));
@@ -223,7 +231,14 @@ public static class PlayGroundScene
             float x = row == 0 ? -460 + col * 150 : -460 + col * 150;
             var b = UiKit.Button(name, text, new Vector2(140, 62), UiKit.ButtonStyle.Secondary, panel, new Vector2(x + (row == 1 ? -150 : 0), row == 0 ? 32 : -38));
             var label = UiKit.LabelOf(b);
-            if (label != null) { label.FontSize = 30; label.MinFontSize = 20; label.Node.Position = new Vector2(0, 4); }
+            if (label != null)
+            {
+                label.FontSize = 38;
+                label.MinFontSize = 26;
+                label.Wrap = false;
+                label.Node.Size = new Vector2(132, 54);
+                label.Node.Position = new Vector2(0, 4);
+            }
         }
         panel.SetActive(false);
         return panel;

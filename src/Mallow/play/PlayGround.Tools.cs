@@ -174,7 +174,7 @@ public partial class PlayGround
                 animSeqs.Enqueue(seq);
                 break;
             case "N":
-                stage.putCapybaraColorBack(int.TryParse(v, out var nc) ? nc : 0);
+                GiveColourBack(v);
                 stage.clearPiece(k);
                 pieceGo.Remove(k);
                 go.Name = o + "," + TimeStamp();
@@ -188,6 +188,12 @@ public partial class PlayGround
                 break;
             case "G": UndoGrass(go, k, v); break;
         }
+    }
+
+    /// <summary>A recorded colour goes back to the level's pool; "no colour" has nothing to give back.</summary>
+    private void GiveColourBack(string v)
+    {
+        if (int.TryParse(v, out var c) && c > 0) stage.putCapybaraColorBack(c);
     }
 
     private bool HasPiece(string k) => stage.currMap?.getPiece(k) != null;
@@ -260,7 +266,7 @@ public partial class PlayGround
             capy.Name = k + "," + TimeStamp();
             capy.Destroy();
         }
-        stage.putCapybaraColorBack(int.TryParse(v, out var c) ? c : 0);
+        GiveColourBack(v);
         stage.clearPiece(k);
         pieceGo.Remove(k);
         oldGrass.DestroyImmediate();

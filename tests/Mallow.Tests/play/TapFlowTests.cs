@@ -5,21 +5,46 @@ namespace Kiln.Ferro.Mallow.Tests.Play;
 
 public class TapFlowTests
 {
-    // 3 x 2 in path mode: three capybaras of colour 1 over a bottom row with one capybara.
+    // 3 x 2, path mode: three capybaras of colour 1, one of them on the bottom row.
     private const string Three = "1|3|2|1_1_2_4_color:1 2_1_1_4_ 3_1_2_4_color:1 1_2_1_4_ 2_2_2_4_color:1 3_2_1_4_|color:1;mode:1";
+    // A hole above the bottom capybara, releasing downwards, with three inside.
+    private const string Hole = "1|3|2|1_1_2_4_ 2_1_3_4_1:3 3_1_2_4_ 1_2_1_4_ 2_2_2_4_ 3_2_1_4_|color:1,2;mode:1";
+    // Grass above the bottom capybara, reached only through its cell.
+    private const string Grass = "1|3|2|1_1_2_4_color:1 2_1_4_4_ 3_1_2_4_color:1 1_2_1_4_ 2_2_2_4_color:1 3_2_1_4_|color:1;mode:1";
+    // A lock opened by the key beside it.
+    private const string KeyLock = "1|3|2|1_1_2_4_ 2_1_5_4_1:1 3_1_2_4_ 1_2_1_4_ 2_2_6_4_1:1 3_2_2_4_|color:1;mode:1";
+    // Space mode, six capybaras in pairs of colours: six seats fill without a triple.
+    private const string Pairs = "1|6|2|1_1_2_4_color:1 2_1_2_4_color:1 3_1_2_4_color:2 4_1_2_4_color:2 5_1_2_4_color:3 6_1_2_4_color:3 "
+        + "1_2_1_4_ 2_2_1_4_ 3_2_1_4_ 4_2_1_4_ 5_2_1_4_ 6_2_1_4_|color:1,2,3;mode:0";
+
+    private static Node Seated(PlayFixture f, string id) =>
+        f.Play.things.Children.Single(c => c.Name.StartsWith(id + ",", StringComparison.Ordinal) && !c.IsGone);
 
     [Fact]
     public void A_tapped_capybara_walks_out_and_sits_on_the_first_seat()
     {
         using var f = new PlayFixture(new[] { Three });
         f.TapAndSettle("2_2");
-        var go = f.Play.things.Children.Single(c => c.Name.StartsWith("2_2,", StringComparison.Ordinal));
+        var go = Seated(f, "2_2");
         Assert.Equal(new[] { go.Name }, f.Play.onSeat);
         Assert.Empty(f.Play.noOrder);
         Assert.True(Vector2.Distance(f.Play.station.GetChild(0).WorldPosition, go.WorldPosition) < 0.01f);
         Assert.Equal("sit", go.GetComponent<Animator>()!.CurrentStateName);
         Assert.True(f.Stage.getPiece("2_2").isSpace());
         Assert.True(f.Stage.canUndo());
+    }
+
+    [Fact]
+    public void Tapping_a_seated_capybara_does_nothing()
+    {
+        using var f = new PlayFixture(new[] { Three });
+        f.TapAndSettle("2_2");
+        var go = Seated(f, "2_2");
+        var at = go.WorldPosition;
+        f.Play.TapObject(go);
+        f.Seconds(1);
+        Assert.Single(f.Play.onSeat);
+        Assert.Equal(at, go.WorldPosition);
     }
 
     [Fact]
@@ -38,5 +63,123 @@ public class TapFlowTests
         f.Play.check();
         f.Seconds(1);
         Assert.Single(Game.GetAlwaysOnTopLevel()!.Children, c => c.Name == "Win" && !c.IsGone);
+        Assert.Null(f.OnTop("Lose"));
+    }
+
+    [Fact]
+    public void A_full_station_opens_the_lose_screen_once_and_further_taps_do_nothing()
+    {
+        using var f = new PlayFixture(new[] { Pairs });
+        foreach (var id in new[] { "1_1", "3_1", "5_1", "2_1", "4_1" }) f.TapAndSettle(id, 1);
+        Assert.Null(f.OnTop("Lose"));
+        f.TapAndSettle("6_1", 1.5f);
+        Assert.True(f.Stage.isStationFull());
+        Assert.NotNull(f.OnTop("Lose"));
+        Assert.Null(f.OnTop("Win"));
+        f.Play.check();
+        f.Seconds(1);
+        Assert.Single(Game.GetAlwaysOnTopLevel()!.Children, c => c.Name == "Lose" && !c.IsGone);
+        Assert.Equal(6, f.Play.onSeat.Count);
+        // Seats keep their order: entry i stands on seat i.
+        for (int i = 0; i < 6; i++)
+            Assert.True(Vector2.Distance(f.Play.station.GetChild(i).WorldPosition, f.Thing(f.Play.onSeat[i])!.WorldPosition) < 0.01f);
+    }
+
+    [Fact]
+    public void A_hole_releases_after_the_tap_and_undo_puts_it_back_and_walks_the_tapped_one_home()
+    {
+        using var f = new PlayFixture(new[] { Hole });
+        int colour = f.Stage.getPiece("2_2").getColor();
+        f.Tap("2_2");
+        // The hole waits 0.1 s after the action before it, so nothing has come out yet.
+        Assert.Equal(3, f.Stage.getPiece("2_1").getNumInHole());
+        f.Seconds(2);
+        Assert.Equal(2, f.Stage.getPiece("2_1").getNumInHole());
+        Assert.Equal("2", f.Thing("2_1")!.GetComponentInChildren<Label>()!.Text);
+        var released = f.Stage.getPiece("2_2");
+        Assert.True(released.isCapybara());
+        Assert.Equal("stand", released.getState());
+        Assert.NotNull(f.Thing("2_2"));
+
+        f.Play.UseGameTools("undo");
+        f.Seconds(2);
+        Assert.Equal(3, f.Stage.getPiece("2_1").getNumInHole());
+        Assert.Equal("3", f.Thing("2_1")!.GetComponentInChildren<Label>()!.Text);
+        var back = f.Stage.getPiece("2_2");
+        Assert.True(back.isCapybara());
+        Assert.Equal(colour, back.getColor());
+        Assert.Empty(f.Play.onSeat);
+        Assert.True(f.Stage.station.isEmpty());
+        var go = Assert.Single(f.Play.things.Children, c => c.Name == "2_2" && !c.IsGone);
+        Assert.True(Vector2.Distance(f.Play.mathPiecePos(2, 2), go.Position) < 0.01f);
+        Assert.Equal(colour.ToString(), go.GetComponent<MyData>()!.Data);
+        Assert.False(f.Stage.canUndo());
+        Assert.Empty(f.AdsShown);
+        Assert.Equal(0, GameTools.GetFreeChance("undo"));
+    }
+
+    [Fact]
+    public void Grass_opens_and_shows_its_capybara_at_nine_tenths_of_the_vanish_clip()
+    {
+        using var f = new PlayFixture(new[] { Grass });
+        f.Tap("2_2");
+        f.Frames(2);
+        var grass = f.Play.things.Children.Single(c => c.Name.StartsWith("2_1,", StringComparison.Ordinal));
+        var at = grass.GetComponent<Animator>()!;
+        Assert.Equal("BrushwoodVanish", at.CurrentStateName);
+        // The capybara is in the stage before it is shown.
+        Assert.True(f.Stage.getPiece("2_1").isCapybara());
+        while (at.normalizedTime < 0.85f)
+        {
+            Assert.Null(f.Thing("2_1"));
+            f.Frames(1);
+        }
+        f.Seconds(0.2f);
+        Assert.False(grass.ActiveSelf);
+        var capy = f.Thing("2_1");
+        Assert.NotNull(capy);
+        Assert.Equal("stand", f.Stage.getPiece("2_1").getState());
+        Assert.Single(grass.GetComponent<Animator>()!.Controller!.GetState("BrushwoodVanish")!.Clip!.Events);
+    }
+
+    [Fact]
+    public void Undo_of_a_grass_tap_grows_the_tuft_back_over_the_cell()
+    {
+        using var f = new PlayFixture(new[] { Grass });
+        f.TapAndSettle("2_2");
+        f.Play.UseGameTools("undo");
+        f.Seconds(2);
+        Assert.True(f.Stage.getPiece("2_1").isGrass());
+        var tuft = Assert.Single(f.Play.things.Children, c => c.Name == "2_1" && !c.IsGone);
+        Assert.NotNull(tuft.GetComponent<AnimEvent>());
+        Assert.True(f.Stage.getPiece("2_2").isCapybara());
+        Assert.DoesNotContain(f.Play.things.Children, c => c.Name.StartsWith("2_1,", StringComparison.Ordinal) && !c.IsGone && c.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_key_fills_its_slot_and_opens_its_lock()
+    {
+        using var f = new PlayFixture(new[] { KeyLock });
+        var slot = f.Play.keyArea.GetChild(0);
+        Assert.True(slot.ActiveSelf);
+        Assert.Equal("GameUIKey00", slot.GetComponent<Image>()!.Sprite!.Name);
+
+        f.Tap("2_1");
+        f.Seconds(1);
+        Assert.True(f.Stage.getPiece("2_1").isLock()); // no key yet: the lock stays
+
+        f.TapAndSettle("2_2", 2);
+        Assert.True(f.Stage.getPiece("2_2").isSpace());
+        Assert.Equal("GameUIKey01", slot.GetComponent<Image>()!.Sprite!.Name);
+        Assert.False(f.OnTop("KeyShow")!.ActiveSelf);
+
+        var door = f.Thing("2_1")!;
+        f.Tap("2_1");
+        Assert.True(f.Stage.getPiece("2_1").isSpace());
+        Assert.StartsWith("2_1,", door.Name);
+        Assert.True(door.ActiveSelf);
+        f.Seconds(1.2f);
+        Assert.False(door.ActiveSelf);
+        Assert.Equal("GameUIKey00", slot.GetComponent<Image>()!.Sprite!.Name);
     }
 }

@@ -69,10 +69,11 @@ internal sealed class PlayFixture : IDisposable
     public Node? Thing(string name) =>
         Play.things.Children.FirstOrDefault(c => c.Name == name && !c.IsGone);
 
-    /// <summary>Taps the centre of a piece through the engine's input path, then lets a frame pass.</summary>
+    /// <summary>Taps the centre of a piece (or a scene path such as "undo/gtUndo") through the engine's input path, then lets a frame pass.</summary>
     public void Tap(string name)
     {
-        var node = Thing(name) ?? throw new InvalidOperationException("no piece " + name);
+        var node = Thing(name) ?? Play.UIGameTools.Find(name) ?? Engine.FindByName(name)
+            ?? throw new InvalidOperationException("no piece " + name);
         Engine.Input.InjectTap(Engine.ScreenCenterOf(node));
         Frames(1);
     }

@@ -1,0 +1,138 @@
+using Kiln.Ferro.Engine;
+
+namespace Kiln.Ferro.Mallow.Tests.Play;
+
+public class ToolTests
+{
+    // Path mode: two pairs of colours, so seats fill without a triple.
+    private const string Pairs = "1|4|2|1_1_2_4_color:1 2_1_2_4_color:2 3_1_2_4_color:1 4_1_2_4_color:2 "
+        + "1_2_2_4_color:1 2_2_2_4_color:2 3_2_2_4_color:1 4_2_2_4_color:2|color:1,2;mode:1";
+
+    [Theory]
+    [InlineData(1, 0, "tag_free")]
+    [InlineData(1, 2, "tag_num")]
+    [InlineData(0, 3, "tag_num")]
+    [InlineData(0, 0, "tag_ad")]
+    public void The_undo_badge_shows_free_owned_or_ad(int free, int owned, string badge)
+    {
+        using var f = new PlayFixture(new[] { Pairs });
+        GameTools.toolsFreeChance["undo"] = free;
+        GameTools.DeltaChance("undo", owned);
+        f.Play.refreshGameToolsUI();
+        Assert.Equal(badge, f.Badge("undo"));
+        if (badge == "tag_num")
+            Assert.Equal(owned.ToString(), f.Tool("undo").GetChild("tag_num")!.GetComponentInChildren<Label>()!.Text);
+    }
+
+    [Fact]
+    public void Tools_without_free_uses_start_on_the_ad_badge_and_undo_is_disabled_at_the_start()
+    {
+        using var f = new PlayFixture(new[] { Pairs });
+        Assert.Equal("tag_free", f.Badge("undo"));
+        Assert.Equal("tag_ad", f.Badge("extra"));
+        Assert.Equal("tag_ad", f.Badge("shuffle"));
+        Assert.False(f.Tool("undo").GetComponentInChildren<Button>()!.interactable);
+        f.TapAndSettle("1_2");
+        Assert.True(f.Tool("undo").GetComponentInChildren<Button>()!.interactable);
+    }
+
+    [Fact]
+    public void Undo_spends_the_free_use_first_then_owned_uses_then_asks_for_an_ad()
+    {
+        using var f = new PlayFixture(new[] { Pairs });
+        GameTools.DeltaChance("undo", 1);
+
+        f.TapAndSettle("1_2");
+        f.Tap("undo/gtUndo");
+        f.Seconds(1);
+        Assert.Equal(0, GameTools.GetFreeChance("undo"));
+        Assert.Equal(1, GameTools.GetChance("undo"));
+        Assert.Empty(f.Play.onSeat);
+
+        f.TapAndSettle("1_2");
+        f.Play.UseGameTools("undo");
+        f.Seconds(1);
+        Assert.Equal(0, GameTools.GetChance("undo"));
+        Assert.Empty(f.AdsShown);
+
+        f.AdGrants = false;
+        f.TapAndSettle("1_2");
+        f.Play.UseGameTools("undo");
+        f.Seconds(1);
+        Assert.Equal(new[] { "gametools" }, f.AdsShown);
+        Assert.Single(f.Play.onSeat); // a refused ad undoes nothing
+
+        f.AdGrants = true;
+        f.Play.UseGameTools("undo");
+        f.Seconds(1);
+        Assert.Empty(f.Play.onSeat);
+        Assert.Equal(0, GameTools.GetChance("undo"));
+    }
+
+    [Fact]
+    public void Undo_does_nothing_when_there_is_nothing_to_take_back()
+    {
+        using var f = new PlayFixture(new[] { Pairs });
+        f.Play.UseGameTools("undo");
+        f.Seconds(0.5f);
+        Assert.Equal(1, GameTools.GetFreeChance("undo"));
+        Assert.Empty(f.AdsShown);
+    }
+
+    [Fact]
+    public void Extra_row_takes_three_seated_capybaras_and_a_tap_brings_one_back()
+    {
+        using var f = new PlayFixture(new[] { Pairs });
+        foreach (var id in new[] { "1_2", "2_2", "3_2" }) f.TapAndSettle(id, 1);
+        var moved = f.Play.onSeat.ToList();
+        f.Play.UseGameTools("extra");
+        f.Seconds(1);
+        Assert.Equal(new[] { "gametools" }, f.AdsShown);
+        Assert.Equal(0, GameTools.GetChance("extra"));
+        Assert.Empty(f.Play.onSeat);
+        Assert.False(f.Stage.canUndo());
+        Assert.Equal(3, f.Stage.station.extra.Count);
+
+        f.Play.TapObject(f.Thing(moved[0])!);
+        f.Seconds(0.5f);
+        Assert.Equal(new[] { moved[0] }, f.Play.onSeat);
+        Assert.Equal(2, f.Stage.station.extra.Count);
+    }
+
+    [Fact]
+    public void Shuffle_recolours_the_board_and_keeps_each_objects_colour_in_step()
+    {
+        using var f = new PlayFixture(new[] { Pairs });
+        GameTools.DeltaChance("shuffle", 1);
+        f.Play.refreshGameToolsUI();
+        Assert.Equal("tag_num", f.Badge("shuffle"));
+        f.Play.UseGameTools("shuffle");
+        Assert.Equal(0, GameTools.GetChance("shuffle"));
+        Assert.Empty(f.AdsShown);
+        foreach (var p in f.Stage.getPieces().Where(p => p.isCapybara()))
+        {
+            var go = f.Thing(p.id)!;
+            Assert.Equal(p.getColor().ToString(), go.GetComponent<MyData>()!.Data);
+            Assert.Contains(p.getColor().ToString("00"), go.GetComponentInChildren<RigPlayer>()!.Skin);
+        }
+    }
+
+    [Fact]
+    public void Add_seat_always_goes_through_an_ad_and_works_once_a_level()
+    {
+        using var f = new PlayFixture(new[] { Pairs });
+        GameTools.DeltaChance("addseat", 5);
+        f.Tap("btnAddSeat");
+        Assert.Equal(new[] { "gametools" }, f.AdsShown);
+        Assert.Equal(7, f.Stage.getStationCapacity());
+        Assert.False(f.Play.btnAddSeat.ActiveSelf);
+        Assert.Equal(5, GameTools.GetChance("addseat"));
+        f.Play.UseGameTools("addseat");
+        Assert.Single(f.AdsShown);
+
+        f.Play.ReloadMap();
+        f.Frames(5);
+        Assert.True(f.Play.btnAddSeat.ActiveSelf);
+        Assert.Equal(6, f.Stage.getStationCapacity());
+    }
+}

@@ -38,7 +38,8 @@ public sealed class WinTests : IDisposable
     {
         using var f = new ResultFixture(levels: 25, lv: 2);   // "gold_reward" 0
         var win = f.Open<Win>(WinTemplate.Address);
-        Assert.False(win.goldNum!.Node.ActiveSelf);
+        Assert.False(win.goldNum!.Node.ActiveInHierarchy);
+        Assert.False(win.rewardRow!.ActiveSelf);
         f.Press(win, "btnReturn");
         Assert.Equal(0, f.Gold);
     }

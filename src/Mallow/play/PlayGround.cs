@@ -58,4 +58,55 @@ public partial class PlayGround : Component
     };
     public bool mapResLoaded;
 
+
+    // ---- creation, start, show
+
+    public override void Awake()
+    {
+        stage = GameData.Instance.stage ?? throw new InvalidOperationException("the player state has no stage yet");
+        Res.LoadSprites(MapSheet, list =>
+        {
+            if (list == null)
+            {
+                Log.Error(" *** map sheet " + MapSheet + " could not be loaded");
+                return;
+            }
+            foreach (var sprite in list) Game.SetAssetCache(sprite.Name, sprite);
+            mapResLoaded = true;
+        });
+        foreach (var name in keyPicDict.Values.Distinct())
+            Res.LoadSpriteInAtlas(UiAtlas, name, sprite => { if (sprite != null) Game.SetAssetCache(name, sprite); });
+    }
+
+    public override void OnEnable()
+    {
+        AudioManager.Instance.SetMusic(AudioManager.PlayMusicName);
+        test?.SetActive(Game.debugTools);
+    }
+
+    public override void Start()
+    {
+        tpls.SetActive(false);
+        var canvas = CanvasRoot();
+        if (canvas != null)
+            foreach (var button in canvas.GetComponentsInChildren<Button>())
+            {
+                var target = button.Node;
+                button.onClick.AddListener(() => ButtonClick(target));
+            }
+        createSeat(CapybaraStage.MaxSeats);
+        int n = GameData.Instance.GetStageLv();
+        if (n < 1) n = 1;
+        test.GetChild("lv")?.GetComponent<TextInput>()?.SetTextWithoutNotify(n.ToString());
+        loadLv(n, 0);
+        RewardedAds.Load(RewardedAds.ToolsPlacement);
+    }
+
+    /// <summary>The scene object named "Canvas" above this screen.</summary>
+    private Node? CanvasRoot()
+    {
+        for (var n = Node; n != null; n = n.Parent)
+            if (n.Name == Game.CanvasName) return n;
+        return Game.GetCanvas();
+    }
 }

@@ -27,6 +27,24 @@ public static class GameEntry
         engine.ClearColor = Background;
         engine.Scenes.Register(BootScene, BuildBoot);
         engine.Scenes.Load(BootScene);
+        StartGame(options);
+    }
+
+    /// <summary>The scene the program opens once start-up is done (the play screen until the home screen exists).</summary>
+    public const string FirstScene = "PlayGround";
+
+    private static void StartGame(GameOptions options)
+    {
+        if (options.DataDir.Length > 0) Prefs.Store = new FilePreferences(options.DataDir);
+        if (options.DataDir.Length > 0) MapManager.DataFolder = () => options.DataDir;
+        RigLibrary.Configure(a => AssetStore.Current.LoadText(a), s => AssetStore.Current.LoadSprite(s));
+        Startup.AuthoringBuild = options.Dev;
+        Game.RegEvent(Startup.InitDoneEvent, _ =>
+        {
+            if (options.Seed is int seed && GameData.Instance.stage is { } stage) stage.random = new Random(seed);
+            Res.LoadScene(FirstScene, null);
+        });
+        Startup.Init();
     }
 
     private static Node BuildBoot()

@@ -56,6 +56,8 @@ public sealed class WinTests : IDisposable
         Assert.Equal(50, _f.Gold);
         Assert.Equal(power - 1, _f.Power);
         Assert.Equal(1, _f.Play.Reloads);
+        _f.Frames(5);
+        Assert.True(win.layer!.Position.Y > 41, "slides out upwards: " + win.layer.Position);
         _f.Frames(30);
         Assert.True(win.Node.IsGone);
     }

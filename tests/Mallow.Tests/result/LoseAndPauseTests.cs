@@ -54,6 +54,8 @@ public sealed class LoseTests : IDisposable
         var lose = _f.Open<Lose>(LoseTemplate.Address);
         int power = _f.Power;
         _f.Press(lose, "btnRenew");
+        _f.Frames(5);
+        Assert.True(lose.layer!.Position.Y < 39, "slides out downwards: " + lose.layer.Position);
         _f.Frames(30);
         Assert.Equal(power - 1, _f.Power);
         Assert.Equal(1, _f.Play.Reloads);

@@ -51,6 +51,8 @@ internal sealed class ResultFixture : IDisposable
     public readonly FakeAds Ads = new();
     public readonly TestEnv.LogCapture Log = new();
     private readonly bool _debugTools = Game.debugTools;
+    // Tweens left running by an earlier test (a panel still sliding out) must not act in this one.
+    private readonly IDisposable _tweens = TweenManager.UseAsDefault(new TweenManager());
 
     public GameData Data => Player.Data;
     public CapybaraStage Stage => Data.stage!;
@@ -108,7 +110,7 @@ internal sealed class ResultFixture : IDisposable
         Log.Of(LogKind.Trace).Where(l => l.StartsWith("call showmsg: ", StringComparison.Ordinal)).Select(l => l["call showmsg: ".Length..]);
 
     public int Gold => Data.GetGoldNum();
-    public int Power => Data.GetItemNum(Coin.Power);
+    public int Power => Data.GetPowerNum();
 
     /// <summary>No power left and none regenerated yet.</summary>
     public void EmptyPower()
@@ -130,6 +132,7 @@ internal sealed class ResultFixture : IDisposable
         ResultScreen.PlayActions = new ScriptPlayActions();
         AdMgr.Instance.ade = null;
         Game.debugTools = _debugTools;
+        _tweens.Dispose();
         Log.Dispose();
     }
 }

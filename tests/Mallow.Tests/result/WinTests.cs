@@ -38,7 +38,8 @@ public sealed class WinTests : IDisposable
     {
         using var f = new ResultFixture(levels: 25, lv: 2);   // "gold_reward" 0
         var win = f.Open<Win>(WinTemplate.Address);
-        Assert.False(win.goldNum!.Node.ActiveSelf);
+        Assert.False(win.goldNum!.Node.ActiveInHierarchy);
+        Assert.False(win.rewardRow!.ActiveSelf);
         f.Press(win, "btnReturn");
         Assert.Equal(0, f.Gold);
     }
@@ -55,6 +56,8 @@ public sealed class WinTests : IDisposable
         Assert.Equal(50, _f.Gold);
         Assert.Equal(power - 1, _f.Power);
         Assert.Equal(1, _f.Play.Reloads);
+        _f.Frames(5);
+        Assert.True(win.layer!.Position.Y > 41, "slides out upwards: " + win.layer.Position);
         _f.Frames(30);
         Assert.True(win.Node.IsGone);
     }

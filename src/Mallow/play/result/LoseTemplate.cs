@@ -12,7 +12,7 @@ public static class LoseTemplate
     public static Node Build()
     {
         var root = ResultLayout.Root("Lose");
-        var layer = UiKit.Panel("layer", new Vector2(920f, 1160f), "失败了", root, new Vector2(0, 40f));
+        var layer = ResultLayout.Panel(root, "失败了", 1160f);
         var lose = root.AddComponent<Lose>();
         lose.layer = layer;
 

@@ -17,6 +17,23 @@ internal static class ResultLayout
         return root;
     }
 
+    /// <summary>The panel with its title ribbon; the title stays on one line however long it is.</summary>
+    public static Node Panel(Node root, string title, float height)
+    {
+        var layer = UiKit.Panel("layer", new Vector2(920f, height), title, root, new Vector2(0, 40f));
+        var ribbon = layer.GetChild("title");
+        if (ribbon != null)
+        {
+            ribbon.Size = new Vector2(MathF.Max(ribbon.Size.X, 200f + title.Length * UiKit.TitleSize), ribbon.Size.Y);
+            if (UiKit.LabelOf(ribbon) is { } label)
+            {
+                label.Wrap = false;
+                label.Node.Size = new Vector2(ribbon.Size.X - 120f, label.Node.Size.Y);
+            }
+        }
+        return layer;
+    }
+
     /// <summary>A wide button wired to <paramref name="click"/>.</summary>
     public static Node Button(Node parent, string name, string text, UiKit.ButtonStyle style, float y, Action click)
     {

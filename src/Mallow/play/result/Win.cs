@@ -22,6 +22,8 @@ public class Win : ResultScreen
     public int lv;
     /// <summary>Names the level that was won.</summary>
     public Label? txtLevel;
+    /// <summary>The coin row around <see cref="goldNum"/>; hidden with it so no empty pill shows.</summary>
+    public Node? rewardRow;
 
     // How many times over the reward has been paid for this win (0, 1 or 2).
     private int _paidTimes;
@@ -44,6 +46,7 @@ public class Win : ResultScreen
         if (goldNum != null)
         {
             goldNum.Node.SetActive(gold > 0);
+            rewardRow?.SetActive(gold > 0);
             goldNum.Text = "+" + gold.ToString(CultureInfo.InvariantCulture);
         }
 

@@ -12,7 +12,7 @@ public static class WinTemplate
     public static Node Build()
     {
         var root = ResultLayout.Root("Win");
-        var layer = UiKit.Panel("layer", new Vector2(920f, 1300f), "过关啦！", root, new Vector2(0, 40f));
+        var layer = ResultLayout.Panel(root, "过关啦！", 1300f);
         var win = root.AddComponent<Win>();
         win.layer = layer;
 
@@ -27,6 +27,7 @@ public static class WinTemplate
         }
 
         var reward = UiKit.Box("reward", new Vector2(420f, 130f), layer, new Vector2(0, 60f));
+        win.rewardRow = reward;
         UiKit.AddImage(reward, "UIBarBg", raycast: false);
         var icon = UiKit.Box("icon", new Vector2(130f, 130f), reward, new Vector2(-170f, 0));
         UiKit.AddImage(icon, "UIIconGold", raycast: false);

@@ -48,6 +48,8 @@ public static class XDisplay
             p.BeginOutputReadLine();
             var sw = Stopwatch.StartNew();
             while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
+            // Another test process may have taken the same number a moment earlier: then ours quits at once.
+            Thread.Sleep(200);
             if (p.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}")) { try { p.Kill(); } catch (InvalidOperationException) { } continue; }
             _xvfb = p;
             // The native side (GLFW) reads the C environment, which .NET's own setter does not touch.

@@ -1,0 +1,335 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+using RImage = Raylib_cs.Image;
+
+namespace Kiln.Ferro.Engine.Raylib;
+
+/// <summary>
+/// Draws the engine's quads and text with raylib's immediate-mode batcher. Textures are uploaded
+/// the first time they are drawn and again whenever their version changes; smooth art is filtered
+/// bilinearly. Needs an open <see cref="RaylibWindow"/>.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+{
+    private sealed class GpuTexture
+    {
+        public Texture2D Tex;
+        public int Version;
+    }
+
+    private sealed class Target
+    {
+        public RenderTexture2D Rt;
+        public int Width, Height;
+        public readonly List<RectF> Clips = new();
+    }
+
+    // GL blend factors: colour blends as usual, alpha accumulates so a target cleared to
+    // transparent keeps the coverage of what was drawn on it.
+    private const int GlOne = 1, GlSrcAlpha = 0x0302, GlOneMinusSrcAlpha = 0x0303, GlFuncAdd = 0x8006;
+
+    private readonly RaylibFont _font;
+    private readonly bool _ownsFont;
+    private readonly List<GpuTexture> _uploaded = new();
+    private readonly List<RectF> _screenClips = new();
+    private Target? _target;
+    private RenderTexture2D? _cachedRt;
+    private bool _inFrame;
+    private string? _pendingCapture;
+
+    public RaylibRenderer(RaylibFont font, bool ownsFont = false)
+    {
+        _font = font;
+        _ownsFont = ownsFont;
+    }
+
+    public ITextMeasurer Text => _font;
+
+    public Vector2 ScreenSize => _target != null
+        ? new Vector2(_target.Width, _target.Height)
+        : new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight());
+
+    private List<RectF> Clips => _target?.Clips ?? _screenClips;
+
+    public void BeginFrame(Color32 clear)
+    {
+        RL.BeginDrawing();
+        // A mirrored node hands over its corners in the other winding order; it must still show.
+        Rlgl.DisableBackfaceCulling();
+        _inFrame = true;
+        RL.ClearBackground(ToColor(clear));
+    }
+
+    public void EndFrame()
+    {
+        if (!_inFrame) return;
+        if (_target != null) EndTarget();
+        _screenClips.Clear();
+        Rlgl.DisableScissorTest();
+        if (_pendingCapture != null)
+        {
+            CaptureScreen(_pendingCapture);
+            _pendingCapture = null;
+        }
+        RL.EndDrawing();
+        _inFrame = false;
+    }
+
+    public void DrawQuad(Texture texture, RectF src, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, Color32 tint)
+    {
+        if (tint.A == 0) return;
+        var tex = Upload(texture);
+        float u0 = src.X / texture.Width, v0 = src.Y / texture.Height;
+        float u1 = src.Right / texture.Width, v1 = src.Bottom / texture.Height;
+        Quad(tex.Id, tint, topLeft, topRight, bottomRight, bottomLeft, u0, v0, u1, v1);
+    }
+
+    public void FillQuad(Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, Color32 color)
+    {
+        if (color.A == 0) return;
+        Quad(Rlgl.GetTextureIdDefault(), color, topLeft, topRight, bottomRight, bottomLeft, 0, 0, 1, 1);
+    }
+
+    private static void Quad(uint texId, Color32 c, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, float u0, float v0, float u1, float v1)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texId);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.Normal3f(0, 0, 1);
+        // Counter-clockwise in screen space, as raylib's own textured quads are.
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, tl.Y);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(bl.X, bl.Y);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(br.X, br.Y);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, tr.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    public void DrawText(string text, Vector2 topLeft, float sizePx, float rotationDeg, Color32 color)
+    {
+        if (string.IsNullOrEmpty(text) || sizePx <= 0 || color.A == 0) return;
+        float rad = rotationDeg * MathF.PI / 180f;
+        var right = new Vector2(MathF.Cos(rad), MathF.Sin(rad));
+        var down = new Vector2(-right.Y, right.X);
+        // Glyph offsets count from the top of the font's ascent; the caller's corner is the top of the em box.
+        topLeft -= down * (_font.EmTop * sizePx);
+        float pen = 0;
+        foreach (var (g, s, advance) in _font.Layout(text, sizePx))
+        {
+            if (g.HasInk)
+            {
+                var page = _font.Pages[g.Page];
+                var tex = UploadPage(page);
+                float x0 = pen + g.OffsetX * s, y0 = g.OffsetY * s, x1 = x0 + g.W * s, y1 = y0 + g.H * s;
+                Vector2 P(float x, float y) => topLeft + right * x + down * y;
+                const float inv = 1f / AtlasPage.Size;
+                Quad(tex.Id, color, P(x0, y0), P(x1, y0), P(x1, y1), P(x0, y1),
+                    g.X * inv, g.Y * inv, (g.X + g.W) * inv, (g.Y + g.H) * inv);
+            }
+            pen += advance;
+        }
+    }
+
+    public void PushClip(RectF rect)
+    {
+        var clips = Clips;
+        if (clips.Count > 0)
+        {
+            var p = clips[^1];
+            float x0 = Math.Max(p.X, rect.X), y0 = Math.Max(p.Y, rect.Y);
+            float x1 = Math.Min(p.Right, rect.Right), y1 = Math.Min(p.Bottom, rect.Bottom);
+            rect = new RectF(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        }
+        clips.Add(rect);
+        ApplyClip();
+    }
+
+    public void PopClip()
+    {
+        var clips = Clips;
+        if (clips.Count == 0) return;
+        clips.RemoveAt(clips.Count - 1);
+        ApplyClip();
+    }
+
+    private void ApplyClip()
+    {
+        Rlgl.DrawRenderBatchActive();
+        var clips = Clips;
+        if (clips.Count == 0) { Rlgl.DisableScissorTest(); return; }
+        var r = clips[^1];
+        int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
+        int x1 = (int)MathF.Ceiling(r.Right), y1 = (int)MathF.Ceiling(r.Bottom);
+        int h = (int)ScreenSize.Y;
+        Rlgl.EnableScissorTest();
+        // GL counts scissor rows from the bottom; both the window and our targets are drawn y-down.
+        Rlgl.Scissor(x0, h - y1, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    public bool CapturePng(string path)
+    {
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception) { return false; }
+
+        if (_target != null)
+        {
+            Rlgl.DrawRenderBatchActive();
+            var img = ReadTarget(_target);
+            try { return RL.ExportImage(img, path); }
+            finally { RL.UnloadImage(img); }
+        }
+        if (_inFrame) return CaptureScreen(path);
+        // Between frames the back buffer holds nothing reliable: save at the end of the next frame.
+        _pendingCapture = path;
+        return true;
+    }
+
+    /// <summary>Whether a capture asked for between frames is still waiting for the next frame's end.</summary>
+    public bool CapturePending => _pendingCapture != null;
+
+    private static bool CaptureScreen(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var img = RL.LoadImageFromScreen();
+        try { return RL.ExportImage(img, path); }
+        finally { RL.UnloadImage(img); }
+    }
+
+    public void BeginTarget(int width, int height, Color32 clear)
+    {
+        if (_target != null) throw new InvalidOperationException("an off-screen target is already active");
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "target size must be positive");
+        Rlgl.DrawRenderBatchActive();
+        RenderTexture2D rt;
+        if (_cachedRt is { } cached && cached.Texture.Width == width && cached.Texture.Height == height) rt = cached;
+        else
+        {
+            if (_cachedRt is { } old) RL.UnloadRenderTexture(old);
+            rt = RL.LoadRenderTexture(width, height);
+            _cachedRt = rt;
+        }
+        _target = new Target { Rt = rt, Width = width, Height = height };
+        Rlgl.DisableScissorTest();
+        RL.BeginTextureMode(rt);
+        Rlgl.DisableBackfaceCulling();
+        RL.ClearBackground(ToColor(clear));
+        Rlgl.SetBlendFactorsSeparate(GlSrcAlpha, GlOneMinusSrcAlpha, GlOne, GlOneMinusSrcAlpha, GlFuncAdd, GlFuncAdd);
+        RL.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    public ImageData? EndTarget()
+    {
+        var t = _target;
+        if (t == null) return null;
+        Rlgl.DrawRenderBatchActive();
+        RL.EndBlendMode();
+        Rlgl.DisableScissorTest();
+        RL.EndTextureMode();
+        _target = null;
+        ApplyClip();
+
+        var img = ReadTarget(t);
+        try
+        {
+            var bytes = new byte[t.Width * t.Height * 4];
+            new ReadOnlySpan<byte>(img.Data, bytes.Length).CopyTo(bytes);
+            return new ImageData(t.Width, t.Height, bytes);
+        }
+        finally { RL.UnloadImage(img); }
+    }
+
+    /// <summary>Reads a target's pixels as RGBA, top row first (GL keeps them bottom-up).</summary>
+    private static RImage ReadTarget(Target t)
+    {
+        var img = RL.LoadImageFromTexture(t.Rt.Texture);
+        RL.ImageFlipVertical(ref img);
+        if (img.Format != PixelFormat.UncompressedR8G8B8A8) RL.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+        return img;
+    }
+
+    private Texture2D Upload(Texture texture)
+    {
+        if (texture.BackendHandle is GpuTexture gt)
+        {
+            if (gt.Version != texture.Version)
+            {
+                if (gt.Tex.Width == texture.Width && gt.Tex.Height == texture.Height)
+                    fixed (byte* p = texture.Image.Pixels) RL.UpdateTexture(gt.Tex, p);
+                else
+                {
+                    RL.UnloadTexture(gt.Tex);
+                    gt.Tex = Create(texture.Image.Pixels, texture.Width, texture.Height);
+                }
+                gt.Version = texture.Version;
+            }
+            return gt.Tex;
+        }
+        gt = new GpuTexture { Tex = Create(texture.Image.Pixels, texture.Width, texture.Height), Version = texture.Version };
+        texture.BackendHandle = gt;
+        _uploaded.Add(gt);
+        return gt.Tex;
+    }
+
+    private Texture2D UploadPage(AtlasPage page)
+    {
+        if (page.BackendHandle is not GpuTexture gt)
+        {
+            gt = new GpuTexture { Tex = Create(page.Pixels, AtlasPage.Size, AtlasPage.Size) };
+            page.BackendHandle = gt;
+            _uploaded.Add(gt);
+            page.MarkUploaded();
+            return gt.Tex;
+        }
+        if (page.Dirty is { } d)
+        {
+            // Only the rows and columns new glyphs touched: copy that block out and send it.
+            int w = d.X1 - d.X0, h = d.Y1 - d.Y0;
+            var block = new byte[w * h * 4];
+            for (int row = 0; row < h; row++)
+                Buffer.BlockCopy(page.Pixels, ((d.Y0 + row) * AtlasPage.Size + d.X0) * 4, block, row * w * 4, w * 4);
+            Rlgl.DrawRenderBatchActive();
+            fixed (byte* p = block) RL.UpdateTextureRec(gt.Tex, new Rectangle(d.X0, d.Y0, w, h), p);
+            page.MarkUploaded();
+        }
+        return gt.Tex;
+    }
+
+    private static Texture2D Create(byte[] pixels, int width, int height)
+    {
+        Texture2D tex;
+        fixed (byte* p = pixels)
+        {
+            var img = new RImage { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = RL.LoadTextureFromImage(img);
+        }
+        RL.SetTextureFilter(tex, TextureFilter.Bilinear);
+        RL.SetTextureWrap(tex, TextureWrap.Clamp);
+        return tex;
+    }
+
+    /// <summary>Frees the GPU copy of a texture the game no longer draws (a discarded photo).</summary>
+    public void Release(Texture texture)
+    {
+        if (texture.BackendHandle is not GpuTexture gt) return;
+        RL.UnloadTexture(gt.Tex);
+        _uploaded.Remove(gt);
+        texture.BackendHandle = null;
+    }
+
+    private static Color ToColor(Color32 c) => new(c.R, c.G, c.B, c.A);
+
+    public void Dispose()
+    {
+        foreach (var gt in _uploaded) RL.UnloadTexture(gt.Tex);
+        _uploaded.Clear();
+        if (_cachedRt is { } rt) RL.UnloadRenderTexture(rt);
+        _cachedRt = null;
+        if (_ownsFont) _font.Dispose();
+    }
+}

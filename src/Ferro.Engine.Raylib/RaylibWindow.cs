@@ -1,0 +1,113 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Kiln.Ferro.Engine.Raylib;
+
+/// <summary>
+/// The desktop window: opens it, paces frames at the target rate and turns raylib's polled input
+/// state into input events. Pointer positions are window pixels (no high-DPI scaling, so pixels
+/// and window coordinates are the same). raylib allows one window per process.
+/// </summary>
+public sealed class RaylibWindow : IPlatformWindow, IDisposable
+{
+    public const int DefaultWidth = 428;
+    public const int DefaultHeight = 926;
+
+    private static readonly KeyboardKey[] RepeatingKeys =
+        { KeyboardKey.Backspace, KeyboardKey.Delete, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up, KeyboardKey.Down };
+
+    private readonly bool _manualPacing;
+    private readonly double _framePeriod;
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
+    private double _nextFrameAt;
+    private double _lastFrameStart;
+    private float _manualDelta;
+    private Vector2 _lastMouse;
+    private bool _closeRequested;
+    private bool _open;
+
+    /// <param name="manualPacing">
+    /// When true raylib does not wait inside the frame's end; the frame loop calls <see cref="Pace"/>
+    /// after drawing instead, so time spent drawing can be measured apart from time spent waiting.
+    /// </param>
+    public RaylibWindow(string title, int width = DefaultWidth, int height = DefaultHeight, int targetFps = 60,
+        bool visible = true, bool manualPacing = false)
+    {
+        if (targetFps <= 0) throw new ArgumentOutOfRangeException(nameof(targetFps), "the frame rate must be positive");
+        _manualPacing = manualPacing;
+        _framePeriod = 1.0 / targetFps;
+        _manualDelta = (float)_framePeriod;
+        var problem = DisplayProbe.Problem();
+        if (problem != null) throw new InvalidOperationException($"could not open a window: {problem}");
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (!visible) flags |= ConfigFlags.HiddenWindow;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(width, height, title);
+        if (!RL.IsWindowReady()) throw new InvalidOperationException("could not open a window (is a display available?)");
+        _open = true;
+        // Escape is the game's back key, not a way to close the window.
+        RL.SetExitKey(KeyboardKey.Null);
+        if (!manualPacing) RL.SetTargetFPS(targetFps);
+        _nextFrameAt = _lastFrameStart = _clock.Elapsed.TotalSeconds;
+        _lastMouse = RL.GetMousePosition();
+    }
+
+    public Vector2 Size => new(RL.GetScreenWidth(), RL.GetScreenHeight());
+
+    public bool ShouldClose => _closeRequested || !_open || RL.WindowShouldClose();
+
+    /// <summary>Seconds of the last frame, clamped so a stall (a drag of the window, a breakpoint) does not jump the game.</summary>
+    public float FrameDelta => Math.Clamp(_manualPacing ? _manualDelta : RL.GetFrameTime(), 0f, 0.1f);
+
+    /// <summary>With manual pacing: waits until the next frame is due and measures the frame that ended.</summary>
+    public void Pace()
+    {
+        if (!_manualPacing) return;
+        _nextFrameAt += _framePeriod;
+        double now = _clock.Elapsed.TotalSeconds;
+        // Fallen behind (a stall): start counting again from now rather than rushing to catch up.
+        if (_nextFrameAt < now - _framePeriod) _nextFrameAt = now;
+        double wait = _nextFrameAt - now;
+        if (wait > 0.002) Thread.Sleep(TimeSpan.FromSeconds(wait - 0.001));
+        while (_clock.Elapsed.TotalSeconds < _nextFrameAt) Thread.SpinWait(50);
+        now = _clock.Elapsed.TotalSeconds;
+        _manualDelta = (float)(now - _lastFrameStart);
+        _lastFrameStart = now;
+    }
+
+    public void PollInput(List<InputEvent> into)
+    {
+        var pos = RL.GetMousePosition();
+        if (pos != _lastMouse) { into.Add(new InputEvent(InputKind.PointerMove, pos)); _lastMouse = pos; }
+        if (RL.IsMouseButtonPressed(MouseButton.Left)) into.Add(new InputEvent(InputKind.PointerDown, pos));
+        if (RL.IsMouseButtonReleased(MouseButton.Left)) into.Add(new InputEvent(InputKind.PointerUp, pos));
+        float wheel = RL.GetMouseWheelMove();
+        if (wheel != 0) into.Add(new InputEvent(InputKind.Wheel, pos, WheelDelta: wheel));
+
+        for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
+            if (RaylibKeys.Names.TryGetValue((KeyboardKey)k, out var name)) into.Add(new InputEvent(InputKind.KeyDown, pos, Key: name));
+        // Held editing keys repeat, as they do in any text field.
+        foreach (var key in RepeatingKeys)
+            if (RL.IsKeyPressedRepeat(key)) into.Add(new InputEvent(InputKind.KeyDown, pos, Key: RaylibKeys.Names[key]));
+        foreach (var (key, name) in RaylibKeys.Names)
+            if (RL.IsKeyReleased(key)) into.Add(new InputEvent(InputKind.KeyUp, pos, Key: name));
+
+        for (int c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+        {
+            // Characters outside the basic plane arrive as one code point; events carry UTF-16 units.
+            foreach (var ch in char.ConvertFromUtf32(c)) into.Add(new InputEvent(InputKind.Char, pos, Char: ch));
+        }
+    }
+
+    /// <summary>Asks the frame loop to stop; the window closes on <see cref="Dispose"/>.</summary>
+    public void Close() => _closeRequested = true;
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        RL.CloseWindow();
+    }
+}

@@ -1,0 +1,154 @@
+using Kiln.Ferro.Engine;
+using Kiln.Ferro.Engine.Raylib;
+using Kiln.Ferro.Mallow.Desktop.Automation;
+
+namespace Kiln.Ferro.Mallow.Desktop;
+
+using Engine = Kiln.Ferro.Engine.Engine;
+
+/// <summary>
+/// The desktop program: reads the options, opens the window (or the headless stand-ins), starts the
+/// game and runs frames until the window closes, the script ends or the frame limit is reached.
+/// Exit codes: 0 done, 1 a script step failed or the game could not start, 2 bad options or script.
+/// </summary>
+public static class DesktopProgram
+{
+    public const string Title = "Mallow";
+
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Action<Engine, GameOptions> start)
+    {
+        var (options, error) = DesktopOptions.Parse(args);
+        if (options == null)
+        {
+            stderr.WriteLine($"error: {error}");
+            stderr.WriteLine(DesktopOptions.Usage);
+            return 2;
+        }
+        if (options.Help) { stdout.WriteLine(DesktopOptions.Usage); return 0; }
+
+        try { Directory.CreateDirectory(options.DataDir); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"error: cannot create the data folder {options.DataDir}: {e.Message}");
+            return 2;
+        }
+
+        List<ScriptStep>? steps = null;
+        if (options.Script != null)
+        {
+            if (!File.Exists(options.Script)) { stderr.WriteLine($"error: script not found: {options.Script}"); return 2; }
+            try { steps = ScriptParser.ParseFile(options.Script); }
+            catch (ScriptParseException e) { stderr.WriteLine($"error: {options.Script}: {e.Message}"); return 2; }
+        }
+
+        if (options.Seed is int seed) EngineRandom.Seed(seed);
+
+        var sink = new ConsoleLogSink(stdout, colour: ReferenceEquals(stdout, Console.Out) && !Console.IsOutputRedirected, errorsOnly: !options.Dev);
+        Log.ErrorsOnly = !options.Dev;
+        Log.AddSink(sink.Hook);
+        try
+        {
+            return RunGame(options, steps, stdout, stderr, start);
+        }
+        finally { Log.RemoveSink(sink.Hook); }
+    }
+
+    private static int RunGame(DesktopOptions options, List<ScriptStep>? steps, TextWriter stdout, TextWriter stderr, Action<Engine, GameOptions> start)
+    {
+        using var platform = Platform.Open(options, stderr);
+        if (platform == null) return 1;
+        var engine = new Engine(platform.Renderer, platform.Window, platform.Audio);
+        // A failing component or routine is reported on the log and the rest of the frame goes on, as in the player.
+        engine.ComponentError += (_, e) => Log.Exception(e);
+        engine.Routines.UnhandledError += (_, e) => Log.Exception(e);
+        var gameOptions = new GameOptions { Dev = options.Dev, DataDir = options.DataDir, AssetsDir = FindAssets(), Seed = options.Seed };
+        try { start(engine, gameOptions); }
+        catch (Exception e)
+        {
+            Log.Exception(e);
+            stderr.WriteLine($"error: the game did not start: {e.Message}");
+            return 1;
+        }
+
+        var runner = steps == null ? null : new ScriptRunner(engine, steps, options.Headless, m => Log.Trace(" ** " + m), stdout.WriteLine);
+        var stats = new FrameStats();
+        if (options.Stats) engine.Stats = stats;
+        int frames = 0;
+        while (true)
+        {
+            if (options.Frames is int limit && frames >= limit) { runner?.Abandon($"stopped by the frame limit ({limit})"); break; }
+            if (platform.Window.ShouldClose) { runner?.Abandon("the window was closed"); break; }
+            if (runner != null && !runner.Advance()) break;
+            try { engine.Tick(); }
+            catch (Exception e) { Log.Exception(e); }
+            (platform.Window as RaylibWindow)?.Pace();
+            frames++;
+        }
+
+        if (options.Stats) stdout.WriteLine(stats.Summary());
+        if (runner is { Outcome: ScriptOutcome.Failed })
+        {
+            stderr.WriteLine(runner.Failure);
+            return 1;
+        }
+        return 0;
+    }
+
+    /// <summary>The assets folder beside or above the program, else under the working folder.</summary>
+    private static string? FindAssets()
+    {
+        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
+            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+            {
+                var p = Path.Combine(dir.FullName, "assets");
+                if (Directory.Exists(p)) return p;
+            }
+        return null;
+    }
+
+    /// <summary>The window, renderer and audio of one run, closed together.</summary>
+    private sealed class Platform : IDisposable
+    {
+        public required IPlatformWindow Window { get; init; }
+        public required IRenderer Renderer { get; init; }
+        public required IAudio Audio { get; init; }
+        private readonly List<IDisposable> _owned = new();
+
+        public static Platform? Open(DesktopOptions options, TextWriter stderr)
+        {
+            if (options.Headless)
+            {
+                var hw = new HeadlessWindow();
+                return new Platform { Window = hw, Renderer = new NullRenderer(hw), Audio = new NullAudio() };
+            }
+            var fontPath = RaylibFont.FindDefault() ?? RaylibFont.FindDefault(Directory.GetCurrentDirectory());
+            if (fontPath == null) { stderr.WriteLine($"error: the game font {RaylibFont.DefaultRelativePath} was not found"); return null; }
+            RaylibFont? font = null;
+            RaylibWindow? window = null;
+            try
+            {
+                font = new RaylibFont(fontPath);
+                window = new RaylibWindow(Title, manualPacing: true);
+            }
+            catch (Exception e) when (e is InvalidOperationException or IOException or InvalidDataException)
+            {
+                window?.Dispose();
+                font?.Dispose();
+                stderr.WriteLine($"error: {e.Message}");
+                return null;
+            }
+            var renderer = new RaylibRenderer(font, ownsFont: true);
+            var audio = new RaylibAudio(m => Log.Warn(m));
+            var p = new Platform { Window = window, Renderer = renderer, Audio = audio };
+            // Sound and drawing go before the window that holds their context.
+            p._owned.AddRange(new IDisposable[] { audio, renderer, window });
+            return p;
+        }
+
+        public void Dispose()
+        {
+            foreach (var d in _owned) d.Dispose();
+            _owned.Clear();
+        }
+    }
+}

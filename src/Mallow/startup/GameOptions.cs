@@ -1,0 +1,14 @@
+namespace Kiln.Ferro.Mallow;
+
+/// <summary>How the program was started, as the game needs to know it.</summary>
+public sealed class GameOptions
+{
+    /// <summary>The authoring build: debug tools, full log, test ads, no platform log-in.</summary>
+    public bool Dev { get; init; }
+    /// <summary>Folder for stored preferences, the level-library file and saved photos; it exists.</summary>
+    public string DataDir { get; init; } = "";
+    /// <summary>The folder everything is loaded from by address, when found.</summary>
+    public string? AssetsDir { get; init; }
+    /// <summary>The seed of every random draw, when the run is to be reproducible.</summary>
+    public int? Seed { get; init; }
+}

@@ -1,0 +1,169 @@
+using System.Numerics;
+
+namespace Kiln.Ferro.Engine.Raylib.Tests;
+
+[Collection(WindowCollection.Name)]
+public class RendererTests
+{
+    private static readonly Color32 Red = new(255, 0, 0), Green = new(0, 255, 0), Blue = new(0, 0, 255), Yellow = new(255, 255, 0);
+    private readonly WindowFixture _fx;
+    public RendererTests(WindowFixture fx) { _fx = fx; }
+
+    private static void Fill(IRenderer r, float x, float y, float w, float h, Color32 c) =>
+        r.FillQuad(new(x, y), new(x + w, y), new(x + w, y + h), new(x, y + h), c);
+
+    private static Texture Solid(string key, int w, int h, Color32 c)
+    {
+        var px = new byte[w * h * 4];
+        for (int i = 0; i < px.Length; i += 4) { px[i] = c.R; px[i + 1] = c.G; px[i + 2] = c.B; px[i + 3] = c.A; }
+        return new Texture(key, new ImageData(w, h, px));
+    }
+
+    [SkippableFact]
+    public void Quads_clips_and_alpha_land_where_asked_in_an_upright_target()
+    {
+        var r = _fx.Require();
+        // Left half red, right half blue, so a mirrored region shows up as swapped colours.
+        var split = Solid("split", 8, 8, Red);
+        for (int y = 0; y < 8; y++) for (int x = 4; x < 8; x++) { int i = (y * 8 + x) * 4; split.Image.Pixels[i] = 0; split.Image.Pixels[i + 2] = 255; }
+
+        r.BeginTarget(200, 200, Color32.White);
+        Fill(r, 10, 10, 40, 40, Red);                                   // top-left square
+        r.DrawQuad(split, new RectF(0, 0, 8, 8), new(100, 10), new(180, 10), new(180, 50), new(100, 50), Color32.White);
+        r.DrawQuad(split, new RectF(0, 0, 8, 8), new(180, 60), new(100, 60), new(100, 90), new(180, 90), Color32.White); // mirrored
+        r.DrawQuad(split, new RectF(4, 0, 4, 8), new(60, 10), new(90, 10), new(90, 50), new(60, 50), Color32.White); // right half only
+        Fill(r, 10, 60, 40, 40, new Color32(0, 0, 0, 128));            // half-transparent black over white
+        r.PushClip(new RectF(0, 100, 100, 100));
+        Fill(r, 0, 0, 200, 200, Green);                                 // only the clip is painted
+        r.PushClip(new RectF(50, 150, 100, 100));                      // intersects to 50..100 x 150..200
+        Fill(r, 0, 0, 200, 200, Yellow);
+        r.PopClip();
+        r.PopClip();
+        Fill(r, 150, 150, 40, 40, Blue);                                // clip is gone again
+        var img = r.EndTarget();
+
+        Assert.NotNull(img);
+        Assert.Equal((200, 200), (img!.Width, img.Height));
+        var cases = new (int X, int Y, Color32 Want, string What)[]
+        {
+            (30, 30, Red, "filled square at the top-left"),
+            (5, 5, Color32.White, "outside the square"),
+            (110, 30, Red, "texture's left half"),
+            (170, 30, Blue, "texture's right half"),
+            (68, 30, Blue, "a sub-region maps its own texels"),
+            (86, 30, Blue, "a sub-region maps its own texels to its far edge"),
+            (110, 75, Blue, "mirrored quad shows the right half on the left"),
+            (170, 75, Red, "mirrored quad shows the left half on the right"),
+            (30, 80, new Color32(127, 127, 127), "half-transparent black blends to grey"),
+            (20, 120, Green, "inside the outer clip"),
+            (120, 120, Color32.White, "right of the outer clip"),
+            (75, 175, Yellow, "inside both clips"),
+            (25, 175, Green, "outer clip only"),
+            (170, 170, Blue, "after the clips were popped"),
+        };
+        foreach (var c in cases)
+            Assert.True(Pixels.Near(img.At(c.X, c.Y), c.Want, 10), $"{c.What} at ({c.X},{c.Y}): {img.At(c.X, c.Y)}");
+    }
+
+    [SkippableFact]
+    public void A_transparent_target_keeps_the_coverage_of_what_was_drawn()
+    {
+        var r = _fx.Require();
+        r.BeginTarget(40, 20, Color32.Clear);
+        Fill(r, 0, 0, 20, 20, new Color32(0, 0, 0, 128));
+        Fill(r, 20, 0, 20, 20, Red);
+        var img = r.EndTarget()!;
+        // A photo saved from a target must not come out more transparent than it was drawn.
+        Assert.InRange((int)img.At(10, 10).A, 120, 136);
+        Assert.Equal(255, img.At(30, 10).A);
+    }
+
+    [SkippableFact]
+    public void Changed_texture_pixels_are_uploaded_again()
+    {
+        var r = _fx.Require();
+        var tex = Solid("changing", 4, 4, Red);
+        r.BeginTarget(20, 20, Color32.White);
+        r.DrawQuad(tex, new RectF(0, 0, 4, 4), new(0, 0), new(20, 0), new(20, 20), new(0, 20), Color32.White);
+        var first = r.EndTarget()!;
+
+        for (int i = 0; i < tex.Image.Pixels.Length; i += 4) { tex.Image.Pixels[i] = 0; tex.Image.Pixels[i + 1] = 255; }
+        tex.MarkDirty();
+        r.BeginTarget(20, 20, Color32.White);
+        r.DrawQuad(tex, new RectF(0, 0, 4, 4), new(0, 0), new(20, 0), new(20, 20), new(0, 20), Color32.White);
+        var second = r.EndTarget()!;
+
+        Assert.True(Pixels.Near(first.At(10, 10), Red), first.At(10, 10).ToString());
+        Assert.True(Pixels.Near(second.At(10, 10), Green), second.At(10, 10).ToString());
+    }
+
+    [SkippableFact]
+    public void A_large_target_is_saved_as_a_png_of_its_size()
+    {
+        var r = _fx.Require();
+        var path = Path.Combine(Path.GetTempPath(), $"target-{Guid.NewGuid():N}.png");
+        try
+        {
+            r.BeginTarget(1175, 1500, new Color32(200, 220, 255));
+            Fill(r, 100, 100, 500, 500, Red);
+            Assert.Equal(new Vector2(1175, 1500), r.ScreenSize);
+            Assert.True(r.CapturePng(path));
+            var img = r.EndTarget()!;
+            Assert.Equal((1175, 1500), Pixels.PngSize(path));
+            Assert.True(Pixels.Near(img.At(300, 300), Red));
+            Assert.True(Pixels.Near(img.At(1000, 1400), new Color32(200, 220, 255)));
+        }
+        finally { File.Delete(path); }
+    }
+
+    [SkippableFact]
+    public void Screen_capture_inside_a_frame_and_between_frames()
+    {
+        var r = _fx.Require();
+        var inFrame = Path.Combine(Path.GetTempPath(), $"frame-{Guid.NewGuid():N}.png");
+        var between = Path.Combine(Path.GetTempPath(), $"frame-{Guid.NewGuid():N}.png");
+        try
+        {
+            r.BeginFrame(Color32.Black);
+            Fill(r, 0, 0, 100, 100, Green);
+            // The window counts scissor rows differently from a target: check a clip lands right here too.
+            r.PushClip(new RectF(200, 600, 50, 50));
+            Fill(r, 0, 0, 428, 926, Blue);
+            r.PopClip();
+            Assert.True(r.CapturePng(inFrame));
+            r.EndFrame();
+            var size = r.ScreenSize;
+            Assert.Equal(((int)size.X, (int)size.Y), Pixels.PngSize(inFrame));
+            var img = Raylib_cs.Raylib.LoadImage(inFrame);
+            try
+            {
+                Color32 At(int x, int y) { var c = Raylib_cs.Raylib.GetImageColor(img, x, y); return new Color32(c.R, c.G, c.B); }
+                Assert.True(Pixels.Near(At(50, 50), Green), "fill at the top-left");
+                Assert.True(Pixels.Near(At(225, 625), Blue), "inside the clip");
+                Assert.True(Pixels.Near(At(225, 300), Color32.Black), "above the clip");
+                Assert.True(Pixels.Near(At(225, 700), Color32.Black), "below the clip");
+            }
+            finally { Raylib_cs.Raylib.UnloadImage(img); }
+
+            // Between frames the capture is taken at the end of the next frame.
+            Assert.True(r.CapturePng(between));
+            Assert.True(r.CapturePending);
+            Assert.False(File.Exists(between));
+            r.BeginFrame(Color32.Black);
+            r.EndFrame();
+            Assert.False(r.CapturePending);
+            Assert.Equal(((int)size.X, (int)size.Y), Pixels.PngSize(between));
+        }
+        finally { File.Delete(inFrame); File.Delete(between); }
+    }
+
+    [SkippableFact]
+    public void A_second_target_while_one_is_open_is_refused()
+    {
+        var r = _fx.Require();
+        r.BeginTarget(10, 10, Color32.White);
+        try { Assert.Throws<InvalidOperationException>(() => r.BeginTarget(10, 10, Color32.White)); }
+        finally { r.EndTarget(); }
+        Assert.Null(r.EndTarget());
+    }
+}

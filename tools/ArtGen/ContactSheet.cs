@@ -36,9 +36,11 @@ static class ContactSheet
         {
             bool home = rig.Ppu == 1;
             if (home && rig.Name.StartsWith("Capybara0") && rig.Name != "Capybara01") continue;
+            if (rig.Name.StartsWith("Character")) continue;
             y = RigSection(cv, rig, atlas, y, rigs);
         }
         y = HomeLineup(cv, rigs, y);
+        y = Characters(cv, rigs, y);
         cv.Dispose();
         int h = (int)y + Margin;
         var outBmp = new SKBitmap(Width, h);
@@ -285,6 +287,45 @@ static class ContactSheet
             y += cellH + 36;
         }
         return y + 10;
+    }
+
+    static float Characters(SKCanvas cv, List<(Rig Rig, Atlas Atlas)> rigs, float y)
+    {
+        var (cap, atlas) = rigs.First(r => r.Rig.Name == "CharacterCapybara");
+        y = Heading(cv, "Photo characters: CharacterCapybara poses (dressed: Head/Head00k, Face/Face00k, Toy/Toy0k)", y);
+        float x = Margin;
+        int i = 0;
+        foreach (var (pose, anim) in cap.Animations)
+        {
+            var skins = new List<string> { "Capybara/01", $"Head/Head{i % 10 + 1:000}", $"Face/Face{i % 8 + 1:000}" };
+            if (i % 2 == 0) skins.Add($"Toy/Toy{i / 2 % 6 + 1:00}");
+            RigPoser.Draw(cv, cap, atlas, skins, pose, anim.Duration * 0.4f, x + 140, y + 200, 0.55f);
+            Label(cv, pose, x + 140, y + 340, 260);
+            x += 280; i++;
+        }
+        y += 370;
+        y = Heading(cv, "Clothes worn (skins Head/*, Face/*, Toy/*)", y);
+        x = Margin; i = 0;
+        var names = cap.Skins.Select(s => s.Name).Where(n => n != "Capybara/01").ToList();
+        foreach (var n in names)
+        {
+            RigPoser.Draw(cv, cap, atlas, new[] { "Capybara/01", n }, "idle", 0, x + 85, y + 130, 0.36f);
+            Label(cv, n, x + 85, y + 225, 165);
+            x += 175; i++;
+            if (x + 175 > Width) { x = Margin; y += 250; }
+        }
+        y += 260;
+        var (pt, patlas) = rigs.First(r => r.Rig.Name == "CharacterPartner");
+        y = Heading(cv, "CharacterPartner skins and poses", y);
+        x = Margin;
+        foreach (var (skin, _) in pt.Skins)
+            foreach (var (pose, anim) in pt.Animations)
+            {
+                RigPoser.Draw(cv, pt, patlas, new[] { skin }, pose, anim.Duration * 0.4f, x + 55, y + 120, 0.6f);
+                Label(cv, skin + " " + pose, x + 55, y + 200, 108);
+                x += 115;
+            }
+        return y + 230;
     }
 
     static float HomeLineup(SKCanvas cv, List<(Rig Rig, Atlas Atlas)> rigs, float y)

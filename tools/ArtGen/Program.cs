@@ -41,6 +41,13 @@ static class Program
             r.Write(Path.Combine(assets, "Rigs", r.Name + ".rig.json"));
             rigs.Add((r, homeAtlas));
         }
+        var (chars, charAtlas) = CharacterRigs.Build(pal);
+        charAtlas.Write(Path.Combine(assets, "Art", "Rigs", "Character.png"), 2048);
+        foreach (var r in chars)
+        {
+            r.Write(Path.Combine(assets, "Rigs", r.Name + ".rig.json"));
+            rigs.Add((r, charAtlas));
+        }
         Console.WriteLine($"wrote {rigs.Count} rigs");
         var vehicle = rigs.First(r => r.Rig.Name == "Vehicle");
         var items = ItemIcons.Build(pal, vehicle.Rig, vehicle.Atlas).ToList();

@@ -11,7 +11,7 @@ static class ContactSheet
     static readonly SKColor Bg = new(0xFD, 0xF4, 0xE3), Ink = new(0x5B, 0x3A, 0x29);
 
     public static void Write(string path, Atlas board, Atlas ui, List<(Rig Rig, Atlas Atlas)> rigs, Atlas[] screens,
-        List<(string Name, SKBitmap Bmp)> items)
+        List<(string Name, SKBitmap Bmp)> items, List<(string Name, SKBitmap Bmp)> backgrounds)
     {
         // Draw onto a tall canvas, then crop to what was used.
         var big = Paint.Canvas(Width, 16000, out var cv);
@@ -41,6 +41,7 @@ static class ContactSheet
         }
         y = HomeLineup(cv, rigs, y);
         y = Characters(cv, rigs, y);
+        y = Backgrounds(cv, y, backgrounds);
         cv.Dispose();
         int h = (int)y + Margin;
         var outBmp = new SKBitmap(Width, h);
@@ -326,6 +327,22 @@ static class ContactSheet
                 x += 115;
             }
         return y + 230;
+    }
+
+    static float Backgrounds(SKCanvas cv, float y, List<(string Name, SKBitmap Bmp)> pics)
+    {
+        y = Heading(cv, "Backgrounds: photo backgrounds per location, home by day and night, loading", y);
+        float x = Margin, rowH = 0;
+        foreach (var (name, b) in pics)
+        {
+            float k = 330f / b.Height, w = b.Width * k;
+            if (x + w > Width - Margin) { x = Margin; y += rowH + 50; rowH = 0; }
+            using var img = SKImage.FromBitmap(b);
+            cv.DrawImage(img, SKRect.Create(x, y, w, 330), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
+            Label(cv, name, x + w / 2, y + 356, w + 20);
+            x += w + 24; rowH = 330;
+        }
+        return y + rowH + 70;
     }
 
     static float HomeLineup(SKCanvas cv, List<(Rig Rig, Atlas Atlas)> rigs, float y)

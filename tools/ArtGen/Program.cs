@@ -54,13 +54,30 @@ static class Program
         foreach (var (name, bmp) in items) Files.WritePng(Path.Combine(assets, "Art", "Item", name + ".png"), bmp);
         Console.WriteLine($"wrote {items.Count} item pictures");
 
+        var backgrounds = Scenery.Photos().ToList();
+        foreach (var (name, bmp) in backgrounds) Files.WritePng(Path.Combine(assets, "Art", "PhotoBg", name + ".png"), bmp);
+        var day = Scenery.Home(pal, night: false); var night = Scenery.Home(pal, night: true);
+        Files.WritePng(Path.Combine(assets, "Art", "Home", "MainBGDay.png"), day);
+        Files.WritePng(Path.Combine(assets, "Art", "Home", "MainBGNight.png"), night);
+        backgrounds.Add(("MainBGDay", day)); backgrounds.Add(("MainBGNight", night));
+        var homeEntries = Scenery.HomeEntries(pal);
+        homeEntries.Write(Path.Combine(assets, "Art", "Home", "HomeUI.png"), 512);
+        var home1 = rigs.First(r => r.Rig.Name == "Capybara01");
+        var loadingBg = Scenery.Loading(pal, home1.Rig, home1.Atlas);
+        Files.WritePng(Path.Combine(assets, "Art", "Loading", "LoadingBG.png"), loadingBg);
+        backgrounds.Add(("LoadingBG", loadingBg));
+        var loadingBar = Scenery.LoadingBar(pal);
+        loadingBar.Write(Path.Combine(assets, "Art", "Loading", "Loading.png"), 256);
+        Console.WriteLine("wrote photo, home and loading backgrounds");
+
         SpriteList.Write(Path.Combine(root, "docs", "art.md"), new[]
         {
             ("Assets/Art/Map/Map01.png", board), ("Assets/Art/Game/GameUI.png", ui),
             ("Assets/Art/Travel/MainTravel.png", travel), ("Assets/Art/Treasure/TreasureBG.png", treasure),
-            ("Assets/Art/Shop/ShopBG.png", shop),
+            ("Assets/Art/Shop/ShopBG.png", shop), ("Assets/Art/Home/HomeUI.png", homeEntries),
+            ("Assets/Art/Loading/Loading.png", loadingBar),
         }.Concat(rigs.Select(r => ($"Assets/Art/Rigs/{Path.GetFileName(r.Rig.Atlas)}", r.Atlas))).DistinctBy(t => t.Item1));
-        ContactSheet.Write(Path.Combine(root, "docs", "art", "contact-sheet.png"), board, ui, rigs, new[] { travel, treasure, shop }, items);
+        ContactSheet.Write(Path.Combine(root, "docs", "art", "contact-sheet.png"), board, ui, rigs, new[] { travel, treasure, shop, homeEntries, loadingBar }, items, backgrounds);
         Console.WriteLine("wrote contact sheet");
         return 0;
     }

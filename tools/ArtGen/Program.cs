@@ -6,7 +6,7 @@ static class Program
 {
     static int Main(string[] args)
     {
-        if (args.Length == 7 && args[0] == "crop") return Crop(args);
+        if ((args.Length == 7 || args.Length == 8) && args[0] == "crop") return Crop(args);
         var root = FindRoot();
         var pal = Palette.Load(Path.Combine(root, "art", "palette.json"));
         var assets = Path.Combine(root, "assets");
@@ -89,7 +89,13 @@ static class Program
         var r = new SkiaSharp.SKRectI(int.Parse(a[3]), int.Parse(a[4]), int.Parse(a[3]) + int.Parse(a[5]), int.Parse(a[4]) + int.Parse(a[6]));
         using var dst = new SkiaSharp.SKBitmap(r.Width, r.Height);
         src.ExtractSubset(dst, r);
-        Files.WritePng(a[2], dst.Copy());
+        var outBmp = dst.Copy();
+        if (a.Length == 8)
+        {
+            float k = float.Parse(a[7], System.Globalization.CultureInfo.InvariantCulture);
+            outBmp = outBmp.Resize(new SkiaSharp.SKImageInfo((int)(r.Width * k), (int)(r.Height * k)), new SkiaSharp.SKSamplingOptions(SkiaSharp.SKCubicResampler.Mitchell));
+        }
+        Files.WritePng(a[2], outBmp);
         return 0;
     }
 

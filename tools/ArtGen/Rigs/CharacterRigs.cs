@@ -28,9 +28,13 @@ static class CharacterRigs
         a.Add("ChSnack", Snack(pal), 1, "a slice of watermelon to eat");
         foreach (var (name, d) in Clothes.All(pal))
         {
-            int px = (int)(120 * S * 0.55f);
+            // Sized to the head they go on: glasses must span both eyes, hats the crown.
+            float k = name.StartsWith("ShopFace") ? S * 1.1f : name.StartsWith("ShopHead") ? S * 0.85f : S * 0.6f;
+            int px = (int)(120 * k);
             var bmp = Paint.Canvas(px, px, out var cv);
-            d(cv, px / 2f, px / 2f, S * 0.55f);
+            // One face part serves every face piece, so pieces worn below the eyes carry their own drop.
+            float drop = name switch { "ShopFace003" => 12, "ShopFace004" => 22, "ShopFace005" => 22, _ => 0 } * k;
+            d(cv, px / 2f, px / 2f + drop, k);
             cv.Dispose();
             a.Add("Worn" + name[4..], bmp, 1, $"worn {name}");
         }
@@ -51,7 +55,7 @@ static class CharacterRigs
         cap.Part("earR", "head", 0.4f * U, 0.62f * U, 4, "ChEar");
         cap.Part("eyes", "head", 0, 0.42f * U, 6, "ChEyesOpen");
         cap.Part("face", "head", 0, 0.38f * U, 7, null);
-        cap.Part("hat", "head", 0, 0.72f * U, 8, null);
+        cap.Part("hat", "head", 0, 0.78f * U, 8, null);
         cap.Skin("Capybara/01", ("body", "ChBody"), ("head", "ChHead"));
         for (int i = 1; i <= 10; i++) cap.Skin($"Head/Head{i:000}", ("hat", $"WornHead{i:000}"));
         for (int i = 1; i <= 8; i++) cap.Skin($"Face/Face{i:000}", ("face", $"WornFace{i:000}"));
@@ -96,11 +100,17 @@ static class CharacterRigs
                 a.Key("eyes", "sprite", (0, "ChEyesHappy"));
                 break;
             case "lie":
-                a.Key("root", "rotation", (0, 80f));
-                a.Key("root", "y", (0, -0.2f * U));
-                a.Key("shadow", "alpha", (0, 0f));
+                // Lying as a loaf: flattened, legs and arms tucked, head resting low.
+                a.Key("body", "y", (0, -0.3f * U));
+                a.Key("body", "scaleX", (0, 1.12f), (1.2f, 1.15f), (2.4f, 1.12f));
+                a.Key("body", "scaleY", (0, 0.78f), (1.2f, 0.81f), (2.4f, 0.78f));
+                a.Key("head", "y", (0, 0.3f * U));
+                a.Key("head", "rotation", (0, 6f));
+                // Undo the body's squash on the head, which inherits it.
+                a.Key("head", "scaleX", (0, 0.89f), (1.2f, 0.87f), (2.4f, 0.89f));
+                a.Key("head", "scaleY", (0, 1.28f), (1.2f, 1.23f), (2.4f, 1.28f));
+                foreach (var limb in new[] { "legL", "legR", "armL", "armR" }) a.Key(limb, "alpha", (0, 0f));
                 a.Key("eyes", "sprite", (0, "ChEyesClosed"));
-                a.Key("body", "scaleX", (0, 1f), (1.2f, 1.04f), (2.4f, 1f));
                 break;
             case "look":
                 a.Key("head", "rotation", (0, 0f), (0.6f, 14f), (1.4f, 14f), (2f, -6f), (2.4f, 0f));

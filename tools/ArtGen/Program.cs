@@ -18,7 +18,10 @@ static class Program
         ui.Write(Path.Combine(assets, "Art", "Game", "GameUI.png"), 1024);
         Console.WriteLine("wrote GameUI");
 
-        Files.WritePng(Path.Combine(assets, "Art", "Common", "Empty.png"), ExtraSheets.Empty(pal));
+        var empty = ExtraSheets.Empty(pal);
+        Files.WritePng(Path.Combine(assets, "Art", "Common", "Empty.png"), empty);
+        var emptyPreview = new Atlas();
+        emptyPreview.Add("Empty (Common/Empty.png)", empty, 1, "");
         var travel = ExtraSheets.Travel(pal);
         travel.Write(Path.Combine(assets, "Art", "Travel", "MainTravel.png"), 512);
         var treasure = ExtraSheets.Treasure(pal);
@@ -77,7 +80,7 @@ static class Program
             ("Assets/Art/Shop/ShopBG.png", shop), ("Assets/Art/Home/HomeUI.png", homeEntries),
             ("Assets/Art/Loading/Loading.png", loadingBar),
         }.Concat(rigs.Select(r => ($"Assets/Art/Rigs/{Path.GetFileName(r.Rig.Atlas)}", r.Atlas))).DistinctBy(t => t.Item1));
-        ContactSheet.Write(Path.Combine(root, "docs", "art", "contact-sheet.png"), board, ui, rigs, new[] { travel, treasure, shop, homeEntries, loadingBar }, items, backgrounds);
+        ContactSheet.Write(Path.Combine(root, "docs", "art", "contact-sheet.png"), board, ui, rigs, new[] { emptyPreview, travel, treasure, shop, homeEntries, loadingBar }, items, backgrounds);
         Console.WriteLine("wrote contact sheet");
         return 0;
     }

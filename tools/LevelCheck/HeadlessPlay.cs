@@ -114,8 +114,15 @@ public sealed class HeadlessPlay
     public HeadlessPlay Clone(Random random)
     {
         var copy = new CapybaraStage(stage.library, random);
-        var map = new CapybaraMap();
-        map.parseString(stage.currMap!.toSaveString());
+        var src = stage.currMap!;
+        var map = new CapybaraMap { lv = src.lv, width = src.width, height = src.height };
+        foreach (var kv in src.attrs) map.attrs[kv.Key] = kv.Value;
+        foreach (var p in src.pieces.Values)
+        {
+            var q = new MapPiece { x = p.x, y = p.y, type = p.type, direction = p.direction };
+            foreach (var kv in p.attrs) q.attrs[kv.Key] = kv.Value;
+            map.setPiece(q.x, q.y, q);
+        }
         copy.currMap = map;
         copy.mapKeyNum = stage.mapKeyNum;
         foreach (var kv in stage.keys) copy.keys[kv.Key] = kv.Value;

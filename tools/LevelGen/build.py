@@ -7,14 +7,14 @@ Each level is a header line and a drawing, one text row per grid row:
     #D#
     ooo
 
-Legend: '#' wall (left out of the map line), '.' empty, 'o' capybara, 'g' grass,
+Legend: '#' wall (left out of the map line), 'x' wall written out, '.' empty, 'o' capybara, 'g' grass,
 'U' 'D' 'L' 'R' hole with its door up/down/left/right (counts from holes=, in reading
 order), '1'-'4' key of that identifier, 'A'-'D' lock for key 1-4.
 Levels are numbered in file order.  Usage: build.py [levels.txt] [assets dir]
 """
 import json, sys, os
 
-TYPES = {'.': 1, 'o': 2, 'g': 4}
+TYPES = {'x': 0, '.': 1, 'o': 2, 'g': 4}
 HOLE_DIR = {'L': 1, 'R': 2, 'U': 3, 'D': 4}
 
 def parse(path):

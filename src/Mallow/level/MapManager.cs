@@ -9,8 +9,8 @@ public class MapManager : Singleton<MapManager>
     public const string MapDataAsset = "mapdata";
 
     /// <summary>
-    /// Where the text asset "mapdata" comes from; start-up points this at the asset store.
-    /// Returns null when the asset cannot be loaded.
+    /// Where text assets come from; null means the asset store. Returns null when the asset
+    /// cannot be loaded.
     /// </summary>
     public static Func<string, string?>? TextAssetSource;
 
@@ -40,7 +40,9 @@ public class MapManager : Singleton<MapManager>
 
     public void loadMapRes(string sectionSplitChar = "|")
     {
-        var text = TextAssetSource?.Invoke(MapDataAsset);
+        var text = TextAssetSource != null
+            ? TextAssetSource(MapDataAsset)
+            : Kiln.Ferro.Engine.AssetStore.Current.LoadText(MapDataAsset);
         if (text == null)
         {
             Log.Error($"map data asset \"{MapDataAsset}\" could not be loaded");

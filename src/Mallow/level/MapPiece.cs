@@ -15,16 +15,27 @@ public class MapPiece
     public int type;
     public MapPieceDirection direction;
     /// <summary>Replaceable so that views of a stored piece can share its table.</summary>
-    public OrderedDictionary<string, string> attrs = new(StringComparer.Ordinal);
+    public OrderedDictionary<string, string> attrs;
     public List<(int, int)> occupy = new() { (0, 0) };
 
     public string id => MapText.Int(x) + sectionSplitChar + MapText.Int(y);
     public int dir => (int)direction;
 
-    public MapPiece() { }
+    public MapPiece() => attrs = new(StringComparer.Ordinal);
+
+    /// <summary>A copy of p's position, type and facing that shares p's attribute table.</summary>
+    protected MapPiece(MapPiece p)
+    {
+        x = p.x;
+        y = p.y;
+        type = p.type;
+        direction = p.direction;
+        attrs = p.attrs;
+    }
 
     public MapPiece(int x, int y, int type, MapPieceDirection direction, string attrs = "")
     {
+        this.attrs = new(StringComparer.Ordinal);
         this.x = x;
         this.y = y;
         this.type = type;
@@ -37,6 +48,7 @@ public class MapPiece
 
     public MapPiece(string k, int type, MapPieceDirection direction, string attrs = "")
     {
+        this.attrs = new(StringComparer.Ordinal);
         var f = k.Split(sectionSplitChar[0]);
         if (f.Length < 2) throw new FormatException($"cell key \"{k}\" has no \"{sectionSplitChar}\"");
         x = MapText.ParseInt(f[0], $"x of cell key \"{k}\"");

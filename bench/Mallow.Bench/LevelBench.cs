@@ -1,0 +1,96 @@
+using BenchmarkDotNet.Attributes;
+using Kiln.Ferro;
+using Kiln.Ferro.Mallow.LevelCheck;
+
+namespace Kiln.Ferro.Mallow.Bench;
+
+/// <summary>The level model's hot spots: escape paths, the flood after a tap, reading the library, a whole play.</summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class LevelBench
+{
+    private CapybaraMap _serpent = null!;
+    private CapybaraPiece _farthest = null!;
+    private CapybaraStage _corridor = null!;
+    private string _library = "";
+    private MapManager _shipped = null!;
+    private int _largest;
+
+    /// <summary>
+    /// 10 x 10 in path mode: empty rows joined at alternating ends by single gaps, so the capybara
+    /// in the top-left corner walks the whole board to get out; capybaras line the walls.
+    /// </summary>
+    private static string Serpent()
+    {
+        var pieces = new List<string>();
+        for (var y = 1; y <= 10; y++)
+        for (var x = 1; x <= 10; x++)
+        {
+            int type;
+            if (y % 2 == 1) type = 1;                                  // corridor row
+            else type = (y / 2 % 2 == 1 ? x == 10 : x == 1) ? 1 : 2;   // capybara row with one gap
+            if (x == 1 && y == 1) type = 2;                            // the farthest capybara
+            pieces.Add($"{x}_{y}_{type}_4_");
+        }
+        return $"1|10|10|{string.Join(" ", pieces)}|color:1,2,3;mode:1";
+    }
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        Log.ErrorsOnly = true;
+        var line = Serpent();
+        var lib = new MapManager();
+        lib.loadMapText(line);
+        _serpent = lib.getMap<CapybaraMap>("1")!;
+        _farthest = _serpent.getPiece(1, 1)!;
+        _corridor = new CapybaraStage(lib, new Random(1));
+        _corridor.load(1);
+
+        _library = File.ReadAllText(FindAsset("mapdata.txt"));
+        _shipped = new MapManager();
+        _shipped.loadMapText(_library);
+        _largest = _shipped.levels.Keys.Select(int.Parse)
+            .OrderByDescending(n => _shipped.getMap<CapybaraMap>(n.ToString())!.getNums()).First();
+    }
+
+    [Benchmark]
+    public int GetPathFarthestCapybara() => _serpent.getPath(_farthest).Count;
+
+    [Benchmark]
+    public int CallAroundLongCorridor() => _corridor.callAround("2_1")!.Count;
+
+    [Benchmark]
+    public int LoadAllShippedLevels()
+    {
+        var lib = new MapManager();
+        lib.loadMapText(_library);
+        var pieces = 0;
+        foreach (var k in lib.levels.Keys) pieces += lib.getMap<CapybaraMap>(k)!.getPieceCount();
+        return pieces;
+    }
+
+    [Benchmark]
+    public int CheckerPlayOfLargestLevel()
+    {
+        var play = new HeadlessPlay(new CapybaraStage(_shipped, new Random(7)));
+        play.Start(_largest);
+        var player = new Player(7);
+        while (!play.IsWon && !play.IsLost)
+        {
+            var k = player.Choose(play);
+            if (k == null || !play.Tap(k)) break;
+        }
+        return play.taps;
+    }
+
+    private static string FindAsset(string name)
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            var p = Path.Combine(dir.FullName, "assets", name);
+            if (File.Exists(p)) return p;
+        }
+        throw new FileNotFoundException($"assets/{name} not found above {AppContext.BaseDirectory}");
+    }
+}

@@ -10,20 +10,20 @@ public static class SettingTemplate
     {
         var root = UiKit.Box("Setting", Canvas.ReferenceResolution);
         UiKit.Mask("mask", root);
-        var layer = UiKit.Panel("layer", new Vector2(920f, 1180f), "设置", root);
-        UiKit.CloseButton("btnClose", layer, new Vector2(400f, 530f));
+        var layer = UiKit.Panel("layer", new Vector2(920f, 1060f), "设置", root);
+        UiKit.CloseButton("btnClose", layer, new Vector2(400f, 470f));
 
         // A tap target without a picture, at the panel's top-left corner.
-        var debug = UiKit.Box("btnDebug", new Vector2(170f, 170f), layer, new Vector2(-375f, 505f));
+        var debug = UiKit.Box("btnDebug", new Vector2(170f, 170f), layer, new Vector2(-375f, 445f));
         debug.AddComponent<Image>().Color = Color32.Clear;
         debug.AddComponent<Button>().Transition = Transition.None;
 
-        Row(layer, "soundEffect", "音效", 270f, "soundEffectToggle");
-        Row(layer, "music", "音乐", 100f, "musicToggle");
+        Row(layer, "soundEffect", "音效", 240f, "soundEffectToggle");
+        Row(layer, "music", "音乐", 70f, "musicToggle");
 
         var size = new Vector2(600f, UiKit.ButtonHeight);
-        UiKit.Button("btnProtocol", "隐私协议", size, UiKit.ButtonStyle.Secondary, layer, new Vector2(0, -110f));
-        var logout = UiKit.Button("btnLogout", "退出登录", size, UiKit.ButtonStyle.Orange, layer, new Vector2(0, -300f));
+        UiKit.Button("btnProtocol", "隐私协议", size, UiKit.ButtonStyle.Secondary, layer, new Vector2(0, -130f));
+        var logout = UiKit.Button("btnLogout", "退出登录", size, UiKit.ButtonStyle.Orange, layer, new Vector2(0, -320f));
         // The desktop has no platform account; the authoring build can reveal it from the hidden target.
         logout.SetActive(false);
 

@@ -14,6 +14,9 @@ public sealed class RaylibWindow : IPlatformWindow, IDisposable
     public const int DefaultWidth = 428;
     public const int DefaultHeight = 926;
 
+    private static readonly KeyboardKey[] RepeatingKeys =
+        { KeyboardKey.Backspace, KeyboardKey.Delete, KeyboardKey.Left, KeyboardKey.Right, KeyboardKey.Up, KeyboardKey.Down };
+
     private readonly bool _manualPacing;
     private readonly double _framePeriod;
     private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
@@ -35,6 +38,8 @@ public sealed class RaylibWindow : IPlatformWindow, IDisposable
         _manualPacing = manualPacing;
         _framePeriod = 1.0 / targetFps;
         _manualDelta = (float)_framePeriod;
+        var problem = DisplayProbe.Problem();
+        if (problem != null) throw new InvalidOperationException($"could not open a window: {problem}");
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (!visible) flags |= ConfigFlags.HiddenWindow;
@@ -83,6 +88,9 @@ public sealed class RaylibWindow : IPlatformWindow, IDisposable
 
         for (int k = RL.GetKeyPressed(); k != 0; k = RL.GetKeyPressed())
             if (RaylibKeys.Names.TryGetValue((KeyboardKey)k, out var name)) into.Add(new InputEvent(InputKind.KeyDown, pos, Key: name));
+        // Held editing keys repeat, as they do in any text field.
+        foreach (var key in RepeatingKeys)
+            if (RL.IsKeyPressedRepeat(key)) into.Add(new InputEvent(InputKind.KeyDown, pos, Key: RaylibKeys.Names[key]));
         foreach (var (key, name) in RaylibKeys.Names)
             if (RL.IsKeyReleased(key)) into.Add(new InputEvent(InputKind.KeyUp, pos, Key: name));
 

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Kiln.Ferro.Engine;
 using Kiln.Ferro.Engine.Raylib;
 using Kiln.Ferro.Mallow.Desktop.Automation;
@@ -58,6 +57,9 @@ public static class DesktopProgram
         using var platform = Platform.Open(options, stderr);
         if (platform == null) return 1;
         var engine = new Engine(platform.Renderer, platform.Window, platform.Audio);
+        // A failing component or routine is reported on the log and the rest of the frame goes on, as in the player.
+        engine.ComponentError += (_, e) => Log.Exception(e);
+        engine.Routines.UnhandledError += (_, e) => Log.Exception(e);
         var gameOptions = new GameOptions { Dev = options.Dev, DataDir = options.DataDir, AssetsDir = FindAssets(), Seed = options.Seed };
         try { start(engine, gameOptions); }
         catch (Exception e)
@@ -67,32 +69,22 @@ public static class DesktopProgram
             return 1;
         }
 
-        var runner = steps == null ? null : new ScriptRunner(engine, steps, options.Headless, m => Log.Trace(" ** " + m));
+        var runner = steps == null ? null : new ScriptRunner(engine, steps, options.Headless, m => Log.Trace(" ** " + m), stdout.WriteLine);
         var stats = new FrameStats();
-        var sw = new Stopwatch();
+        if (options.Stats) engine.Stats = stats;
         int frames = 0;
         while (true)
         {
             if (options.Frames is int limit && frames >= limit) { runner?.Abandon($"stopped by the frame limit ({limit})"); break; }
             if (platform.Window.ShouldClose) { runner?.Abandon("the window was closed"); break; }
             if (runner != null && !runner.Advance()) break;
-
-            float dt = platform.Window.FrameDelta;
-            sw.Restart();
-            try { engine.Update(dt); }
+            try { engine.Tick(); }
             catch (Exception e) { Log.Exception(e); }
-            double updateMs = sw.Elapsed.TotalMilliseconds;
-            sw.Restart();
-            try { engine.Draw(); }
-            catch (Exception e) { Log.Exception(e); }
-            double drawMs = sw.Elapsed.TotalMilliseconds;
-            engine.Audio?.Update();
-            stats.Add(updateMs, drawMs);
             (platform.Window as RaylibWindow)?.Pace();
             frames++;
         }
 
-        if (options.Stats) stdout.WriteLine(stats.Line());
+        if (options.Stats) stdout.WriteLine(stats.Summary());
         if (runner is { Outcome: ScriptOutcome.Failed })
         {
             stderr.WriteLine(runner.Failure);

@@ -79,4 +79,23 @@ public class FontTests
         // Ink ends within a few pixels of the advance sum (the last glyph's right bearing).
         Assert.InRange(maxX, 20 + width - 8, 20 + width + 2);
     }
+
+    [SkippableTheory]
+    [InlineData(0f, true)]
+    [InlineData(90f, false)]
+    public void Rotated_text_runs_along_its_direction(float rotation, bool horizontal)
+    {
+        var r = _fx.Require();
+        r.BeginTarget(400, 400, Color32.White);
+        r.DrawText("旅行旅行", new(200, 200), 40, rotation, Color32.Black);
+        var img = r.EndTarget()!;
+        int minX = 400, maxX = 0, minY = 400, maxY = 0;
+        for (int y = 0; y < 400; y++)
+            for (int x = 0; x < 400; x++)
+                if (img.At(x, y).R < 128) { minX = Math.Min(minX, x); maxX = Math.Max(maxX, x); minY = Math.Min(minY, y); maxY = Math.Max(maxY, y); }
+        int w = maxX - minX, h = maxY - minY;
+        Assert.True(horizontal ? w > 3 * h : h > 3 * w, $"ink box {w} x {h}");
+        // Clockwise by 90 degrees: the line runs down from the corner and the glyphs lie to its left.
+        if (!horizontal) { Assert.InRange(minY, 195, 210); Assert.InRange(maxX, 185, 205); }
+    }
 }

@@ -31,6 +31,7 @@ public class RendererTests
         Fill(r, 10, 10, 40, 40, Red);                                   // top-left square
         r.DrawQuad(split, new RectF(0, 0, 8, 8), new(100, 10), new(180, 10), new(180, 50), new(100, 50), Color32.White);
         r.DrawQuad(split, new RectF(0, 0, 8, 8), new(180, 60), new(100, 60), new(100, 90), new(180, 90), Color32.White); // mirrored
+        r.DrawQuad(split, new RectF(4, 0, 4, 8), new(60, 10), new(90, 10), new(90, 50), new(60, 50), Color32.White); // right half only
         Fill(r, 10, 60, 40, 40, new Color32(0, 0, 0, 128));            // half-transparent black over white
         r.PushClip(new RectF(0, 100, 100, 100));
         Fill(r, 0, 0, 200, 200, Green);                                 // only the clip is painted
@@ -49,6 +50,8 @@ public class RendererTests
             (5, 5, Color32.White, "outside the square"),
             (110, 30, Red, "texture's left half"),
             (170, 30, Blue, "texture's right half"),
+            (68, 30, Blue, "a sub-region maps its own texels"),
+            (86, 30, Blue, "a sub-region maps its own texels to its far edge"),
             (110, 75, Blue, "mirrored quad shows the right half on the left"),
             (170, 75, Red, "mirrored quad shows the left half on the right"),
             (30, 80, new Color32(127, 127, 127), "half-transparent black blends to grey"),
@@ -60,6 +63,19 @@ public class RendererTests
         };
         foreach (var c in cases)
             Assert.True(Pixels.Near(img.At(c.X, c.Y), c.Want, 10), $"{c.What} at ({c.X},{c.Y}): {img.At(c.X, c.Y)}");
+    }
+
+    [SkippableFact]
+    public void A_transparent_target_keeps_the_coverage_of_what_was_drawn()
+    {
+        var r = _fx.Require();
+        r.BeginTarget(40, 20, Color32.Clear);
+        Fill(r, 0, 0, 20, 20, new Color32(0, 0, 0, 128));
+        Fill(r, 20, 0, 20, 20, Red);
+        var img = r.EndTarget()!;
+        // A photo saved from a target must not come out more transparent than it was drawn.
+        Assert.InRange((int)img.At(10, 10).A, 120, 136);
+        Assert.Equal(255, img.At(30, 10).A);
     }
 
     [SkippableFact]
@@ -110,10 +126,24 @@ public class RendererTests
         {
             r.BeginFrame(Color32.Black);
             Fill(r, 0, 0, 100, 100, Green);
+            // The window counts scissor rows differently from a target: check a clip lands right here too.
+            r.PushClip(new RectF(200, 600, 50, 50));
+            Fill(r, 0, 0, 428, 926, Blue);
+            r.PopClip();
             Assert.True(r.CapturePng(inFrame));
             r.EndFrame();
             var size = r.ScreenSize;
             Assert.Equal(((int)size.X, (int)size.Y), Pixels.PngSize(inFrame));
+            var img = Raylib_cs.Raylib.LoadImage(inFrame);
+            try
+            {
+                Color32 At(int x, int y) { var c = Raylib_cs.Raylib.GetImageColor(img, x, y); return new Color32(c.R, c.G, c.B); }
+                Assert.True(Pixels.Near(At(50, 50), Green), "fill at the top-left");
+                Assert.True(Pixels.Near(At(225, 625), Blue), "inside the clip");
+                Assert.True(Pixels.Near(At(225, 300), Color32.Black), "above the clip");
+                Assert.True(Pixels.Near(At(225, 700), Color32.Black), "below the clip");
+            }
+            finally { Raylib_cs.Raylib.UnloadImage(img); }
 
             // Between frames the capture is taken at the end of the next frame.
             Assert.True(r.CapturePng(between));

@@ -14,7 +14,12 @@ public sealed class WindowFixture : IDisposable
         if (SkipReason != null) return;
         var fontPath = RaylibFont.FindDefault() ?? throw new FileNotFoundException("game font not found above the test folder");
         Font = new RaylibFont(fontPath);
-        Window = new RaylibWindow("window tests");
+        try { Window = new RaylibWindow("window tests"); }
+        catch (InvalidOperationException e)
+        {
+            SkipReason = $"no window on DISPLAY={Environment.GetEnvironmentVariable("DISPLAY")}: {e.Message}";
+            return;
+        }
         Renderer = new RaylibRenderer(Font);
     }
 

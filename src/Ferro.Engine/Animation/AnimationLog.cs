@@ -2,16 +2,17 @@ namespace Kiln.Ferro.Engine;
 
 /// <summary>
 /// Where the animation runtime reports problems it survives (an unknown state, skin or animation name).
-/// The game routes <see cref="Sink"/> to its log at start-up; without a sink lines go to the debug output.
+/// The game subscribes at start-up to route the lines to its log; with no subscriber they go to the
+/// debug output.
 /// </summary>
 public static class AnimationLog
 {
-    public static Action<string>? Sink { get; set; }
+    public static event Action<string>? Warning;
 
     internal static void Warn(string message)
     {
-        var sink = Sink;
-        if (sink != null) sink(message);
+        var handlers = Warning;
+        if (handlers != null) handlers(message);
         else System.Diagnostics.Debug.WriteLine(message);
     }
 }

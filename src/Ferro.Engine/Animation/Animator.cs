@@ -29,7 +29,7 @@ public sealed class Animator : Component
     public AnimatorController? Controller
     {
         get => _controller;
-        set { _controller = value; _state = null; _triggers.Clear(); }
+        set { _controller = value; _state = null; _triggers.Clear(); _version++; }
     }
 
     /// <summary>Overall play speed (multiplies each state's speed).</summary>
@@ -72,10 +72,8 @@ public sealed class Animator : Component
         Sample();
     }
 
-    public override void Update(float dt) => Tick(dt);
-
     /// <summary>Advances by <paramref name="dt"/> seconds: triggers, clip time, events, exit-time transitions, pose.</summary>
-    public void Tick(float dt)
+    public override void Update(float dt)
     {
         if (EnsureState() == null) return;
         TakeTriggeredTransition();
@@ -174,8 +172,16 @@ public sealed class Animator : Component
 
     private void FireEvents(AnimationClip clip, float from, float to, bool inclusiveFrom, int version)
     {
+        var list = clip.Events;
+        bool any = false;
+        foreach (var e in list)
+        {
+            if (e.Time > to) break;
+            if (e.Time > from || (e.Time == from && inclusiveFrom)) { any = true; break; }
+        }
+        if (!any) return;
         // Copy: a receiver may add events to the clip while it is being played.
-        foreach (var e in clip.Events.ToArray())
+        foreach (var e in list.ToArray())
         {
             if (e.Time > to) break;
             if (e.Time < from || (e.Time == from && !inclusiveFrom)) continue;
@@ -193,7 +199,8 @@ public sealed class Animator : Component
                 if (ReferenceEquals(c, this)) continue;
                 var m = Receivers.GetOrAdd((c.GetType(), e.FunctionName), static k => FindReceiver(k.Item1, k.Item2));
                 if (m == null) continue;
-                m.Invoke(c, m.GetParameters().Length == 1 ? [e.StringParameter] : null);
+                // Unwrapped so a receiver's own exception reaches the frame loop as itself.
+                m.Invoke(c, BindingFlags.DoNotWrapExceptions, null, m.GetParameters().Length == 1 ? [e.StringParameter] : null, null);
             }
         }
         OnEvent?.Invoke(e.FunctionName, e.StringParameter);

@@ -223,6 +223,8 @@ public sealed class AssetStore
         {
             throw new AssetLoadException(address, ex.Message, ex);
         }
+        // Nothing serves this type at this address: unknown, unless a file is there that cannot be read as it.
+        if (ResolveExisting(address) == null) return null;
         throw new NotSupportedException($"asset '{address}': no file loader for {type.Name}; register a provider for it");
     }
 
@@ -261,7 +263,8 @@ public sealed class AssetStore
     private SpriteAtlas? AtlasFromIndexFile(string indexPath)
     {
         var index = AtlasIndex.Parse(File.ReadAllText(indexPath, StrictUtf8), CanonicalAddress(indexPath));
-        if (string.IsNullOrEmpty(index.Image)) throw new FormatException($"{CanonicalAddress(indexPath)}: \"image\" is missing");
+        if (string.IsNullOrEmpty(index.Image) || !index.Image.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+            throw new FormatException($"{CanonicalAddress(indexPath)}: \"image\" must name the sheet's PNG");
         var dir = Path.GetDirectoryName(indexPath)!;
         var rel = Path.GetRelativePath(_root, Path.Combine(dir, index.Image)).Replace('\\', '/');
         return AtlasAt(AssetsPrefix + rel);

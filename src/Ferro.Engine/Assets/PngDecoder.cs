@@ -95,18 +95,12 @@ public static class PngDecoder
             {
                 int pw = (h.Width - x0 + dx - 1) / dx, ph = (h.Height - y0 + dy - 1) / dy;
                 if (pw == 0 || ph == 0) continue;
-                offset = Unfilter(raw, offset, pw, ph, h, (row, y) =>
-                {
-                    for (int i = 0; i < pw; i++) conv.Put(row, i, x0 + i * dx, y0 + y * dy);
-                });
+                offset = Unfilter(raw, offset, pw, ph, h, (row, y) => conv.PutRow(row.Span, pw, x0, dx, y0 + y * dy));
             }
         }
         else
         {
-            Unfilter(raw, 0, h.Width, h.Height, h, (row, y) =>
-            {
-                for (int x = 0; x < h.Width; x++) conv.Put(row, x, x, y);
-            });
+            Unfilter(raw, 0, h.Width, h.Height, h, (row, y) => conv.PutRow(row.Span, h.Width, 0, 1, y));
         }
         return new ImageData(h.Width, h.Height, rgba);
     }
@@ -281,9 +275,27 @@ public static class PngDecoder
             _ => (byte)(sample * 255 / ((1 << _h.BitDepth) - 1)),
         };
 
-        public void Put(ReadOnlyMemory<byte> rowMem, int index, int x, int y)
+        /// <summary>Converts <paramref name="count"/> pixels of one row, landing at x0, x0 + dx, ... of row y.</summary>
+        public void PutRow(ReadOnlySpan<byte> row, int count, int x0, int dx, int y)
         {
-            var row = rowMem.Span;
+            // The common layouts of art and screenshots skip the per-sample path.
+            if (_h.BitDepth == 8 && (_h.ColorType == 6 || (_h.ColorType == 2 && _keyR < 0)))
+            {
+                int o = (y * _h.Width + x0) * 4, step = dx * 4;
+                if (_h.ColorType == 6 && dx == 1) { row[..(count * 4)].CopyTo(_out.AsSpan(o)); return; }
+                int ch = _h.Channels;
+                for (int i = 0, s = 0; i < count; i++, s += ch, o += step)
+                {
+                    _out[o] = row[s]; _out[o + 1] = row[s + 1]; _out[o + 2] = row[s + 2];
+                    _out[o + 3] = ch == 4 ? row[s + 3] : (byte)255;
+                }
+                return;
+            }
+            for (int i = 0; i < count; i++) Put(row, i, x0 + i * dx, y);
+        }
+
+        private void Put(ReadOnlySpan<byte> row, int index, int x, int y)
+        {
             int o = (y * _h.Width + x) * 4;
             switch (_h.ColorType)
             {

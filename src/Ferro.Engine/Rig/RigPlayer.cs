@@ -183,6 +183,7 @@ public sealed class RigPlayer : Component, IRaycastTarget
     {
         for (int guard = 0; guard < MaxSwitchesPerUpdate; guard++)
         {
+            if (track >= _tracks.Count) return;
             var e = _tracks[track];
             if (e == null) return;
             float step = dt * e.TimeScale;
@@ -209,12 +210,12 @@ public sealed class RigPlayer : Component, IRaycastTarget
             if (!e.Loop || dur <= 0)
             {
                 FireEvents(track, e, from, Math.Min(to, Math.Max(dur, 0)), inclusive);
-                if (_tracks[track] != e) return;
+                if (!Still(track, e)) return;
                 e.TrackTime = to;
                 if (to < dur) return;
                 if (!e.Loop) e.IsComplete = true;
                 RaiseComplete(e);
-                if (_tracks[track] != e) return;
+                if (!Still(track, e)) return;
                 if (e.Next == null) return;
                 SwitchToNext(track, e);
                 dt = ToRealTime(to - Math.Max(dur, 0), e);
@@ -230,12 +231,12 @@ public sealed class RigPlayer : Component, IRaycastTarget
                 float a = Math.Max(from, c * dur) - c * dur;
                 float b = Math.Min(to, (c + 1) * dur) - c * dur;
                 FireEvents(track, e, a, b, inclusive || c > c0);
-                if (_tracks[track] != e) return;
+                if (!Still(track, e)) return;
                 if (c < c1 || b >= dur)
                 {
                     e.TrackTime = (c + 1) * dur;
                     RaiseComplete(e);
-                    if (_tracks[track] != e) return;
+                    if (!Still(track, e)) return;
                     if (e.Next != null)
                     {
                         SwitchToNext(track, e);
@@ -248,6 +249,9 @@ public sealed class RigPlayer : Component, IRaycastTarget
             if (!switched) { e.TrackTime = to; return; }
         }
     }
+
+    // Handlers may replace the entry, clear the track or swap the rig while it is being advanced.
+    private bool Still(int track, TrackEntry e) => track < _tracks.Count && ReferenceEquals(_tracks[track], e);
 
     private static float ToRealTime(float entryTime, TrackEntry e) => e.TimeScale > 0 ? entryTime / e.TimeScale : 0;
 
@@ -273,7 +277,7 @@ public sealed class RigPlayer : Component, IRaycastTarget
             if (ev.Time < from || (ev.Time == from && !inclusiveFrom)) continue;
             e.RaiseEvent(ev.Name);
             Event?.Invoke(e, ev.Name);
-            if (_tracks[track] != e) return;
+            if (!Still(track, e)) return;
         }
     }
 

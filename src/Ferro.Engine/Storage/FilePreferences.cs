@@ -18,6 +18,10 @@ namespace Kiln.Ferro.Engine;
 /// of being handed out as a value. File names are the key's UTF-8 bytes in hex (a SHA-256 for long
 /// keys), so no key text can reach outside the folder.
 /// </para>
+/// <para>
+/// Values are cached after the first read, so one instance per folder is assumed (the game opens
+/// one per run); another live instance does not see this one's later writes until reopened.
+/// </para>
 /// </summary>
 public sealed class FilePreferences : IPreferences
 {
@@ -88,7 +92,9 @@ public sealed class FilePreferences : IPreferences
     public void DeleteKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        var keyBytes = Encode(key, "key");
+        byte[] keyBytes;
+        try { keyBytes = StrictUtf8.GetBytes(key); }
+        catch (EncoderFallbackException) { return; } // such a key can never have been stored
         lock (_gate)
         {
             var path = PathFor(keyBytes);

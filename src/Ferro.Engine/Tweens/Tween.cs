@@ -229,6 +229,14 @@ public abstract class Tween
     public static Tweener<Color32> DOColor(Func<Color32> getter, Action<Color32> setter, Color32 end, float duration) =>
         To(getter, setter, end, duration);
 
+    /// <summary>Fades only the alpha of a colour reached through a getter/setter pair, to 0..1.</summary>
+    public static Tweener<float> DOFade(Func<Color32> getter, Action<Color32> setter, float endAlpha, float duration) =>
+        To(() => getter().A / 255f, a => setter(getter().WithAlphaValue(a)), Math.Clamp(endAlpha, 0, 1), duration);
+
+    /// <summary>Calls <paramref name="action"/> after <paramref name="seconds"/> of game time (kill it to cancel).</summary>
+    public static Sequence DelayedCall(float seconds, Action action) =>
+        Sequence().AppendInterval(seconds).AppendCallback(action);
+
     /// <summary>A new empty sequence registered with the default manager.</summary>
     public static Sequence Sequence() => new();
 

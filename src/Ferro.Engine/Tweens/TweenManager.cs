@@ -8,15 +8,15 @@ namespace Kiln.Ferro.Engine;
 /// </summary>
 public sealed class TweenManager
 {
-    private static TweenManager _global = new();
-    [ThreadStatic] private static TweenManager? _threadDefault;
+    private static readonly TweenManager _global = new();
+    private static readonly AsyncLocal<TweenManager?> FlowDefault = new();
 
     private readonly List<Tween> _tweens = new();
     private readonly List<Tween> _added = new();
     private bool _updating;
 
     /// <summary>The manager new tweens register with.</summary>
-    public static TweenManager Default => _threadDefault ?? _global;
+    public static TweenManager Default => FlowDefault.Value ?? _global;
 
     /// <summary>Ease of tweens that do not set one.</summary>
     public Ease DefaultEase { get; set; } = Ease.OutQuad;
@@ -38,13 +38,13 @@ public sealed class TweenManager
     }
 
     /// <summary>
-    /// Makes <paramref name="manager"/> the default for tweens created on this thread until disposed, so
-    /// headless tests running side by side each get their own clock.
+    /// Makes <paramref name="manager"/> the default for the current flow of execution (this thread and the
+    /// async work it starts) until disposed, so headless tests running side by side each get their own clock.
     /// </summary>
-    public static IDisposable UseOnThisThread(TweenManager manager)
+    public static IDisposable UseAsDefault(TweenManager manager)
     {
-        var previous = _threadDefault;
-        _threadDefault = manager;
+        var previous = FlowDefault.Value;
+        FlowDefault.Value = manager;
         return new Restore(previous);
     }
 
@@ -55,7 +55,7 @@ public sealed class TweenManager
         {
             if (_done) return;
             _done = true;
-            _threadDefault = previous;
+            FlowDefault.Value = previous;
         }
     }
 
@@ -88,8 +88,11 @@ public sealed class TweenManager
         {
             _updating = false;
             _tweens.RemoveAll(t => t.IsKilled || t.Parent != null);
-            _tweens.AddRange(_added.Where(t => !t.IsKilled && t.Parent == null));
-            _added.Clear();
+            if (_added.Count > 0)
+            {
+                foreach (var t in _added) if (!t.IsKilled && t.Parent == null) _tweens.Add(t);
+                _added.Clear();
+            }
         }
     }
 

@@ -63,7 +63,8 @@ public abstract class Tweener<T> : Tween
             var step = Sub(_end, _start);
             for (int i = 0; i < loopIdx; i++) { a = Add(a, step); b = Add(b, step); }
         }
-        _setter(Lerp(a, b, e));
+        // Exact ends, so a finished move lands on the very value asked for.
+        _setter(e == 1f ? b : e == 0f ? a : Lerp(a, b, e));
     }
 
     protected abstract T Lerp(T a, T b, float t);
@@ -97,4 +98,11 @@ internal sealed class ColorTweener(Func<Color32> g, Action<Color32> s, Color32 e
     protected override Color32 Sub(Color32 a, Color32 b) => new(C(a.R - b.R), C(a.G - b.G), C(a.B - b.B), C(a.A - b.A));
     protected override float Distance(Color32 a, Color32 b) =>
         new Vector4(b.R - a.R, b.G - a.G, b.B - a.B, b.A - a.A).Length();
+}
+
+internal static class ColorAlpha
+{
+    /// <summary>The colour with its alpha set (not multiplied) to <paramref name="alpha"/> in 0..1.</summary>
+    public static Color32 WithAlphaValue(this Color32 c, float alpha) =>
+        c with { A = (byte)Math.Clamp(MathF.Round(alpha * 255), 0, 255) };
 }

@@ -21,6 +21,15 @@ public class Label : Component, IRaycastTarget, ILayoutElement
 {
     private LayoutKey _cachedKey;
     private (float Size, List<TextLine> Lines) _cached;
+    private ITextMeasurer? _refFor;
+    private ITextMeasurer? _ref;
+
+    /// <summary>The reference-size view of a measurer, kept while the measurer stays the same.</summary>
+    internal ITextMeasurer Ref(ITextMeasurer m)
+    {
+        if (!ReferenceEquals(m, _refFor)) { _refFor = m; _ref = TextLayout.AtReference(m); }
+        return _ref!;
+    }
 
     private string _text = "";
     public string Text { get => _text; set => _text = value ?? ""; }
@@ -54,9 +63,16 @@ public class Label : Component, IRaycastTarget, ILayoutElement
     /// <summary>The lines as drawn at <see cref="FontSize"/> (wrapped to the node's width when <see cref="Wrap"/>).</summary>
     public List<TextLine> GetLines(ITextMeasurer m) => Layout(m).Lines;
 
+    /// <summary>Width of the widest line without wrapping, in layout units.</summary>
+    public float GetPreferredWidth(ITextMeasurer m) =>
+        TextLayout.Lines(Text, Ref(m), FontSize, false, 0).Select(l => l.Width).DefaultIfEmpty(0).Max();
+
     /// <summary>Height the text needs at the node's width, in layout units.</summary>
-    public float GetPreferredHeight(ITextMeasurer m) =>
-        TextLayout.Lines(Text, m, FontSize, Wrap, Node.Size.X).Count * m.LineHeight(FontSize) * LineSpacing;
+    public float GetPreferredHeight(ITextMeasurer m)
+    {
+        var r = Ref(m);
+        return TextLayout.Lines(Text, r, FontSize, Wrap, Node.Size.X).Count * r.LineHeight(FontSize) * LineSpacing;
+    }
 
     public float PreferredHeight => GetPreferredHeight(Measurer);
 
@@ -65,6 +81,7 @@ public class Label : Component, IRaycastTarget, ILayoutElement
     /// <summary>Font size after shrink-to-fit, with the lines at that size.</summary>
     internal (float Size, List<TextLine> Lines) Layout(ITextMeasurer m)
     {
+        m = Ref(m);
         var key = new LayoutKey(Text, FontSize, LineSpacing, Wrap, Overflow, MinFontSize, Node.LocalRect, m);
         if (_cached.Lines == null || key != _cachedKey)
         {
@@ -120,6 +137,7 @@ public class Label : Component, IRaycastTarget, ILayoutElement
     {
         var rect = Node.LocalRect;
         var (size, lines) = Layout(m);
+        m = Ref(m);
         float lh = m.LineHeight(size) * LineSpacing;
         float total = lines.Count * lh;
         float top = rect.Bottom - (rect.H - total) * Alignment.Vertical();

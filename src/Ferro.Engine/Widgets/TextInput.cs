@@ -247,7 +247,7 @@ public class TextInput : Selectable, IPointerClickHandler, IScrollHandler, IKeyb
         if (placed.Count == 0) return;
         // One line: control characters, '\n' among them, never get into the text.
         var (line, tl) = placed[0];
-        float x = tl.X + m.MeasureWidth(line.Text[..Math.Min(_caret, line.Text.Length)], size);
+        float x = tl.X + label.Ref(m).MeasureWidth(line.Text[..Math.Min(_caret, line.Text.Length)], size);
         var toScreen = WidgetMath.Relative(label.Node, Node) * ctx.LocalToScreen;
         Vector2 P(float px, float py) => Vector2.Transform(new Vector2(px, py), toScreen);
         float w = caretWidth / 2;

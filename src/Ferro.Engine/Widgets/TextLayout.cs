@@ -12,6 +12,23 @@ public static class TextLayout
 {
     private const string NoLineStart = "，。、；：？！）》」』】〕〉’”%,.;:?!)]}…·～";
 
+    /// <summary>Glyph size at which labels measure text; widths are scaled from it, so they grow exactly with the font size.</summary>
+    public const float ReferencePixelSize = 100f;
+
+    /// <summary>
+    /// The measurer as labels use it: measured at <see cref="ReferencePixelSize"/> and scaled, so a
+    /// font that rasterises sizes in steps still gives widths in proportion (shrink-to-fit stays
+    /// monotonic and every window size breaks lines alike).
+    /// </summary>
+    public static ITextMeasurer AtReference(ITextMeasurer m) => m as ReferenceMeasurer ?? new ReferenceMeasurer(m);
+
+    private sealed class ReferenceMeasurer(ITextMeasurer inner) : ITextMeasurer
+    {
+        public ITextMeasurer Inner { get; } = inner;
+        public float MeasureWidth(string text, float sizePx) => Inner.MeasureWidth(text, ReferencePixelSize) * sizePx / ReferencePixelSize;
+        public float LineHeight(float sizePx) => Inner.LineHeight(ReferencePixelSize) * sizePx / ReferencePixelSize;
+    }
+
     public static bool IsCjk(char c) =>
         c is >= '\u2E80' and <= '\u9FFF' or >= '\uAC00' and <= '\uD7AF' or >= '\uF900' and <= '\uFAFF'
             or >= '\uFE30' and <= '\uFE4F' or >= '\uFF00' and <= '\uFFEF';

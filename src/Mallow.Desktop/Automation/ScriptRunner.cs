@@ -19,6 +19,7 @@ public sealed class ScriptRunner
     private readonly IReadOnlyList<ScriptStep> _steps;
     private readonly bool _headless;
     private readonly Action<string> _log;
+    private readonly Action<string> _notice;
     private readonly IEnumerator<object?> _run;
 
     public ScriptOutcome Outcome { get; private set; } = ScriptOutcome.Running;
@@ -27,8 +28,11 @@ public sealed class ScriptRunner
     /// <summary>The step being played, or null before the first and after the last.</summary>
     public ScriptStep? Current { get; private set; }
 
-    public ScriptRunner(Engine engine, IReadOnlyList<ScriptStep> steps, bool headless, Action<string>? log = null)
+    /// <param name="log">Told each step as it starts (a trace).</param>
+    /// <param name="notice">Told what the person running the script should always see (a skipped shot).</param>
+    public ScriptRunner(Engine engine, IReadOnlyList<ScriptStep> steps, bool headless, Action<string>? log = null, Action<string>? notice = null)
     {
+        _notice = notice ?? (_ => { });
         _engine = engine;
         _steps = steps;
         _headless = headless;
@@ -161,24 +165,16 @@ public sealed class ScriptRunner
     {
         var from = _engine.LayoutToScreen(new Vector2(s.Numbers[0], s.Numbers[1]));
         var to = _engine.LayoutToScreen(new Vector2(s.Numbers[2], s.Numbers[3]));
-        int frames = Math.Max(2, (int)MathF.Ceiling(s.Numbers[4] * 60f));
         _engine.Input.Inject(new InputEvent(InputKind.PointerMove, from));
-        _engine.Input.Inject(new InputEvent(InputKind.PointerDown, from));
-        yield return null;
-        for (int i = 1; i <= frames; i++)
-        {
-            _engine.Input.Inject(new InputEvent(InputKind.PointerMove, Vector2.Lerp(from, to, i / (float)frames)));
-            yield return null;
-        }
-        _engine.Input.Inject(new InputEvent(InputKind.PointerUp, to));
-        yield return null;
+        var drag = _engine.Input.Drag(from, to, s.Numbers[4]);
+        while (drag.MoveNext()) yield return null;
     }
 
     private IEnumerable<object?> Shot(ScriptStep s)
     {
         if (_headless)
         {
-            _log($"shot {s.Text}: skipped in a headless run");
+            _notice($"line {s.Line}: shot {s.Text}: skipped in a headless run");
             yield break;
         }
         var path = Path.GetFullPath(s.Text);

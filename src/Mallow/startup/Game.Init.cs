@@ -24,6 +24,9 @@ public static partial class Game
         }
         CompleteStorageKey(BuildSettings.Current);
         Log.Trace(" --- Game init --- ");
+        // The stage made by the player state reads the level library; without an asset service
+        // the desktop player takes it from the streaming-assets folder.
+        MapManager.TextAssetSource ??= StreamingTextAsset;
 
         var path = StreamingAssetsPath + "/" + Startup.DesignAsset;
         if (Startup.DesktopPlayer && File.Exists(path))
@@ -45,6 +48,32 @@ public static partial class Game
             });
         }
         GameConf.LoadConf();
+    }
+
+    /// <summary>
+    /// A short asset key read from the streaming-assets folder, through "addresses.json" when it
+    /// names the key, else as key + ".txt"; null when there is no such file.
+    /// </summary>
+    internal static string? StreamingTextAsset(string key)
+    {
+        var file = key + ".txt";
+        var addresses = Path.Combine(StreamingAssetsPath, "addresses.json");
+        try
+        {
+            if (File.Exists(addresses)
+                && CompactJson.ParseTextObject(File.ReadAllText(addresses)).TryGetValue(key, out var mapped))
+                file = mapped;
+            var full = Path.GetFullPath(Path.Combine(StreamingAssetsPath, file));
+            // An address is a name inside the assets folder, never a way out of it.
+            if (!full.StartsWith(Path.GetFullPath(StreamingAssetsPath) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
+                return null;
+            return File.Exists(full) ? File.ReadAllText(full) : null;
+        }
+        catch (Exception ex)
+        {
+            Log.Error($"text asset \"{key}\" could not be read: {ex.Message}");
+            return null;
+        }
     }
 
     private static bool LoadDesign(string source, Func<string> read)

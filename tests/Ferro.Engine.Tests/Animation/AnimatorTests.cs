@@ -104,6 +104,25 @@ public class AnimatorTests
         Assert.Equal(new[] { "hit" }, ends);
     }
 
+    [Theory]
+    [InlineData(0.2f, 0.5f)]    // trigger before the exit point: leaves at 0.5
+    [InlineData(0.7f, 1.5f)]    // after it: waits for the same point of the next cycle
+    public void Triggered_exit_on_a_loop_waits_for_the_exit_point(float triggerAt, float leavesAt)
+    {
+        var ctl = new AnimatorController();
+        ctl.AddState("idle", new AnimationClip("idle", 1f, loop: true));
+        ctl.AddState("jump", new AnimationClip("jump", 10f));
+        ctl.AddTransition("idle", "jump", trigger: "go", exitTime: 0.5f, hasExitTime: true);
+        var anim = new Node().AddComponent(new Animator(ctl));
+        anim.Update(triggerAt);
+        anim.SetTrigger("go");
+        anim.Update(leavesAt - triggerAt - 0.05f);
+        Assert.True(anim.IsInState("idle"));
+        anim.Update(0.1f);
+        Assert.True(anim.IsInState("jump"));
+        Assert.Equal(0.05f, anim.normalizedTime * 10f, 3);
+    }
+
     [Fact]
     public void Events_fire_at_their_times_including_the_start_and_the_very_end()
     {
@@ -170,7 +189,8 @@ public class AnimatorTests
     {
         var (node, anim, _) = Make();
         var warnings = new List<string>();
-        AnimationLog.Sink = warnings.Add;
+        Action<string> listen = warnings.Add;
+        AnimationLog.Warning += listen;
         try
         {
             anim.Play("hit", 0.5f);
@@ -181,7 +201,7 @@ public class AnimatorTests
             Assert.Equal(0.5f, anim.normalizedTime, 4);
             Assert.Contains(warnings, w => w.Contains("nope"));
         }
-        finally { AnimationLog.Sink = null; }
+        finally { AnimationLog.Warning -= listen; }
     }
 
     [Fact]
@@ -195,6 +215,23 @@ public class AnimatorTests
         Assert.Equal(0.25f, anim.normalizedTime, 4);   // 0.1 s of clip in a 0.4 s clip
     }
 
+    private sealed class Thrower : Component
+    {
+        public void Boom() => throw new InvalidOperationException("from the receiver");
+    }
+
+    [Fact]
+    public void Receiver_exception_reaches_the_caller_as_itself()
+    {
+        var ctl = new AnimatorController();
+        ctl.AddState(new AnimationClip("c", 1f).AddEvent(0.5f, "Boom"));
+        var node = new Node();
+        node.AddComponent<Thrower>();
+        var anim = node.AddComponent(new Animator(ctl));
+        var e = Assert.Throws<InvalidOperationException>(() => anim.Update(1f));
+        Assert.Equal("from the receiver", e.Message);
+    }
+
     [Fact]
     public void Event_handler_that_changes_state_ends_the_old_clip_there()
     {
@@ -204,6 +241,17 @@ public class AnimatorTests
         anim.Update(1f);
         Assert.Equal(new[] { "ping", "call:mid" }, rx.Calls);
         Assert.True(anim.IsInState("run"));
+    }
+
+    [Fact]
+    public void Event_handler_that_removes_the_controller_stops_play()
+    {
+        var (_, anim, rx) = Make();
+        anim.OnEvent += (_, a) => { if (a == "mid") anim.Controller = null; };
+        anim.Play("hit");
+        anim.Update(1f);
+        Assert.Equal(new[] { "ping", "call:mid" }, rx.Calls);
+        Assert.Equal("", anim.CurrentStateName);
     }
 
     [Theory]

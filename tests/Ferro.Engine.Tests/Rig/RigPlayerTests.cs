@@ -30,7 +30,8 @@ public class RigPlayerTests
     public void Unknown_names_leave_the_state_as_it_was()
     {
         var warnings = new List<string>();
-        AnimationLog.Sink = warnings.Add;
+        Action<string> listen = warnings.Add;
+        AnimationLog.Warning += listen;
         try
         {
             var p = RigFixture.Player(out _);
@@ -53,7 +54,7 @@ public class RigPlayerTests
             Assert.Contains(warnings, w => w.Contains("Face/Face99"));
             Assert.Contains(warnings, w => w.Contains("nope"));
         }
-        finally { AnimationLog.Sink = null; }
+        finally { AnimationLog.Warning -= listen; }
     }
 
     [Fact]
@@ -192,6 +193,23 @@ public class RigPlayerTests
         Assert.Equal("idle", p.GetCurrent(0)!.Name);
         p.Update(0.5f);
         Assert.Equal(0.5f, p.GetCurrent(0)!.TrackTime, 4);
+    }
+
+    [Fact]
+    public void Handlers_may_swap_the_rig_while_it_plays()
+    {
+        var p = RigFixture.Player(out _);
+        p.SetAnimation(0, "sleep", true)!.Event += (_, _) => p.Data = RigFixture.Data();
+        p.Update(0.7f);
+        Assert.Null(p.GetCurrent(0));
+
+        var q = RigFixture.Player(out _);
+        q.SetAnimation(0, "idle", true);
+        q.SetAnimation(1, "In", false);
+        q.Complete += (_, _) => q.ClearTracks();
+        q.Update(1.1f);
+        Assert.Null(q.GetCurrent(0));
+        Assert.Null(q.GetCurrent(1));
     }
 
     [Fact]

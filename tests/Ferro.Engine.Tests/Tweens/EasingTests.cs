@@ -36,7 +36,7 @@ public class EasingTests
     public void A_tween_without_ease_uses_the_managers_default()
     {
         var m = new TweenManager { DefaultEase = Ease.Linear };
-        using var _ = TweenManager.UseOnThisThread(m);
+        using var _ = TweenManager.UseAsDefault(m);
         float v = 0;
         Tween.To(() => v, x => v = x, 100f, 1f);
         m.Update(0.25f);

@@ -6,7 +6,7 @@ public abstract class TweenTestBase : IDisposable
     protected readonly TweenManager Tweens = new();
     private readonly IDisposable _scope;
 
-    protected TweenTestBase() { _scope = TweenManager.UseOnThisThread(Tweens); }
+    protected TweenTestBase() { _scope = TweenManager.UseAsDefault(Tweens); }
 
     /// <summary>Runs <paramref name="frames"/> updates of <paramref name="dt"/> seconds.</summary>
     protected void Run(float dt, int frames)

@@ -107,6 +107,21 @@ public class TweenerTests : TweenTestBase
     }
 
     [Fact]
+    public void Colour_fade_changes_only_alpha_and_delayed_call_waits()
+    {
+        var tint = new Color32(10, 20, 30, 255);
+        bool called = false;
+        Tween.DOFade(() => tint, c => tint = c, 0f, 1f).SetEase(Ease.Linear);
+        Tween.DelayedCall(0.75f, () => called = true);
+        Run(0.5f, 1);
+        Assert.Equal(new Color32(10, 20, 30, 128), tint);
+        Assert.False(called);
+        Run(0.5f, 1);
+        Assert.Equal(new Color32(10, 20, 30, 0), tint);
+        Assert.True(called);
+    }
+
+    [Fact]
     public void Path_moves_at_even_speed_through_its_points()
     {
         var n = new Node { Position = new Vector2(0, 0) };

@@ -91,6 +91,27 @@ public class LabelTests
         Assert.Equal("abc def@40", Lines());
     }
 
+    /// <summary>A font that rasterises in 8-pixel steps: widths are not in proportion to the size.</summary>
+    private sealed class SteppedMeasurer : ITextMeasurer
+    {
+        public float MeasureWidth(string text, float sizePx) => text.Length * MathF.Ceiling(sizePx / 8) * 4;
+        public float LineHeight(float sizePx) => MathF.Ceiling(sizePx / 8) * 10;
+    }
+
+    [Fact]
+    public void Line_breaks_keep_in_proportion_with_the_font_size_even_for_a_stepped_font()
+    {
+        string Wrapped(float size, float width)
+        {
+            var label = Box(width, 500).AddComponent<Label>();
+            label.FontSize = size;
+            label.Text = "aaaa bbbb cccc dddd eeee ffff";
+            return string.Join("|", label.GetLines(new SteppedMeasurer()).Select(l => l.Text));
+        }
+        Assert.Equal(Wrapped(10, 60), Wrapped(20, 120));
+        Assert.Equal(Wrapped(10, 60), Wrapped(35, 210));
+    }
+
     [Fact]
     public void Shrink_to_fit_lowers_the_size_until_the_text_fits_but_not_below_the_minimum()
     {

@@ -128,6 +128,31 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
+    public void Start_up_over_the_shipped_assets_completes()
+    {
+        Game.StreamingAssetsPath = Game.FindAssetsFolder(AppContext.BaseDirectory);
+        bool done = false;
+        var wait = Kiln.Ferro.Startup.WaitForInit(() => done = true);
+        while (wait.MoveNext()) { }
+        Assert.True(done, Kiln.Ferro.Startup.FailureDetail);
+        Assert.Equal(0, _assetAsks);
+        Assert.True(GameData.Instance.stage!.library.getMapCount() >= 60);
+        Assert.Equal(30, GameData.Instance.GetPowerNum());
+    }
+
+    [Fact]
+    public void Streaming_text_assets_resolve_through_addresses_and_stay_inside_the_folder()
+    {
+        File.WriteAllText(Path.Combine(_dir.FullName, "mapdata.txt"), "plain");
+        Assert.Equal("plain", Game.StreamingTextAsset("mapdata"));
+        File.WriteAllText(Path.Combine(_dir.FullName, "levels.dat"), "mapped");
+        File.WriteAllText(Path.Combine(_dir.FullName, "addresses.json"), "{\"mapdata\": \"levels.dat\", \"evil\": \"../x.txt\"}");
+        Assert.Equal("mapped", Game.StreamingTextAsset("mapdata"));
+        Assert.Null(Game.StreamingTextAsset("evil"));
+        Assert.Null(Game.StreamingTextAsset("absent"));
+    }
+
+    [Fact]
     public void Completed_key_and_iv_have_the_documented_lengths()
     {
         Assert.Equal(15, Game.K1.Length);

@@ -1,0 +1,289 @@
+using System.Numerics;
+using System.Text;
+using Kiln.Ferro.Engine;
+
+namespace Ferro.Engine.Tests.Assets;
+
+public sealed class AssetStoreTests : IDisposable
+{
+    private readonly string _base;
+    private readonly string _root;
+    private readonly AssetStore _store;
+
+    public AssetStoreTests()
+    {
+        TestLog.Install();
+        _base = Path.Combine(Path.GetTempPath(), "assets-" + Guid.NewGuid().ToString("N"));
+        _root = Path.Combine(_base, "assets");
+        Write("Art/Map/Map01.png", Png(8, 4));
+        // Index order on purpose not alphabetical: sprite lists keep it.
+        Write("Art/Map/Map01.atlas.json", """
+            { "image": "Map01.png", "width": 8, "height": 4,
+              "sprites": {
+                "Zed":   { "x": 0, "y": 0, "w": 4, "h": 4, "pivot": [0, 1], "border": [1, 2, 3, 0], "ppu": 100 },
+                "Alpha": { "x": 4, "y": 1, "w": 4, "h": 3 }
+              } }
+            """);
+        Write("Art/Game/Icon.png", Png(3, 2));
+        Write("Art/Bad/Outside.png", Png(4, 4));
+        Write("Art/Bad/Outside.atlas.json", """{ "sprites": { "Big": { "x": 2, "y": 0, "w": 4, "h": 4 } } }""");
+        Write("Art/Bad/Broken.png", "definitely not a png"u8.ToArray());
+        Write("Art/Bad/Self.atlas.json", """{ "image": "Self.atlas.json", "sprites": {} }""");
+        Write("mapdata.txt", new byte[] { 0xEF, 0xBB, 0xBF }.Concat(Encoding.UTF8.GetBytes("1|关卡\n2|x\n")).ToArray());
+        Write("Data/design.json", "{\"setting\":[]}"u8.ToArray());
+        Write("addresses.json", """{ "mapdata": "mapdata.txt", "design.json": "Data/design.json", "Sneaky": "../secret.txt" }""");
+        Write("Sfx/click.ogg", new byte[] { 1 });
+        Write("Sfx/hit.wav", new byte[] { 2 });
+        Write("Sfx/both.mp3", new byte[] { 3 });
+        Write("Sfx/both.ogg", new byte[] { 4 });
+        File.WriteAllText(Path.Combine(_base, "secret.txt"), "outside the assets folder");
+        _store = new AssetStore(_root);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_base, true); } catch (IOException) { }
+    }
+
+    private void Write(string rel, byte[] bytes)
+    {
+        var p = Path.Combine(_root, rel);
+        Directory.CreateDirectory(Path.GetDirectoryName(p)!);
+        File.WriteAllBytes(p, bytes);
+    }
+
+    private void Write(string rel, string text) => Write(rel, Encoding.UTF8.GetBytes(text));
+
+    /// <summary>A picture whose pixel (x, y) is (x, y, 0, 255), so regions can be checked by colour.</summary>
+    private static byte[] Png(int w, int h)
+    {
+        var px = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                int o = (y * w + x) * 4;
+                px[o] = (byte)x; px[o + 1] = (byte)y; px[o + 3] = 255;
+            }
+        return PngEncoder.Encode(new ImageData(w, h, px));
+    }
+
+    public static TheoryData<string, string?, float[]?> SpriteAddresses() => new()
+    {
+        // address, expected name, expected x y w h pivotX pivotY borderL T R B ppu
+        { "Assets/Art/Map/Map01.png[Zed]", "Zed", new[] { 0f, 0, 4, 4, 0, 1, 1, 2, 3, 0, 100 } },
+        { "Assets/Art/Map/Map01.png[Alpha]", "Alpha", new[] { 4f, 1, 4, 3, 0.5f, 0.5f, 0, 0, 0, 0, 1 } },
+        { "Assets/Art/Map/Map01.png", "Zed", new[] { 0f, 0, 4, 4, 0, 1, 1, 2, 3, 0, 100 } },
+        { "Assets/Art/Game/Icon.png", "Icon", new[] { 0f, 0, 3, 2, 0.5f, 0.5f, 0, 0, 0, 0, 1 } },
+        { "Assets/Art/Game/Icon.png[Icon]", "Icon", new[] { 0f, 0, 3, 2, 0.5f, 0.5f, 0, 0, 0, 0, 1 } },
+        { "Assets/Art/Map/Map01.png[Nope]", null, null },
+        { "Assets/Art/Game/Icon.png[Other]", null, null },
+        { "Assets/Art/Map/Missing.png[Zed]", null, null },
+        { "Assets/Art/Map/Map01.png[]", null, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(SpriteAddresses))]
+    public void Sprite_addresses_resolve_to_regions_with_index_defaults(string address, string? name, float[]? v)
+    {
+        var s = _store.LoadSprite(address);
+        if (name == null) { Assert.Null(s); return; }
+        Assert.NotNull(s);
+        Assert.Equal(name, s.Name);
+        Assert.Equal(new RectF(v![0], v[1], v[2], v[3]), s.Rect);
+        Assert.Equal(new Vector2(v[4], v[5]), s.Pivot);
+        Assert.Equal((v[6], v[7], v[8], v[9]), s.Border);
+        Assert.Equal(v[10], s.PixelsPerUnit);
+    }
+
+    [Fact]
+    public void Sheet_regions_count_y_from_the_top_of_the_png()
+    {
+        var alpha = _store.LoadSprite("Assets/Art/Map/Map01.png[Alpha]")!;
+        var img = alpha.Texture.Image;
+        int o = ((int)alpha.Rect.Y * img.Width + (int)alpha.Rect.X) * 4;
+        Assert.Equal((4, 1), (img.Pixels[o], img.Pixels[o + 1]));
+    }
+
+    [Fact]
+    public void A_sheet_is_decoded_once_and_shared()
+    {
+        var tex = _store.LoadTexture("Assets/Art/Map/Map01.png");
+        var atlas = _store.LoadAtlas("Assets/Art/Map/Map01.png")!;
+        var fromThreads = Enumerable.Range(0, 16).AsParallel().Select(_ => _store.LoadSprite("Assets/Art/Map/Map01.png[Alpha]")!.Texture).ToList();
+        Assert.Same(tex, atlas.Texture);
+        Assert.All(fromThreads, t => Assert.Same(tex, t));
+        Assert.Equal("Assets/Art/Map/Map01.png", tex!.Key);
+    }
+
+    [Fact]
+    public void Sheets_list_their_sprites_in_index_order()
+    {
+        Assert.Equal(new[] { "Zed", "Alpha" }, _store.LoadSprites("Assets/Art/Map/Map01.png")!.Select(s => s.Name));
+        Assert.Equal(new[] { "Icon" }, _store.LoadSprites("Assets/Art/Game/Icon.png")!.Select(s => s.Name));
+        Assert.Equal(new[] { "Alpha" }, _store.LoadSprites("Assets/Art/Map/Map01.png[Alpha]")!.Select(s => s.Name));
+        Assert.Null(_store.LoadSprites("Assets/Art/Map/None.png"));
+
+        var atlas = _store.LoadAtlas("Assets/Art/Map/Map01.png")!;
+        Assert.Same(atlas.Sprites[1], atlas.GetSprite("Alpha"));
+        Assert.Null(atlas.GetSprite("alpha"));
+        // The index asked for by its own address finds its picture through "image".
+        Assert.Same(atlas, _store.LoadAtlas("Assets/Art/Map/Map01.atlas.json"));
+    }
+
+    [Theory]
+    [InlineData("Assets/Art/Bad/Outside.png[Big]", "outside")]
+    [InlineData("Assets/Art/Bad/Broken.png", "signature")]
+    [InlineData("Assets/Art/Bad/Self.atlas.json", "image")]
+    public void Broken_files_raise_an_error_naming_the_address(string address, string why)
+    {
+        var ex = Assert.Throws<AssetLoadException>(() => _store.LoadSprite(address));
+        Assert.Contains(address.Split('[')[0], ex.Message);
+        Assert.Contains(why, ex.Message);
+    }
+
+    [Fact]
+    public void Text_drops_the_byte_order_mark_and_short_keys_map_through_addresses_json()
+    {
+        Assert.Equal("1|关卡\n2|x\n", _store.LoadText("mapdata"));
+        Assert.Equal("1|关卡\n2|x\n", _store.LoadText("Assets/mapdata.txt"));
+        Assert.Equal("{\"setting\":[]}", _store.LoadText("design.json"));
+        Assert.Equal(0xEF, _store.LoadBytes("mapdata")![0]);
+    }
+
+    [Theory]
+    [InlineData("Assets/Sfx/click.mp3", "click.ogg")]
+    [InlineData("Assets/Sfx/hit.mp3", "hit.wav")]
+    [InlineData("Assets/Sfx/both.mp3", "both.mp3")]
+    [InlineData("Assets/Sfx/click.ogg", "click.ogg")]
+    [InlineData("Assets/Sfx/none.mp3", null)]
+    public void Sounds_fall_back_to_ogg_then_wav(string address, string? file)
+    {
+        var clip = _store.LoadSound(address);
+        Assert.Equal(file, clip == null ? null : Path.GetFileName(clip.FilePath));
+        if (clip != null)
+        {
+            Assert.Equal(address, clip.Address);
+            Assert.Same(clip, _store.LoadSound(address));
+        }
+    }
+
+    [Theory]
+    [InlineData("Assets/../secret.txt")]
+    [InlineData("../secret.txt")]
+    [InlineData("Assets/Art/../../secret.txt")]
+    [InlineData("Sneaky")]
+    [InlineData("/etc/hostname")]
+    [InlineData("")]
+    public void Addresses_cannot_leave_the_assets_folder(string address)
+    {
+        Assert.Null(_store.LoadText(address));
+        Assert.False(_store.Exists(address));
+    }
+
+    [Theory]
+    [InlineData("Assets/Art/Map/Map01.png", true)]
+    [InlineData("Assets/Art/Map/Map01.png[Alpha]", true)]
+    [InlineData("Assets/Art/Map/Map01.png[Beta]", false)]
+    [InlineData("Assets/Art/Game/Icon.png[Icon]", true)]
+    [InlineData("Assets/Sfx/click.mp3", true)]
+    [InlineData("mapdata", true)]
+    [InlineData("Assets/Nothing.txt", false)]
+    public void Exists_answers_without_loading(string address, bool exists) =>
+        Assert.Equal(exists, _store.Exists(address));
+
+    [Fact]
+    public void Unknown_address_answers_null_and_warns_once()
+    {
+        string address = "Assets/Gone/" + Guid.NewGuid().ToString("N") + ".png";
+        Assert.Null(_store.LoadTexture(address));
+        Assert.Null(_store.LoadSprite(address));
+        _store.LoadAsync<Texture>(address, _ => { });
+        _store.Update();
+        Assert.Single(TestLog.Matching(address, EngineLogKind.Warn));
+    }
+
+    [Fact]
+    public void Asynchronous_loads_complete_on_the_next_update_in_order_on_its_thread()
+    {
+        var events = new List<string>();
+        int updateThread = -1;
+        _store.LoadAsync<Sprite>("Assets/Art/Map/Map01.png[Alpha]", s =>
+        {
+            events.Add("sprite " + s?.Name);
+            Assert.Equal(updateThread, Environment.CurrentManagedThreadId);
+            // Asked for during an update: not before the next one.
+            _store.LoadAsync<string>("mapdata", t => events.Add("text " + t?.Length));
+        });
+        _store.LoadAsync<SoundClip>("Assets/Sfx/none.mp3", c => events.Add("sound " + (c == null ? "null" : "clip")));
+        Thread.Sleep(50); // a finished decode must still wait for the update
+        Assert.Empty(events);
+        Assert.Equal(2, _store.PendingCount);
+
+        var runner = new Thread(() => { updateThread = Environment.CurrentManagedThreadId; _store.Update(); });
+        runner.Start();
+        runner.Join();
+        Assert.Equal(new[] { "sprite Alpha", "sound null" }, events);
+
+        _store.Update();
+        Assert.Equal(new[] { "sprite Alpha", "sound null", "text 9" }, events);
+        _store.Update();
+        Assert.Equal(3, events.Count);
+    }
+
+    [Fact]
+    public void Asynchronous_load_of_a_broken_file_completes_with_null_and_logs_an_error()
+    {
+        Sprite? got = null;
+        bool called = false;
+        _store.LoadAsync<Sprite>("Assets/Art/Bad/Broken.png", s => { called = true; got = s; });
+        _store.Update();
+        Assert.True(called);
+        Assert.Null(got);
+        Assert.NotEmpty(TestLog.Matching("Assets/Art/Bad/Broken.png", EngineLogKind.Error));
+    }
+
+    [Fact]
+    public void A_throwing_callback_does_not_stop_the_others()
+    {
+        bool second = false;
+        _store.LoadAsync<string>("mapdata", _ => throw new InvalidOperationException("screen bug"));
+        _store.LoadAsync<string>("mapdata", _ => second = true);
+        var ex = Assert.Throws<InvalidOperationException>(() => _store.Update());
+        Assert.Equal("screen bug", ex.Message);
+        Assert.True(second);
+    }
+
+    [Fact]
+    public void Providers_answer_before_files_in_registration_order()
+    {
+        var prompt = new Node("Prompt");
+        _store.RegisterProvider((a, t) => a == "Prompt" && t == typeof(Node) ? prompt : null);
+        _store.RegisterProvider((a, t) => a == "mapdata" && t == typeof(string) ? "from code" : null);
+        _store.RegisterProvider((a, t) => a == "mapdata" ? "too late" : null);
+        _store.RegisterProvider((a, t) => a == "Assets/mapdata.txt" ? 42 : null); // wrong type: ignored
+
+        Assert.Same(prompt, _store.Load<Node>("Prompt"));
+        Assert.Equal("from code", _store.LoadText("mapdata"));
+        Assert.StartsWith("1|", _store.LoadText("Assets/mapdata.txt"));
+        Assert.Null(_store.Load<Node>("Dialog"));
+
+        Node? later = null;
+        _store.LoadAsync<Node>("Prompt", n => later = n);
+        Assert.Null(later);
+        _store.Update();
+        Assert.Same(prompt, later);
+    }
+
+    [Fact]
+    public void File_loads_of_types_without_a_loader_say_so() =>
+        Assert.Throws<NotSupportedException>(() => _store.Load<Node>("Assets/mapdata.txt"));
+
+    [Fact]
+    public void A_malformed_addresses_file_is_a_clear_error()
+    {
+        Write("addresses.json", "[1, 2]");
+        var store = new AssetStore(_root);
+        var ex = Assert.Throws<AssetLoadException>(() => store.LoadText("mapdata"));
+        Assert.Contains("addresses.json", ex.Message);
+    }
+}

@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using System.Security.Cryptography;
+using System.Text;
+using Kiln.Ferro.Engine;
+
+namespace Ferro.Engine.Tests.Storage;
+
+/// <summary>
+/// Kills a process that is busy writing preferences, at random moments, and checks after every
+/// kill that the folder still holds whole values, keeps every key ever written, and holds nothing
+/// older than the last write the process had confirmed.
+/// </summary>
+public sealed class PreferencesKillTests : IDisposable
+{
+    // Must match the child program's keys and value format.
+    private static readonly string[] Keys = { "slot", "a/b", "..", "存档", "" };
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "prefs-kill-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, true); } catch (IOException) { }
+    }
+
+    private static string ChildDll()
+    {
+        // The child is built by this project's build into the same layout beside it.
+        var baseDir = AppContext.BaseDirectory;
+        var projectDir = Path.GetFullPath(Path.Combine(baseDir, "..", "..", ".."));
+        var tail = Path.GetRelativePath(projectDir, baseDir);
+        var dll = Path.GetFullPath(Path.Combine(projectDir, "..", "PrefsKillChild", tail, "PrefsKillChild.dll"));
+        Assert.True(File.Exists(dll), "kill-test child not built at " + dll);
+        return dll;
+    }
+
+    private static bool TryParse(string value, out long counter, out int keyIndex)
+    {
+        counter = 0; keyIndex = -1;
+        int cut = value.LastIndexOf(':');
+        if (cut < 0) return false;
+        var body = value[..cut];
+        if (value[(cut + 1)..] != Convert.ToHexString(SHA256.HashData(Encoding.UTF8.GetBytes(body)))[..16]) return false;
+        var parts = body.Split(':');
+        if (parts.Length != 3 || !long.TryParse(parts[0], out counter) || !int.TryParse(parts[1], out keyIndex)) return false;
+        // The payload is the counter repeated, so a value spliced from two writes fails here too.
+        var unit = counter + ".";
+        return parts[2].Length % unit.Length == 0 && parts[2].Replace(unit, "").Length == 0;
+    }
+
+    [Fact]
+    public void Killing_a_writer_at_any_moment_leaves_whole_values()
+    {
+        var dll = ChildDll();
+        var rnd = new Random(20261230);
+        var lastAcked = new long[Keys.Length];     // 0: never confirmed
+        long highestAck = 0, totalAcks = 0;
+
+        for (int round = 0; round < 40; round++)
+        {
+            var acks = new List<long>();
+            var ready = new ManualResetEventSlim();
+            var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            psi.ArgumentList.Add(dll);
+            psi.ArgumentList.Add(_dir);
+            using var child = new Process { StartInfo = psi };
+            child.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data == null) return;
+                if (e.Data.StartsWith("ready", StringComparison.Ordinal)) ready.Set();
+                else if (e.Data.StartsWith("ack ", StringComparison.Ordinal)) lock (acks) acks.Add(long.Parse(e.Data[4..]));
+            };
+            child.Start();
+            child.BeginOutputReadLine();
+            var stderr = child.StandardError.ReadToEndAsync();
+            Assert.True(ready.Wait(TimeSpan.FromSeconds(20)), "child did not start: " + (stderr.IsCompleted ? stderr.Result : ""));
+            Thread.Sleep(rnd.Next(5, 200));
+            child.Kill(entireProcessTree: true);
+            child.WaitForExit();
+
+            lock (acks)
+            {
+                foreach (var a in acks) lastAcked[a % Keys.Length] = Math.Max(lastAcked[a % Keys.Length], a);
+                if (acks.Count > 0) highestAck = Math.Max(highestAck, acks.Max());
+                totalAcks += acks.Count;
+            }
+
+            var prefs = new FilePreferences(_dir);
+            for (int k = 0; k < Keys.Length; k++)
+            {
+                if (!prefs.HasKey(Keys[k]))
+                {
+                    Assert.True(lastAcked[k] == 0, $"round {round}: key #{k} vanished after counter {lastAcked[k]} was confirmed");
+                    continue;
+                }
+                var value = prefs.GetString(Keys[k]);
+                Assert.True(TryParse(value, out var counter, out var keyIndex), $"round {round}: key #{k} holds a torn value of {value.Length} chars");
+                Assert.Equal(k, keyIndex);
+                Assert.True(counter >= lastAcked[k], $"round {round}: key #{k} went back to {counter} after {lastAcked[k]} was confirmed");
+                // At most the one write in flight when the kill came may be newer than the last confirmation.
+                Assert.True(counter <= highestAck + 1, $"round {round}: key #{k} holds {counter}, never written before the kill ({highestAck})");
+            }
+            Assert.DoesNotContain(Directory.GetFiles(_dir), f => f.Contains(".tmp-"));
+        }
+        Assert.True(totalAcks > 40, $"the child confirmed only {totalAcks} writes: the kills did not interrupt real work");
+    }
+}

@@ -1,0 +1,64 @@
+namespace Kiln.Ferro.Mallow.Desktop.Tests;
+
+public class OptionsTests
+{
+    public static TheoryData<string, string> Good => new()
+    {
+        { "", "dev=False headless=False script= seed= stats=False frames=" },
+        { "--dev", "dev=True headless=False script= seed= stats=False frames=" },
+        { "--headless --script a.txt", "dev=False headless=True script=a.txt seed= stats=False frames=" },
+        { "--headless --frames 30 --stats", "dev=False headless=True script= seed= stats=True frames=30" },
+        { "--seed -7 --script s", "dev=False headless=False script=s seed=-7 stats=False frames=" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Good))]
+    public void Accepted_command_lines(string line, string expected)
+    {
+        var (o, error) = DesktopOptions.Parse(Split(line));
+        Assert.Null(error);
+        Assert.Equal(expected, $"dev={o!.Dev} headless={o.Headless} script={o.Script} seed={o.Seed} stats={o.Stats} frames={o.Frames}");
+    }
+
+    [Theory]
+    [InlineData("--fast", "unknown option '--fast'")]
+    [InlineData("--seed", "--seed needs a whole number")]
+    [InlineData("--seed abc", "--seed needs a whole number, not 'abc'")]
+    [InlineData("--frames 0 --headless", "--frames needs a positive whole number")]
+    [InlineData("--script", "--script needs a file")]
+    [InlineData("--data-dir --dev", "--data-dir needs a folder")]
+    [InlineData("--headless", "--headless needs --script or --frames")]
+    public void Rejected_command_lines_say_why(string line, string reason)
+    {
+        var (o, error) = DesktopOptions.Parse(Split(line));
+        Assert.Null(o);
+        Assert.StartsWith(reason, error);
+    }
+
+    [Fact]
+    public void Data_dir_defaults_to_the_user_data_folder_and_a_given_one_is_made_absolute()
+    {
+        var (o, _) = DesktopOptions.Parse(Array.Empty<string>());
+        Assert.Equal("Mallow", Path.GetFileName(o!.DataDir));
+        if (OperatingSystem.IsLinux())
+        {
+            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            var baseDir = string.IsNullOrEmpty(xdg) ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share") : xdg;
+            Assert.Equal(Path.Combine(baseDir, "Mallow"), o.DataDir);
+        }
+        var (given, _) = DesktopOptions.Parse(new[] { "--data-dir", "rel/dir" });
+        Assert.Equal(Path.GetFullPath("rel/dir"), given!.DataDir);
+    }
+
+    [Fact]
+    public void Unknown_option_prints_usage_on_stderr_and_exits_2()
+    {
+        var (code, stdout, stderr) = Run.Program("--nope");
+        Assert.Equal(2, code);
+        Assert.Equal("", stdout);
+        Assert.Contains("unknown option '--nope'", stderr);
+        Assert.Contains("usage:", stderr);
+    }
+
+    private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+}

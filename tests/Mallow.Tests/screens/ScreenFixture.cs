@@ -30,7 +30,7 @@ internal sealed class ScreenFixture : IDisposable
         GameConf.Reset();
         Game.assetCache.Clear();
         Game.debugTools = false;
-        _tweenScope = TweenManager.UseOnThisThread(Tweens);
+        _tweenScope = TweenManager.UseAsDefault(Tweens);
         Engine = new FerroEngine(new NullRenderer(Window), Window, Audio);
         Engine.Systems.Add(dt => Tweens.Update(dt));
         Res.Attach(Engine);

@@ -16,7 +16,6 @@ public static class Res
 {
     public const string ScenePrefix = "Assets/Scenes/";
     public const string SceneExtension = ".scene";
-    public const int SceneLoadPriority = 100;
 
     private static readonly ConditionalWeakTable<FerroEngine, object> Attached = new();
 

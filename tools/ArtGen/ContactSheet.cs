@@ -10,7 +10,8 @@ static class ContactSheet
     const int Width = 2400, Margin = 40;
     static readonly SKColor Bg = new(0xFD, 0xF4, 0xE3), Ink = new(0x5B, 0x3A, 0x29);
 
-    public static void Write(string path, Atlas board, Atlas ui, List<(Rig Rig, Atlas Atlas)> rigs)
+    public static void Write(string path, Atlas board, Atlas ui, List<(Rig Rig, Atlas Atlas)> rigs, Atlas[] screens,
+        List<(string Name, SKBitmap Bmp)> items, List<(string Name, SKBitmap Bmp)> backgrounds)
     {
         // Draw onto a tall canvas, then crop to what was used.
         var big = Paint.Canvas(Width, 16000, out var cv);
@@ -23,13 +24,24 @@ static class ContactSheet
         y = Heading(cv, "Game UI atlas  assets/Art/Game/GameUI.png", y);
         y = SpriteGrid(cv, ui, y, 230);
         y = NineSlices(cv, ui, y);
+        y = Heading(cv, "Travel, album and shop sheets", y);
+        var merged = new Atlas();
+        foreach (var sc in screens) foreach (var sp in sc.Sprites) merged.Add(sp);
+        y = SpriteGrid(cv, merged, y, 230);
+        y = Heading(cv, "Item pictures  assets/Art/Item/<name>.png", y);
+        var itemSheet = new Atlas();
+        foreach (var (n, b) in items) itemSheet.Add(n, b, 1, "");
+        y = SpriteGrid(cv, itemSheet, y, 190);
         foreach (var (rig, atlas) in rigs)
         {
             bool home = rig.Ppu == 1;
-            if (home && rig.Name != "Capybara01") continue;
+            if (home && rig.Name.StartsWith("Capybara0") && rig.Name != "Capybara01") continue;
+            if (rig.Name.StartsWith("Character")) continue;
             y = RigSection(cv, rig, atlas, y, rigs);
         }
         y = HomeLineup(cv, rigs, y);
+        y = Characters(cv, rigs, y);
+        y = Backgrounds(cv, y, backgrounds);
         cv.Dispose();
         int h = (int)y + Margin;
         var outBmp = new SKBitmap(Width, h);
@@ -239,9 +251,10 @@ static class ContactSheet
     static float RigSection(SKCanvas cv, Rig rig, Atlas atlas, float y, List<(Rig Rig, Atlas Atlas)> rigs)
     {
         bool home = rig.Ppu == 1;
-        y = Heading(cv, home ? "Rigs Capybara01..07  (shown: Capybara01; all share HomeCapybara.png)" : $"Rig {rig.Name}  assets/Rigs/{rig.Name}.rig.json", y);
-        float zoom = home ? 0.5f : 1f, cellW = home ? 240 : 190, cellH = home ? 300 : 200;
-        if (rig.Skins.Count > 0 && !home)
+        y = Heading(cv, rig.Name == "Vehicle" ? "Rig Vehicle  assets/Rigs/Vehicle.rig.json (trip timer)" : home ? "Rigs Capybara01..07  (shown: Capybara01; all share HomeCapybara.png)" : $"Rig {rig.Name}  assets/Rigs/{rig.Name}.rig.json", y);
+        bool wide = home && rig.Name == "Vehicle";
+        float zoom = home ? 0.5f : 1f, cellW = wide ? 260 : home ? 240 : 190, cellH = wide ? 180 : home ? 300 : 200;
+        if (rig.Skins.Count > 0 && (!home || wide))
         {
             Paint.Text(cv, "skins", Margin, y + 30, 28, Ink);
             y += 44;
@@ -258,7 +271,7 @@ static class ContactSheet
         var skinFor = rig.Skins.Count > 0 ? new[] { rig.Skins[rig.Skins.Count > 2 ? 2 : 0].Name } : Array.Empty<string>();
         foreach (var (name, anim) in rig.Animations)
         {
-            if (home && name.StartsWith("Capybara")) continue;
+            if (home && (name.StartsWith("Capybara") || name == "idle")) continue;
             Paint.Text(cv, $"{name}  ({anim.Duration:0.##} s)", Margin, y + 30, 28, Ink);
             y += 44;
             float x = Margin;
@@ -268,7 +281,7 @@ static class ContactSheet
                 float t = anim.Duration * f / (frames - 1);
                 using var tile = Paint.RoundRect(x + 6, y, cellW - 12, cellH - 8, 14);
                 Paint.Flat(cv, tile, new SKColor(0xF8, 0xE9, 0xC8));
-                RigPoser.Draw(cv, rig, atlas, skinFor, name, t, x + cellW / 2, y + cellH / 2 + (home ? 40 : 0), zoom);
+                RigPoser.Draw(cv, rig, atlas, skinFor, name, t, x + cellW / 2, y + cellH / 2 + (home && !wide ? 40 : 0), zoom);
                 Paint.Text(cv, $"{t:0.00}s", x + cellW / 2, y + cellH + 16, 20, Ink.WithAlpha(180), SKTextAlign.Center);
                 x += cellW;
             }
@@ -277,11 +290,66 @@ static class ContactSheet
         return y + 10;
     }
 
+    static float Characters(SKCanvas cv, List<(Rig Rig, Atlas Atlas)> rigs, float y)
+    {
+        var (cap, atlas) = rigs.First(r => r.Rig.Name == "CharacterCapybara");
+        y = Heading(cv, "Photo characters: CharacterCapybara poses (dressed: Head/Head00k, Face/Face00k, Toy/Toy0k)", y);
+        float x = Margin;
+        int i = 0;
+        foreach (var (pose, anim) in cap.Animations)
+        {
+            var skins = new List<string> { "Capybara/01", $"Head/Head{i % 10 + 1:000}", $"Face/Face{i % 8 + 1:000}" };
+            if (i % 2 == 0) skins.Add($"Toy/Toy{i / 2 % 6 + 1:00}");
+            RigPoser.Draw(cv, cap, atlas, skins, pose, anim.Duration * 0.4f, x + 140, y + 200, 0.55f);
+            Label(cv, pose, x + 140, y + 340, 260);
+            x += 280; i++;
+        }
+        y += 370;
+        y = Heading(cv, "Clothes worn (skins Head/*, Face/*, Toy/*)", y);
+        x = Margin; i = 0;
+        var names = cap.Skins.Select(s => s.Name).Where(n => n != "Capybara/01").ToList();
+        foreach (var n in names)
+        {
+            RigPoser.Draw(cv, cap, atlas, new[] { "Capybara/01", n }, "idle", 0, x + 85, y + 130, 0.36f);
+            Label(cv, n, x + 85, y + 225, 165);
+            x += 175; i++;
+            if (x + 175 > Width) { x = Margin; y += 250; }
+        }
+        y += 260;
+        var (pt, patlas) = rigs.First(r => r.Rig.Name == "CharacterPartner");
+        y = Heading(cv, "CharacterPartner skins and poses", y);
+        x = Margin;
+        foreach (var (skin, _) in pt.Skins)
+            foreach (var (pose, anim) in pt.Animations)
+            {
+                RigPoser.Draw(cv, pt, patlas, new[] { skin }, pose, anim.Duration * 0.4f, x + 55, y + 120, 0.6f);
+                Label(cv, skin + " " + pose, x + 55, y + 200, 108);
+                x += 115;
+            }
+        return y + 230;
+    }
+
+    static float Backgrounds(SKCanvas cv, float y, List<(string Name, SKBitmap Bmp)> pics)
+    {
+        y = Heading(cv, "Backgrounds: photo backgrounds per location, home by day and night, loading", y);
+        float x = Margin, rowH = 0;
+        foreach (var (name, b) in pics)
+        {
+            float k = 330f / b.Height, w = b.Width * k;
+            if (x + w > Width - Margin) { x = Margin; y += rowH + 50; rowH = 0; }
+            using var img = SKImage.FromBitmap(b);
+            cv.DrawImage(img, SKRect.Create(x, y, w, 330), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
+            Label(cv, name, x + w / 2, y + 356, w + 20);
+            x += w + 24; rowH = 330;
+        }
+        return y + rowH + 70;
+    }
+
     static float HomeLineup(SKCanvas cv, List<(Rig Rig, Atlas Atlas)> rigs, float y)
     {
         y = Heading(cv, "Home capybaras Capybara01..07, Idle at 1.0 s", y);
         float x = Margin;
-        foreach (var (rig, atlas) in rigs.Where(r => r.Rig.Ppu == 1))
+        foreach (var (rig, atlas) in rigs.Where(r => r.Rig.Name.StartsWith("Capybara0")))
         {
             RigPoser.Draw(cv, rig, atlas, Array.Empty<string>(), "Idle", 1.0f, x + 160, y + 230, 0.5f);
             Label(cv, rig.Name, x + 160, y + 340, 300);

@@ -43,14 +43,13 @@ public static class DesktopProgram
 
         if (options.Seed is int seed) EngineRandom.Seed(seed);
 
-        var sink = new ConsoleLogSink(stdout, colour: ReferenceEquals(stdout, Console.Out) && !Console.IsOutputRedirected, errorsOnly: !options.Dev);
         Log.ErrorsOnly = !options.Dev;
-        Log.AddSink(sink.Hook);
+        var logs = new LogProcessor(new ConsoleWindow(stdout, colour: ReferenceEquals(stdout, Console.Out) && !Console.IsOutputRedirected));
         try
         {
             return RunGame(options, steps, stdout, stderr, start);
         }
-        finally { Log.RemoveSink(sink.Hook); }
+        finally { logs.OnAppQuit(); }
     }
 
     private static int RunGame(DesktopOptions options, List<ScriptStep>? steps, TextWriter stdout, TextWriter stderr, Action<Engine, GameOptions> start)

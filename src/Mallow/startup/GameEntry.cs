@@ -22,6 +22,10 @@ public static class GameEntry
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
         ConnectServices(engine, options);
+        GameRegistry.RegisterAll(engine);
+        // The test ad engine until the platform SDK start-up chooses the network one.
+        AdMgr.Instance.test = true;
+        AdMgr.Instance.Init(options.Dev ? "test" : "TapADN");
         engine.ClearColor = Background;
         engine.Scenes.Register(BootScene, BuildBoot);
         engine.Scenes.Load(BootScene);
@@ -41,7 +45,7 @@ public static class GameEntry
 
         var assets = options.AssetsDir != null ? new AssetStore(options.AssetsDir) : AssetStore.Current;
         AssetStore.Current = assets;
-        engine.Systems.Add(_ => AssetStore.Current.Update());
+        Res.Attach(engine);
         engine.Systems.Add(dt => TweenManager.Default.Update(dt));
         RigLibrary.Configure(address => AssetStore.Current.LoadText(address), address => AssetStore.Current.LoadSprite(address));
 
@@ -64,7 +68,8 @@ public static class GameEntry
         image.Color = Background;
         image.RaycastTarget = false;
         canvasNode.AddChild(new Node("Main") { Size = Canvas.ReferenceResolution });
-        canvasNode.AddChild(new Node("AlwaysOnTop") { Size = Canvas.ReferenceResolution });
+        canvasNode.AddComponent<ScreenAdapter>();
+        canvasNode.AddChild(new Node("AlwaysOnTop") { Size = Canvas.ReferenceResolution }).AddComponent<AlwaysOnTop>();
         canvasNode.AddComponent<BootScreen>();
         return canvasNode;
     }

@@ -2,8 +2,29 @@ using Kiln.Ferro.Engine;
 
 namespace Kiln.Ferro.Mallow.Desktop.Tests;
 
-public class ConsoleLogSinkTests
+[Collection(ProgramRuns.Name)]
+public class LogConsoleTests
 {
+    /// <summary>Log lines printed on <paramref name="w"/> while <paramref name="act"/> runs.</summary>
+    private static void Capture(StringWriter w, bool colour, bool errorsOnly, Action act)
+    {
+        var was = Log.ErrorsOnly;
+        var previous = Console.Out;
+        Log.ErrorsOnly = errorsOnly;
+        var logs = new LogProcessor(new ConsoleWindow(w, colour));
+        try
+        {
+            w.GetStringBuilder().Clear();
+            act();
+        }
+        finally
+        {
+            logs.Clear();
+            Console.SetOut(previous);
+            Log.ErrorsOnly = was;
+        }
+    }
+
     [Theory]
     [InlineData(LogKind.Error, "\u001b[31m", true)]
     [InlineData(LogKind.Exception, "\u001b[31m", true)]
@@ -13,7 +34,7 @@ public class ConsoleLogSinkTests
     public void Lines_are_coloured_by_kind_with_stack_traces_after_errors(LogKind kind, string colour, bool stack)
     {
         var w = new StringWriter();
-        new ConsoleLogSink(w, colour: true, errorsOnly: false).Write("体力不足", "at Game.Play()", kind);
+        Capture(w, colour: true, errorsOnly: false, () => Log.Write("体力不足", "at Game.Play()", kind));
         var text = w.ToString();
         Assert.StartsWith(colour, text);
         Assert.Matches(@"^\u001b\[\d+m\[Thread\d+\]\[[^\]]+\] 体力不足", text);
@@ -25,9 +46,13 @@ public class ConsoleLogSinkTests
     public void Outside_the_authoring_build_only_errors_and_exceptions_are_printed()
     {
         var w = new StringWriter();
-        var sink = new ConsoleLogSink(w, colour: false, errorsOnly: true);
-        foreach (var kind in Enum.GetValues<LogKind>()) sink.Write(kind.ToString(), "", kind);
-        var lines = w.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l[(l.LastIndexOf("] ", StringComparison.Ordinal) + 2)..].Trim());
+        Capture(w, colour: false, errorsOnly: true, () =>
+        {
+            foreach (var kind in Enum.GetValues<LogKind>()) Log.Write(kind.ToString(), "", kind);
+        });
+        var lines = w.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Where(l => l.StartsWith("[Thread", StringComparison.Ordinal))
+            .Select(l => l[(l.LastIndexOf("] ", StringComparison.Ordinal) + 2)..].Trim());
         Assert.Equal(new[] { "Error", "Assert", "Exception" }, lines);
     }
 }

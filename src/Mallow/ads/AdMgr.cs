@@ -1,0 +1,85 @@
+namespace Kiln.Ferro.Mallow;
+
+/// <summary>
+/// Every advertisement of the game goes through here to one ad engine, chosen once by <see cref="Init"/>:
+/// the network engine for "TapADN" (when the build has one and its account values), else the test engine.
+/// </summary>
+public class AdMgr : Singleton<AdMgr>
+{
+    /// <summary>True selects the test ad engine whatever is asked.</summary>
+    public bool test;
+    public IAdEngine? ade;
+
+    /// <summary>
+    /// Makes the network ad engine. The platform SDK layer sets it; until then "TapADN" keeps the test
+    /// engine and says why.
+    /// </summary>
+    public static Func<IAdEngine>? NetworkEngineFactory;
+
+    /// <summary>Where the build settings are read from; the streaming-assets "settings.json" by default.</summary>
+    public static Func<AdSettings> SettingsSource = () =>
+        AdSettings.Load(Path.Combine(Game.StreamingAssetsPath, Startup.SettingsFile));
+
+    private AdMgr() { }
+
+    public void Init(string adType)
+    {
+        ade = AdTest.Instance;
+        if (test)
+        {
+            Log.Trace(" AdMgr Init: test Mode, " + adType + " => AdTest.");
+            ade.Init();
+            return;
+        }
+        if (adType == "TapADN") ade = NetworkEngine() ?? ade;
+        else if (adType == "WxAd") Log.Trace(" WxAd not support");
+        Log.Trace("--------------------------------- AdMgr init: " + adType + " " + ade);
+        ade.Init();
+    }
+
+    private static IAdEngine? NetworkEngine()
+    {
+        AdSettings settings;
+        try { settings = SettingsSource(); }
+        catch (Exception ex) when (ex is IOException or System.Text.Json.JsonException or UnauthorizedAccessException)
+        {
+            Log.Error(" AdMgr Init: the build settings cannot be read (" + ex.Message + "); ads stay on the test engine");
+            return null;
+        }
+        var problem = settings.Problem();
+        if (problem != null)
+        {
+            Log.Error(" AdMgr Init: the ad network cannot start: " + problem + "; ads stay on the test engine");
+            return null;
+        }
+        if (NetworkEngineFactory == null)
+        {
+            Log.Error(" AdMgr Init: this build has no ad network engine; ads stay on the test engine");
+            return null;
+        }
+        var engine = NetworkEngineFactory();
+        engine.Conf(settings.ToConf());
+        return engine;
+    }
+
+    private IAdEngine? Engine(string op)
+    {
+        if (ade == null) Log.Error(" AdMgr." + op + " before AdMgr.Init: no ad is shown and nothing is granted");
+        return ade;
+    }
+
+    public void LoadRewarded(string pos) => Engine(nameof(LoadRewarded))?.LoadRewarded(pos);
+    public void ShowRewarded(string pos, Action<bool>? cb) => Engine(nameof(ShowRewarded))?.ShowRewarded(pos, cb);
+    public void LoadInterstitial(string pos) => Engine(nameof(LoadInterstitial))?.LoadInterstitial(pos);
+    public void ShowInterstitial(string pos, Action<bool>? cb) => Engine(nameof(ShowInterstitial))?.ShowInterstitial(pos, cb);
+    public void LoadBanner(string pos) => Engine(nameof(LoadBanner))?.LoadBanner(pos);
+    public void ShowBanner(string pos, Action<bool>? cb) => Engine(nameof(ShowBanner))?.ShowBanner(pos, cb);
+    public void CloseBanner(string pos) => Engine(nameof(CloseBanner))?.CloseBanner(pos);
+
+    /// <summary>Back to a program that has not chosen an engine (tests).</summary>
+    internal void Reset()
+    {
+        test = false;
+        ade = null;
+    }
+}

@@ -1,0 +1,57 @@
+using System.Text.Json;
+
+namespace Kiln.Ferro.Mallow;
+
+/// <summary>
+/// The ad network's account values of this build, from the "ads" member of "settings.json". They
+/// belong to the game's accounts, so the file ships them empty; the network engine is refused until
+/// they are filled in with values of the right form.
+/// </summary>
+public sealed class AdSettings
+{
+    public const string MediaName = "水豚岛";
+
+    public string MediaId { get; init; } = "";
+    public string MediaKey { get; init; } = "";
+    public string TapClientId { get; init; } = "";
+
+    /// <summary>Reads the file; a missing file or member reads as empty. A file that is not JSON is an error.</summary>
+    public static AdSettings Load(string path)
+    {
+        if (!File.Exists(path)) return new AdSettings();
+        using var doc = JsonDocument.Parse(File.ReadAllText(path));
+        if (doc.RootElement.ValueKind != JsonValueKind.Object
+            || !doc.RootElement.TryGetProperty("ads", out var ads) || ads.ValueKind != JsonValueKind.Object)
+            return new AdSettings();
+        string Get(string name) =>
+            ads.TryGetProperty(name, out var e) && e.ValueKind == JsonValueKind.String ? e.GetString() ?? "" : "";
+        return new AdSettings { MediaId = Get("mediaId"), MediaKey = Get("mediaKey"), TapClientId = Get("tapClientId") };
+    }
+
+    /// <summary>Why the values cannot be used, or null when they can.</summary>
+    public string? Problem()
+    {
+        var missing = new List<string>();
+        if (MediaId.Length == 0) missing.Add("mediaId");
+        if (MediaKey.Length == 0) missing.Add("mediaKey");
+        if (TapClientId.Length == 0) missing.Add("tapClientId");
+        if (missing.Count > 0) return "the build settings leave " + string.Join(", ", missing) + " empty";
+        if (MediaId.Length != 7 || !MediaId.All(char.IsAsciiDigit)) return "mediaId must be 7 digits";
+        if (MediaKey.Length != 64 || !MediaKey.All(char.IsAsciiLetterOrDigit)) return "mediaKey must be 64 letters and digits";
+        if (TapClientId.Length != 18 || !TapClientId.All(c => char.IsAsciiDigit(c) || char.IsAsciiLetterLower(c)))
+            return "tapClientId must be 18 lower-case letters and digits";
+        return null;
+    }
+
+    /// <summary>The configuration the network engine receives.</summary>
+    public Dictionary<string, object> ToConf() => new()
+    {
+        ["mediaId"] = long.Parse(MediaId, System.Globalization.CultureInfo.InvariantCulture),
+        ["mediaName"] = MediaName,
+        ["mediaKey"] = MediaKey,
+        ["mediaVersion"] = "1",
+        ["channel"] = "taptap",
+        ["tapClientId"] = TapClientId,
+        ["shakeEnabled"] = false,
+    };
+}

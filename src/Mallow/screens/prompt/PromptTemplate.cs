@@ -1,0 +1,25 @@
+using System.Numerics;
+using Kiln.Ferro.Engine;
+
+namespace Kiln.Ferro.Mallow;
+
+public static class PromptTemplate
+{
+    [Template("Prompt", "Assets/Prefab/Prompt.prefab")]
+    public static Node Build()
+    {
+        // No image on the root: taps go through to the screen below.
+        var root = UiKit.Box("Prompt", Canvas.ReferenceResolution);
+        var tpl = UiKit.Box("tpl", new Vector2(860f, 130f), root);
+        UiKit.AddImage(tpl, "UIToast", raycast: false);
+        var text = UiKit.Text("Text", "", UiKit.TextStyle.OnButton, new Vector2(780f, 100f), tpl);
+        text.FontSize = UiKit.BodySize;
+        text.Overflow = LabelOverflow.ShrinkToFit;
+        text.MinFontSize = UiKit.SmallSize - 8f;
+        text.Outline = false;
+        tpl.SetActive(false);
+        UiKit.Box("list", new Vector2(860f, 600f), root, new Vector2(0, 420f));
+        root.AddComponent<Prompt>();
+        return root;
+    }
+}

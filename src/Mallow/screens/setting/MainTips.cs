@@ -1,0 +1,56 @@
+using Kiln.Ferro.Engine;
+
+namespace Kiln.Ferro.Mallow;
+
+/// <summary>
+/// The first-run tips over the home screen: one page at a time, a tap anywhere goes on; after the
+/// last page the tips are marked as seen in the player state and "CloseMainTips" is raised.
+/// </summary>
+public class MainTips : Component
+{
+    public const string Address = "Assets/Prefab/MainTips.prefab";
+    public const string CloseEvent = "CloseMainTips";
+
+    public Mask? mask;
+    public Button? bg;
+    public int idx;
+
+    private bool _closed;
+
+    public override void Awake()
+    {
+        mask ??= Node.GetChild("mask")?.GetComponent<Mask>();
+        bg ??= Node.GetChild("bg")?.GetComponent<Button>();
+        bg?.onClick.AddListener(nextTips);
+        if (mask != null)
+        {
+            mask.OnClick += nextTips;
+            mask.ShowTip(true, true);
+        }
+        if (bg != null)
+            for (int i = 0; i < bg.Node.ChildCount; i++) bg.Node.GetChild(i).SetActive(i == idx);
+    }
+
+    public override void OnEnable()
+    {
+        if (bg != null) Game.LayerAction(bg.Node, "in");
+    }
+
+    public void nextTips()
+    {
+        if (_closed || bg == null) return;
+        var pages = bg.Node;
+        if (idx < pages.ChildCount) pages.GetChild(idx).SetActive(false);
+        idx++;
+        if (idx >= pages.ChildCount)
+        {
+            _closed = true;
+            GameData.Instance.CloseMainTips();
+            Game.TriggerEvent(CloseEvent, "");
+            Node.Destroy();
+            return;
+        }
+        pages.GetChild(idx).SetActive(true);
+        Game.LayerAction(pages, "in");
+    }
+}

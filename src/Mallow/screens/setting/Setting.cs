@@ -1,0 +1,119 @@
+using System.Numerics;
+using Kiln.Ferro.Engine;
+
+namespace Kiln.Ferro.Mallow;
+
+/// <summary>
+/// The settings screen: sound and music switches, the privacy protocol, log-out, and a hidden target
+/// whose eighth tap shows the log-out button in the authoring build. Closing hides the screen; the
+/// next opening shows the same one again.
+/// </summary>
+public class Setting : Component
+{
+    public const string ProtocolAddress = "Assets/Prefab/Protocol.prefab";
+    public const string LogoutQuestion = "确定退出登录？";
+
+    public Mask? mask;
+    public Node? layer;
+    public Button? btnDebug;
+    public Button? btnClose;
+    public Button? btnLogout;
+    public Button? btnProtocol;
+    public Toggle? soundEffectToggle;
+    public Toggle? musicToggle;
+    public int clickTimes;
+
+    /// <summary>The scene log-out returns to: the first one, with the loading screen.</summary>
+    public static string FirstScene = GameEntry.BootScene;
+
+    public override void Awake()
+    {
+        mask ??= Node.GetChild("mask")?.GetComponent<Mask>();
+        layer ??= Node.GetChild("layer");
+        Button? B(string n) => layer?.FindDeep(n)?.GetComponent<Button>();
+        btnDebug ??= B("btnDebug");
+        btnClose ??= B("btnClose");
+        btnLogout ??= B("btnLogout");
+        btnProtocol ??= B("btnProtocol");
+        soundEffectToggle ??= layer?.FindDeep("soundEffectToggle")?.GetComponent<Toggle>();
+        musicToggle ??= layer?.FindDeep("musicToggle")?.GetComponent<Toggle>();
+
+        Log.Trace(" --- Setting debugTools: " + Game.debugTools);
+        if (mask != null) mask.OnClick += Leave;
+        btnClose?.onClick.AddListener(Leave);
+        soundEffectToggle?.onValueChanged.AddListener(OnSoundEffectToggle);
+        musicToggle?.onValueChanged.AddListener(OnMusicToggle);
+        btnProtocol?.onClick.AddListener(OpenProtocol);
+        btnLogout?.onClick.AddListener(AskLogout);
+        btnDebug?.onClick.AddListener(btnDebugClick);
+    }
+
+    public override void OnEnable()
+    {
+        soundEffectToggle?.SetIsOnWithoutNotify(GameConf.SoundEffectOn);
+        musicToggle?.SetIsOnWithoutNotify(GameConf.MusicOn);
+        mask?.ShowTip(true, true);
+        if (layer != null) Game.LayerAction(layer, "in");
+    }
+
+    public void OnSoundEffectToggle(bool on)
+    {
+        // Played first, so switching off is heard once more and switching on is silent.
+        AudioManager.Instance.PlayEffect("click");
+        AudioManager.Instance.setSoundEffectMute(!on);
+    }
+
+    public void OnMusicToggle(bool on)
+    {
+        AudioManager.Instance.PlayEffect("click");
+        AudioManager.Instance.setMusicMute(!on);
+    }
+
+    public void btnDebugClick()
+    {
+        if (clickTimes > 6)
+        {
+            AudioManager.Instance.PlayEffect("click");
+            clickTimes = 0;
+            btnLogout?.Node.SetActive(Game.debugTools);
+        }
+        else clickTimes++;
+    }
+
+    public void OpenProtocol()
+    {
+        AudioManager.Instance.PlayEffect("click");
+        var top = Game.GetAlwaysOnTopLevel();
+        if (top == null) return;
+        if (GameRegistry.Find(ProtocolAddress) == null)
+        {
+            Log.Warn(" --- Setting: the privacy protocol screen " + ProtocolAddress + " is not in this build");
+            return;
+        }
+        // By message, so this screen needs nothing of the protocol screen but its read-only entry.
+        var open = top.GetChild(Game.PrefabName(ProtocolAddress));
+        if (open != null) { open.SetActive(true); open.SendMessage("showProtocol"); return; }
+        Res.LoadPrefab(ProtocolAddress, top, copy => copy.SendMessage("showProtocol"));
+    }
+
+    public void AskLogout()
+    {
+        AudioManager.Instance.PlayEffect("click");
+        Game.ShowDialog(LogoutQuestion, () =>
+        {
+            PlatformAccount.LogOut();
+            Res.LoadScene(FirstScene, null);
+        });
+    }
+
+    public void Leave()
+    {
+        AudioManager.Instance.PlayEffect("click");
+        if (layer == null) { Node.SetActive(false); return; }
+        Game.LayerAction(layer, "out", () =>
+        {
+            layer.Position = Vector2.Zero;
+            Node.SetActive(false);
+        });
+    }
+}

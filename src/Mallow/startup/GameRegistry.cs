@@ -1,0 +1,112 @@
+using System.Reflection;
+using Kiln.Ferro.Engine;
+
+namespace Kiln.Ferro;
+
+using FerroEngine = Kiln.Ferro.Engine.Engine;
+
+/// <summary>What the asset store answers for a template address: something that builds a fresh copy.</summary>
+public sealed class TemplateAsset
+{
+    public string Address { get; }
+    private readonly Func<Node> _build;
+
+    public TemplateAsset(string address, Func<Node> build) { Address = address; _build = build; }
+
+    /// <summary>A new copy named after the template's root plus "(Clone)", under <paramref name="parent"/> when given.</summary>
+    public Node Instantiate(Node? parent)
+    {
+        var node = _build() ?? throw new InvalidOperationException($"template '{Address}' built no node");
+        node.Name += TemplateRegistry.CloneSuffix;
+        parent?.AddChild(node);
+        return node;
+    }
+}
+
+/// <summary>
+/// Finds every <see cref="TemplateAttribute"/> and <see cref="SceneAttribute"/> builder of the game
+/// assembly (once) and hands them to an engine and to the asset store, so templates are reached by
+/// address from <see cref="Res"/> and scenes by name from the scene manager.
+/// </summary>
+public static class GameRegistry
+{
+    private static readonly Lazy<(Dictionary<string, Func<Node>> Templates, Dictionary<string, Func<Node>> Scenes)> Found =
+        new(() => Scan(typeof(GameRegistry).Assembly));
+    private static readonly object Gate = new();
+    private static readonly HashSet<AssetStore> StoresServed = new();
+
+    public static IReadOnlyDictionary<string, Func<Node>> Templates => Found.Value.Templates;
+    public static IReadOnlyDictionary<string, Func<Node>> Scenes => Found.Value.Scenes;
+
+    /// <summary>Registers every template and scene builder with <paramref name="engine"/> and the current asset store.</summary>
+    public static void RegisterAll(FerroEngine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var (templates, scenes) = Found.Value;
+        foreach (var (address, build) in templates) engine.Templates.Register(address, build);
+        foreach (var (name, build) in scenes) engine.Scenes.Register(name, build);
+        ServeTemplates(AssetStore.Current);
+    }
+
+    /// <summary>Lets <paramref name="store"/> answer template addresses (once per store).</summary>
+    public static void ServeTemplates(AssetStore store)
+    {
+        lock (Gate)
+        {
+            if (!StoresServed.Add(store)) return;
+        }
+        store.RegisterProvider(Provide);
+    }
+
+    private static object? Provide(string address, Type type) => type == typeof(TemplateAsset) ? Find(address) : null;
+
+    /// <summary>The template of that address: the game's own, else one registered on the running engine by hand (tests, tools); null when neither knows it.</summary>
+    public static TemplateAsset? Find(string address)
+    {
+        if (Found.Value.Templates.TryGetValue(address, out var build)) return new TemplateAsset(address, build);
+        var engine = FerroEngine.Current;
+        if (engine != null && engine.Templates.Has(address))
+            return new TemplateAsset(address, () => StripClone(engine.Templates.Instantiate(address)!));
+        return null;
+    }
+
+    private static Node StripClone(Node n)
+    {
+        if (n.Name.EndsWith(TemplateRegistry.CloneSuffix, StringComparison.Ordinal))
+            n.Name = n.Name[..^TemplateRegistry.CloneSuffix.Length];
+        return n;
+    }
+
+    internal static (Dictionary<string, Func<Node>>, Dictionary<string, Func<Node>>) Scan(Assembly assembly)
+    {
+        var templates = new Dictionary<string, Func<Node>>(StringComparer.Ordinal);
+        var scenes = new Dictionary<string, Func<Node>>(StringComparer.Ordinal);
+        Type[] types;
+        try { types = assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException ex) { types = ex.Types.Where(t => t != null).ToArray()!; }
+        foreach (var type in types)
+        {
+            foreach (var m in type.GetMethods(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static))
+            {
+                var t = m.GetCustomAttribute<TemplateAttribute>();
+                var s = m.GetCustomAttribute<SceneAttribute>();
+                if (t == null && s == null) continue;
+                var build = ToBuilder(m);
+                if (t != null)
+                    foreach (var a in t.Addresses)
+                        if (!templates.TryAdd(a, build))
+                            throw new InvalidOperationException($"template address '{a}' is claimed twice ({m.DeclaringType?.Name}.{m.Name})");
+                if (s != null && !scenes.TryAdd(s.Name, build))
+                    throw new InvalidOperationException($"scene '{s.Name}' is claimed twice ({m.DeclaringType?.Name}.{m.Name})");
+            }
+        }
+        return (templates, scenes);
+    }
+
+    private static Func<Node> ToBuilder(MethodInfo m)
+    {
+        if (!m.IsPublic || m.GetParameters().Length != 0 || !typeof(Node).IsAssignableFrom(m.ReturnType))
+            throw new InvalidOperationException($"{m.DeclaringType?.Name}.{m.Name} must be 'public static Node {m.Name}()' to be a template or scene");
+        return m.CreateDelegate<Func<Node>>();
+    }
+}

@@ -14,8 +14,8 @@ public static class GameEntry
     public const string BootScene = "Boot";
     public static readonly Color32 Background = new(246, 238, 222);
 
-    /// <summary>The scene the boot scene opens once start-up has finished.</summary>
-    public static string FirstScene = BootScene;
+    /// <summary>The scene the boot scene opens once start-up has finished (the play screen until the home screen exists).</summary>
+    public static string FirstScene = "PlayGround";
 
     public static void Start(Engine engine, GameOptions options)
     {
@@ -51,6 +51,8 @@ public static class GameEntry
 
         if (options.AssetsDir != null) Game.StreamingAssetsPath = options.AssetsDir;
         if (!string.IsNullOrEmpty(options.DataDir)) Kiln.Prefs.Store = new FilePreferences(options.DataDir);
+        if (!string.IsNullOrEmpty(options.DataDir)) MapManager.DataFolder = () => options.DataDir;
+        // The player state hands this same stream to the stage, so the seed reaches the colour draws.
         if (options.Seed is int seed) Funcs.Rng = new Random(seed);
 
         Startup.AuthoringBuild = options.Dev;

@@ -1,0 +1,305 @@
+using System.Collections;
+using System.Numerics;
+using Kiln.Ferro.Engine;
+
+namespace Kiln.Ferro.Mallow;
+
+public partial class PlayGround
+{
+    /// <summary>Wall picture by which neighbours are walls: above, below, left, right.</summary>
+    public static string WallPicture(bool t, bool d, bool l, bool r)
+    {
+        if ((t && d) || (l && r)) return "Map01Wall05";
+        return (t, d, l, r) switch
+        {
+            (false, false, false, false) => "Map01Wall01",
+            (false, false, false, true) => "Map01Wall04",
+            (false, false, true, false) => "Map01Wall06",
+            (false, true, false, false) => "Map01Wall03",
+            (false, true, false, true) => "Map01Wall09",
+            (false, true, true, false) => "Map01Wall10",
+            (true, false, false, false) => "Map01Wall02",
+            (true, false, false, true) => "Map01Wall07",
+            (true, false, true, false) => "Map01Wall08",
+            _ => "Map01Wall05",
+        };
+    }
+
+    /// <summary>Builds the stored level again; the result and pause screens call it.</summary>
+    public void ReloadMap() => loadLv(GameData.Instance.GetStageLv(), 0);
+
+    public RoutineHandle loadLv(int n, float delay = 0) => StartRoutine(LoadLvSteps(n, delay));
+
+    private IEnumerator LoadLvSteps(int n, float delay)
+    {
+        DoSomething.Clear();
+        doSomethingDone = true;
+        toRemoveSeq.Clear();
+        onSeat.Clear();
+        btnAddSeat.SetActive(true);
+        n = LoadStageOrFirst(n);
+        GameTools.ResetFreeChance();
+        if (delay > 0) yield return new WaitSeconds(delay);
+
+        while (!mapResLoaded)
+        {
+            Log.Trace(" ******* mapResLoaded not ready.");
+            yield return null;
+        }
+        adjustOutsideWall();
+        grid.Size = new Vector2(pieceWidth * stage.width, pieceHeight * stage.height);
+        Funcs.clean(things);
+        yield return null;
+
+        txtLv.Text = n.ToString();
+        BuildKeySlots();
+        width = stage.width;
+        height = stage.height;
+        var spaces = new List<string>();
+        foreach (var p in stage.getPieces())
+        {
+            PutPiece(p);
+            if (p.isSpace()) spaces.Add(p.id);
+        }
+        stage.setStationCapacity(CapybaraStage.StartSeats);
+        WakeFirstMovers(spaces);
+        stage.oprClear();
+        if (stage.useCar)
+        {
+            cars.SetActive(true);
+            cars.Position = cars.Position with { X = 10 };
+            cars.DOLocalMoveX(0, 0.5f);
+            UIGameTools.SetActive(false);
+        }
+        refreshGameToolsUI();
+        Log.Trace(" *** gold: " + GameData.Instance.GetItemNum(Coin.Gold));
+        if (GameData.Instance.NeedStageGuide(n))
+            Game.GetPrefab<Guide>(GuideAddress, g => g.Init(n));
+        else
+            Game.GetMain()?.GetChild("Guide")?.SetActive(false);
+    }
+
+    /// <summary>
+    /// Loads level n into the stage; a level the library lacks (an old save past a shorter library)
+    /// falls back to level 1 so the player still gets a board.
+    /// </summary>
+    private int LoadStageOrFirst(int n)
+    {
+        try
+        {
+            stage.load(n);
+            return n;
+        }
+        catch (ArgumentException ex) when (n != 1)
+        {
+            Log.Error($" *** level {n} cannot be played ({ex.Message}); level 1 instead");
+            stage.load(1);
+            return 1;
+        }
+    }
+
+    private void BuildKeySlots()
+    {
+        int k = stage.mapKeyNum, c = keyArea.ChildCount;
+        if (c == 0) return;
+        for (int i = 1; i <= Math.Max(k, c); i++)
+        {
+            if (i > keyArea.ChildCount)
+                Funcs.clone(keyArea.GetChild(0), keyArea).SetActive(true);
+            var slot = keyArea.GetChild(i - 1);
+            slot.SetActive(k >= i);
+            SetImage(slot, keyPicDict["0"]);
+        }
+    }
+
+    private void WakeFirstMovers(List<string> spaces)
+    {
+        if (stage.isPathMode)
+        {
+            int w = stage.width, h = stage.height;
+            for (int x = 1; x <= w; x++)
+            {
+                var p = stage.getPiece(CapybaraPiece.genId(x, h));
+                if (p.isCapybara()) touchCapybara(p, "_");
+                else if (p.isSpace() && (x == 1 || !stage.getPiece(CapybaraPiece.genId(x - 1, h)).isSpace()))
+                    callAround(p.id);
+            }
+        }
+        else if (stage.isSpaceMode)
+        {
+            foreach (var id in spaces) callAround(id);
+        }
+    }
+
+    public void createSeat(int n)
+    {
+        for (int i = 1; i <= n; i++)
+        {
+            var seat = Funcs.clone(seatTpl, station);
+            seat.Name = "seat" + i;
+            seat.SetActive(true);
+            seat.Position = new Vector2(pieceWidth * i - pieceWidth * 7 / 2 - pieceWidth / 2, 0);
+            if (i == n)
+            {
+                btnAddSeat.SetParent(seat);
+                btnAddSeat.Position = Vector2.Zero;
+            }
+        }
+    }
+
+    public Vector2 mathSeatPos(int idx, int count = 7) =>
+        new(pieceWidth * idx - pieceWidth * count / 2 - pieceWidth / 2, 0);
+
+    public Vector2 mathPiecePos(int x, int y, int direction = 0) =>
+        new(pieceWidth * x - width * pieceWidth / 2 - pieceWidth / 2,
+            height * pieceHeight / 2 - (pieceHeight * y - pieceHeight / 2));
+
+    public void adjustOutsideWall()
+    {
+        int w = stage.width, h = stage.height;
+        float x = w == 7 ? 7f : 7.7f;
+        var left = outsideWall.GetChild("left");
+        var right = outsideWall.GetChild("right");
+        if (left != null) left.Position = new Vector2(-x, 6.25f);
+        if (right != null) right.Position = new Vector2(x, 6.25f);
+        // The frame rises with the board so its side hedges stand beside the bottom rows.
+        outsideWall.Position = new Vector2(0, -h * pieceHeight / 2 + pieceHeight - 6.25f);
+        left?.GetChild("Wall")?.SetActive(IsOpenCell(1, h));
+        right?.GetChild("Wall")?.SetActive(IsOpenCell(w, h));
+        Log.Trace($" *** adjustOutsideWall lines:{h} width:{w} x:{x}");
+    }
+
+    private bool IsOpenCell(int x, int y)
+    {
+        var p = stage.currMap?.getPiece(x, y);
+        return p != null && !p.isWall();
+    }
+
+    public Node? PutPiece(CapybaraPiece? np)
+    {
+        if (np == null) return null;
+        if (np.x > stage.width || np.y > stage.height) return null;
+        string? tplName = (CapybaraPieceType)np.type switch
+        {
+            CapybaraPieceType.Wall => null,
+            CapybaraPieceType.Capybara => "Capybara",
+            CapybaraPieceType.Hole => "Hole",
+            CapybaraPieceType.Grass => "Grass",
+            CapybaraPieceType.Lock => "Lock",
+            CapybaraPieceType.Key => "Key",
+            _ => "",
+        };
+        if (tplName == null) return genWall(np);
+        if (tplName.Length == 0) return null;
+
+        var tpl = tpls.GetChild(tplName);
+        if (tpl == null)
+        {
+            Log.Error("*** gen piece error: " + np.id + ", no find template " + tplName);
+            return null;
+        }
+        var go = Funcs.clone(tpl, things);
+        go.SetActive(true);
+        pieceGo[np.id] = go;
+        go.SortingOrder = np.y;
+        go.Position = mathPiecePos(np.x, np.y, np.dir);
+        go.Name = np.id;
+
+        switch ((CapybaraPieceType)np.type)
+        {
+            case CapybaraPieceType.Capybara:
+                int c = np.getColor();
+                if (c == 0)
+                {
+                    c = stage.randCapybaraColor();
+                    np.setColor(c);
+                }
+                var data = go.GetComponent<MyData>() ?? go.AddComponent<MyData>();
+                data.Data = c.ToString();
+                go.GetComponentInChildren<RigPlayer>()?.SetSkin(c.ToString("00"));
+                np.setState("sleep");
+                go.GetComponent<Animator>()?.SetTrigger("sleep");
+                break;
+            case CapybaraPieceType.Hole:
+                SetHoleCount(go, np.getNumInHole());
+                var img = go.GetComponentInChildren<Image>();
+                if (img != null)
+                {
+                    img.Sprite = CachedSprite(np.direction switch
+                    {
+                        MapPieceDirection.up => "Map01Hole03",
+                        MapPieceDirection.right or MapPieceDirection.left => "Map01Hole02",
+                        _ => "Map01Hole01",
+                    });
+                    img.FlipX = np.direction == MapPieceDirection.left;
+                }
+                return go;
+            case CapybaraPieceType.Lock:
+                var pic = go.GetChild("pic")?.GetComponent<Image>() ?? go.GetComponent<Image>();
+                if (pic != null) pic.Sprite = CachedSprite(LockPicDict.GetValueOrDefault(np.getKeyValue(), ""));
+                go.GetChild("anim")?.GetComponent<RigPlayer>()?.SetSkin("Lock" + np.getKeyValue().PadLeft(2, '0'));
+                break;
+            case CapybaraPieceType.Key:
+                go.GetComponentInChildren<RigPlayer>()?.SetSkin("Key" + np.getKeyValue().PadLeft(2, '0'));
+                break;
+        }
+        Funcs.AddListener(go.GetComponent<RaycastRect>() ?? (Component)go.AddComponent<RaycastRect>(),
+            EventTriggerType.PointerClick, PieceClick);
+        return go;
+    }
+
+    private static void SetHoleCount(Node hole, int n)
+    {
+        var label = hole.GetComponentInChildren<Label>();
+        if (label != null) label.Text = n > 0 ? n.ToString() : "";
+    }
+
+    public Node? genWall(CapybaraPiece? np)
+    {
+        if (np == null || !np.isWall()) return null;
+        var tpl = tpls.GetChild("Wall");
+        if (tpl == null)
+        {
+            Log.Error("*** gen piece error: " + np.id + ", no find template Wall");
+            return null;
+        }
+        var go = Funcs.clone(tpl, things);
+        go.SetActive(true);
+        go.SortingOrder = np.y;
+        go.Position = mathPiecePos(np.x, np.y, np.dir);
+        go.Name = np.id + ",wall";
+        bool t = false, d = false, l = false, r = false;
+        foreach (var w in stage.listWallAround(np.x, np.y))
+        {
+            if (w.x == np.x && w.y == np.y - 1) t = true;
+            else if (w.x == np.x && w.y == np.y + 1) d = true;
+            else if (w.y == np.y && w.x == np.x - 1) l = true;
+            else if (w.y == np.y && w.x == np.x + 1) r = true;
+        }
+        var img = go.GetComponentInChildren<Image>();
+        if (img != null) img.Sprite = CachedSprite(WallPicture(t, d, l, r));
+        return go;
+    }
+
+    public Node? getPieceGo(string k, string gn = "")
+    {
+        if (pieceGo.TryGetValue(k, out var go) && !go.IsGone) return go;
+        return ThingNamed(string.IsNullOrEmpty(gn) ? k : gn);
+    }
+
+    /// <summary>A live child of <see cref="things"/> by name (objects about to go are skipped).</summary>
+    private Node? ThingNamed(string name)
+    {
+        foreach (var ch in things.Children)
+            if (ch.Name == name && !ch.IsGone && !ch.IsDestroying) return ch;
+        return null;
+    }
+
+    private static Sprite? CachedSprite(string name) => Game.GetAssetCache(name) as Sprite;
+
+    private static void SetImage(Node n, string sprite)
+    {
+        var img = n.GetComponent<Image>();
+        if (img != null) img.Sprite = CachedSprite(sprite);
+    }
+}

@@ -1,0 +1,330 @@
+using System.Numerics;
+using Kiln.Ferro.Engine;
+
+namespace Kiln.Ferro.Mallow;
+
+public partial class PlayGround
+{
+    /// <summary>What one tool needs: whether the stage allows it now, and what it does.</summary>
+    private (Func<bool> Allowed, Action Run, string Refused)? ToolOf(string key) => key switch
+    {
+        "undo" => (stage.canUndo, GTUndo, " no undo"),
+        "extra" => (stage.canExtra, GTExtra, " cannot extra"),
+        "shuffle" => (stage.canShuffle, GTShuffle, " cannot shuffle"),
+        "addseat" => (stage.canAddSeat, GTAddseat, " cannot add seat"),
+        _ => null,
+    };
+
+    public void ButtonClick(Node button)
+    {
+        PlaySfx("click");
+        var lvText = test.GetChild("lv")?.GetComponent<TextInput>()?.text ?? "";
+        switch (button.Name)
+        {
+            case "gtUndo": UseGameTools("undo"); break;
+            case "gtExtra": UseGameTools("extra"); break;
+            case "gtShuffle": UseGameTools("shuffle"); break;
+            case "btnAddSeat": UseGameTools("addseat"); break;
+            case "stop": Game.GetPrefab<Pause>(PauseAddress, null, Game.GetAlwaysOnTopLevel()); break;
+            case "btnWin": if (!ScreenOpen("Win")) OpenOnTop<Win>(WinAddress); break;
+            case "btnLose": if (!ScreenOpen("Lose")) OpenOnTop<Lose>(LoseAddress); break;
+            case "btnPrev": JumpTo(stage.prevLv()); break;
+            case "btnNext": JumpTo(stage.nextLv()); break;
+            case "btnReload":
+                // Only a whole level number reloads; anything else in the box is left for the player to fix.
+                if (int.TryParse(lvText.Trim(), out var lv) && lv > 0)
+                {
+                    loadLv(lv);
+                    GameData.Instance.SetStageLv(stage.lv);
+                }
+                else Game.ShowMsg("请输入关卡数字");
+                break;
+            case "btnAddGold":
+                Game.ShowMsg("金币 +100");
+                GameData.Instance.GainItem(Coin.Gold, 100);
+                break;
+            case "btnCutTime":
+                var s = GameData.Instance.CutTravelTime();
+                Game.ShowMsg("缩短旅行时长: " + s + "秒");
+                break;
+            case "btnClear":
+                Game.ShowDialog("确定要清理数据？此操作不可逆！", () =>
+                {
+                    GameData.Instance.Clear();
+                    Game.Quit();
+                });
+                break;
+            case "btnEditor": Res.LoadScene("Editor", null); break;
+            case "btnClose": test.SetActive(false); break;
+            case "btnTest":
+                refreshGameToolsUI();
+                var figure = Node.Engine?.FindByName("test_cppp")?.GetComponentInChildren<RigPlayer>();
+                figure?.SetSkins("character-base",
+                    "Face/Face" + Funcs.Rng.Next(1, 20).ToString("000"),
+                    "Head/Head" + Funcs.Rng.Next(1, 30).ToString("000"));
+                break;
+        }
+    }
+
+    private void JumpTo(int lv)
+    {
+        loadLv(lv);
+        // The stage has taken the level at once; the rest of the build follows over the next frames.
+        var input = test.GetChild("lv")?.GetComponent<TextInput>();
+        input?.SetTextWithoutNotify(stage.lv.ToString());
+        GameData.Instance.SetStageLv(stage.lv);
+    }
+
+    public void UseGameTools(string key)
+    {
+        if (ToolOf(key) is not { } tool)
+        {
+            Log.Trace("no tools: " + key);
+            return;
+        }
+        if (!tool.Allowed())
+        {
+            Log.Trace(tool.Refused);
+            return;
+        }
+        if (key != "addseat" && GameTools.Use(key))
+        {
+            tool.Run();
+            PlaySfx("gametools");
+            return;
+        }
+        RewardedAds.Show(RewardedAds.ToolsPlacement, granted =>
+        {
+            if (!granted) return;
+            tool.Run();
+            if (key != "addseat") PlaySfx("gametools");
+            RewardedAds.Load(RewardedAds.ToolsPlacement);
+        });
+    }
+
+    public void refreshGameToolsUI()
+    {
+        foreach (var key in GameTools.GetKeys())
+        {
+            var holder = UIGameTools.GetChild(key);
+            var button = holder?.GetComponentInChildren<Button>();
+            if (holder == null || button == null) continue;
+            button.interactable = key switch
+            {
+                "undo" => stage.canUndo(),
+                "extra" => stage.canExtra(),
+                "shuffle" => stage.canShuffle(),
+                _ => false,
+            };
+            var free = holder.FindDeep("tag_free");
+            var num = holder.FindDeep("tag_num");
+            var ad = holder.FindDeep("tag_ad");
+            free?.SetActive(false);
+            num?.SetActive(false);
+            ad?.SetActive(false);
+            int owned = GameTools.GetChance(key);
+            if (GameTools.GetFreeChance(key) >= 1 && owned == 0) free?.SetActive(true);
+            else if (owned >= 1)
+            {
+                num?.SetActive(true);
+                var count = num?.GetComponentInChildren<Label>() ?? holder.GetComponentInChildren<Label>();
+                if (count != null) count.Text = owned.ToString();
+            }
+            else ad?.SetActive(true);
+        }
+    }
+
+    public void GTUndo()
+    {
+        while (true)
+        {
+            var record = stage.oprPop();
+            var fields = record.Split('|');
+            if (fields.Length < 2) break;
+            DoSomething.Enqueue(() =>
+            {
+                _undo(record);
+                doSomethingDone = true;
+                refreshGameToolsUI();
+            });
+            if (fields[0] == "M") break;
+        }
+    }
+
+    public void _undo(string record)
+    {
+        var f = record.Split('|');
+        if (f.Length < 4 || f[0].Length == 0) return;
+        string kind = f[0], k = f[1], v = f[2], o = f[3];
+        var go = FindThing(o);
+        Log.Warn(" GTUndo: " + o + " _mvgo is " + (go?.Name ?? "null"));
+        if (go == null) return;
+        switch (kind)
+        {
+            case "M": UndoSeat(go, k, v, o); break;
+            case "S":
+                if (!HasPiece(k)) break;
+                var seq = Tween.Sequence().Pause();
+                seq.AppendCallback(() =>
+                {
+                    var state = v.Length == 0 ? "sleep" : v;
+                    if (HasPiece(k)) stage.getPiece(k).setState(state);
+                    if (!go.IsGone) go.GetComponent<Animator>()?.SetTrigger(state);
+                });
+                animSeqs.Enqueue(seq);
+                break;
+            case "N":
+                stage.putCapybaraColorBack(int.TryParse(v, out var nc) ? nc : 0);
+                stage.clearPiece(k);
+                pieceGo.Remove(k);
+                go.Name = o + "," + TimeStamp();
+                go.Destroy();
+                break;
+            case "C":
+                if (!HasPiece(k)) break;
+                var hole = stage.getPiece(k);
+                int left = hole.backToHole();
+                SetHoleCount(go, left);
+                break;
+            case "G": UndoGrass(go, k, v); break;
+        }
+    }
+
+    private bool HasPiece(string k) => stage.currMap?.getPiece(k) != null;
+
+    private void UndoSeat(Node go, string k, string v, string o)
+    {
+        int color = int.TryParse(v, out var c) ? c : 0;
+        go.Name = k;
+        var piece = new CapybaraPiece(k, (int)CapybaraPieceType.Capybara);
+        piece.setColor(color);
+        stage.leaveStation(color);
+        (go.GetComponent<MyData>() ?? go.AddComponent<MyData>()).Data = v;
+        stage.setPiece(piece);
+        onSeat.Remove(o);
+        var (x, y) = CapybaraPiece.parseId(k);
+        var cell = mathPiecePos(x, y, 0);
+        var at = go.GetComponent<Animator>();
+        go.SortingOrder = y;
+        Sequence seq;
+        if (stage.isSpaceMode)
+        {
+            go.SetActive(true);
+            seq = Tween.Sequence();
+            seq.Append(go.DOMoveBy(new Vector2(0, 0.5f), 0.1f));
+            seq.AppendCallback(() => go.Position = cell + new Vector2(0, 0.5f));
+            seq.Append(go.DOMoveBy(new Vector2(0, -0.5f), 0.1f));
+        }
+        else
+        {
+            var path = stage.getPath(k);
+            if (path.Count == 0) return;
+            var walk = new List<Vector2>();
+            // The walk back enters from below the board, under the exit it will climb from.
+            var (ex, ey) = CapybaraPiece.parseId(path[^1]);
+            if (ex < 1 || ey < 1) (ex, ey) = (x, y);
+            walk.Add(mathPiecePos(ex, (int)height + 1, 0));
+            for (int i = path.Count - 1; i >= 0; i--)
+            {
+                if (path[i] == k || path[i].Split('_').Length != 2) continue;
+                var (px, py) = CapybaraPiece.parseId(path[i]);
+                walk.Add(mathPiecePos(px, py, 0));
+            }
+            walk.Add(cell);
+            go.SetActive(true);
+            go.Position = walk[0];
+            seq = Tween.Sequence();
+            seq.AppendCallback(() =>
+            {
+                piece.setState("run");
+                at?.SetTrigger("run");
+            });
+            seq.AppendInterval(0.1f);
+            float step = 0.2f / walk.Count;
+            foreach (var pt in walk) seq.Append(go.DOLocalMove(pt, step));
+        }
+        seq.AppendCallback(() =>
+        {
+            at?.SetTrigger("stand");
+            if (HasPiece(k)) stage.getPiece(k).setState("stand");
+            go.Name = k;
+        });
+        animSeqs.Enqueue(seq);
+    }
+
+    private void UndoGrass(Node oldGrass, string k, string v)
+    {
+        var capy = getPieceGo(k);
+        if (capy != null && capy != oldGrass)
+        {
+            capy.Name = k + "," + TimeStamp();
+            capy.Destroy();
+        }
+        stage.putCapybaraColorBack(int.TryParse(v, out var c) ? c : 0);
+        stage.clearPiece(k);
+        pieceGo.Remove(k);
+        oldGrass.DestroyImmediate();
+        var grass = new CapybaraPiece(k, (int)CapybaraPieceType.Grass);
+        stage.setPiece(grass);
+        var go = PutPiece(grass);
+        var at = go?.GetComponent<Animator>();
+        if (go == null || at == null) return;
+        go.Name = k;
+        go.SetActive(true);
+        at.Play("BrushwoodVanish_Rev");
+    }
+
+    public void GTExtra()
+    {
+        var colours = stage.moveToExtra();
+        if (colours.Count == 0)
+        {
+            Log.Trace(" *** moveToExtra no capy");
+            return;
+        }
+        var moved = new List<string>();
+        for (int i = 0; i < 3 && i < onSeat.Count; i++)
+        {
+            var o = FindThing(onSeat[i]);
+            if (o == null) continue;
+            o.SortingOrder = 100;
+            o.DOMoveBy(new Vector2(0, -1.2f), 0.2f);
+            moved.Add(onSeat[i]);
+        }
+        foreach (var name in moved) onSeat.Remove(name);
+        if (moved.Count != colours.Count)
+            Log.Error(" move to extra error: " + moved.Count + " = " + string.Join(",", colours));
+        stage.oprClear();
+        orderSeat();
+        refreshGameToolsUI();
+    }
+
+    public void GTShuffle()
+    {
+        var pieces = stage.getPieces();
+        foreach (var p in pieces)
+        {
+            if (!p.isCapybara() || p.getColor() <= 0) continue;
+            stage.putCapybaraColorBack(p.getColor());
+            p.setColor(0);
+        }
+        foreach (var p in pieces)
+        {
+            if (!p.isCapybara() || p.getColor() != 0) continue;
+            int c = stage.randCapybaraColor();
+            p.setColor(c);
+            Log.Trace(" ---- capy(" + p.id + ") 的新颜色: " + c);
+            var go = FindThing(p.id);
+            if (go == null) continue;
+            (go.GetComponent<MyData>() ?? go.AddComponent<MyData>()).Data = c.ToString();
+            go.GetComponentInChildren<RigPlayer>()?.SetSkin(c.ToString("00"));
+        }
+        refreshGameToolsUI();
+    }
+
+    public void GTAddseat()
+    {
+        stage.setStationCapacity(stage.getStationCapacity() + 1);
+        btnAddSeat.SetActive(false);
+    }
+}

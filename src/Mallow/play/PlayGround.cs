@@ -1,0 +1,112 @@
+using Kiln.Ferro.Engine;
+
+namespace Kiln.Ferro.Mallow;
+
+/// <summary>
+/// The play screen's controller: the on-screen picture of one level (board, seats, key slots, tools
+/// and debug panel) over the stage that <see cref="GameData"/> owns. The model changes at the moment
+/// of a tap; the pictures follow through the two per-frame queues <see cref="DoSomething"/> and
+/// <see cref="animSeqs"/>.
+/// </summary>
+public partial class PlayGround : Component
+{
+    public const string MapSheet = "Assets/Art/Map/Map01.png";
+    public const string UiAtlas = "Assets/Art/Game/GameUI.png";
+    public const string GuideAddress = "Assets/Prefab/Guide.prefab";
+    public const string KeyShowAddress = "Assets/Prefab/KeyShow.prefab";
+    public const string WinAddress = "Assets/Prefab/Win.prefab";
+    public const string LoseAddress = "Assets/Prefab/Lose.prefab";
+    public const string PauseAddress = "Assets/Prefab/Pause.prefab";
+
+    // ---- scene references (the play scene fills them)
+    public Node tpls = null!;
+    public Node grid = null!;
+    public Node things = null!;
+    public Node outsideWall = null!;
+    public Node seatTpl = null!;
+    public Node station = null!;
+    public Node cars = null!;
+    public Node btnAddSeat = null!;
+    public Node UIGameTools = null!;
+    public Label txtLv = null!;
+    public Node keyArea = null!;
+    public Node test = null!;
+
+    // ---- own state
+    public Dictionary<string, Node> pieceGo = new(StringComparer.Ordinal);
+    public List<string> onSeat = new();
+    public List<string> noOrder = new();
+    public Dictionary<string, List<string>> toRemoveSeq = new(StringComparer.Ordinal);
+    public float pieceWidth = 1.4f;
+    public float pieceHeight = 1.4f;
+    public float width = 3;
+    public float height = 3;
+    public CapybaraStage stage = null!;
+    public Sequence? animSeq;
+    public bool doSomethingDone = true;
+    public Queue<Action> DoSomething = new();
+    public bool animSeqsDone = true;
+    public Queue<Sequence> animSeqs = new();
+    public Dictionary<string, List<string>> mOpr = new(StringComparer.Ordinal);
+    public Dictionary<string, string> keyPicDict = new(StringComparer.Ordinal)
+    {
+        ["0"] = "GameUIKey00", ["1"] = "GameUIKey01", ["2"] = "GameUIKey02", ["3"] = "GameUIKey03", ["4"] = "GameUIKey04",
+    };
+    public Dictionary<string, string> LockPicDict = new(StringComparer.Ordinal)
+    {
+        ["0"] = "Map01Door01", ["1"] = "Map01Door01", ["2"] = "Map01Door02", ["3"] = "Map01Door03", ["4"] = "Map01Door04",
+    };
+    public bool mapResLoaded;
+
+
+    // ---- creation, start, show
+
+    public override void Awake()
+    {
+        stage = GameData.Instance.stage ?? throw new InvalidOperationException("the player state has no stage yet");
+        Res.LoadSprites(MapSheet, list =>
+        {
+            if (list == null)
+            {
+                Log.Error(" *** map sheet " + MapSheet + " could not be loaded");
+                return;
+            }
+            foreach (var sprite in list) Game.SetAssetCache(sprite.Name, sprite);
+            mapResLoaded = true;
+        });
+        foreach (var name in keyPicDict.Values.Distinct())
+            Res.LoadSpriteInAtlas(UiAtlas, name, sprite => { if (sprite != null) Game.SetAssetCache(name, sprite); });
+    }
+
+    public override void OnEnable()
+    {
+        AudioManager.Instance.SetMusic(AudioManager.PlayMusicName);
+        test?.SetActive(Game.debugTools);
+    }
+
+    public override void Start()
+    {
+        tpls.SetActive(false);
+        var canvas = CanvasRoot();
+        if (canvas != null)
+            foreach (var button in canvas.GetComponentsInChildren<Button>())
+            {
+                var target = button.Node;
+                button.onClick.AddListener(() => ButtonClick(target));
+            }
+        createSeat(CapybaraStage.MaxSeats);
+        int n = GameData.Instance.GetStageLv();
+        if (n < 1) n = 1;
+        test.GetChild("lv")?.GetComponent<TextInput>()?.SetTextWithoutNotify(n.ToString());
+        loadLv(n, 0);
+        RewardedAds.Load(RewardedAds.ToolsPlacement);
+    }
+
+    /// <summary>The scene object named "Canvas" above this screen.</summary>
+    private Node? CanvasRoot()
+    {
+        for (var n = Node; n != null; n = n.Parent)
+            if (n.Name == Game.CanvasName) return n;
+        return Game.GetCanvas();
+    }
+}

@@ -1,0 +1,291 @@
+using System.Numerics;
+using Kiln.Ferro.Engine;
+
+namespace Kiln.Ferro.Mallow;
+
+/// <summary>
+/// The play scene: a header with the level and the pause button, the board (in board units, a cell
+/// 1.4 wide, scaled so a 10 x 10 board fits the width), the seats under it, the key slots, the
+/// tools panel at the bottom and, in the authoring build, the debug strip.
+/// </summary>
+public static class PlayGroundScene
+{
+    public const string Name = "PlayGround";
+    /// <summary>Layout units per board unit: a 10 x 10 board with its frame stays inside 1080.</summary>
+    public const float BoardScale = 66f;
+    /// <summary>Where the centre of the board sits in the layout.</summary>
+    public static readonly Vector2 BoardCentre = new(0, 330);
+    /// <summary>The seat row, in board units below the board centre.</summary>
+    public const float StationY = -11.6f;
+
+    public static readonly Color32 Sand = new(250, 236, 208);
+    public static readonly Color32 SandDeep = new(239, 214, 172);
+    public static readonly Color32 Meadow = new(190, 222, 150);
+    public static readonly Color32 Plank = new(214, 170, 118);
+
+    private static Sprite? Map(string name) => AssetStore.Current.LoadSprite(PlayGround.MapSheet + "[" + name + "]");
+
+    [Scene(Name)]
+    public static Node Build()
+    {
+        var canvasNode = new Node(Game.CanvasName);
+        canvasNode.AddComponent<Canvas>().LetterboxColor = Sand;
+        Backdrop(canvasNode);
+        var main = canvasNode.AddChild(new Node("Main") { Size = Canvas.ReferenceResolution });
+        canvasNode.AddComponent<ScreenAdapter>();
+
+        var (txtLv, stop) = Header(main);
+        var board = main.AddChild(new Node("Board") { Position = BoardCentre, Scale = new Vector2(BoardScale) });
+        var grid = board.AddChild(new Node("grid") { Size = new Vector2(4.2f, 4.2f) });
+        var gridImage = grid.AddComponent<Image>();
+        gridImage.Sprite = Map("Map01Board");
+        gridImage.Type = ImageType.Sliced;
+        gridImage.RaycastTarget = false;
+        var outsideWall = OutsideWall(board);
+        var stationBack = StationBack(main);
+        var station = board.AddChild(new Node("station") { Position = new Vector2(0, StationY) });
+        var seatTpl = SeatTemplate(board);
+        var btnAddSeat = AddSeatButton(board);
+        var things = board.AddChild(new Node("things"));
+        var cars = board.AddChild(new Node("cars") { Position = new Vector2(0, StationY - 1.6f) });
+        cars.SetActive(false);
+        var tpls = PieceTemplates(board);
+
+        var keyArea = KeyArea(main);
+        var tools = ToolsPanel(main);
+        var test = DebugPanel(main);
+        _ = stationBack;
+        _ = stop;
+
+        canvasNode.AddChild(new Node(Game.AlwaysOnTopName) { Size = Canvas.ReferenceResolution }).AddComponent<AlwaysOnTop>();
+
+        var script = canvasNode.AddChild(new Node("Script"));
+        script.AddComponent(new PlayGround
+        {
+            tpls = tpls, grid = grid, things = things, outsideWall = outsideWall, seatTpl = seatTpl,
+            station = station, cars = cars, btnAddSeat = btnAddSeat, UIGameTools = tools, txtLv = txtLv,
+            keyArea = keyArea, test = test,
+        });
+        return canvasNode;
+    }
+
+    // ---- the screen around the board
+
+    private static void Backdrop(Node canvas)
+    {
+        var bg = canvas.AddChild(new Node("Background") { Size = Canvas.ReferenceResolution });
+        var img = bg.AddComponent<Image>();
+        img.Color = Sand;
+        img.RaycastTarget = false;
+        // A deeper band behind the header and a meadow behind the tools frame the board.
+        Band(bg, "top", SandDeep, 1168 - 110, 220);
+        Band(bg, "meadow", Meadow, -1168 + 330, 660);
+    }
+
+    private static void Band(Node parent, string name, Color32 colour, float y, float h)
+    {
+        var n = parent.AddChild(new Node(name) { Size = new Vector2(1080, h), Position = new Vector2(0, y) });
+        var img = n.AddComponent<Image>();
+        img.Color = colour;
+        img.RaycastTarget = false;
+    }
+
+    private static (Label, Node) Header(Node main)
+    {
+        var header = main.AddChild(new Node("header") { Size = new Vector2(1080, 200), Position = new Vector2(0, 1060) });
+        var badge = UiKit.Box("lvBadge", new Vector2(400, 130), header);
+        UiKit.AddImage(badge, "UILevelBadge", raycast: false);
+        var caption = UiKit.Text("caption", "关卡", UiKit.TextStyle.OnButton, new Vector2(130, 90), badge, new Vector2(-90, 6));
+        caption.FontSize = 48;
+        var txtLv = UiKit.Text("txtLv", "1", UiKit.TextStyle.OnButton, new Vector2(170, 100), badge, new Vector2(70, 6));
+        txtLv.FontSize = 72;
+        var stop = UiKit.Box("stop", new Vector2(130, 130), header, new Vector2(440, 0));
+        UiKit.AddImage(stop, "UIBtnPause");
+        stop.AddComponent<Button>();
+        return (txtLv, stop);
+    }
+
+    private static Node OutsideWall(Node board)
+    {
+        var frame = board.AddChild(new Node("outsideWall"));
+        foreach (var side in new[] { "left", "right" })
+        {
+            var s = frame.AddChild(new Node(side));
+            var wall = s.AddChild(new Node("Wall") { Size = new Vector2(0.6f, 2.8f) });
+            var img = wall.AddComponent<Image>();
+            img.Sprite = Map("Map01FrameWall");
+            img.RaycastTarget = false;
+            img.FlipX = side == "right";
+        }
+        return frame;
+    }
+
+    private static Node StationBack(Node main)
+    {
+        float y = BoardCentre.Y + StationY * BoardScale;
+        var back = UiKit.Box("stationBack", new Vector2(1010, 190), main, new Vector2(0, y));
+        var img = back.AddComponent<Image>();
+        img.Sprite = UiKit.Sprite("UIBarBg");
+        img.Type = ImageType.Sliced;
+        img.Color = Plank;
+        img.RaycastTarget = false;
+        return back;
+    }
+
+    private static Node SeatTemplate(Node board)
+    {
+        var seat = board.AddChild(new Node("seatTpl") { Size = new Vector2(1.3f, 1.3f) });
+        var img = seat.AddComponent<Image>();
+        img.Sprite = Map("Map01Seat");
+        img.RaycastTarget = false;
+        seat.SetActive(false);
+        return seat;
+    }
+
+    private static Node AddSeatButton(Node board)
+    {
+        var btn = board.AddChild(new Node("btnAddSeat") { Size = new Vector2(1.25f, 1.25f) });
+        var img = btn.AddComponent<Image>();
+        img.Sprite = UiKit.Sprite("GameUIToolAddSeat");
+        btn.AddComponent<Button>();
+        // The label is drawn in layout units so it reads like the other tool labels.
+        var label = UiKit.Text("label", "增格", UiKit.TextStyle.OnButton, new Vector2(140, 60), btn, new Vector2(0, -0.48f));
+        label.Node.Scale = new Vector2(1f / BoardScale);
+        label.FontSize = 34;
+        return btn;
+    }
+
+    private static Node KeyArea(Node main)
+    {
+        float y = BoardCentre.Y + (StationY + 1.75f) * BoardScale;
+        var area = UiKit.Box("keyArea", new Vector2(900, 96), main, new Vector2(0, y));
+        var layout = area.AddComponent<GridLayout>();
+        layout.cellSize = new Vector2(90, 90);
+        layout.spacing = new Vector2(16, 0);
+        layout.childAlignment = Alignment.MiddleCenter;
+        layout.constraint = GridConstraint.FixedRowCount;
+        layout.constraintCount = 1;
+        var slot = UiKit.Box("slot", new Vector2(90, 90), area);
+        UiKit.AddImage(slot, "GameUIKey00", raycast: false);
+        slot.SetActive(false);
+        return area;
+    }
+
+    private static Node ToolsPanel(Node main)
+    {
+        var panel = UiKit.Box("UIGameTools", new Vector2(900, 330), main, new Vector2(0, -830));
+        UiKit.AddImage(panel, "UIPanel", raycast: true);
+        var tools = new[] { ("undo", "gtUndo", "GameUIToolUndo"), ("extra", "gtExtra", "GameUIToolExtra"), ("shuffle", "gtShuffle", "GameUIToolShuffle") };
+        for (int i = 0; i < tools.Length; i++)
+        {
+            var (key, buttonName, sprite) = tools[i];
+            var holder = UiKit.Box(key, new Vector2(260, 300), panel, new Vector2((i - 1) * 280, 0));
+            var btn = UiKit.Box(buttonName, new Vector2(180, 180), holder, new Vector2(0, 30));
+            UiKit.AddImage(btn, sprite);
+            btn.AddComponent<Button>();
+            UiKit.Text("name", GameTools.toolsNames[key], UiKit.TextStyle.Title, new Vector2(220, 70), holder, new Vector2(0, -100)).FontSize = 50;
+            var free = UiKit.Box("tag_free", new Vector2(110, 56), holder, new Vector2(70, 110));
+            UiKit.AddImage(free, "tag_free", raycast: false);
+            var num = UiKit.Box("tag_num", new Vector2(64, 64), holder, new Vector2(85, 110));
+            UiKit.AddImage(num, "tag_num", raycast: false);
+            var count = UiKit.Text("count", "0", UiKit.TextStyle.OnButton, new Vector2(64, 64), num);
+            count.FontSize = 38;
+            var ad = UiKit.Box("tag_ad", new Vector2(96, 56), holder, new Vector2(75, 110));
+            UiKit.AddImage(ad, "tag_ad", raycast: false);
+            free.SetActive(false);
+            num.SetActive(false);
+        }
+        return panel;
+    }
+
+    private static readonly (string Name, string Text)[] DebugButtons =
+    {
+        ("btnPrev", "上一关"), ("btnNext", "下一关"), ("btnReload", "跳关"), ("btnWin", "赢"), ("btnLose", "输"),
+        ("btnAddGold", "+金币"), ("btnCutTime", "缩短"), ("btnEditor", "编辑"), ("btnClear", "清档"),
+        ("btnTest", "测试"), ("btnClose", "关闭"),
+    };
+
+    private static Node DebugPanel(Node main)
+    {
+        var panel = UiKit.Box("test", new Vector2(1060, 150), main, new Vector2(0, -1085));
+        var back = panel.AddComponent<Image>();
+        back.Color = new Color32(91, 58, 41, 150);
+        var field = UiKit.Box("lv", new Vector2(120, 60), panel, new Vector2(-460, 32));
+        field.AddComponent<Image>().Color = Color32.White;
+        var input = field.AddComponent<TextInput>();
+        input.contentType = ContentType.IntegerNumber;
+        input.textComponent = UiKit.Text("Text", "1", UiKit.TextStyle.Body, new Vector2(110, 56), field);
+        input.textComponent.FontSize = 36;
+        for (int i = 0; i < DebugButtons.Length; i++)
+        {
+            var (name, text) = DebugButtons[i];
+            int row = i < 5 ? 0 : 1, col = i < 5 ? i + 1 : i - 5;
+            float x = row == 0 ? -460 + col * 150 : -460 + col * 150;
+            var b = UiKit.Button(name, text, new Vector2(140, 62), UiKit.ButtonStyle.Secondary, panel, new Vector2(x + (row == 1 ? -150 : 0), row == 0 ? 32 : -38));
+            var label = UiKit.LabelOf(b);
+            if (label != null) { label.FontSize = 30; label.MinFontSize = 20; label.Node.Position = new Vector2(0, 4); }
+        }
+        panel.SetActive(false);
+        return panel;
+    }
+
+    // ---- piece templates
+
+    private static Node PieceTemplates(Node board)
+    {
+        var tpls = board.AddChild(new Node("tpls"));
+        var cell = new Vector2(1.4f, 1.4f);
+
+        var wall = tpls.AddChild(new Node("Wall") { Size = cell });
+        var wallImg = wall.AddComponent<Image>();
+        wallImg.RaycastTarget = false;
+        wallImg.Sprite = Map("Map01Wall01");
+        // Hedges are a cell plus their front face below; drawn at their own size around the cell centre.
+        wall.Size = new Vector2(1.4f, 1.62f);
+        wall.Pivot = new Vector2(0.5f, 0.5679f);
+
+        var capy = tpls.AddChild(new Node("Capybara") { Size = cell });
+        capy.AddComponent<RaycastRect>();
+        capy.AddComponent(new RigAnimator { rigAddress = "Assets/Rigs/Capybara.rig.json", controller = RigAnimator.Capybara });
+        capy.AddComponent<MyData>();
+
+        var hole = tpls.AddChild(new Node("Hole") { Size = cell });
+        var pic = hole.AddChild(new Node("pic") { Size = cell });
+        pic.AddComponent<Image>().RaycastTarget = false;
+        var count = hole.AddChild(new Node("count") { Size = new Vector2(100, 70), Scale = new Vector2(1f / 100), Position = new Vector2(0, 0.05f) });
+        var countLabel = count.AddComponent<Label>();
+        countLabel.Alignment = Alignment.MiddleCenter;
+        countLabel.FontSize = 56;
+        countLabel.Bold = true;
+        countLabel.Color = Color32.White;
+        countLabel.Outline = true;
+        countLabel.OutlineColor = UiKit.TextBrown;
+
+        var grass = tpls.AddChild(new Node("Grass") { Size = cell });
+        grass.AddComponent<RaycastRect>();
+        grass.AddComponent(new RigAnimator { rigAddress = "Assets/Rigs/Grass.rig.json", controller = RigAnimator.Grass });
+        grass.AddComponent<AnimEvent>();
+
+        var lk = tpls.AddChild(new Node("Lock") { Size = cell });
+        var bg = lk.AddChild(new Node("bg") { Size = cell });
+        var bgImg = bg.AddComponent<Image>();
+        bgImg.Sprite = Map("Map01DoorBg");
+        bgImg.RaycastTarget = false;
+        var door = lk.AddChild(new Node("pic") { Size = cell });
+        door.AddComponent<Image>().RaycastTarget = false;
+        var anim = lk.AddChild(new Node("anim"));
+        anim.SetActive(false);
+        lk.AddComponent<RaycastRect>();
+        lk.AddComponent(new RigAnimator
+        {
+            rigAddress = "Assets/Rigs/Lock.rig.json", rigChild = "anim", controller = RigAnimator.Lock,
+            hideImageIn = new[] { "WallBoom", "gone" },
+        });
+        lk.AddComponent<AnimEvent>();
+
+        var key = tpls.AddChild(new Node("Key") { Size = cell });
+        key.AddComponent<RaycastRect>();
+        key.AddComponent(new RigAnimator { rigAddress = "Assets/Rigs/Key.rig.json", controller = RigAnimator.Key });
+        return tpls;
+    }
+}

@@ -1,0 +1,16 @@
+namespace Kiln.Ferro.Mallow;
+
+/// <summary>
+/// The play screen's way to the rewarded advertisement. It goes to the ad manager through these two
+/// hooks, so the tools can be exercised with a scripted answer.
+/// </summary>
+public static class RewardedAds
+{
+    public const string ToolsPlacement = "gametools";
+
+    /// <summary>Shows a rewarded ad for a placement; the callback gets whether the reward was earned.</summary>
+    public static Action<string, Action<bool>> Show = (pos, cb) => AdMgr.Instance.ShowRewarded(pos, cb);
+
+    /// <summary>Preloads the next rewarded ad of a placement.</summary>
+    public static Action<string> Load = pos => AdMgr.Instance.LoadRewarded(pos);
+}

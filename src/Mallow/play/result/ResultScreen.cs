@@ -1,0 +1,140 @@
+namespace Kiln.Ferro.Mallow;
+
+using Kiln.Ferro.Engine;
+
+/// <summary>
+/// What the win, lose and pause screens share: being shown and hidden, sliding out before they close,
+/// reaching the play screen, spending power to play again and going home.
+/// </summary>
+public abstract class ResultScreen : Component
+{
+    public const string HomeScene = "Main";
+    public const string NoPowerMessage = "体力不足";
+    public const string ScriptObject = "Script";
+
+    private bool _showPending;
+    private bool _shown;
+
+    /// <summary>Set once the screen has started to close; later presses and ad answers are ignored.</summary>
+    protected bool leaving;
+
+    /// <summary>The action that slides the panel out when the screen closes.</summary>
+    protected abstract string OutAction { get; }
+
+    protected abstract Node? Panel { get; }
+
+    /// <summary>What happens each time the screen is shown (music, the panel sliding in, ...).</summary>
+    protected abstract void Shown();
+
+    public override void OnEnable()
+    {
+        // A template builds its components before the copy is in the tree and its fields are set;
+        // the screen counts as shown once it is really there.
+        if (Node.Engine == null) { _showPending = true; return; }
+        ShowNow();
+    }
+
+    public override void Start()
+    {
+        if (_showPending) ShowNow();
+    }
+
+    private void ShowNow()
+    {
+        _showPending = false;
+        _shown = true;
+        leaving = false;
+        Shown();
+    }
+
+    public override void OnDisable()
+    {
+        _showPending = false;
+        if (!_shown) return;
+        _shown = false;
+        AudioManager.Instance.PlayMusic(true);
+    }
+
+    /// <summary>Slides the panel out, then runs <paramref name="callback"/>, or destroys the screen when there is none.</summary>
+    public void Leave(Action? callback = null)
+    {
+        leaving = true;
+        void Done()
+        {
+            if (callback != null) callback();
+            else if (!Node.IsGone) Node.Destroy();
+        }
+        if (Panel == null) Done();
+        else Game.LayerAction(Panel, OutAction, Done);
+    }
+
+    /// <summary>Every press sounds the click first; a screen on its way out takes no more presses.</summary>
+    protected bool Press()
+    {
+        AudioManager.Instance.PlayEffect("click");
+        return !leaving;
+    }
+
+    protected static GameData Data => GameData.Instance;
+
+    /// <summary>
+    /// How the screens reach the play screen; by default its controller on the object "Script".
+    /// Tests put a recorder here.
+    /// </summary>
+    internal static IPlayActions PlayActions { get; set; } = new ScriptPlayActions();
+
+    private protected static IPlayActions Play => PlayActions;
+
+    /// <summary>Spends one power; when there is none, says so and answers false so the screen stays.</summary>
+    protected static bool SpendPower()
+    {
+        // Power regenerates over time; the count is brought up to date before spending.
+        Data.GetPowerNum();
+        if (Data.UsePower(1)) return true;
+        // The stamina screen is not part of the game yet: the player is told and the screen stays.
+        Game.ShowMsg(NoPowerMessage);
+        return false;
+    }
+
+    /// <summary>Plays the stored level again on the play screen.</summary>
+    protected static void ReloadPlay()
+    {
+        Game.paused = false;
+        Play.ReloadMap();
+    }
+
+    /// <summary>Loads the home scene; before it exists in this build, the first scene instead.</summary>
+    protected static void GoHome()
+    {
+        var engine = Kiln.Ferro.Engine.Engine.Current;
+        string scene = HomeScene;
+        if (engine != null && !engine.Scenes.Has(HomeScene))
+        {
+            Log.Warn($" --- scene \"{HomeScene}\" is not in this build; loading \"{GameEntry.BootScene}\" instead");
+            scene = GameEntry.BootScene;
+        }
+        Game.CR.Start(Res.LoadSceneAsync(scene));
+    }
+}
+
+/// <summary>What the result screens ask of the play screen.</summary>
+internal interface IPlayActions
+{
+    void ReloadMap();
+    void UseGameTools(string key);
+}
+
+/// <summary>The play screen's controller found on the scene object "Script".</summary>
+internal sealed class ScriptPlayActions : IPlayActions
+{
+    public void ReloadMap() => Find()?.ReloadMap();
+    public void UseGameTools(string key) => Find()?.UseGameTools(key);
+
+    private static PlayGround? Find()
+    {
+        var engine = Kiln.Ferro.Engine.Engine.Current;
+        var pg = (engine?.FindPath(ResultScreen.ScriptObject) ?? engine?.FindByName(ResultScreen.ScriptObject))?.GetComponent<PlayGround>();
+        if (pg == null) Log.Error(" --- there is no play screen (object \"" + ResultScreen.ScriptObject + "\") to act on");
+        return pg;
+    }
+}

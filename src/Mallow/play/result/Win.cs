@@ -1,0 +1,108 @@
+using System.Globalization;
+
+namespace Kiln.Ferro.Mallow;
+
+using Kiln.Ferro.Engine;
+
+/// <summary>
+/// The win screen. Opening it counts the level as won (the stored level moves on, a running trip is
+/// shortened); the reward is granted by the buttons, once per win.
+/// </summary>
+public class Win : ResultScreen
+{
+    public const string AllClearedMessage = "恭喜通关全部关卡！";
+    public const string DoubleGoldMessage = "金币 +";
+    public const string DoubleGoldAd = "doubleGold";
+    public const string WinAd = "win";
+    /// <summary>Levels up to this one never show an interstitial.</summary>
+    public const int FirstAdLevelAfter = 20;
+
+    public Node? layer;
+    public Label? goldNum;
+    public int lv;
+    /// <summary>Names the level that was won.</summary>
+    public Label? txtLevel;
+    /// <summary>The coin row around <see cref="goldNum"/>; hidden with it so no empty pill shows.</summary>
+    public Node? rewardRow;
+
+    // How many times over the reward has been paid for this win (0, 1 or 2).
+    private int _paidTimes;
+
+    protected override string OutAction => "upOut";
+    protected override Node? Panel => layer;
+
+    protected override void Shown()
+    {
+        _paidTimes = 0;
+        AudioManager.Instance.PlayMusic(false);
+        AudioManager.Instance.PlayEffect("win");
+        var stage = Data.stage ?? throw new InvalidOperationException("the win screen needs the player's stage");
+        lv = stage.lv;
+        if (txtLevel != null) txtLevel.Text = "第 " + lv.ToString(CultureInfo.InvariantCulture) + " 关 完成";
+        Game.PostPoint(lv, 2, 0);
+        Data.CutTravelTime();
+
+        int gold = Gold();
+        if (goldNum != null)
+        {
+            goldNum.Node.SetActive(gold > 0);
+            rewardRow?.SetActive(gold > 0);
+            goldNum.Text = "+" + gold.ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (stage.library.hasMap(lv + 1)) Data.SetStageLv(lv + 1);
+        else
+        {
+            // Past the last level the game starts over rather than asking for a level that is not there.
+            Data.SetStageLv(stage.nextLv());
+            Game.ShowMsg(AllClearedMessage);
+        }
+
+        if (lv > FirstAdLevelAfter && Data.RandWinAD())
+            AdMgr.Instance.ShowInterstitial(WinAd, ok => { if (ok) AdMgr.Instance.LoadInterstitial(WinAd); });
+
+        if (layer != null) Game.LayerAction(layer, "up");
+    }
+
+    /// <summary>The level's gold reward, 0 when it has none.</summary>
+    private int Gold() => Data.GetStageReward(lv).TryGetValue(int.Parse(Coin.Gold, CultureInfo.InvariantCulture), out var g) ? g : 0;
+
+    /// <summary>Tops the paid reward up to <paramref name="times"/> the table amounts; pressing more buttons never pays more.</summary>
+    private void PayReward(int times)
+    {
+        if (_paidTimes >= times) return;
+        Data.GainStageReward(lv, times - _paidTimes == 2);
+        _paidTimes = times;
+    }
+
+    public void ButtonReturnClick()
+    {
+        if (!Press()) return;
+        PayReward(1);
+        Leave(GoHome);
+    }
+
+    public void ButtonContinueClick()
+    {
+        if (!Press()) return;
+        PayReward(1);
+        if (!SpendPower()) return;
+        ReloadPlay();
+        Leave();
+    }
+
+    public void ButtonRewardClick()
+    {
+        if (!Press()) return;
+        AdMgr.Instance.ShowRewarded(DoubleGoldAd, ok =>
+        {
+            if (!ok || leaving || Node == null || Node.IsGone) return;
+            PayReward(2);
+            int gold = Gold();
+            if (gold > 0) Game.ShowMsg(DoubleGoldMessage + (gold * 2).ToString(CultureInfo.InvariantCulture));
+            ReloadPlay();
+            AdMgr.Instance.LoadRewarded(DoubleGoldAd);
+            Leave();
+        });
+    }
+}

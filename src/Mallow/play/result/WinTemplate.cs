@@ -1,0 +1,44 @@
+using System.Numerics;
+
+namespace Kiln.Ferro.Mallow;
+
+using Kiln.Ferro.Engine;
+
+public static class WinTemplate
+{
+    public const string Address = "Assets/Prefab/Win.prefab";
+
+    [Template(Address)]
+    public static Node Build()
+    {
+        var root = ResultLayout.Root("Win");
+        var layer = ResultLayout.Panel(root, "过关啦！", 1300f);
+        var win = root.AddComponent<Win>();
+        win.layer = layer;
+
+        win.txtLevel = ResultLayout.Line(layer, "txtLevel", "", 440f, 56f);
+        var stars = UiKit.Box("stars", new Vector2(700f, 240f), layer, new Vector2(0, 250f));
+        for (int i = 0; i < 3; i++)
+        {
+            bool middle = i == 1;
+            var s = UiKit.Box("star" + i, new Vector2(middle ? 220f : 170f, middle ? 220f : 170f), stars,
+                new Vector2((i - 1) * 210f, middle ? 20f : -20f));
+            UiKit.AddImage(s, "UIStar", raycast: false);
+        }
+
+        var reward = UiKit.Box("reward", new Vector2(420f, 130f), layer, new Vector2(0, 60f));
+        win.rewardRow = reward;
+        UiKit.AddImage(reward, "UIBarBg", raycast: false);
+        var icon = UiKit.Box("icon", new Vector2(130f, 130f), reward, new Vector2(-170f, 0));
+        UiKit.AddImage(icon, "UIIconGold", raycast: false);
+        win.goldNum = UiKit.Text("goldNum", "+0", UiKit.TextStyle.OnButton, new Vector2(280f, 110f), reward, new Vector2(50f, 0));
+        win.goldNum.FontSize = 64f;
+
+        var dbl = ResultLayout.Button(layer, "btnReward", "双倍领取", UiKit.ButtonStyle.Orange, -140f, win.ButtonRewardClick);
+        ResultLayout.Badge(dbl, "tag_ad", new Vector2(96f, 56f));
+        var next = ResultLayout.Button(layer, "btnContinue", "下一关", UiKit.ButtonStyle.Green, -320f, win.ButtonContinueClick);
+        ResultLayout.PowerCost(next);
+        ResultLayout.Button(layer, "btnReturn", "返回", UiKit.ButtonStyle.Secondary, -500f, win.ButtonReturnClick);
+        return root;
+    }
+}

@@ -1,0 +1,176 @@
+using Kiln.Ferro.Engine;
+
+namespace Kiln.Ferro.Mallow.Tests.Result;
+
+public sealed class WinTests : IDisposable
+{
+    private readonly ResultFixture _f = new(levels: 25, lv: 1);   // level 1 pays 50 gold
+
+    public void Dispose() => _f.Dispose();
+
+    private Win OpenWin() => _f.Open<Win>(WinTemplate.Address);
+
+    [Fact]
+    public void Opening_counts_the_win_shows_the_single_reward_and_slides_up()
+    {
+        _f.Data.StartTravel("30");
+        int tripBefore = _f.Data.GetTravelDuration();
+        Game.GetPrefab<Win>(WinTemplate.Address, null, Game.GetAlwaysOnTopLevel());
+        _f.Frames(3);
+        var win = _f.Engine.FindByName("Win")!.GetComponent<Win>()!;
+
+        // The panel starts below the screen and rises to its place.
+        Assert.True(win.layer!.Position.Y < -1000, win.layer.Position.ToString());
+        _f.Frames(40);
+        Assert.Equal(40f, win.layer.Position.Y, 1f);
+
+        Assert.Equal(1, win.lv);
+        Assert.Equal(2, _f.Data.GetStageLv());
+        Assert.True(win.goldNum!.Node.ActiveSelf);
+        Assert.Equal("+50", win.goldNum.Text);
+        Assert.Equal(0, _f.Gold);                       // granted by a button, not by opening
+        Assert.True(_f.Data.GetTravelDuration() < tripBefore);
+        Assert.Contains(_f.Log.Of(LogKind.Trace), l => l.StartsWith(" --- PostPoint: stageid=1&event_type=2&itemid=0&sign=", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_level_without_gold_shows_no_amount_and_pays_nothing()
+    {
+        using var f = new ResultFixture(levels: 25, lv: 2);   // "gold_reward" 0
+        var win = f.Open<Win>(WinTemplate.Address);
+        Assert.False(win.goldNum!.Node.ActiveInHierarchy);
+        Assert.False(win.rewardRow!.ActiveSelf);
+        f.Press(win, "btnReturn");
+        Assert.Equal(0, f.Gold);
+    }
+
+    [Fact]
+    public void Next_pays_once_spends_one_power_reloads_and_slides_out()
+    {
+        var win = OpenWin();
+        int power = _f.Power;
+
+        _f.Press(win, "btnContinue");
+        _f.Press(win, "btnContinue");                  // a second press while leaving does nothing
+
+        Assert.Equal(50, _f.Gold);
+        Assert.Equal(power - 1, _f.Power);
+        Assert.Equal(1, _f.Play.Reloads);
+        _f.Frames(5);
+        Assert.True(win.layer!.Position.Y > 41, "slides out upwards: " + win.layer.Position);
+        _f.Frames(30);
+        Assert.True(win.Node.IsGone);
+    }
+
+    [Fact]
+    public void Next_without_power_says_so_and_the_screen_stays_while_a_second_press_pays_nothing_more()
+    {
+        var win = OpenWin();
+        _f.EmptyPower();
+
+        _f.Press(win, "btnContinue");
+        _f.Press(win, "btnContinue");
+        _f.Frames(30);
+
+        Assert.Equal(2, _f.Messages.Count(m => m == "体力不足"));
+        Assert.Equal(0, _f.Play.Reloads);
+        Assert.False(win.Node.IsGone);
+        Assert.Equal(50, _f.Gold);
+    }
+
+    [Fact]
+    public void Double_gold_pays_twice_once_reloads_without_power_and_next_pays_no_more()
+    {
+        var win = OpenWin();
+        int power = _f.Power;
+
+        _f.Press(win, "btnReward");
+        Assert.Contains("ShowRewarded:doubleGold", _f.Ads.Calls);
+        _f.Ads.Answer(true);
+        _f.Press(win, "btnContinue");                  // pressed while the panel slides out
+        _f.Press(win, "btnReturn");
+
+        Assert.Equal(100, _f.Gold);
+        Assert.Contains("金币 +100", _f.Messages);
+        Assert.Equal(power, _f.Power);
+        Assert.Equal(1, _f.Play.Reloads);
+        Assert.Contains("LoadRewarded:doubleGold", _f.Ads.Calls);
+        _f.Frames(30);
+        Assert.True(win.Node.IsGone);
+    }
+
+    [Fact]
+    public void Double_gold_after_a_single_payment_tops_up_to_double_not_triple()
+    {
+        var win = OpenWin();
+        _f.EmptyPower();
+        _f.Press(win, "btnContinue");                  // pays 50, no power: stays
+        _f.Press(win, "btnReward");
+        _f.Ads.Answer(true);
+        Assert.Equal(100, _f.Gold);
+    }
+
+    [Fact]
+    public void A_failed_double_gold_ad_changes_nothing()
+    {
+        var win = OpenWin();
+        _f.Press(win, "btnReward");
+        _f.Ads.Answer(false);
+        _f.Frames(30);
+        Assert.Equal(0, _f.Gold);
+        Assert.Equal(0, _f.Play.Reloads);
+        Assert.False(win.Node.IsGone);
+        Assert.DoesNotContain("LoadRewarded:doubleGold", _f.Ads.Calls);
+    }
+
+    [Fact]
+    public void Home_pays_once_and_leaves_for_the_first_scene_while_the_home_scene_is_missing()
+    {
+        var win = OpenWin();
+        _f.Press(win, "btnReturn");
+        _f.Frames(40);
+        Assert.Equal(50, _f.Gold);
+        Assert.Equal(2, _f.Data.GetStageLv());
+        Assert.Equal(GameEntry.BootScene, _f.Engine.Scenes.ActiveName);
+        Assert.Contains(_f.Log.Lines, l => l.Message.Contains("\"Main\" is not in this build"));
+    }
+
+    [Fact]
+    public void Home_goes_to_the_home_scene_when_there_is_one()
+    {
+        _f.Engine.Scenes.Register(ResultScreen.HomeScene, () => new Node("Home"));
+        var win = OpenWin();
+        _f.Press(win, "btnReturn");
+        _f.Frames(40);
+        Assert.Equal(ResultScreen.HomeScene, _f.Engine.Scenes.ActiveName);
+    }
+
+    [Fact]
+    public void Winning_the_last_level_starts_over_at_level_one_and_says_so()
+    {
+        using var f = new ResultFixture(levels: 3, lv: 3);
+        f.Open<Win>(WinTemplate.Address);
+        Assert.Equal(1, f.Data.GetStageLv());
+        Assert.Contains("恭喜通关全部关卡！", f.Messages);
+    }
+
+    [Theory]
+    [InlineData(20, 0, 0)]     // up to level 20: no interstitial, the counter untouched
+    [InlineData(21, 0, 1)]
+    [InlineData(21, 3, 0)]     // the fourth win in a row always reaches the draw of 3 or 4
+    public void Interstitials_come_only_after_level_20(int lv, int winTimesBefore, int winTimesAfterOrReset)
+    {
+        using var f = new ResultFixture(levels: 25, lv: lv);
+        f.Data.playerData.Set("winTimes", winTimesBefore);
+        f.Open<Win>(WinTemplate.Address);
+
+        bool shown = f.Ads.Calls.Contains("ShowInterstitial:win");
+        Assert.Equal(winTimesAfterOrReset, f.Data.playerData.Get("winTimes", -1));
+        Assert.Equal(lv > 20 && winTimesAfterOrReset == 0, shown);
+        if (shown)
+        {
+            f.Ads.Answer(true);
+            Assert.Contains("LoadInterstitial:win", f.Ads.Calls);
+        }
+    }
+}

@@ -23,8 +23,10 @@ public sealed unsafe class RaylibFont : ITextMeasurer, IDisposable
     private readonly List<AtlasPage> _pages = new();
     private readonly List<int> _missing = new();
     private readonly FontMetrics _metrics;
+    private readonly FontAdvances? _advances;
 
     internal IReadOnlyList<AtlasPage> Pages => _pages;
+    internal int AdvanceCount => _advances?.Count ?? 0;
 
     public RaylibFont(string path)
     {
@@ -34,6 +36,7 @@ public sealed unsafe class RaylibFont : ITextMeasurer, IDisposable
         _fileSize = bytes.Length;
         _fileData = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
         bytes.CopyTo(new Span<byte>(_fileData, bytes.Length));
+        _advances = FontAdvances.Read(bytes);
         try { _metrics = FontMetrics.Read(bytes); }
         catch (InvalidDataException e) { Dispose(); throw new InvalidDataException($"{path}: {e.Message}", e); }
     }
@@ -69,6 +72,13 @@ public sealed unsafe class RaylibFont : ITextMeasurer, IDisposable
     public float MeasureWidth(string text, float sizePx)
     {
         if (string.IsNullOrEmpty(text) || sizePx <= 0) return 0;
+        if (_advances != null)
+        {
+            // From the font's own widths: nothing is rasterised to measure, and width is proportional to size.
+            long units = 0;
+            foreach (var cp in CodePoints(text)) units += _advances.Of(cp);
+            return units * sizePx / _metrics.UnitsPerEm;
+        }
         int bucket = BucketFor(sizePx);
         Ensure(text, bucket);
         float w = 0;
@@ -77,14 +87,19 @@ public sealed unsafe class RaylibFont : ITextMeasurer, IDisposable
         return w * ScaleFor(sizePx, bucket);
     }
 
-    /// <summary>The glyphs of a line with their scale, rasterising what is missing.</summary>
-    internal IEnumerable<(Glyph Glyph, float Scale)> Layout(string text, float sizePx)
+    /// <summary>
+    /// The glyphs of a line, rasterising what is missing: each with the scale from its bitmap to the
+    /// asked size and the pen advance after it (the same widths <see cref="MeasureWidth"/> adds up).
+    /// </summary>
+    internal IEnumerable<(Glyph Glyph, float Scale, float Advance)> Layout(string text, float sizePx)
     {
         int bucket = BucketFor(sizePx);
         Ensure(text, bucket);
         float s = ScaleFor(sizePx, bucket);
+        float perUnit = sizePx / _metrics.UnitsPerEm;
         foreach (var cp in CodePoints(text))
-            if (_glyphs.TryGetValue((bucket, cp), out var g)) yield return (g, s);
+            if (_glyphs.TryGetValue((bucket, cp), out var g))
+                yield return (g, s, _advances != null ? _advances.Of(cp) * perUnit : g.Advance * s);
     }
 
     internal static IEnumerable<int> CodePoints(string text)

@@ -116,7 +116,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         // Glyph offsets count from the top of the font's ascent; the caller's corner is the top of the em box.
         topLeft -= down * (_font.EmTop * sizePx);
         float pen = 0;
-        foreach (var (g, s) in _font.Layout(text, sizePx))
+        foreach (var (g, s, advance) in _font.Layout(text, sizePx))
         {
             if (g.HasInk)
             {
@@ -128,7 +128,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 Quad(tex.Id, color, P(x0, y0), P(x1, y0), P(x1, y1), P(x0, y1),
                     g.X * inv, g.Y * inv, (g.X + g.W) * inv, (g.Y + g.H) * inv);
             }
-            pen += g.Advance * s;
+            pen += advance;
         }
     }
 

@@ -12,10 +12,22 @@ public class FontMeasureTests
         float a = font.MeasureWidth("体力", 48), b = font.MeasureWidth("金币", 48), ab = font.MeasureWidth("体力金币", 48);
         Assert.True(a > 0 && b > 0);
         Assert.Equal(a + b, ab, 3);
-        // Within one bucket, width is proportional to size.
-        Assert.Equal(1.5f * font.MeasureWidth("Mallow 12", 30), font.MeasureWidth("Mallow 12", 45), 1);
+        // Proportional to size across rasterising buckets, as labels measure at one size and draw at another.
+        Assert.Equal(5f * font.MeasureWidth("Mallow 12 体力", 20), font.MeasureWidth("Mallow 12 体力", 100), 2);
         // A CJK character is about one em wide.
         Assert.InRange(font.MeasureWidth("中", 48), 44, 52);
+    }
+
+    [Fact]
+    public void Measuring_reads_the_font_widths_without_rasterising()
+    {
+        using var font = Open();
+        // Every character of the subset has a width, and measuring them all builds no atlas page.
+        Assert.True(font.AdvanceCount > 7000, $"{font.AdvanceCount} widths");
+        for (int cp = 0x4E00; cp < 0x9FA5; cp += 3) font.MeasureWidth(char.ConvertFromUtf32(cp), 100);
+        Assert.Empty(font.Pages);
+        // A character the font lacks still takes room (the missing-glyph box), rather than none.
+        Assert.True(font.MeasureWidth("\U0001F600", 40) > 0);
     }
 
     [Fact]

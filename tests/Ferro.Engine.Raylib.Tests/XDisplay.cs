@@ -12,7 +12,7 @@ public static class XDisplay
     private static readonly object Gate = new();
     private static bool _done;
     private static string? _skipReason;
-    private static Process? _xvfb;
+    private static Process? _xvfb; // the watcher shell, held for the life of the test run
 
     [DllImport("libc", SetLastError = true)]
     private static extern int setenv(string name, string value, int overwrite);
@@ -39,8 +39,16 @@ public static class XDisplay
         for (int n = 90; n < 190; n++)
         {
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
-            var psi = new ProcessStartInfo(xvfb, $":{n} -screen 0 1280x1024x24 -nolisten tcp")
+            // A small watcher ends Xvfb within a second of this test process ending, however it ends
+            // (killing the watcher from an exit handler would orphan Xvfb); it also ends with Xvfb.
+            var psi = new ProcessStartInfo("/bin/sh")
             { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+            psi.ArgumentList.Add("-c");
+            psi.ArgumentList.Add("\"$0\" \":$1\" -screen 0 1280x1024x24 -nolisten tcp & x=$!; " +
+                                 "while kill -0 \"$2\" 2>/dev/null && kill -0 $x 2>/dev/null; do sleep 1; done; kill $x 2>/dev/null");
+            psi.ArgumentList.Add(xvfb);
+            psi.ArgumentList.Add(n.ToString());
+            psi.ArgumentList.Add(Environment.ProcessId.ToString());
             var p = Process.Start(psi);
             if (p == null) continue;
             p.ErrorDataReceived += (_, _) => { };
@@ -48,12 +56,13 @@ public static class XDisplay
             p.BeginOutputReadLine();
             var sw = Stopwatch.StartNew();
             while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            if (p.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}")) { try { p.Kill(); } catch (InvalidOperationException) { } continue; }
+            // Another test process may have taken the same number a moment earlier: then ours quits at once.
+            Thread.Sleep(200);
+            if (p.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}")) { try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { } continue; }
             _xvfb = p;
             // The native side (GLFW) reads the C environment, which .NET's own setter does not touch.
             setenv("DISPLAY", $":{n}", 1);
             Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { _xvfb?.Kill(); } catch (InvalidOperationException) { } };
             return null;
         }
         return "could not start Xvfb on any display from :90 to :189";

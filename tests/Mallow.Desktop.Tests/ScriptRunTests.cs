@@ -84,7 +84,8 @@ public class ScriptRunTests
     {
         var (code, stdout, _) = Run.Program(GameEntry.Start, "--headless", "--frames", "5", "--stats", "--data-dir", Path.Combine(Path.GetTempPath(), "mallow-frames"));
         Assert.Equal(0, code);
-        Assert.StartsWith("frames=5 ", stdout.Trim());
+        // The console opens with its encoding's name; the statistics are the last line.
+        Assert.StartsWith("frames=5 ", stdout.Trim().Split('\n').Last());
 
         var (code2, _, err) = Run.Script("wait 10", TestScene.Start, "--frames", "10");
         Assert.Equal(1, code2);

@@ -11,7 +11,7 @@ static class ContactSheet
     static readonly SKColor Bg = new(0xFD, 0xF4, 0xE3), Ink = new(0x5B, 0x3A, 0x29);
 
     public static void Write(string path, Atlas board, Atlas ui, List<(Rig Rig, Atlas Atlas)> rigs, Atlas[] screens,
-        List<(string Name, SKBitmap Bmp)> items)
+        List<(string Name, SKBitmap Bmp)> items, List<(string Name, SKBitmap Bmp)> backgrounds)
     {
         // Draw onto a tall canvas, then crop to what was used.
         var big = Paint.Canvas(Width, 16000, out var cv);
@@ -36,9 +36,12 @@ static class ContactSheet
         {
             bool home = rig.Ppu == 1;
             if (home && rig.Name.StartsWith("Capybara0") && rig.Name != "Capybara01") continue;
+            if (rig.Name.StartsWith("Character")) continue;
             y = RigSection(cv, rig, atlas, y, rigs);
         }
         y = HomeLineup(cv, rigs, y);
+        y = Characters(cv, rigs, y);
+        y = Backgrounds(cv, y, backgrounds);
         cv.Dispose();
         int h = (int)y + Margin;
         var outBmp = new SKBitmap(Width, h);
@@ -285,6 +288,61 @@ static class ContactSheet
             y += cellH + 36;
         }
         return y + 10;
+    }
+
+    static float Characters(SKCanvas cv, List<(Rig Rig, Atlas Atlas)> rigs, float y)
+    {
+        var (cap, atlas) = rigs.First(r => r.Rig.Name == "CharacterCapybara");
+        y = Heading(cv, "Photo characters: CharacterCapybara poses (dressed: Head/Head00k, Face/Face00k, Toy/Toy0k)", y);
+        float x = Margin;
+        int i = 0;
+        foreach (var (pose, anim) in cap.Animations)
+        {
+            var skins = new List<string> { "Capybara/01", $"Head/Head{i % 10 + 1:000}", $"Face/Face{i % 8 + 1:000}" };
+            if (i % 2 == 0) skins.Add($"Toy/Toy{i / 2 % 6 + 1:00}");
+            RigPoser.Draw(cv, cap, atlas, skins, pose, anim.Duration * 0.4f, x + 140, y + 200, 0.55f);
+            Label(cv, pose, x + 140, y + 340, 260);
+            x += 280; i++;
+        }
+        y += 370;
+        y = Heading(cv, "Clothes worn (skins Head/*, Face/*, Toy/*)", y);
+        x = Margin; i = 0;
+        var names = cap.Skins.Select(s => s.Name).Where(n => n != "Capybara/01").ToList();
+        foreach (var n in names)
+        {
+            RigPoser.Draw(cv, cap, atlas, new[] { "Capybara/01", n }, "idle", 0, x + 85, y + 130, 0.36f);
+            Label(cv, n, x + 85, y + 225, 165);
+            x += 175; i++;
+            if (x + 175 > Width) { x = Margin; y += 250; }
+        }
+        y += 260;
+        var (pt, patlas) = rigs.First(r => r.Rig.Name == "CharacterPartner");
+        y = Heading(cv, "CharacterPartner skins and poses", y);
+        x = Margin;
+        foreach (var (skin, _) in pt.Skins)
+            foreach (var (pose, anim) in pt.Animations)
+            {
+                RigPoser.Draw(cv, pt, patlas, new[] { skin }, pose, anim.Duration * 0.4f, x + 55, y + 120, 0.6f);
+                Label(cv, skin + " " + pose, x + 55, y + 200, 108);
+                x += 115;
+            }
+        return y + 230;
+    }
+
+    static float Backgrounds(SKCanvas cv, float y, List<(string Name, SKBitmap Bmp)> pics)
+    {
+        y = Heading(cv, "Backgrounds: photo backgrounds per location, home by day and night, loading", y);
+        float x = Margin, rowH = 0;
+        foreach (var (name, b) in pics)
+        {
+            float k = 330f / b.Height, w = b.Width * k;
+            if (x + w > Width - Margin) { x = Margin; y += rowH + 50; rowH = 0; }
+            using var img = SKImage.FromBitmap(b);
+            cv.DrawImage(img, SKRect.Create(x, y, w, 330), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
+            Label(cv, name, x + w / 2, y + 356, w + 20);
+            x += w + 24; rowH = 330;
+        }
+        return y + rowH + 70;
     }
 
     static float HomeLineup(SKCanvas cv, List<(Rig Rig, Atlas Atlas)> rigs, float y)

@@ -40,6 +40,8 @@ static class GameUISheet
         a.Add("UIStar", StarIcon(pal, true), 1, "star, earned");
         a.Add("UIStarEmpty", StarIcon(pal, false), 1, "star, not earned");
         a.Add("UILevelBadge", LevelBadge(pal), 1, "level number badge, nine-slice", border: new[] { 50, 0, 50, 0 });
+        foreach (var (name, use, draw) in ButtonIcons())
+            a.Add(name, Icon(pal, draw), 1, use);
         return a;
     }
 
@@ -396,6 +398,31 @@ static class GameUISheet
             using var star = Paint.RoundStar(60, 64, 52);
             Paint.Gloss(cv, star, new SKRect(30, 20, 78, 58), 90);
         }
+        return bmp;
+    }
+
+    /// <summary>White glyphs with a dark outline, to sit on the green, orange and cream buttons.</summary>
+    static (string, string, Action<SKCanvas, Func<SKPath, SKPath>>)[] ButtonIcons() => new (string, string, Action<SKCanvas, Func<SKPath, SKPath>>)[]
+    {
+        ("UIIconHome", "home glyph (win, lose, pause)", (cv, g) => { var p = new SKPath(); p.MoveTo(48, 14); p.LineTo(86, 46); p.LineTo(76, 46); p.LineTo(76, 82); p.LineTo(58, 82); p.LineTo(58, 60); p.LineTo(38, 60); p.LineTo(38, 82); p.LineTo(20, 82); p.LineTo(20, 46); p.LineTo(10, 46); p.Close(); g(p); }),
+        ("UIIconRetry", "retry glyph", (cv, g) => { var p = new SKPath(); p.AddArc(new SKRect(18, 18, 78, 78), -60, 290); var o = new SKPath(); using var st = new SKPaint { Style = SKPaintStyle.Stroke, StrokeWidth = 14, StrokeCap = SKStrokeCap.Round }; st.GetFillPath(p, o); o.MoveTo(62, 8); o.LineTo(84, 30); o.LineTo(56, 38); o.Close(); g(o); }),
+        ("UIIconNext", "next-level glyph", (cv, g) => { var p = new SKPath(); p.MoveTo(20, 16); p.LineTo(58, 48); p.LineTo(20, 80); p.Close(); p.MoveTo(48, 16); p.LineTo(86, 48); p.LineTo(48, 80); p.Close(); g(p); }),
+        ("UIIconSettings", "settings glyph (gear)", (cv, g) => { var p = new SKPath(); for (int i = 0; i < 8; i++) { var r = new SKPath(); r.AddRoundRect(new SKRect(40, 6, 56, 30), 5, 5); r.Transform(SKMatrix.CreateRotationDegrees(i * 45, 48, 48)); p.AddPath(r); } p.AddCircle(48, 48, 30); var u = p.Simplify() ?? p; var hole = new SKPath(); hole.AddCircle(48, 48, 12); g(u.Op(hole, SKPathOp.Difference) ?? u); }),
+        ("UIIconMusic", "music glyph", (cv, g) => { var p = new SKPath(); p.AddOval(new SKRect(12, 58, 40, 82)); p.AddOval(new SKRect(52, 50, 80, 74)); p.AddRect(new SKRect(32, 18, 40, 70)); p.AddRect(new SKRect(72, 10, 80, 62)); var b = new SKPath(); b.MoveTo(32, 18); b.LineTo(80, 8); b.LineTo(80, 22); b.LineTo(32, 32); b.Close(); p.AddPath(b); g(p.Simplify() ?? p); }),
+        ("UIIconSound", "sound-effects glyph (speaker)", (cv, g) => { var p = new SKPath(); p.MoveTo(10, 36); p.LineTo(28, 36); p.LineTo(50, 16); p.LineTo(50, 80); p.LineTo(28, 60); p.LineTo(10, 60); p.Close(); var w = new SKPath(); w.AddArc(new SKRect(44, 28, 72, 68), -50, 100); w.AddArc(new SKRect(44, 14, 88, 82), -50, 100); var o = new SKPath(); using var st = new SKPaint { Style = SKPaintStyle.Stroke, StrokeWidth = 8, StrokeCap = SKStrokeCap.Round }; st.GetFillPath(w, o); p.AddPath(o); g(p.Simplify() ?? p); }),
+        ("UIIconVideo", "watch-an-ad glyph", (cv, g) => { var p = new SKPath(); p.AddRoundRect(new SKRect(8, 26, 64, 72), 12, 12); p.MoveTo(66, 44); p.LineTo(88, 30); p.LineTo(88, 68); p.LineTo(66, 54); p.Close(); var play = new SKPath(); play.MoveTo(28, 38); play.LineTo(46, 49); play.LineTo(28, 60); play.Close(); var u = p.Simplify() ?? p; g(u.Op(play, SKPathOp.Difference) ?? u); }),
+    };
+
+    static SKBitmap Icon(Palette pal, Action<SKCanvas, Func<SKPath, SKPath>> draw)
+    {
+        var bmp = Paint.Canvas(96, 96, out var cv);
+        draw(cv, p =>
+        {
+            using (var o = Paint.Stroke(pal["outline"], 9)) cv.DrawPath(p, o);
+            using (var f = Paint.Fill(SKColors.White)) cv.DrawPath(p, f);
+            return p;
+        });
+        cv.Dispose();
         return bmp;
     }
 

@@ -6,7 +6,7 @@ static class Program
 {
     static int Main(string[] args)
     {
-        if (args.Length == 7 && args[0] == "crop") return Crop(args);
+        if ((args.Length == 7 || args.Length == 8) && args[0] == "crop") return Crop(args);
         var root = FindRoot();
         var pal = Palette.Load(Path.Combine(root, "art", "palette.json"));
         var assets = Path.Combine(root, "assets");
@@ -18,7 +18,10 @@ static class Program
         ui.Write(Path.Combine(assets, "Art", "Game", "GameUI.png"), 1024);
         Console.WriteLine("wrote GameUI");
 
-        Files.WritePng(Path.Combine(assets, "Art", "Common", "Empty.png"), ExtraSheets.Empty(pal));
+        var empty = ExtraSheets.Empty(pal);
+        Files.WritePng(Path.Combine(assets, "Art", "Common", "Empty.png"), empty);
+        var emptyPreview = new Atlas();
+        emptyPreview.Add("Empty (Common/Empty.png)", empty, 1, "");
         var travel = ExtraSheets.Travel(pal);
         travel.Write(Path.Combine(assets, "Art", "Travel", "MainTravel.png"), 512);
         var treasure = ExtraSheets.Treasure(pal);
@@ -41,19 +44,43 @@ static class Program
             r.Write(Path.Combine(assets, "Rigs", r.Name + ".rig.json"));
             rigs.Add((r, homeAtlas));
         }
+        var (chars, charAtlas) = CharacterRigs.Build(pal);
+        charAtlas.Write(Path.Combine(assets, "Art", "Rigs", "Character.png"), 2048);
+        foreach (var r in chars)
+        {
+            r.Write(Path.Combine(assets, "Rigs", r.Name + ".rig.json"));
+            rigs.Add((r, charAtlas));
+        }
         Console.WriteLine($"wrote {rigs.Count} rigs");
         var vehicle = rigs.First(r => r.Rig.Name == "Vehicle");
         var items = ItemIcons.Build(pal, vehicle.Rig, vehicle.Atlas).ToList();
         foreach (var (name, bmp) in items) Files.WritePng(Path.Combine(assets, "Art", "Item", name + ".png"), bmp);
         Console.WriteLine($"wrote {items.Count} item pictures");
 
+        var backgrounds = Scenery.Photos().ToList();
+        foreach (var (name, bmp) in backgrounds) Files.WritePng(Path.Combine(assets, "Art", "PhotoBg", name + ".png"), bmp);
+        var day = Scenery.Home(pal, night: false); var night = Scenery.Home(pal, night: true);
+        Files.WritePng(Path.Combine(assets, "Art", "Home", "MainBGDay.png"), day);
+        Files.WritePng(Path.Combine(assets, "Art", "Home", "MainBGNight.png"), night);
+        backgrounds.Add(("MainBGDay", day)); backgrounds.Add(("MainBGNight", night));
+        var homeEntries = Scenery.HomeEntries(pal);
+        homeEntries.Write(Path.Combine(assets, "Art", "Home", "HomeUI.png"), 512);
+        var home1 = rigs.First(r => r.Rig.Name == "Capybara01");
+        var loadingBg = Scenery.Loading(pal, home1.Rig, home1.Atlas);
+        Files.WritePng(Path.Combine(assets, "Art", "Loading", "LoadingBG.png"), loadingBg);
+        backgrounds.Add(("LoadingBG", loadingBg));
+        var loadingBar = Scenery.LoadingBar(pal);
+        loadingBar.Write(Path.Combine(assets, "Art", "Loading", "Loading.png"), 256);
+        Console.WriteLine("wrote photo, home and loading backgrounds");
+
         SpriteList.Write(Path.Combine(root, "docs", "art.md"), new[]
         {
             ("Assets/Art/Map/Map01.png", board), ("Assets/Art/Game/GameUI.png", ui),
             ("Assets/Art/Travel/MainTravel.png", travel), ("Assets/Art/Treasure/TreasureBG.png", treasure),
-            ("Assets/Art/Shop/ShopBG.png", shop),
+            ("Assets/Art/Shop/ShopBG.png", shop), ("Assets/Art/Home/HomeUI.png", homeEntries),
+            ("Assets/Art/Loading/Loading.png", loadingBar),
         }.Concat(rigs.Select(r => ($"Assets/Art/Rigs/{Path.GetFileName(r.Rig.Atlas)}", r.Atlas))).DistinctBy(t => t.Item1));
-        ContactSheet.Write(Path.Combine(root, "docs", "art", "contact-sheet.png"), board, ui, rigs, new[] { travel, treasure, shop }, items);
+        ContactSheet.Write(Path.Combine(root, "docs", "art", "contact-sheet.png"), board, ui, rigs, new[] { emptyPreview, travel, treasure, shop, homeEntries, loadingBar }, items, backgrounds);
         Console.WriteLine("wrote contact sheet");
         return 0;
     }
@@ -65,7 +92,13 @@ static class Program
         var r = new SkiaSharp.SKRectI(int.Parse(a[3]), int.Parse(a[4]), int.Parse(a[3]) + int.Parse(a[5]), int.Parse(a[4]) + int.Parse(a[6]));
         using var dst = new SkiaSharp.SKBitmap(r.Width, r.Height);
         src.ExtractSubset(dst, r);
-        Files.WritePng(a[2], dst.Copy());
+        var outBmp = dst.Copy();
+        if (a.Length == 8)
+        {
+            float k = float.Parse(a[7], System.Globalization.CultureInfo.InvariantCulture);
+            outBmp = outBmp.Resize(new SkiaSharp.SKImageInfo((int)(r.Width * k), (int)(r.Height * k)), new SkiaSharp.SKSamplingOptions(SkiaSharp.SKCubicResampler.Mitchell));
+        }
+        Files.WritePng(a[2], outBmp);
         return 0;
     }
 

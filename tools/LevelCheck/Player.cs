@@ -8,7 +8,7 @@ namespace Kiln.Ferro.Mallow.LevelCheck;
 /// </summary>
 public sealed class Player
 {
-    public int Lookahead = 2;
+    public int Lookahead = 3;
     public int MaxCandidates = 8;
     private readonly Random _imagination;
 

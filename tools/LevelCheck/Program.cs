@@ -15,7 +15,7 @@ public static class Program
     public static int Main(string[] args)
     {
         string file = "assets/mapdata.txt", chart = "docs/levelcheck-winrate.png";
-        int plays = 40, seed = 1;
+        int plays = 30, seed = 1;
         var only = new List<int>();
         for (var i = 0; i < args.Length; i++)
         {

@@ -24,7 +24,8 @@ static class Program
                 var name = Path.GetFileNameWithoutExtension(song);
                 var score = Score.ParseSong(File.ReadAllText(song), Path.GetFileName(song));
                 var pcm = Render.Loop(score);
-                var (peak, rms) = Render.Normalize(pcm, 0.85);
+                // Music sits a little under the effects, which are heard over it.
+                var (peak, rms) = Render.Normalize(pcm, 0.6);
                 WriteOgg(Path.Combine(outDir, name + ".ogg"), Render.Wav(pcm));
                 Console.WriteLine($"{name}: {pcm.Length / (double)Synth.Rate:0.0} s loop, peak {peak:0.0} dBFS, rms {rms:0.0} dBFS");
             }

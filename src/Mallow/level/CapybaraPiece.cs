@@ -82,18 +82,20 @@ public class CapybaraPiece : MapPiece, IWayPoint
         return n;
     }
 
-    /// <summary>Takes one capybara out of the hole; it stands uncoloured on the door cell.</summary>
+    /// <summary>
+    /// Takes one capybara out of the hole; it stands uncoloured on the door cell. A hole without a
+    /// door keeps its count: a capybara taken out with nowhere to stand would be lost, and with it
+    /// the level's last triple of its colour.
+    /// </summary>
     public CapybaraPiece? oneFromHole()
     {
         if (!isHole()) return null;
         var n = getNumInHole();
         if (n <= 0) return null;
+        var (dx, dy) = parseId(getHoleDoor());
+        if (dx < 0 || dy < 0) return null;
         attrs["1"] = MapText.Int(n - 1);
         if (!Log.ErrorsOnly) Log.Trace($" ++++ oneFromHole {id} left:{n - 1}");
-        var door = getHoleDoor();
-        if (door.Length == 0) return null;
-        var (dx, dy) = parseId(door);
-        if (dx < 0 || dy < 0) return null;
         return new CapybaraPiece(dx, dy, (int)CapybaraPieceType.Capybara);
     }
 

@@ -19,6 +19,9 @@ public class CapybaraStage
     /// <summary>The source of every colour draw; seed it for reproducible runs.</summary>
     public Random random;
 
+    /// <summary>Makes the random source of the program's stage; start-up swaps in a seeded one.</summary>
+    public static Func<Random> NewRandom = () => new Random();
+
     /// <summary>The library levels are loaded from.</summary>
     public readonly MapManager library;
 
@@ -26,7 +29,7 @@ public class CapybaraStage
     /// The program's stage: reads the packaged library into the shared <see cref="MapManager"/>
     /// unless something (the editor) has filled it already.
     /// </summary>
-    public CapybaraStage() : this(MapManager.Instance, new Random())
+    public CapybaraStage() : this(MapManager.Instance, NewRandom())
     {
         if (library.getMapCount() == 0) library.loadMapRes();
     }

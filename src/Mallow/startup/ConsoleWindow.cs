@@ -25,7 +25,7 @@ public sealed class ConsoleWindow
     /// <summary>A console that writes to <paramref name="target"/> (the program's chosen output, tests).</summary>
     public ConsoleWindow(TextWriter target, bool colour) : this(() => target, colour) { }
 
-    private ConsoleWindow(Func<TextWriter> open, bool colour)
+    internal ConsoleWindow(Func<TextWriter> open, bool colour)
     {
         _open = open;
         Colour = colour;

@@ -5,21 +5,23 @@ namespace Kiln.Ferro.Mallow;
 using Engine = Kiln.Ferro.Engine.Engine;
 
 /// <summary>
-/// Where the program hands over to the game once the engine exists. For now it only puts up the
-/// first scene: a canvas with a plain background and the two layers screens open on.
+/// Where the program hands over to the game once the engine exists: it connects the game's
+/// services to the engine (asset store, stored preferences, log, random draws, tweens), starts the
+/// start-up sequence and puts up the first scene, which waits for "GameInitDone".
 /// </summary>
 public static class GameEntry
 {
     public const string BootScene = "Boot";
     public static readonly Color32 Background = new(246, 238, 222);
 
+    /// <summary>The scene the boot scene opens once start-up has finished (the play screen until the home screen exists).</summary>
+    public static string FirstScene = "PlayGround";
+
     public static void Start(Engine engine, GameOptions options)
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
-        engine.Systems.Add(dt => Kiln.Ferro.Engine.TweenManager.Default.Update(dt));
-        Res.Attach(engine);
-        EngineLog.Sink = (m, kind) => { if (kind == EngineLogKind.Error) Log.Error(m); else if (kind == EngineLogKind.Warn) Log.Warn(m); else Log.Trace(m); };
+        ConnectServices(engine, options);
         GameRegistry.RegisterAll(engine);
         // The test ad engine until the platform SDK start-up chooses the network one.
         AdMgr.Instance.test = true;
@@ -27,24 +29,35 @@ public static class GameEntry
         engine.ClearColor = Background;
         engine.Scenes.Register(BootScene, BuildBoot);
         engine.Scenes.Load(BootScene);
-        StartGame(options);
+        Startup.Init();
     }
 
-    /// <summary>The scene the program opens once start-up is done (the play screen until the home screen exists).</summary>
-    public const string FirstScene = "PlayGround";
-
-    private static void StartGame(GameOptions options)
+    /// <summary>Everything the game's static services need from the engine and the program's options.</summary>
+    public static void ConnectServices(Engine engine, GameOptions options)
     {
-        if (options.DataDir.Length > 0) Prefs.Store = new FilePreferences(options.DataDir);
-        if (options.DataDir.Length > 0) MapManager.DataFolder = () => options.DataDir;
-        RigLibrary.Configure(a => AssetStore.Current.LoadText(a), s => AssetStore.Current.LoadSprite(s));
-        Startup.AuthoringBuild = options.Dev;
-        Game.RegEvent(Startup.InitDoneEvent, _ =>
+        EngineLog.Sink = (message, kind) => Log.Write(message, "", kind switch
         {
-            if (options.Seed is int seed && GameData.Instance.stage is { } stage) stage.random = new Random(seed);
-            Res.LoadScene(FirstScene, null);
+            EngineLogKind.Error => LogKind.Error,
+            EngineLogKind.Warn => LogKind.Warning,
+            _ => LogKind.Trace,
         });
-        Startup.Init();
+        AnimationLog.Warning += Log.Warn;
+
+        var assets = options.AssetsDir != null ? new AssetStore(options.AssetsDir) : AssetStore.Current;
+        AssetStore.Current = assets;
+        Res.Attach(engine);
+        engine.Systems.Add(dt => TweenManager.Default.Update(dt));
+        RigLibrary.Configure(address => AssetStore.Current.LoadText(address), address => AssetStore.Current.LoadSprite(address));
+
+        if (options.AssetsDir != null) Game.StreamingAssetsPath = options.AssetsDir;
+        if (!string.IsNullOrEmpty(options.DataDir)) Kiln.Prefs.Store = new FilePreferences(options.DataDir);
+        if (!string.IsNullOrEmpty(options.DataDir)) MapManager.DataFolder = () => options.DataDir;
+        // The player state hands this same stream to the stage, so the seed reaches the colour draws.
+        if (options.Seed is int seed) Funcs.Rng = new Random(seed);
+
+        Startup.AuthoringBuild = options.Dev;
+        Startup.DesktopPlayer = true;
+        Game.debugTools = options.Dev;
     }
 
     private static Node BuildBoot()
@@ -59,6 +72,7 @@ public static class GameEntry
         canvasNode.AddChild(new Node("Main") { Size = Canvas.ReferenceResolution });
         canvasNode.AddComponent<ScreenAdapter>();
         canvasNode.AddChild(new Node("AlwaysOnTop") { Size = Canvas.ReferenceResolution }).AddComponent<AlwaysOnTop>();
+        canvasNode.AddComponent<BootScreen>();
         return canvasNode;
     }
 }

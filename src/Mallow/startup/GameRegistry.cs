@@ -58,10 +58,11 @@ public static class GameRegistry
         store.RegisterProvider(Provide);
     }
 
-    private static object? Provide(string address, Type type)
+    private static object? Provide(string address, Type type) => type == typeof(TemplateAsset) ? Find(address) : null;
+
+    /// <summary>The template of that address: the game's own, else one registered on the running engine by hand (tests, tools); null when neither knows it.</summary>
+    public static TemplateAsset? Find(string address)
     {
-        if (type != typeof(TemplateAsset)) return null;
-        // A template registered on the running engine by hand (tests, tools) counts as well.
         if (Found.Value.Templates.TryGetValue(address, out var build)) return new TemplateAsset(address, build);
         var engine = FerroEngine.Current;
         if (engine != null && engine.Templates.Has(address))

@@ -16,7 +16,6 @@ public static class Res
 {
     public const string ScenePrefix = "Assets/Scenes/";
     public const string SceneExtension = ".scene";
-    public const int SceneLoadPriority = 100;
 
     private static readonly ConditionalWeakTable<FerroEngine, object> Attached = new();
 
@@ -83,6 +82,8 @@ public static class Res
     public static void LoadPrefab(string name, Node? parent, Action<Node>? cb)
     {
         ArgumentNullException.ThrowIfNull(name);
+        // Templates come from code only: an unknown one is known to be missing now.
+        if (GameRegistry.Find(name) == null) { Log.Error($"template '{name}' is not known"); return; }
         Store.LoadAsync<TemplateAsset>(name, t =>
         {
             if (t == null) { Log.Error($"template '{name}' is not known"); return; }
@@ -94,7 +95,13 @@ public static class Res
     }
 
     /// <summary>A copy of the template under <paramref name="parent"/> now (its name keeps "(Clone)"); null when unknown.</summary>
-    public static Node? LoadPrefab(string name, Node? parent) => Wait<TemplateAsset>(name)?.Instantiate(parent);
+    public static Node? LoadPrefab(string name, Node? parent)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var t = GameRegistry.Find(name);
+        if (t == null) Log.Error($"template '{name}' is not known");
+        return t?.Instantiate(parent);
+    }
 
     // ---- other assets
 

@@ -49,3 +49,27 @@ public class PictureFileTests
         Assert.True(doc.RootElement.GetProperty("sprites").TryGetProperty(sprite, out _), $"{sheet} lacks {sprite}");
     }
 }
+
+public class BackgroundTests
+{
+    [Theory]
+    [InlineData("Park01")] [InlineData("Beach01")] [InlineData("Spring01")] [InlineData("Forest01")]
+    [InlineData("GreatWall01")] [InlineData("WestLake01")] [InlineData("Guilin01")] [InlineData("Huangshan01")]
+    [InlineData("Fuji01")] [InlineData("Paris01")] [InlineData("Pyramid01")] [InlineData("NewYork01")]
+    [InlineData("Maldives01")] [InlineData("Hawaii01")]
+    public void Every_location_has_a_photo_background_of_photo_size(string pic)
+    {
+        var (w, h) = ArtFiles.PngSize(Path.Combine(ArtFiles.Assets, "Art", "PhotoBg", pic + ".png"));
+        Assert.Equal((1175, 1500), (w, h));
+    }
+
+    [Theory]
+    [InlineData("Art/Home/MainBGDay.png")]
+    [InlineData("Art/Home/MainBGNight.png")]
+    [InlineData("Art/Loading/LoadingBG.png")]
+    public void Screen_backgrounds_cover_the_layout(string relative)
+    {
+        var (w, h) = ArtFiles.PngSize(Path.Combine(ArtFiles.Assets, relative));
+        Assert.Equal((1080, 2337), (w, h));
+    }
+}

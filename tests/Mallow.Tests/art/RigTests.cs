@@ -85,6 +85,11 @@ public class RigTests
             { "Grass", Array.Empty<string>(), new[] { "BrushwoodVanish", "BrushwoodVanish_Rev" } },
             { "Lock", Array.Empty<string>(), new[] { "WallBoom" } },
             { "Vehicle", new[] { "Bike", "Car", "Train", "Plane", "Ship" }, new[] { "Idle" } },
+            { "CharacterCapybara",
+                new[] { "Capybara/01" }.Concat(Enumerable.Range(1, 10).Select(i => $"Head/Head{i:000}"))
+                    .Concat(Enumerable.Range(1, 8).Select(i => $"Face/Face{i:000}")).Concat(Enumerable.Range(1, 6).Select(i => $"Toy/Toy{i:00}")).ToArray(),
+                new[] { "bath", "eat", "idle", "jump", "lie", "look", "sit", "wave" } },
+            { "CharacterPartner", new[] { "Duck", "Otter", "Monkey", "Cat", "Bird" }, new[] { "idle", "jump", "sit", "wave" } },
         };
         for (int i = 1; i <= 7; i++)
         {

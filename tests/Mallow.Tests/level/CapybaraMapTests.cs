@@ -64,6 +64,14 @@ public class CapybaraMapTests
     }
 
     [Fact]
+    public void HoleWithoutADoorKeepsItsCapybaras()
+    {
+        var hole = new CapybaraPiece(2, 2, (int)CapybaraPieceType.Hole, 0, "1:2");
+        Assert.Null(hole.oneFromHole());
+        Assert.Equal(2, hole.getNumInHole());
+    }
+
+    [Fact]
     public void TypedAccessorsIgnoreOtherTypes()
     {
         var wall = new CapybaraPiece(1, 1, (int)CapybaraPieceType.Wall, MapPieceDirection.down, "color:3;1:4");

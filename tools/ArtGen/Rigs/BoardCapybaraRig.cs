@@ -56,6 +56,9 @@ static class BoardCapybaraRig
             .Key("zzz", "alpha", (0, 0f));
         rig.Anim("run", 0.4f)
             .Key("eyes", "sprite", (0, "EyesOpen"))
+            // Legs drop out from under the body while running so the stride reads at a glance.
+            .Key("legL", "y", (0, -0.4f), (0.1f, -0.44f), (0.2f, -0.4f), (0.3f, -0.36f), (0.4f, -0.4f))
+            .Key("legR", "y", (0, -0.4f), (0.1f, -0.36f), (0.2f, -0.4f), (0.3f, -0.44f), (0.4f, -0.4f))
             .Key("legL", "rotation", (0, 28f), (0.2f, -28f), (0.4f, 28f))
             .Key("legR", "rotation", (0, -28f), (0.2f, 28f), (0.4f, -28f))
             .Key("body", "y", (0, -0.18f), (0.1f, -0.1f), (0.2f, -0.18f), (0.3f, -0.1f), (0.4f, -0.18f))

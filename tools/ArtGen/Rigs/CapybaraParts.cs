@@ -67,7 +67,7 @@ static class CapybaraParts
     {
         int w = (int)(30 * s), h = (int)(28 * s);
         var bmp = Paint.Canvas(w, h, out var cv);
-        using var ear = Paint.Oval(w / 2f, h / 2f, w / 2f - 3 * s, h / 2f - 3 * s);
+        using var ear = Paint.Oval(w / 2f, h / 2f, w / 2f - 4 * s, h / 2f - 4 * s);
         Paint.Shape(cv, ear, f.Dark, f.Outline, 5 * s, 0.1f);
         using var inner = Paint.Oval(w / 2f, h * 0.58f, w * 0.2f, h * 0.18f);
         Paint.Flat(cv, inner, Paint.Mix(f.Dark, new SKColor(0xFF, 0xA0, 0xA0), 0.5f));
@@ -78,7 +78,7 @@ static class CapybaraParts
     {
         int w = (int)(30 * s), h = (int)(30 * s);
         var bmp = Paint.Canvas(w, h, out var cv);
-        using var leg = Paint.RoundRect(3 * s, 2 * s, w - 6 * s, h - 5 * s, 11 * s);
+        using var leg = Paint.RoundRect(4 * s, 3 * s, w - 8 * s, h - 7 * s, 11 * s);
         Paint.Shape(cv, leg, f.Dark, f.Outline, 5 * s, 0.1f);
         return bmp;
     }

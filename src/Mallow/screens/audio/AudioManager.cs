@@ -109,4 +109,12 @@ public class AudioManager : Singleton<AudioManager>
     }
 
     public void setSoundEffectMute(bool mute) => GameConf.SoundEffectOn = !mute;
+
+    /// <summary>Back to a fresh program's player: nothing cached, no track (tests).</summary>
+    internal void Reset()
+    {
+        musicSource.Stop();
+        musicSource.clip = null;
+        clipCache.Clear();
+    }
 }

@@ -68,11 +68,15 @@ public static class UiKit
         AddImage(n, style == PanelStyle.Dialog ? "UIDialog" : "UIPanel");
         if (title != null)
         {
-            float w = MathF.Max(420f, MathF.Min(size.X * 0.75f, 120f + title.Length * TitleSize));
+            // The ribbon's folded ends take about 100 units each; the title sits on one line between them.
+            float w = Math.Clamp(260f + title.Length * TitleSize, 420f, MathF.Max(420f, size.X * 0.85f));
             var ribbon = Box("title", new Vector2(w, 150f), n, new Vector2(0, size.Y / 2 - 10f));
             AddImage(ribbon, "UIRibbon", raycast: false);
-            var t = Text("Text", title, TextStyle.OnButton, new Vector2(w - 180f, 100f), ribbon, new Vector2(0, 12f));
+            var t = Text("Text", title, TextStyle.OnButton, new Vector2(w - 200f, 100f), ribbon, new Vector2(0, 12f));
             t.FontSize = TitleSize;
+            t.Wrap = false;
+            t.Overflow = LabelOverflow.ShrinkToFit;
+            t.MinFontSize = 56f;
         }
         return n;
     }

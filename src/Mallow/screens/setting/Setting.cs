@@ -85,8 +85,7 @@ public class Setting : Component
         AudioManager.Instance.PlayEffect("click");
         var top = Game.GetAlwaysOnTopLevel();
         if (top == null) return;
-        var engine = Kiln.Ferro.Engine.Engine.Current;
-        if (!GameRegistry.Templates.ContainsKey(ProtocolAddress) && engine?.Templates.Has(ProtocolAddress) != true)
+        if (GameRegistry.Find(ProtocolAddress) == null)
         {
             Log.Warn(" --- Setting: the privacy protocol screen " + ProtocolAddress + " is not in this build");
             return;

@@ -10,20 +10,20 @@ public static class SettingTemplate
     {
         var root = UiKit.Box("Setting", Canvas.ReferenceResolution);
         UiKit.Mask("mask", root);
-        var layer = UiKit.Panel("layer", new Vector2(920f, 1180f), "设置", root);
-        UiKit.CloseButton("btnClose", layer, new Vector2(400f, 530f));
+        var layer = UiKit.Panel("layer", new Vector2(920f, 1060f), "设置", root);
+        UiKit.CloseButton("btnClose", layer, new Vector2(400f, 470f));
 
         // A tap target without a picture, at the panel's top-left corner.
-        var debug = UiKit.Box("btnDebug", new Vector2(170f, 170f), layer, new Vector2(-375f, 505f));
+        var debug = UiKit.Box("btnDebug", new Vector2(170f, 170f), layer, new Vector2(-375f, 445f));
         debug.AddComponent<Image>().Color = Color32.Clear;
         debug.AddComponent<Button>().Transition = Transition.None;
 
-        Row(layer, "soundEffect", "音效", 270f, "soundEffectToggle");
-        Row(layer, "music", "音乐", 100f, "musicToggle");
+        Row(layer, "soundEffect", "音效", "UIIconSound", 240f, "soundEffectToggle");
+        Row(layer, "music", "音乐", "UIIconMusic", 70f, "musicToggle");
 
         var size = new Vector2(600f, UiKit.ButtonHeight);
-        UiKit.Button("btnProtocol", "隐私协议", size, UiKit.ButtonStyle.Secondary, layer, new Vector2(0, -110f));
-        var logout = UiKit.Button("btnLogout", "退出登录", size, UiKit.ButtonStyle.Orange, layer, new Vector2(0, -300f));
+        UiKit.Button("btnProtocol", "隐私协议", size, UiKit.ButtonStyle.Secondary, layer, new Vector2(0, -130f));
+        var logout = UiKit.Button("btnLogout", "退出登录", size, UiKit.ButtonStyle.Orange, layer, new Vector2(0, -320f));
         // The desktop has no platform account; the authoring build can reveal it from the hidden target.
         logout.SetActive(false);
 
@@ -31,11 +31,12 @@ public static class SettingTemplate
         return root;
     }
 
-    private static void Row(Node layer, string name, string title, float y, string toggleName)
+    private static void Row(Node layer, string name, string title, string icon, float y, string toggleName)
     {
         var row = UiKit.Panel(name, new Vector2(740f, 140f), null, layer, new Vector2(0, y), UiKit.PanelStyle.Dialog);
         row.GetComponent<Image>()!.RaycastTarget = false;
-        UiKit.Text("Text", title, UiKit.TextStyle.Body, new Vector2(360f, 100f), row, new Vector2(-150f, 0), Alignment.MiddleLeft).FontSize = 52f;
+        UiKit.AddImage(UiKit.Box("icon", new Vector2(84f, 84f), row, new Vector2(-290f, 0)), icon, raycast: false);
+        UiKit.Text("Text", title, UiKit.TextStyle.Body, new Vector2(300f, 100f), row, new Vector2(-80f, 0), Alignment.MiddleLeft).FontSize = 52f;
         UiKit.Toggle(toggleName, row, new Vector2(230f, 0));
     }
 }

@@ -1,0 +1,120 @@
+using System.Numerics;
+using Kiln.Ferro.Engine;
+
+namespace Kiln.Ferro.Mallow.Tests.Screens;
+
+public sealed class SettingTests : IDisposable
+{
+    private readonly ScreenFixture _f = new();
+    private Setting _s = null!;
+
+    public SettingTests()
+    {
+        Game.GetPrefab<Setting>("Assets/Prefab/Setting.prefab");
+        _f.Frames();
+        _s = _f.Main.GetChild("Setting")!.GetComponent<Setting>()!;
+        _f.Seconds(0.6f); // the panel has slid in
+    }
+
+    public void Dispose()
+    {
+        Game.debugTools = false;
+        _f.Dispose();
+    }
+
+    [Fact]
+    public void Switching_effects_off_plays_one_last_click_and_switching_on_plays_none()
+    {
+        Assert.True(_s.soundEffectToggle!.isOn);
+        _f.Tap(_s.soundEffectToggle.Node);
+        _f.Frames();
+        Assert.False(GameConf.SoundEffectOn);
+        Assert.Equal(new[] { "click" }, _f.EffectsPlayed);
+
+        _f.Tap(_s.soundEffectToggle.Node);
+        _f.Frames();
+        Assert.True(GameConf.SoundEffectOn);
+        Assert.Equal(new[] { "click" }, _f.EffectsPlayed);
+    }
+
+    [Fact]
+    public void The_music_switch_stops_and_restarts_the_music()
+    {
+        AudioManager.Instance.SetMusic("bgm");
+        _f.Frames();
+        _f.Tap(_s.musicToggle!.Node);
+        Assert.False(GameConf.MusicOn);
+        Assert.Null(_f.Audio.MusicPlaying);
+        _f.Tap(_s.musicToggle.Node);
+        Assert.Equal("Assets/Art/Sfx/bgm.mp3", _f.Audio.MusicPlaying);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void The_eighth_tap_on_the_hidden_target_shows_log_out_only_with_debug_tools(bool debugTools, bool shown)
+    {
+        Game.debugTools = debugTools;
+        var logout = _s.btnLogout!.Node;
+        logout.SetActive(!shown);
+        for (int i = 0; i < 7; i++) _f.Tap(_s.btnDebug!.Node);
+        Assert.Equal(7, _s.clickTimes);
+        Assert.Equal(!shown, logout.ActiveSelf);
+
+        _f.Tap(_s.btnDebug!.Node);
+        Assert.Equal(0, _s.clickTimes);
+        Assert.Equal(shown, logout.ActiveSelf);
+    }
+
+    [Fact]
+    public void Leaving_hides_the_screen_and_the_next_opening_shows_the_same_one()
+    {
+        _s.layer!.Position = new Vector2(0, 0);
+        _f.Tap(_s.btnClose!.Node);
+        _f.Seconds(0.4f);
+        Assert.False(_s.Node.ActiveSelf);
+        Assert.False(_s.Node.IsGone);
+        Assert.Equal(Vector2.Zero, _s.layer.Position);
+
+        GameConf.SoundEffectOn = false;
+        Game.GetPrefab<Setting>("Assets/Prefab/Setting.prefab");
+        Assert.True(_s.Node.ActiveSelf);
+        Assert.False(_s.soundEffectToggle!.isOn); // takes the stored setting each time it is shown
+        Assert.Single(_f.Main.Children, c => c.Name == "Setting");
+    }
+
+    [Fact]
+    public void A_tap_on_the_mask_leaves_too()
+    {
+        _f.Tap(_s.mask!.Node.GetChild("tip")!);
+        _f.Seconds(0.4f);
+        Assert.False(_s.Node.ActiveSelf);
+    }
+
+    [Fact]
+    public void Log_out_asks_first_and_on_confirm_goes_back_to_the_first_scene()
+    {
+        var before = Game.GetCanvas();
+        _s.btnLogout!.Node.SetActive(true);
+        _f.Tap(_s.btnLogout.Node);
+        _f.Frames();
+        var dialog = _f.Top.GetChild("Dialog")!.GetComponent<Dialog>()!;
+        Assert.Equal("确定退出登录？", dialog.msgText!.Text);
+        Assert.Same(before, Game.GetCanvas());
+
+        _f.Seconds(0.6f);
+        _f.Tap(dialog.btnOk!.Node);
+        _f.Frames(2);
+        Assert.NotSame(before, Game.GetCanvas());
+        Assert.Contains(_f.Logs.Of(LogKind.Warning), l => l.Contains("no platform account"));
+    }
+
+    [Fact]
+    public void The_protocol_button_is_quiet_while_the_protocol_screen_is_not_in_the_build()
+    {
+        _f.Tap(_s.btnProtocol!.Node);
+        _f.Frames(2);
+        Assert.DoesNotContain(_f.Top.Children, c => c.Name == "Protocol");
+        Assert.Contains(_f.Logs.Of(LogKind.Warning), l => l.Contains("Protocol.prefab"));
+    }
+}

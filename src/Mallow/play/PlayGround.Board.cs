@@ -28,7 +28,27 @@ public partial class PlayGround
     /// <summary>Builds the stored level again; the result and pause screens call it.</summary>
     public void ReloadMap() => loadLv(GameData.Instance.GetStageLv(), 0);
 
-    public RoutineHandle loadLv(int n, float delay = 0) => StartRoutine(LoadLvSteps(n, delay));
+    /// <summary>
+    /// Builds level n. The steps up to the first wait run at once, so the stage holds the new level
+    /// when this returns; the rest follows over the next frames.
+    /// </summary>
+    public RoutineHandle loadLv(int n, float delay = 0)
+    {
+        // A build still under way would lay the new level's pieces out a second time.
+        _loading?.Stop();
+        var steps = LoadLvSteps(n, delay);
+        bool more = steps.MoveNext();
+        return _loading = StartRoutine(Rest(steps, more));
+    }
+
+    private RoutineHandle? _loading;
+
+    private static IEnumerator Rest(IEnumerator steps, bool more)
+    {
+        if (!more) yield break;
+        yield return steps.Current;
+        while (steps.MoveNext()) yield return steps.Current;
+    }
 
     private IEnumerator LoadLvSteps(int n, float delay)
     {

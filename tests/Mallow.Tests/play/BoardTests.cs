@@ -160,4 +160,14 @@ public class BoardTests
         Assert.Equal(f.Stage.getPieces().Count(p => !p.isSpace()), f.Play.things.Children.Count(c => !c.IsGone));
         Assert.True(f.Play.btnAddSeat.ActiveSelf);
     }
+
+    [Fact]
+    public void A_second_load_before_the_first_has_built_leaves_one_board()
+    {
+        using var f = new PlayFixture(PlayFixture.Shipped());
+        f.Play.loadLv(4);
+        f.Play.loadLv(4);
+        f.Frames(5);
+        Assert.Equal(f.Stage.getPieces().Count(p => !p.isSpace()), f.Play.things.Children.Count(c => !c.IsGone));
+    }
 }

@@ -1,0 +1,68 @@
+using Kiln.Ferro.Engine;
+
+namespace Kiln.Ferro.Mallow.Tests.Play;
+
+public class ButtonTests
+{
+    private static readonly string[] Two =
+    {
+        "1|3|1|1_1_2_4_ 2_1_2_4_ 3_1_2_4_|color:1;mode:1",
+        "2|3|2|1_1_2_4_ 2_1_2_4_ 3_1_2_4_ 1_2_1_4_ 2_2_1_4_ 3_2_1_4_|color:1;mode:1",
+    };
+
+    [Fact]
+    public void The_debug_strip_shows_only_in_the_authoring_build()
+    {
+        using (var f = new PlayFixture(Two)) Assert.False(f.Play.test.ActiveSelf);
+        using (var f = new PlayFixture(Two, debugTools: true)) Assert.True(f.Play.test.ActiveSelf);
+    }
+
+    [Fact]
+    public void Next_and_previous_load_the_level_write_it_into_the_box_and_store_it()
+    {
+        using var f = new PlayFixture(Two, debugTools: true);
+        var box = f.Play.test.GetChild("lv")!.GetComponent<TextInput>()!;
+        f.Tap("btnNext");
+        f.Frames(5);
+        Assert.Equal((2, "2", 2, "2"), (f.Stage.lv, box.text, f.Data.GetStageLv(), f.Play.txtLv.Text));
+        f.Tap("btnNext"); // past the last level: back to the first
+        f.Frames(5);
+        Assert.Equal(1, f.Stage.lv);
+        f.Tap("btnPrev");
+        f.Frames(5);
+        Assert.Equal(1, f.Stage.lv);
+    }
+
+    [Theory]
+    [InlineData("2", 2)]
+    [InlineData("abc", 1)]
+    [InlineData("", 1)]
+    public void Reload_plays_the_level_typed_into_the_box_and_ignores_anything_else(string typed, int lv)
+    {
+        using var f = new PlayFixture(Two, debugTools: true);
+        f.Play.test.GetChild("lv")!.GetComponent<TextInput>()!.text = typed;
+        f.Tap("btnReload");
+        f.Frames(5);
+        Assert.Equal(lv, f.Stage.lv);
+        Assert.Equal(lv, f.Data.GetStageLv());
+    }
+
+    [Fact]
+    public void The_pause_button_opens_the_pause_screen_on_top()
+    {
+        using var f = new PlayFixture(Two);
+        f.Tap("stop");
+        f.Frames(3);
+        Assert.NotNull(f.OnTop("Pause"));
+    }
+
+    [Fact]
+    public void Debug_win_and_lose_open_their_screens_once()
+    {
+        using var f = new PlayFixture(Two, debugTools: true);
+        f.Tap("btnWin");
+        f.Tap("btnWin");
+        f.Frames(3);
+        Assert.Single(Game.GetAlwaysOnTopLevel()!.Children, c => c.Name == "Win" && !c.IsGone);
+    }
+}

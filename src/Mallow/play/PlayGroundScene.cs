@@ -34,7 +34,9 @@ public static class PlayGroundScene
         var main = canvasNode.AddChild(new Node("Main") { Size = Canvas.ReferenceResolution });
         canvasNode.AddComponent<ScreenAdapter>();
 
-        var (txtLv, stop) = Header(main);
+        var txtLv = Header(main);
+        // The plank goes first so the seats and the capybaras on them draw over it.
+        StationBack(main);
         var board = main.AddChild(new Node("Board") { Position = BoardCentre, Scale = new Vector2(BoardScale) });
         var outsideWall = OutsideWall(board);
         var grid = board.AddChild(new Node("grid") { Size = new Vector2(4.2f, 4.2f) });
@@ -42,7 +44,6 @@ public static class PlayGroundScene
         gridImage.Sprite = Map("Map01Board");
         gridImage.Type = ImageType.Sliced;
         gridImage.RaycastTarget = false;
-        var stationBack = StationBack(main);
         var station = board.AddChild(new Node("station") { Position = new Vector2(0, StationY) });
         var seatTpl = SeatTemplate(board);
         var btnAddSeat = AddSeatButton(board);
@@ -54,8 +55,6 @@ public static class PlayGroundScene
         var keyArea = KeyArea(main);
         var tools = ToolsPanel(main);
         var test = DebugPanel(main);
-        _ = stationBack;
-        _ = stop;
 
         canvasNode.AddChild(new Node(Game.AlwaysOnTopName) { Size = Canvas.ReferenceResolution }).AddComponent<AlwaysOnTop>();
 
@@ -90,7 +89,7 @@ public static class PlayGroundScene
         img.RaycastTarget = false;
     }
 
-    private static (Label, Node) Header(Node main)
+    private static Label Header(Node main)
     {
         var header = main.AddChild(new Node("header") { Size = new Vector2(1080, 200), Position = new Vector2(0, 1060) });
         var badge = UiKit.Box("lvBadge", new Vector2(400, 130), header);
@@ -102,7 +101,7 @@ public static class PlayGroundScene
         var stop = UiKit.Box("stop", new Vector2(130, 130), header, new Vector2(440, 0));
         UiKit.AddImage(stop, "UIBtnPause");
         stop.AddComponent<Button>();
-        return (txtLv, stop);
+        return txtLv;
     }
 
     private static Node OutsideWall(Node board)
@@ -157,7 +156,7 @@ public static class PlayGroundScene
         img.Sprite = UiKit.Sprite("GameUIToolAddSeat");
         btn.AddComponent<Button>();
         // The label is drawn in layout units so it reads like the other tool labels.
-        var label = UiKit.Text("label", "增格", UiKit.TextStyle.OnButton, new Vector2(140, 60), btn, new Vector2(0, -0.48f));
+        var label = UiKit.Text("label", "增格", UiKit.TextStyle.OnButton, new Vector2(140, 60), btn, new Vector2(0, -0.62f));
         label.Node.Scale = new Vector2(1f / BoardScale);
         label.FontSize = 34;
         return btn;

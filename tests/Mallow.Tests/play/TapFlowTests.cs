@@ -182,4 +182,20 @@ public class TapFlowTests
         Assert.False(door.ActiveSelf);
         Assert.Equal("GameUIKey00", slot.GetComponent<Image>()!.Sprite!.Name);
     }
+
+    [Fact]
+    public void Next_on_the_win_screen_builds_the_following_level_of_the_library()
+    {
+        using var f = new PlayFixture(PlayFixture.Shipped());
+        foreach (var id in new[] { "2_2", "1_1", "3_1" }) f.TapAndSettle(id);
+        var win = f.OnTop("Win")!;
+        f.Seconds(1);
+        f.Engine.Input.InjectTap(f.Engine.ScreenCenterOf(win.FindDeep("btnContinue")!));
+        f.Seconds(2);
+        Assert.Equal(2, f.Stage.lv);
+        Assert.Equal("2", f.Play.txtLv.Text);
+        Assert.Null(f.OnTop("Win"));
+        Assert.Equal(6, f.Play.things.Children.Count(c => !c.IsGone && c.ActiveSelf));
+        Assert.Empty(f.Play.onSeat);
+    }
 }

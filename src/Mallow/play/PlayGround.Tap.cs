@@ -169,7 +169,7 @@ public partial class PlayGround
             var path = stage.getPath(k);
             piece.setState("run");
             at?.SetTrigger("run");
-            float sp = path.Count > 5 ? 0.25f / (path.Count + 1) : 0.2f / (path.Count + 1);
+            float sp = walkStepTime(path.Count);
             var seq = Tween.Sequence();
             var last = CapybaraPiece.parseId(k);
             foreach (var cell in path)
@@ -193,6 +193,9 @@ public partial class PlayGround
             seq.AppendCallback(() => animOnStation(go, k, 0.2f, 2));
         }
     }
+
+    /// <summary>Seconds per step of a walk along a path of n cells: long walks go a little faster in all.</summary>
+    public static float walkStepTime(int n) => n > 5 ? 0.25f / (n + 1) : 0.2f / (n + 1);
 
     /// <summary>Takes the seat in the stage and books it; false when the stage refuses a seat.</summary>
     private bool Seat(string k, Node go, string n)

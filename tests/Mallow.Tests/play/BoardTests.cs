@@ -170,4 +170,20 @@ public class BoardTests
         f.Frames(5);
         Assert.Equal(f.Stage.getPieces().Count(p => !p.isSpace()), f.Play.things.Children.Count(c => !c.IsGone));
     }
+
+    [Fact]
+    public void A_level_waits_for_the_map_sheet_and_builds_once_it_has_arrived()
+    {
+        using var f = new PlayFixture(PlayFixture.Shipped());
+        f.Play.mapResLoaded = false;
+        f.Play.loadLv(2);
+        f.Frames(5);
+        Assert.Equal(2, f.Stage.lv);
+        Assert.Equal("1", f.Play.txtLv.Text);
+        Assert.Contains(f.Log.Of(LogKind.Trace), l => l.Contains("mapResLoaded not ready"));
+        f.Play.mapResLoaded = true;
+        f.Frames(3);
+        Assert.Equal("2", f.Play.txtLv.Text);
+        Assert.Equal(6, f.Play.things.Children.Count(c => !c.IsGone));
+    }
 }

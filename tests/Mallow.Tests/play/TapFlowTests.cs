@@ -17,6 +17,13 @@ public class TapFlowTests
     private const string Pairs = "1|6|2|1_1_2_4_color:1 2_1_2_4_color:1 3_1_2_4_color:2 4_1_2_4_color:2 5_1_2_4_color:3 6_1_2_4_color:3 "
         + "1_2_1_4_ 2_2_1_4_ 3_2_1_4_ 4_2_1_4_ 5_2_1_4_ 6_2_1_4_|color:1,2,3;mode:0";
 
+    [Theory]
+    [InlineData(1, 0.2f / 2)]
+    [InlineData(5, 0.2f / 6)]
+    [InlineData(6, 0.25f / 7)]
+    public void Walk_steps_take_less_time_on_longer_paths(int cells, float seconds) =>
+        Assert.Equal(seconds, PlayGround.walkStepTime(cells), 6);
+
     private static Node Seated(PlayFixture f, string id) =>
         f.Play.things.Children.Single(c => c.Name.StartsWith(id + ",", StringComparison.Ordinal) && !c.IsGone);
 

@@ -15,7 +15,14 @@ public partial class PlayGround
         if (DoSomething.Count > 0 && doSomethingDone)
         {
             doSomethingDone = false;
-            DoSomething.Dequeue()();
+            var action = DoSomething.Dequeue();
+            try { action(); }
+            catch (Exception ex)
+            {
+                // One broken effect must not hold back every later one.
+                Log.Exception(ex);
+                doSomethingDone = true;
+            }
         }
         if (animSeqs.Count > 0 && animSeqsDone)
         {

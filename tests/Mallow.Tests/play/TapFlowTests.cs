@@ -17,6 +17,20 @@ public class TapFlowTests
     private const string Pairs = "1|6|2|1_1_2_4_color:1 2_1_2_4_color:1 3_1_2_4_color:2 4_1_2_4_color:2 5_1_2_4_color:3 6_1_2_4_color:3 "
         + "1_2_1_4_ 2_2_1_4_ 3_2_1_4_ 4_2_1_4_ 5_2_1_4_ 6_2_1_4_|color:1,2,3;mode:0";
 
+    [Fact]
+    public void The_action_queue_runs_one_action_a_frame_and_goes_on_after_a_failing_one()
+    {
+        using var f = new PlayFixture(new[] { Three });
+        var ran = new List<long>();
+        f.Play.DoSomething.Enqueue(() => throw new InvalidOperationException("broken effect"));
+        f.Play.DoSomething.Enqueue(() => { ran.Add(f.Engine.Clock.FrameCount); f.Play.doSomethingDone = true; });
+        f.Play.DoSomething.Enqueue(() => { ran.Add(f.Engine.Clock.FrameCount); f.Play.doSomethingDone = true; });
+        f.Frames(4);
+        Assert.Equal(2, ran.Count);
+        Assert.True(ran[1] > ran[0]);
+        Assert.Contains(f.Log.Of(LogKind.Exception), l => l.Contains("broken effect"));
+    }
+
     [Theory]
     [InlineData(1, 0.2f / 2)]
     [InlineData(5, 0.2f / 6)]

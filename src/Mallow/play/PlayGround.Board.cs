@@ -66,6 +66,9 @@ public partial class PlayGround
             Log.Trace(" ******* mapResLoaded not ready.");
             yield return null;
         }
+        float drop = BoardDrop(stage.height);
+        grid.Position = grid.Position with { Y = drop };
+        things.Position = things.Position with { Y = drop };
         adjustOutsideWall();
         grid.Size = new Vector2(pieceWidth * stage.width, pieceHeight * stage.height);
         Funcs.clean(things);
@@ -183,7 +186,7 @@ public partial class PlayGround
         if (left != null) left.Position = new Vector2(-x, 6.25f);
         if (right != null) right.Position = new Vector2(x, 6.25f);
         // The frame rises with the board so its side hedges stand beside the bottom rows.
-        outsideWall.Position = new Vector2(0, -h * pieceHeight / 2 + pieceHeight - 6.25f);
+        outsideWall.Position = new Vector2(0, BoardDrop(h) - h * pieceHeight / 2 + pieceHeight - 6.25f);
         if (outsideWall.GetChild("field") is { } field)
         {
             // In layout units under the frame: from the bottom of the side hedges to a margin above the top row.
@@ -195,6 +198,12 @@ public partial class PlayGround
         right?.GetChild("Wall")?.SetActive(IsOpenCell(w, h));
         Log.Trace($" *** adjustOutsideWall lines:{h} width:{w} x:{x}");
     }
+
+    /// <summary>
+    /// How far a board of h rows sits below the middle of the space ten rows take: half way
+    /// towards the seats, so a small board is not left floating far above them.
+    /// </summary>
+    public float BoardDrop(int h) => -Math.Max(0f, 10 * pieceHeight / 2 - h * pieceHeight / 2) / 2;
 
     private bool IsOpenCell(int x, int y)
     {

@@ -135,4 +135,28 @@ public class ToolTests
         Assert.True(f.Play.btnAddSeat.ActiveSelf);
         Assert.Equal(6, f.Stage.getStationCapacity());
     }
+
+    // Space mode: 1_2 steps up beside the empty cells; 1_1 above it wakes only then.
+    private const string SpaceRow = "1|3|2|1_1_2_4_color:1 2_1_2_4_color:1 3_1_2_4_color:2 1_2_2_4_color:2 2_2_1_4_ 3_2_1_4_|color:1,2;mode:0";
+
+    [Theory]
+    [InlineData(Pairs)]
+    [InlineData(SpaceRow)]
+    public void Undo_walks_the_capybara_back_to_its_cell_and_puts_woken_neighbours_back_to_sleep(string level)
+    {
+        using var f = new PlayFixture(new[] { level });
+        int colour = f.Stage.getPiece("1_2").getColor();
+        var before = f.Stage.getPiece("1_1").getState();
+        f.TapAndSettle("1_2");
+        Assert.Equal("stand", f.Stage.getPiece("1_1").getState());
+        f.Play.UseGameTools("undo");
+        f.Seconds(1.5f);
+        var go = Assert.Single(f.Play.things.Children, c => c.Name == "1_2" && !c.IsGone);
+        Assert.True(System.Numerics.Vector2.Distance(f.Play.mathPiecePos(1, 2), go.Position) < 0.01f);
+        Assert.Equal("stand", go.GetComponent<Animator>()!.CurrentStateName);
+        Assert.Equal(colour, f.Stage.getPiece("1_2").getColor());
+        Assert.True(f.Stage.station.isEmpty());
+        Assert.Equal(before, f.Stage.getPiece("1_1").getState());
+        Assert.Equal(before, f.Thing("1_1")!.GetComponent<Animator>()!.CurrentStateName);
+    }
 }

@@ -14,16 +14,18 @@ public class PlayScriptTests
         throw new FileNotFoundException("script not found above the test folder", name);
     }
 
-    [Fact]
-    public void Level_one_plays_to_the_win_screen()
+    [Theory]
+    [InlineData("level1-win.txt", "expect Win visible")]
+    [InlineData("level-tour.txt", "expect txtLv text=63")]
+    public void A_script_plays_through_to_its_last_check(string script, string lastStep)
     {
-        var data = Directory.CreateTempSubdirectory("mallow-level1-");
+        var data = Directory.CreateTempSubdirectory("mallow-play-");
         try
         {
             var (code, stdout, err) = Run.Program("--headless", "--dev", "--seed", "1",
-                "--script", ScriptPath("level1-win.txt"), "--data-dir", data.FullName);
+                "--script", ScriptPath(script), "--data-dir", data.FullName);
             Assert.True(code == 0, err + "\n" + stdout[Math.Max(0, stdout.Length - 3000)..]);
-            Assert.Contains("expect Win visible", stdout);
+            Assert.Contains(lastStep, stdout);
         }
         finally { data.Delete(recursive: true); }
     }

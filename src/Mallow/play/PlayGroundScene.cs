@@ -226,9 +226,9 @@ public static class PlayGroundScene
         for (int i = 0; i < DebugButtons.Length; i++)
         {
             var (name, text) = DebugButtons[i];
-            int row = i < 5 ? 0 : 1, col = i < 5 ? i + 1 : i - 5;
-            float x = row == 0 ? -460 + col * 150 : -460 + col * 150;
-            var b = UiKit.Button(name, text, new Vector2(140, 62), UiKit.ButtonStyle.Secondary, panel, new Vector2(x + (row == 1 ? -150 : 0), row == 0 ? 32 : -38));
+            // Top row: the level box and five buttons; bottom row: the other six.
+            var (x, y) = i < 5 ? (-310f + i * 150, 32f) : (-460f + (i - 5) * 150, -38f);
+            var b = UiKit.Button(name, text, new Vector2(140, 62), UiKit.ButtonStyle.Secondary, panel, new Vector2(x, y));
             var label = UiKit.LabelOf(b);
             if (label != null)
             {

@@ -100,6 +100,27 @@ public class ToolTests
     }
 
     [Fact]
+    public void A_capybara_back_from_the_extra_row_can_complete_a_triple()
+    {
+        using var f = new PlayFixture(new[] { Pairs });
+        foreach (var id in new[] { "1_2", "2_2", "3_2" }) f.TapAndSettle(id, 1);
+        var extra = f.Play.onSeat.ToList(); // colours 1, 2, 1
+        f.Play.UseGameTools("extra");
+        f.Seconds(0.5f);
+        f.TapAndSettle("1_1", 1);
+        f.Play.TapObject(f.Thing(extra[0])!);
+        f.Seconds(0.5f);
+        f.Play.TapObject(f.Thing(extra[2])!);
+        f.Seconds(1);
+        Assert.Empty(f.Play.onSeat);
+        Assert.False(f.Thing(extra[0])!.ActiveSelf);
+        Assert.False(f.Thing(extra[2])!.ActiveSelf);
+        Assert.True(f.Thing(extra[1])!.ActiveSelf);
+        Assert.Equal(new[] { 2 }, f.Stage.station.extra);
+        Assert.False(f.Stage.canUndo());
+    }
+
+    [Fact]
     public void Shuffle_recolours_the_board_and_keeps_each_objects_colour_in_step()
     {
         using var f = new PlayFixture(new[] { Pairs });

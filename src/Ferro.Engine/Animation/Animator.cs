@@ -14,7 +14,7 @@ public sealed class Animator : Component
     private const int MaxStepsPerUpdate = 64;
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Receivers = new();
 
-    private readonly HashSet<string> _triggers = new();
+    private HashSet<string> _triggers = new();
     private AnimatorController? _controller;
     private AnimatorState? _state;
     private float _time;          // clip seconds into the current state
@@ -39,6 +39,16 @@ public sealed class Animator : Component
     public event Action<string, string>? OnEvent;
     /// <summary>Raised with the state's name each time its clip plays to its end (every cycle of a looping clip).</summary>
     public event Action<string>? OnStateEnd;
+
+    /// <summary>A copy keeps the controller and the current state but has its own pending triggers and no listeners.</summary>
+    public override Component CloneInto(Node target)
+    {
+        var copy = (Animator)base.CloneInto(target);
+        copy._triggers = new HashSet<string>(_triggers);
+        copy.OnEvent = null;
+        copy.OnStateEnd = null;
+        return copy;
+    }
 
     public string CurrentStateName => EnsureState()?.Name ?? "";
     public AnimatorState? CurrentState => EnsureState();

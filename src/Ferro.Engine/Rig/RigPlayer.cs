@@ -12,7 +12,7 @@ public sealed class RigPlayer : Component, IRaycastTarget
 {
     private const int MaxSwitchesPerUpdate = 64;
 
-    private readonly List<TrackEntry?> _tracks = new();
+    private List<TrackEntry?> _tracks = new();
     private RigData? _data;
     private string[] _skin = [];
     private string?[] _skinSprites = [];
@@ -66,6 +66,20 @@ public sealed class RigPlayer : Component, IRaycastTarget
     public event Action<TrackEntry, string>? Complete;
     /// <summary>Raised for every keyed event reached: (entry, event name).</summary>
     public event Action<TrackEntry, string>? Event;
+
+    /// <summary>
+    /// A copy wears the same skin and pose but plays nothing yet and has no listeners: track entries
+    /// and subscribers belong to the player they were made for, and sharing them would let one
+    /// capybara's animation drive another's.
+    /// </summary>
+    public override Component CloneInto(Node target)
+    {
+        var copy = (RigPlayer)base.CloneInto(target);
+        copy._tracks = new List<TrackEntry?>();
+        copy.Complete = null;
+        copy.Event = null;
+        return copy;
+    }
 
     public bool HasSkin(string name) => _data?.Skins.ContainsKey(name) == true;
     public bool HasAnimation(string name) => _data?.Animations.ContainsKey(name) == true;

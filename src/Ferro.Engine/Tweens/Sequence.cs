@@ -150,12 +150,15 @@ public sealed class Sequence : Tween
     {
         if (target >= _pos)
         {
+            // Compare with where this pass began, not with the last callback's time: several
+            // callbacks may sit at the same moment and each must run once.
+            float from = _pos;
             for (int i = 0; i < _items.Count; i++)
             {
                 var it = _items[i];
                 if (it.Callback == null) continue;
                 if (it.Start > target + Epsilon) break;
-                if (it.Start <= _pos) continue;
+                if (it.Start <= from) continue;
                 // Parts placed before this callback (earlier, or at the same time but added first) run up to it first.
                 AdvanceTweensTo(it.Start, i);
                 _pos = it.Start;

@@ -41,6 +41,24 @@ public class SequenceTests : TweenTestBase
         Assert.False(seq.IsActive());
     }
 
+    [Theory]
+    [InlineData(0.05f)] // reached frame by frame
+    [InlineData(2f)]    // passed in one big step
+    public void Callbacks_at_the_same_moment_each_run_once_in_order(float dt)
+    {
+        var seq = Tween.Sequence()
+            .AppendCallback(Mark("start1"))
+            .AppendCallback(Mark("start2"))
+            .Append(Timed("a", 0.5f))
+            .AppendCallback(Mark("x"))
+            .AppendCallback(Mark("y"))
+            .InsertCallback(0.5f, Mark("z"));
+        Step(dt, (int)MathF.Ceiling(1f / dt));
+        var names = _log.Select(e => e.Split('@', '+', '-')[0]).ToArray();
+        Assert.Equal(new[] { "start1", "start2", "a", "a", "x", "y", "z" }, names);
+        Assert.False(seq.IsActive());
+    }
+
     [Fact]
     public void Prepend_pushes_everything_later()
     {

@@ -1,3 +1,6 @@
+// raylib keeps process-wide native state and is not thread-safe: its tests never run side by side.
+[assembly: Xunit.CollectionBehavior(DisableTestParallelization = true)]
+
 namespace Kiln.Ferro.Engine.Raylib.Tests;
 
 /// <summary>The one window of the test process (raylib allows one), shared by every window test.</summary>

@@ -36,15 +36,21 @@ public static class XDisplay
 
     private static string? Start(string xvfb)
     {
-        for (int n = 90; n < 190; n++)
+        // -noreset: a server that resets when its last client leaves refuses the next one for a
+        // moment, and the window probe is exactly such a client.
+        // Random display numbers: test processes that start together rarely try the same one (and
+        // Xvfb's lock file settles it when they do), and a number a run has just given up is not
+        // taken again at once, while the old server may still be removing its socket.
+        for (int attempt = 0; attempt < 20; attempt++)
         {
+            int n = Random.Shared.Next(200, 1000);
             if (File.Exists($"/tmp/.X{n}-lock") || File.Exists($"/tmp/.X11-unix/X{n}")) continue;
             // A small watcher ends Xvfb within a second of this test process ending, however it ends
             // (killing the watcher from an exit handler would orphan Xvfb); it also ends with Xvfb.
             var psi = new ProcessStartInfo("/bin/sh")
             { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
             psi.ArgumentList.Add("-c");
-            psi.ArgumentList.Add("\"$0\" \":$1\" -screen 0 1280x1024x24 -nolisten tcp & x=$!; " +
+            psi.ArgumentList.Add("\"$0\" \":$1\" -screen 0 1280x1024x24 -nolisten tcp -noreset & x=$!; " +
                                  "while kill -0 \"$2\" 2>/dev/null && kill -0 $x 2>/dev/null; do sleep 1; done; kill $x 2>/dev/null");
             psi.ArgumentList.Add(xvfb);
             psi.ArgumentList.Add(n.ToString());
@@ -56,8 +62,8 @@ public static class XDisplay
             p.BeginOutputReadLine();
             var sw = Stopwatch.StartNew();
             while (sw.Elapsed < TimeSpan.FromSeconds(10) && !p.HasExited && !File.Exists($"/tmp/.X11-unix/X{n}")) Thread.Sleep(50);
-            // Another test process may have taken the same number a moment earlier: then ours quits at once.
-            Thread.Sleep(200);
+            // A server that lost the race for this number quits at once.
+            Thread.Sleep(300);
             if (p.HasExited || !File.Exists($"/tmp/.X11-unix/X{n}")) { try { p.Kill(entireProcessTree: true); } catch (InvalidOperationException) { } continue; }
             _xvfb = p;
             // The native side (GLFW) reads the C environment, which .NET's own setter does not touch.
@@ -65,7 +71,7 @@ public static class XDisplay
             Environment.SetEnvironmentVariable("DISPLAY", $":{n}");
             return null;
         }
-        return "could not start Xvfb on any display from :90 to :189";
+        return "could not start Xvfb on a free display";
     }
 
     private static string? FindOnPath(string exe)

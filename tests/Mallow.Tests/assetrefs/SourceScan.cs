@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.RegularExpressions;
 
-namespace Kiln.Ferro.Mallow.Tests.Assets;
+namespace Kiln.Ferro.Mallow.Tests.AssetRefs;
 
 /// <summary>A string literal of a source file, with where it stands and the call it is an argument of.</summary>
 sealed record SourceLiteral(string File, int Line, string Value, string? Method, int Argument, bool Concatenated)

@@ -1,6 +1,6 @@
 using Kiln.Ferro.Engine;
 
-namespace Kiln.Ferro.Mallow.Tests.Assets;
+namespace Kiln.Ferro.Mallow.Tests.AssetRefs;
 
 /// <summary>
 /// Skins and animations the game sets on rigs exist in the rig files: those named by literals, the

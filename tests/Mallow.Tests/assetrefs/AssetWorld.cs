@@ -1,6 +1,6 @@
 using Kiln.Ferro.Engine;
 
-namespace Kiln.Ferro.Mallow.Tests.Assets;
+namespace Kiln.Ferro.Mallow.Tests.AssetRefs;
 
 /// <summary>
 /// The shipped assets as the game sees them: a real store over assets/, the game's own templates and
@@ -20,6 +20,9 @@ static class AssetWorld
 
     /// <summary>Sprite <paramref name="name"/> of the sheet at <paramref name="sheet"/>, asked for the way the game asks.</summary>
     public static bool HasSprite(string sheet, string name) => Store.Exists(sheet + "[" + name + "]");
+
+    /// <summary>A sprite address ("sheet.png[Name]", or a picture alone) that the store answers with a sprite.</summary>
+    public static bool HasSpriteAt(string address) => Store.Exists(address) && Store.LoadSprite(address) != null;
 
     /// <summary>The rig at an address, read as the game reads it; null when missing or refused.</summary>
     public static RigData? Rig(string address)

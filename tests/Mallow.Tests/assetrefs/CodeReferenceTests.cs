@@ -1,6 +1,6 @@
 using Kiln.Ferro.Engine;
 
-namespace Kiln.Ferro.Mallow.Tests.Assets;
+namespace Kiln.Ferro.Mallow.Tests.AssetRefs;
 
 /// <summary>
 /// Every asset the game code names by a literal loads from the shipped assets: addresses, sound names
@@ -35,6 +35,9 @@ public class CodeReferenceTests
             if (!Known(l)) breaks.Check(AssetWorld.Resolves(l.Value), $"{l.File}:{l.Line}", $"\"{l.Value}\" names no asset, template or scene");
         }
         Assert.True(seen > 0, "the scan found no address literal at all");
+        // Short template keys the screen services open by constant.
+        foreach (var (where, key) in new[] { ("Game.PromptAddress", Game.PromptAddress), ("Game.DialogAddress", Game.DialogAddress) })
+            breaks.Check(AssetWorld.Resolves(key), where, $"template \"{key}\" is not registered");
         breaks.AssertNone("addresses that load nothing");
     }
 
@@ -50,6 +53,40 @@ public class CodeReferenceTests
             breaks.Check(Directory.Exists(folder), $"{l.File}:{l.Line}", $"\"{l.Value}\" is no folder under assets/");
         }
         breaks.AssertNone("address prefixes without a folder");
+    }
+
+    /// <summary>Scenes registered by hand rather than by a [Scene] builder.</summary>
+    static readonly string[] HandRegisteredScenes = { GameEntry.BootScene };
+
+    /// <summary>Scenes the code may load that are not written yet, each with the fallback that covers it.</summary>
+    static readonly (string Scene, string Why)[] PendingScenes =
+    {
+        (ResultScreen.HomeScene, "the home screen is not written yet; the result screens fall back to the boot scene"),
+        ("Editor", "the level editor is not written yet; the play screen's debug button loads nothing"),
+    };
+
+    public static TheoryData<string, string> NamedScenes()
+    {
+        var d = new TheoryData<string, string> { { "GameEntry.FirstScene", GameEntry.FirstScene } };
+        foreach (var l in Literals.Where(l => l.Argument == 0 && !l.Concatenated && l.Method is "LoadScene" or "LoadSceneAsync"))
+            d.Add($"{l.File}:{l.Line}", l.Value);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(NamedScenes))]
+    public void Scenes_named_in_code_are_registered(string where, string scene)
+    {
+        var name = Res.SceneName(scene);
+        if (PendingScenes.Any(p => p.Scene == name)) return;
+        Assert.True(GameRegistry.Scenes.ContainsKey(name) || HandRegisteredScenes.Contains(name), $"{where}: scene \"{scene}\" is not registered");
+    }
+
+    [Fact]
+    public void Pending_scenes_are_still_missing()
+    {
+        foreach (var (scene, why) in PendingScenes)
+            Assert.False(GameRegistry.Scenes.ContainsKey(scene), $"scene \"{scene}\" is registered now ({why} no longer holds): take it off the pending scenes");
     }
 
     public static TheoryData<string, string> NamedSounds()

@@ -1,4 +1,4 @@
-namespace Kiln.Ferro.Mallow.Tests.Assets;
+namespace Kiln.Ferro.Mallow.Tests.AssetRefs;
 
 /// <summary>The literal scanner reads the shapes the game code uses; if it misread them the reference checks would pass on nothing.</summary>
 public class SourceScanTests

@@ -127,8 +127,8 @@ public class DesignReferenceTests
                         breaks.Add(Where("role", r, "prefab"), $"\"{r["prefab"]}\" has no rig {AssetWorld.RigAddress("Character" + r["prefab"])}");
                         continue;
                     }
-                    // The photo screen builds the template; until it is written only the rig stands for it.
-                    if (GameRegistry.Templates.Count > 0 && GameRegistry.Templates.Keys.Any(k => k.StartsWith(CharacterTemplates, StringComparison.Ordinal)))
+                    // The photo screen's templates stand for these rigs; until the first of them is written, the rig alone is checked.
+                    if (GameRegistry.Templates.Keys.Any(k => k.StartsWith(CharacterTemplates, StringComparison.Ordinal)))
                         breaks.Check(GameRegistry.Templates.ContainsKey(template), Where("role", r, "prefab"), $"no template \"{template}\"");
                     foreach (var pose in r["anim"].Split(','))
                         breaks.Check(rig.Animations.ContainsKey(pose), Where("role", r, "anim"), $"pose \"{pose}\" is not in Character{r["prefab"]}.rig.json");

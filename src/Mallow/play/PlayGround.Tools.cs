@@ -59,7 +59,8 @@ public partial class PlayGround
             case "btnTest":
                 refreshGameToolsUI();
                 var figure = Node.Engine?.FindByName("test_cppp")?.GetComponentInChildren<RigPlayer>();
-                figure?.SetSkins("character-base",
+                // The figure's combined skin ("character-base") is the capybara base dressed in the drawn face and head.
+                figure?.SetSkins("Capybara/01",
                     "Face/Face" + Funcs.Rng.Next(1, 20).ToString("000"),
                     "Head/Head" + Funcs.Rng.Next(1, 30).ToString("000"));
                 break;

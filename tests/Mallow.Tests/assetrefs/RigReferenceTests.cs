@@ -89,12 +89,9 @@ public class RigReferenceTests
     }
 
     /// <summary>
-    /// Literal rig names known to be wrong, in code this suite does not own. The debug try-on button
-    /// dresses its figure in a combined skin called "character-base"; the rig has no such skin (the base
-    /// is "Capybara/01"), so only the random head and face are applied. (Its draws, faces 1-19 and heads
-    /// 1-29, also run past the eight faces and ten heads drawn; those names are built, not literal.)
+    /// Literal rig names known to be wrong, in code this suite does not own; empty while none is.
     /// </summary>
-    static readonly string[] KnownBreaks = { "character-base" };
+    static readonly string[] KnownBreaks = { };
 
     [Fact]
     public void Known_rig_breaks_are_still_broken()

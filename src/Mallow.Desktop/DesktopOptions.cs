@@ -13,6 +13,8 @@ public sealed record DesktopOptions
     public bool Stats { get; init; }
     /// <summary>Stop after this many frames (a headless run without a script needs it).</summary>
     public int? Frames { get; init; }
+    /// <summary>A level-library file to play instead of the shipped one (designers trying levels out).</summary>
+    public string? Levels { get; init; }
     public bool Help { get; init; }
 
     public const string Usage =
@@ -27,6 +29,7 @@ public sealed record DesktopOptions
           --seed N           seed every random draw
           --stats            at exit print frame time statistics on one line
           --frames N         stop after N frames
+          --levels FILE      play this level-library file instead of the shipped levels
           --help             show this text
         """;
 
@@ -72,6 +75,14 @@ public sealed record DesktopOptions
                     if (!int.TryParse(v, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seed))
                         return (null, $"--seed needs a whole number, not '{v}'");
                     o = o with { Seed = seed };
+                    break;
+                }
+                case "--levels":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) return (null, "--levels needs a file");
+                    if (!File.Exists(v)) return (null, $"--levels: no file '{v}'");
+                    o = o with { Levels = Path.GetFullPath(v) };
                     break;
                 }
                 case "--frames":

@@ -29,4 +29,30 @@ public class PlayScriptTests
         }
         finally { data.Delete(recursive: true); }
     }
+
+    [Fact]
+    public void The_showcase_board_plays_from_a_library_file_given_on_the_command_line()
+    {
+        var data = Directory.CreateTempSubdirectory("mallow-showcase-");
+        try
+        {
+            var (code, stdout, err) = Run.Program("--headless", "--dev", "--seed", "3",
+                "--levels", ScriptPath("showcase-levels.txt"),
+                "--script", ScriptPath("showcase.txt"), "--data-dir", data.FullName);
+            Assert.True(code == 0, err + "\n" + stdout[Math.Max(0, stdout.Length - 3000)..]);
+            // The shipped level 1 has no cell 1_5 to click: reaching the last shot means the given file was played.
+            Assert.Contains("line 15: shot", stdout);
+        }
+        finally { data.Delete(recursive: true); }
+    }
+
+    [Theory]
+    [InlineData("--levels")]
+    [InlineData("--levels", "/no/such/levels.txt")]
+    public void A_missing_levels_file_is_a_usage_error(params string[] args)
+    {
+        var (code, _, err) = Run.Program(args);
+        Assert.Equal(2, code);
+        Assert.Contains("--levels", err);
+    }
 }

@@ -52,6 +52,13 @@ public static class GameEntry
         if (options.AssetsDir != null) Game.StreamingAssetsPath = options.AssetsDir;
         if (!string.IsNullOrEmpty(options.DataDir)) Kiln.Prefs.Store = new FilePreferences(options.DataDir);
         if (!string.IsNullOrEmpty(options.DataDir)) MapManager.DataFolder = () => options.DataDir;
+        if (options.LevelsFile is { } levels)
+        {
+            var fallback = MapManager.TextAssetSource;
+            MapManager.TextAssetSource = name => name == MapManager.MapDataAsset
+                ? File.ReadAllText(levels)
+                : fallback?.Invoke(name) ?? AssetStore.Current.LoadText(name);
+        }
         // The player state hands this same stream to the stage, so the seed reaches the colour draws.
         if (options.Seed is int seed) Funcs.Rng = new Random(seed);
 

@@ -11,4 +11,6 @@ public sealed class GameOptions
     public string? AssetsDir { get; init; }
     /// <summary>The seed of every random draw, when the run is to be reproducible.</summary>
     public int? Seed { get; init; }
+    /// <summary>A level-library file read instead of the packaged "mapdata" asset, when given.</summary>
+    public string? LevelsFile { get; init; }
 }

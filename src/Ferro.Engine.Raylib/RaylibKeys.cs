@@ -15,6 +15,7 @@ internal static class RaylibKeys
             [KeyboardKey.Backspace] = "Backspace", [KeyboardKey.Left] = "Left", [KeyboardKey.Right] = "Right",
             [KeyboardKey.Up] = "Up", [KeyboardKey.Down] = "Down", [KeyboardKey.Delete] = "Delete",
             [KeyboardKey.Tab] = "Tab", [KeyboardKey.Space] = "Space",
+            [KeyboardKey.Home] = "Home", [KeyboardKey.End] = "End",
         };
         for (int i = 0; i < 26; i++) d[KeyboardKey.A + i] = ((char)('A' + i)).ToString();
         for (int i = 0; i < 10; i++) d[KeyboardKey.Zero + i] = i.ToString();

@@ -7,7 +7,7 @@ public enum InputKind { PointerDown, PointerUp, PointerMove, Wheel, KeyDown, Key
 /// <summary>
 /// One raw input happening, as a backend (or an automation script) reports it. Pointer positions are
 /// window pixels, y down. <see cref="Key"/> uses plain names: "Escape", "Enter", "Backspace",
-/// "Left", "Right", "Up", "Down", "Delete", "Tab", "Space", "A".."Z", "0".."9", "F1".."F12".
+/// "Left", "Right", "Up", "Down", "Delete", "Home", "End", "Tab", "Space", "A".."Z", "0".."9", "F1".."F12".
 /// </summary>
 public readonly record struct InputEvent(InputKind Kind, Vector2 Position = default, float WheelDelta = 0f,
     string Key = "", char Char = '\0');

@@ -63,4 +63,17 @@ public class FontMeasureTests
         var ex = Assert.Throws<FileNotFoundException>(() => new RaylibFont("/nonexistent/font.otf"));
         Assert.Contains("/nonexistent/font.otf", ex.Message);
     }
+
+    [Fact]
+    public void A_file_that_is_not_a_font_is_a_clear_error()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"not-a-font-{Guid.NewGuid():N}.otf");
+        File.WriteAllText(path, "<html>not found</html>");
+        try
+        {
+            var ex = Assert.Throws<InvalidDataException>(() => new RaylibFont(path));
+            Assert.Equal($"{path}: not a TrueType/OpenType font", ex.Message);
+        }
+        finally { File.Delete(path); }
+    }
 }

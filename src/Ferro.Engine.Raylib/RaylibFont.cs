@@ -9,12 +9,13 @@ namespace Kiln.Ferro.Engine.Raylib;
 /// needed at a size bucket and packed into our own atlas pages, so start-up costs nothing and any
 /// number of Chinese characters fits. Sizes are ems (a Chinese character is one size wide); text is
 /// drawn from the nearest bucket at or above the asked size and scaled, which keeps it crisp at any
-/// canvas scale. Measuring uses the same glyphs, so
+/// canvas scale. Measuring and the pen advances come from the font's own widths through the engine's
+/// <see cref="FontTextMeasurer"/>, so a windowed run lays text out exactly as a headless one, and
 /// layout and drawing agree. Works without a window (rasterising is CPU only).
 /// </summary>
 public sealed unsafe class RaylibFont : ITextMeasurer, IDisposable
 {
-    public const string DefaultRelativePath = "assets/Fonts/NotoSansSC-Subset.otf";
+    public const string DefaultRelativePath = FontFile.DefaultRelativePath;
     private static readonly int[] Buckets = { 24, 48, 96, 192 };
 
     private byte* _fileData;
@@ -22,35 +23,26 @@ public sealed unsafe class RaylibFont : ITextMeasurer, IDisposable
     private readonly Dictionary<(int Bucket, int CodePoint), Glyph> _glyphs = new();
     private readonly List<AtlasPage> _pages = new();
     private readonly List<int> _missing = new();
-    private readonly FontMetrics _metrics;
-    private readonly FontAdvances? _advances;
+    private readonly FontFile _file;
 
     internal IReadOnlyList<AtlasPage> Pages => _pages;
-    internal int AdvanceCount => _advances?.Count ?? 0;
+
+    /// <summary>The measurer this font lays text out with; a headless run over the same file measures identically.</summary>
+    public FontTextMeasurer Measurer { get; }
 
     public RaylibFont(string path)
     {
         if (!File.Exists(path)) throw new FileNotFoundException($"font file not found: {path}", path);
         var bytes = File.ReadAllBytes(path);
-        if (bytes.Length == 0) throw new InvalidDataException($"font file is empty: {path}");
+        _file = FontFile.Parse(bytes, path);
+        Measurer = new FontTextMeasurer(_file);
         _fileSize = bytes.Length;
         _fileData = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
         bytes.CopyTo(new Span<byte>(_fileData, bytes.Length));
-        _advances = FontAdvances.Read(bytes);
-        try { _metrics = FontMetrics.Read(bytes); }
-        catch (InvalidDataException e) { Dispose(); throw new InvalidDataException($"{path}: {e.Message}", e); }
     }
 
     /// <summary>Finds the game's font by walking up from <paramref name="start"/> (default: the program's folder) to a folder holding it.</summary>
-    public static string? FindDefault(string? start = null)
-    {
-        for (var dir = new DirectoryInfo(start ?? AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var p = Path.Combine(dir.FullName, DefaultRelativePath);
-            if (File.Exists(p)) return p;
-        }
-        return null;
-    }
+    public static string? FindDefault(string? start = null) => FontFile.FindDefault(start);
 
     internal static int BucketFor(float sizePx)
     {
@@ -59,33 +51,17 @@ public sealed unsafe class RaylibFont : ITextMeasurer, IDisposable
     }
 
     /// <summary>Distance from the top of a line's ascent to the top of its em box, in ems.</summary>
-    public float EmTop => _metrics.EmTopPerEm;
+    public float EmTop => _file.EmTopPerEm;
 
-    public float LineHeight(float sizePx) => sizePx * _metrics.LineHeightPerEm;
+    public float LineHeight(float sizePx) => Measurer.LineHeight(sizePx);
 
     /// <summary>The rasteriser's size (ascent to descent) that gives glyphs one bucket em wide.</summary>
-    private int RasterSize(int bucket) => (int)MathF.Round(bucket * _metrics.HeightPerEm);
+    private int RasterSize(int bucket) => (int)MathF.Round(bucket * _file.HeightPerEm);
 
     /// <summary>Output pixels per raster pixel for text <paramref name="sizePx"/> ems drawn from <paramref name="bucket"/>.</summary>
-    private float ScaleFor(float sizePx, int bucket) => sizePx * _metrics.HeightPerEm / RasterSize(bucket);
+    private float ScaleFor(float sizePx, int bucket) => sizePx * _file.HeightPerEm / RasterSize(bucket);
 
-    public float MeasureWidth(string text, float sizePx)
-    {
-        if (string.IsNullOrEmpty(text) || sizePx <= 0) return 0;
-        if (_advances != null)
-        {
-            // From the font's own widths: nothing is rasterised to measure, and width is proportional to size.
-            long units = 0;
-            foreach (var cp in CodePoints(text)) units += _advances.Of(cp);
-            return units * sizePx / _metrics.UnitsPerEm;
-        }
-        int bucket = BucketFor(sizePx);
-        Ensure(text, bucket);
-        float w = 0;
-        foreach (var cp in CodePoints(text))
-            if (_glyphs.TryGetValue((bucket, cp), out var g)) w += g.Advance;
-        return w * ScaleFor(sizePx, bucket);
-    }
+    public float MeasureWidth(string text, float sizePx) => Measurer.MeasureWidth(text, sizePx);
 
     /// <summary>
     /// The glyphs of a line, rasterising what is missing: each with the scale from its bitmap to the
@@ -96,27 +72,16 @@ public sealed unsafe class RaylibFont : ITextMeasurer, IDisposable
         int bucket = BucketFor(sizePx);
         Ensure(text, bucket);
         float s = ScaleFor(sizePx, bucket);
-        float perUnit = sizePx / _metrics.UnitsPerEm;
-        foreach (var cp in CodePoints(text))
+        foreach (var cp in FontTextMeasurer.CodePoints(text))
             if (_glyphs.TryGetValue((bucket, cp), out var g))
-                yield return (g, s, _advances != null ? _advances.Of(cp) * perUnit : g.Advance * s);
-    }
-
-    internal static IEnumerable<int> CodePoints(string text)
-    {
-        for (int i = 0; i < text.Length; i++)
-        {
-            int cp = char.IsSurrogatePair(text, i) ? char.ConvertToUtf32(text[i], text[++i]) : text[i];
-            // Control characters have neither ink nor width on one line.
-            if (cp >= 32) yield return cp;
-        }
+                yield return (g, s, Measurer.Advance(cp, sizePx));
     }
 
     /// <summary>Rasterises every code point of <paramref name="text"/> not yet known at the bucket, in one call.</summary>
     private void Ensure(string text, int bucket)
     {
         _missing.Clear();
-        foreach (var cp in CodePoints(text))
+        foreach (var cp in FontTextMeasurer.CodePoints(text))
             if (!_glyphs.ContainsKey((bucket, cp)) && !_missing.Contains(cp)) _missing.Add(cp);
         if (_missing.Count == 0) return;
 

@@ -117,8 +117,10 @@ public static class DesktopProgram
         {
             if (options.Headless)
             {
+                var text = HeadlessText(stderr);
+                if (text == null) return null;
                 var hw = new HeadlessWindow();
-                return new Platform { Window = hw, Renderer = new NullRenderer(hw), Audio = new NullAudio() };
+                return new Platform { Window = hw, Renderer = new NullRenderer(hw, text), Audio = new NullAudio() };
             }
             var fontPath = RaylibFont.FindDefault() ?? RaylibFont.FindDefault(Directory.GetCurrentDirectory());
             if (fontPath == null) { stderr.WriteLine($"error: the game font {RaylibFont.DefaultRelativePath} was not found"); return null; }
@@ -142,6 +144,27 @@ public static class DesktopProgram
             // Sound and drawing go before the window that holds their context.
             p._owned.AddRange(new IDisposable[] { audio, renderer, window });
             return p;
+        }
+
+        /// <summary>
+        /// Headless text is measured with the game font, as the window measures it, so labels wrap and
+        /// size alike. Without the font an estimate stands in; a font that is there but unreadable is
+        /// an error, as it is for the window.
+        /// </summary>
+        private static ITextMeasurer? HeadlessText(TextWriter stderr)
+        {
+            var fontPath = FontFile.FindDefault() ?? FontFile.FindDefault(Directory.GetCurrentDirectory());
+            if (fontPath == null)
+            {
+                Log.Warn($"the game font {FontFile.DefaultRelativePath} was not found: text is measured with estimated metrics");
+                return new SimpleTextMeasurer();
+            }
+            try { return FontTextMeasurer.Load(fontPath); }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"error: {e.Message}");
+                return null;
+            }
         }
 
         public void Dispose()

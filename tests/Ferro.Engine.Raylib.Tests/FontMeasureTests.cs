@@ -23,7 +23,7 @@ public class FontMeasureTests
     {
         using var font = Open();
         // Every character of the subset has a width, and measuring them all builds no atlas page.
-        Assert.True(font.AdvanceCount > 7000, $"{font.AdvanceCount} widths");
+        Assert.True(font.Measurer.Font.MappedCount > 7000, $"{font.Measurer.Font.MappedCount} widths");
         for (int cp = 0x4E00; cp < 0x9FA5; cp += 3) font.MeasureWidth(char.ConvertFromUtf32(cp), 100);
         Assert.Empty(font.Pages);
         // A character the font lacks still takes room (the missing-glyph box), rather than none.
@@ -62,5 +62,18 @@ public class FontMeasureTests
     {
         var ex = Assert.Throws<FileNotFoundException>(() => new RaylibFont("/nonexistent/font.otf"));
         Assert.Contains("/nonexistent/font.otf", ex.Message);
+    }
+
+    [Fact]
+    public void A_file_that_is_not_a_font_is_a_clear_error()
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"not-a-font-{Guid.NewGuid():N}.otf");
+        File.WriteAllText(path, "<html>not found</html>");
+        try
+        {
+            var ex = Assert.Throws<InvalidDataException>(() => new RaylibFont(path));
+            Assert.Equal($"{path}: not a TrueType/OpenType font", ex.Message);
+        }
+        finally { File.Delete(path); }
     }
 }

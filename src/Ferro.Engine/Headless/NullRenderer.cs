@@ -8,15 +8,22 @@ public sealed class NullRenderer : IRenderer
     private readonly Stack<Vector2> _targets = new();
     private Vector2 _screen;
 
-    public NullRenderer(int width = 428, int height = 926) { _screen = new Vector2(width, height); }
-    public NullRenderer(IPlatformWindow window) : this() { Window = window; }
+    /// <param name="text">How text is measured; by default the font-free estimate, so numbers pinned against it stay put.</param>
+    public NullRenderer(int width = 428, int height = 926, ITextMeasurer? text = null)
+    {
+        _screen = new Vector2(width, height);
+        Text = text ?? new SimpleTextMeasurer();
+    }
+
+    public NullRenderer(IPlatformWindow window, ITextMeasurer? text = null) : this(text: text) { Window = window; }
 
     /// <summary>When set, the screen size follows this window.</summary>
     public IPlatformWindow? Window { get; }
 
     public Vector2 ScreenSize => _targets.Count > 0 ? _targets.Peek() : Window?.Size ?? _screen;
 
-    public ITextMeasurer Text { get; } = new SimpleTextMeasurer();
+    /// <summary>A <see cref="SimpleTextMeasurer"/> unless another was given (a <see cref="FontTextMeasurer"/> to lay text out as the window does).</summary>
+    public ITextMeasurer Text { get; }
 
     /// <summary>Quads, fills and text runs of the current (or last finished) frame.</summary>
     public int DrawCalls { get; private set; }

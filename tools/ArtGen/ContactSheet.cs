@@ -85,7 +85,7 @@ static class ContactSheet
     static void Label(SKCanvas cv, string text, float cx, float y, float maxW)
     {
         float size = 22;
-        using var font = new SKFont(Paint.Face, size);
+        using var font = Fonts.Bold(size);
         while (font.MeasureText(text) > maxW && size > 12) font.Size = --size;
         using var p = Paint.Fill(Ink);
         cv.DrawText(text, cx, y, SKTextAlign.Center, font, p);
@@ -200,7 +200,7 @@ static class ContactSheet
             DrawSprite(cv, ui, tools[i], tx, ty);
             DrawSprite(cv, ui, tags[i], tx + 62, ty - 70);
             if (tags[i] == "tag_num") Paint.Text(cv, "3", tx + 62, ty - 58, 34, SKColors.White, SKTextAlign.Center);
-            using var font = new SKFont(SKTypeface.FromFile("/usr/share/fonts/opentype/noto/NotoSansCJK-Bold.ttc", 2), 38);
+            using var font = Fonts.Bold(38);
             using var ink = Paint.Fill(Ink);
             cv.DrawText(labels[i], tx, ty + 130, SKTextAlign.Center, font, ink);
         }
@@ -228,7 +228,7 @@ static class ContactSheet
         NineSlice(cv, ui, "UIBtnOrange", new SKRect(Margin + 740, y + 180, Margin + 1080, y + 310));
         DrawSprite(cv, ui, "UIBtnClose", Margin + 1140, y + 20);
         NineSlice(cv, ui, "UIToast", new SKRect(Margin + 1220, y + 40, Margin + 1820, y + 130));
-        using (var font = new SKFont(SKTypeface.FromFile("/usr/share/fonts/opentype/noto/NotoSansCJK-Bold.ttc", 2), 40))
+        using (var font = Fonts.Bold(40))
         using (var w = Paint.Fill(SKColors.White))
         {
             cv.DrawText("体力已满", Margin + 1520, y + 100, SKTextAlign.Center, font, w);

@@ -27,4 +27,17 @@ static class Fonts
 
     /// <summary>A heavy font at the given size (synthetic bold over the regular outlines).</summary>
     public static SKFont Bold(float size) => new(Face, size) { Embolden = true, Subpixel = true, Edging = SKFontEdging.Antialias };
+
+    /// <summary>
+    /// Draws a line of text, refusing characters the font lacks: Skia would quietly draw empty
+    /// boxes for them, and a word baked into a sheet would ship broken.
+    /// </summary>
+    public static void Draw(SKCanvas cv, string text, float x, float y, SKTextAlign align, SKFont font, SKPaint paint)
+    {
+        var glyphs = font.GetGlyphs(text);
+        for (var i = 0; i < glyphs.Length; i++)
+            if (glyphs[i] == 0)
+                throw new InvalidOperationException($"{RelativePath} has no glyph for '{text[i]}' in \"{text}\"");
+        cv.DrawText(text, x, y, align, font, paint);
+    }
 }

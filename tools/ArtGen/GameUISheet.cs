@@ -183,8 +183,8 @@ static class GameUISheet
         using var font = Fonts.Bold(30);
         using var o = Paint.Stroke(pal["greenDark"], 6);
         using var f = Paint.Fill(SKColors.White);
-        cv.DrawText("免费", 55, 39, SKTextAlign.Center, font, o);
-        cv.DrawText("免费", 55, 39, SKTextAlign.Center, font, f);
+        Fonts.Draw(cv, "免费", 55, 39, SKTextAlign.Center, font, o);
+        Fonts.Draw(cv, "免费", 55, 39, SKTextAlign.Center, font, f);
         return bmp;
     }
 

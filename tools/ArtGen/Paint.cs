@@ -202,6 +202,6 @@ static class Paint
     {
         using var font = Fonts.Bold(size);
         using var p = Fill(c);
-        cv.DrawText(s, x, y, align, font, p);
+        Fonts.Draw(cv, s, x, y, align, font, p);
     }
 }

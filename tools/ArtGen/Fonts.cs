@@ -25,8 +25,11 @@ static class Fonts
 
     public static SKTypeface Face => _face ?? throw new InvalidOperationException("Fonts.Load has not been called");
 
-    /// <summary>A heavy font at the given size (synthetic bold over the regular outlines).</summary>
-    public static SKFont Bold(float size) => new(Face, size) { Embolden = true, Subpixel = true, Edging = SKFontEdging.Antialias };
+    /// <summary>
+    /// A heavy font at the given size (synthetic bold over the regular outlines). Unhinted, so the
+    /// shapes come from the outlines alone and not from the rasteriser's hinting engine.
+    /// </summary>
+    public static SKFont Bold(float size) => new(Face, size) { Embolden = true, Subpixel = true, Edging = SKFontEdging.Antialias, Hinting = SKFontHinting.None };
 
     /// <summary>
     /// Draws a line of text, refusing characters the font lacks: Skia would quietly draw empty

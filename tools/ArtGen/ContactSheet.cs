@@ -85,10 +85,10 @@ static class ContactSheet
     static void Label(SKCanvas cv, string text, float cx, float y, float maxW)
     {
         float size = 22;
-        using var font = new SKFont(Paint.Face, size);
+        using var font = Fonts.Bold(size);
         while (font.MeasureText(text) > maxW && size > 12) font.Size = --size;
         using var p = Paint.Fill(Ink);
-        cv.DrawText(text, cx, y, SKTextAlign.Center, font, p);
+        Fonts.Draw(cv, text, cx, y, SKTextAlign.Center, font, p);
     }
 
     static void DrawSprite(SKCanvas cv, Atlas atlas, string name, float px, float py, float zoom = 1, bool mirror = false)
@@ -200,9 +200,9 @@ static class ContactSheet
             DrawSprite(cv, ui, tools[i], tx, ty);
             DrawSprite(cv, ui, tags[i], tx + 62, ty - 70);
             if (tags[i] == "tag_num") Paint.Text(cv, "3", tx + 62, ty - 58, 34, SKColors.White, SKTextAlign.Center);
-            using var font = new SKFont(SKTypeface.FromFile("/usr/share/fonts/opentype/noto/NotoSansCJK-Bold.ttc", 2), 38);
+            using var font = Fonts.Bold(38);
             using var ink = Paint.Fill(Ink);
-            cv.DrawText(labels[i], tx, ty + 130, SKTextAlign.Center, font, ink);
+            Fonts.Draw(cv, labels[i], tx, ty + 130, SKTextAlign.Center, font, ink);
         }
         DrawSprite(cv, ui, "UIBtnPause", rightX + 60, by + 540);
         DrawSprite(cv, ui, "UILevelBadge", rightX + 260, by + 540);
@@ -228,12 +228,12 @@ static class ContactSheet
         NineSlice(cv, ui, "UIBtnOrange", new SKRect(Margin + 740, y + 180, Margin + 1080, y + 310));
         DrawSprite(cv, ui, "UIBtnClose", Margin + 1140, y + 20);
         NineSlice(cv, ui, "UIToast", new SKRect(Margin + 1220, y + 40, Margin + 1820, y + 130));
-        using (var font = new SKFont(SKTypeface.FromFile("/usr/share/fonts/opentype/noto/NotoSansCJK-Bold.ttc", 2), 40))
+        using (var font = Fonts.Bold(40))
         using (var w = Paint.Fill(SKColors.White))
         {
-            cv.DrawText("体力已满", Margin + 1520, y + 100, SKTextAlign.Center, font, w);
-            cv.DrawText("下一关", Margin + 210, y + 340, SKTextAlign.Center, font, w);
-            cv.DrawText("胜利", Margin + 300, y + 66, SKTextAlign.Center, font, w);
+            Fonts.Draw(cv, "体力已满", Margin + 1520, y + 100, SKTextAlign.Center, font, w);
+            Fonts.Draw(cv, "下一关", Margin + 210, y + 340, SKTextAlign.Center, font, w);
+            Fonts.Draw(cv, "胜利", Margin + 300, y + 66, SKTextAlign.Center, font, w);
         }
         NineSlice(cv, ui, "UIBarBg", new SKRect(Margin + 1240, y + 200, Margin + 1560, y + 272));
         DrawSprite(cv, ui, "UIIconGold", Margin + 1260, y + 236);

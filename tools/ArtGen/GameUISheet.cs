@@ -180,18 +180,13 @@ static class GameUISheet
     {
         var bmp = Pill(110, 56, pal["green"], pal);
         using var cv = new SKCanvas(bmp);
-        using var font = new SKFont(Cjk, 30) { Embolden = false };
+        using var font = Fonts.Bold(30);
         using var o = Paint.Stroke(pal["greenDark"], 6);
         using var f = Paint.Fill(SKColors.White);
-        cv.DrawText("免费", 55, 39, SKTextAlign.Center, font, o);
-        cv.DrawText("免费", 55, 39, SKTextAlign.Center, font, f);
+        Fonts.Draw(cv, "免费", 55, 39, SKTextAlign.Center, font, o);
+        Fonts.Draw(cv, "免费", 55, 39, SKTextAlign.Center, font, f);
         return bmp;
     }
-
-    static SKTypeface? _cjk;
-    /// <summary>Noto Sans CJK (Debian's fonts-noto-cjk) for the few Chinese words baked into badges.</summary>
-    static SKTypeface Cjk => _cjk ??= File.Exists("/usr/share/fonts/opentype/noto/NotoSansCJK-Bold.ttc")
-        ? SKTypeface.FromFile("/usr/share/fonts/opentype/noto/NotoSansCJK-Bold.ttc", 2) : Paint.Face;
 
     static SKBitmap TagNum(Palette pal)
     {

@@ -198,15 +198,10 @@ static class Paint
         return bmp;
     }
 
-    static SKTypeface? _face;
-    /// <summary>Bold sans for labels; DejaVu ships with Debian, the default face stands in elsewhere.</summary>
-    public static SKTypeface Face => _face ??= File.Exists("/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf")
-        ? SKTypeface.FromFile("/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf") : SKTypeface.Default;
-
     public static void Text(SKCanvas cv, string s, float x, float y, float size, SKColor c, SKTextAlign align = SKTextAlign.Left)
     {
-        using var font = new SKFont(Face, size);
+        using var font = Fonts.Bold(size);
         using var p = Fill(c);
-        cv.DrawText(s, x, y, align, font, p);
+        Fonts.Draw(cv, s, x, y, align, font, p);
     }
 }

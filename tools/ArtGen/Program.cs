@@ -8,6 +8,7 @@ static class Program
     {
         if ((args.Length == 7 || args.Length == 8) && args[0] == "crop") return Crop(args);
         var root = FindRoot();
+        Fonts.Load(root);
         var pal = Palette.Load(Path.Combine(root, "art", "palette.json"));
         var assets = Path.Combine(root, "assets");
 

@@ -99,27 +99,3 @@ public sealed class RgbImage
         }
     }
 }
-
-/// <summary>Bars of win rate by level, with grid lines at every quarter and a tick every ten levels.</summary>
-public static class WinRateChart
-{
-    public static RgbImage Draw(IReadOnlyList<(int level, double winRate, bool pathMode)> rows)
-    {
-        const int bar = 10, gap = 2, margin = 20, plot = 200;
-        var w = margin * 2 + Math.Max(1, rows.Count) * (bar + gap);
-        var h = margin * 2 + plot;
-        var img = new RgbImage(w, h, (255, 255, 255));
-        for (var q = 0; q <= 4; q++)
-            img.Fill(margin, margin + plot - q * plot / 4, w - 2 * margin, 1, q == 0 ? ((byte)0, (byte)0, (byte)0) : ((byte)215, (byte)215, (byte)215));
-        for (var i = 0; i < rows.Count; i++)
-        {
-            var (level, rate, path) = rows[i];
-            var bh = (int)Math.Round(rate * plot);
-            var x = margin + i * (bar + gap) + gap / 2;
-            var colour = rate <= 0 ? ((byte)220, (byte)40, (byte)40) : path ? ((byte)60, (byte)120, (byte)200) : ((byte)80, (byte)170, (byte)90);
-            img.Fill(x, margin + plot - Math.Max(bh, rate <= 0 ? 3 : 1), bar, Math.Max(bh, rate <= 0 ? 3 : 1), colour);
-            if (level % 10 == 0) img.Fill(x + bar / 2, margin + plot + 2, 1, 6, (0, 0, 0));
-        }
-        return img;
-    }
-}

@@ -15,6 +15,7 @@ public static class Program
     public static int Main(string[] args)
     {
         string file = "assets/mapdata.txt", chart = "docs/levelcheck-winrate.png";
+        string? design = null;
         int plays = 30, seed = 1;
         var only = new List<int>();
         for (var i = 0; i < args.Length; i++)
@@ -25,9 +26,10 @@ public static class Program
                 case "--plays": plays = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--seed": seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
                 case "--chart": chart = Next(); break;
+                case "--design": design = Next(); break;
                 case "--level": only.Add(int.Parse(Next(), CultureInfo.InvariantCulture)); break;
                 case "-h" or "--help":
-                    Console.WriteLine("LevelCheck [FILE] [--plays N] [--seed N] [--chart FILE] [--level N]...");
+                    Console.WriteLine("LevelCheck [FILE] [--plays N] [--seed N] [--chart FILE] [--design FILE] [--level N]...");
                     return 0;
                 default: file = args[i]; break;
             }
@@ -37,6 +39,11 @@ public static class Program
         if (!File.Exists(file))
         {
             Console.Error.WriteLine($"no such file: {file}");
+            return 2;
+        }
+        if (design != null && !File.Exists(design))
+        {
+            Console.Error.WriteLine($"no such file: {design}");
             return 2;
         }
         var text = File.ReadAllText(file);
@@ -90,12 +97,34 @@ public static class Program
         var unwon = results.Where(r => plays > 0 && r.WinRate == 0).ToList();
         foreach (var r in unwon) Console.WriteLine($"ERROR level {r.Level}: no play was won");
 
-        if (results.Length > 0)
+        if (results.Length > 0 && plays > 0)
         {
-            WinRateChart.Draw(results.Select(r => (r.Level, r.WinRate, r.Mode == "path")).ToList()).Save(chart);
+            var guides = ReadGuides(design ?? GuideLevels.DefaultFor(file));
+            var bars = results.Select(r => new ChartBar(r.Level, r.WinRate, r.Mode == "path", guides.Contains(r.Level))).ToList();
+            WinRateChart.Draw(bars, Path.GetFileName(file), plays).Save(chart);
             Console.WriteLine($"chart: {chart}");
         }
+        else if (plays == 0)
+        {
+            // Without plays every bar would read "never won": keep the last real chart.
+            Console.WriteLine("chart: not drawn (no plays)");
+        }
         return problems.Count > 0 || unwon.Count > 0 ? 1 : 0;
+    }
+
+    /// <summary>Guide levels for the chart's marks; a missing default design file just means no marks.</summary>
+    private static HashSet<int> ReadGuides(string path)
+    {
+        if (!File.Exists(path)) return new HashSet<int>();
+        try
+        {
+            return GuideLevels.Parse(File.ReadAllText(path));
+        }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine($"WARNING {path}: {e.Message}; the chart has no guide marks");
+            return new HashSet<int>();
+        }
     }
 
     private static (bool won, int taps, int peak, bool stuck) PlayOnce(Kiln.Ferro.MapManager library, int level, int seed)

@@ -132,12 +132,12 @@ static class CapybaraParts
     {
         int w = (int)(44 * s), h = (int)(44 * s);
         var bmp = Paint.Canvas(w, h, out var cv);
-        using var font = new SKFont(Paint.Face, 22 * s);
+        using var font = Fonts.Bold(22 * s);
         using var o = Paint.Stroke(pal["outline"], 5 * s);
         using var f = Paint.Fill(SKColors.White);
-        cv.DrawText("z", 4 * s, 40 * s, SKTextAlign.Left, font, o); cv.DrawText("z", 4 * s, 40 * s, SKTextAlign.Left, font, f);
+        Fonts.Draw(cv, "z", 4 * s, 40 * s, SKTextAlign.Left, font, o); Fonts.Draw(cv, "z", 4 * s, 40 * s, SKTextAlign.Left, font, f);
         font.Size = 16 * s;
-        cv.DrawText("z", 24 * s, 20 * s, SKTextAlign.Left, font, o); cv.DrawText("z", 24 * s, 20 * s, SKTextAlign.Left, font, f);
+        Fonts.Draw(cv, "z", 24 * s, 20 * s, SKTextAlign.Left, font, o); Fonts.Draw(cv, "z", 24 * s, 20 * s, SKTextAlign.Left, font, f);
         return bmp;
     }
 }

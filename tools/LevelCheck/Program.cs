@@ -127,7 +127,7 @@ public static class Program
         }
     }
 
-    private static (bool won, int taps, int peak, bool stuck) PlayOnce(Kiln.Ferro.MapManager library, int level, int seed)
+    internal static (bool won, int taps, int peak, bool stuck) PlayOnce(Kiln.Ferro.MapManager library, int level, int seed)
     {
         var play = new HeadlessPlay(new CapybaraStage(library, new Random(seed)));
         play.Start(level);

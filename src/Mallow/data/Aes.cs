@@ -44,25 +44,14 @@ public class Aes
         return result;
     }
 
-    public static byte[]? Encrypt(byte[] data, byte[] key, byte[] iv, CipherMode mode = CipherMode.CBC, PaddingMode padding = PaddingMode.PKCS7)
-    {
-        try
-        {
-            using var aes = System.Security.Cryptography.Aes.Create();
-            aes.Key = key;
-            aes.IV = iv;
-            aes.Mode = mode;
-            aes.Padding = padding;
-            using var enc = aes.CreateEncryptor();
-            return enc.TransformFinalBlock(data, 0, data.Length);
-        }
-        catch (Exception)
-        {
-            return null;
-        }
-    }
+    public static byte[]? Encrypt(byte[] data, byte[] key, byte[] iv, CipherMode mode = CipherMode.CBC, PaddingMode padding = PaddingMode.PKCS7) =>
+        Transform(data, key, iv, mode, padding, encrypt: true);
 
-    public static byte[]? Decrypt(byte[] data, byte[] key, byte[] iv, CipherMode mode = CipherMode.CBC, PaddingMode padding = PaddingMode.PKCS7)
+    public static byte[]? Decrypt(byte[] data, byte[] key, byte[] iv, CipherMode mode = CipherMode.CBC, PaddingMode padding = PaddingMode.PKCS7) =>
+        Transform(data, key, iv, mode, padding, encrypt: false);
+
+    /// <summary>Both directions; a wrong key size or bad padding answers null rather than throwing.</summary>
+    private static byte[]? Transform(byte[] data, byte[] key, byte[] iv, CipherMode mode, PaddingMode padding, bool encrypt)
     {
         try
         {
@@ -71,10 +60,10 @@ public class Aes
             aes.IV = iv;
             aes.Mode = mode;
             aes.Padding = padding;
-            using var dec = aes.CreateDecryptor();
-            return dec.TransformFinalBlock(data, 0, data.Length);
+            using var t = encrypt ? aes.CreateEncryptor() : aes.CreateDecryptor();
+            return t.TransformFinalBlock(data, 0, data.Length);
         }
-        catch (Exception)
+        catch (Exception e) when (e is CryptographicException or ArgumentException or NotSupportedException)
         {
             return null;
         }

@@ -167,7 +167,8 @@ public static class PlayGroundScene
 
     private static Node KeyArea(Node main)
     {
-        float y = BoardCentre.Y + (StationY + 1.75f) * BoardScale;
+        // Clear above the seat plank's top edge, so the slots read as their own row.
+        float y = BoardCentre.Y + (StationY + 1.75f) * BoardScale + 35;
         var area = UiKit.Box("keyArea", new Vector2(900, 96), main, new Vector2(0, y));
         var layout = area.AddComponent<GridLayout>();
         layout.cellSize = new Vector2(90, 90);

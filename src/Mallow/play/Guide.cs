@@ -34,7 +34,8 @@ public class Guide : Component
     [Template("Assets/Prefab/Guide.prefab")]
     public static Node Build()
     {
-        var root = new Node("Guide") { Size = new Vector2(900, 330), Position = new Vector2(0, 790) };
+        // Low enough under the header that its close button keeps clear of the pause button.
+        var root = new Node("Guide") { Size = new Vector2(900, 330), Position = new Vector2(0, 740) };
         var panel = UiKit.AddImage(root, "UIDialog", raycast: true);
         panel.Type = ImageType.Sliced;
         UiKit.Text("title", "小提示", UiKit.TextStyle.Title, new Vector2(700, 90), root, new Vector2(0, 110));

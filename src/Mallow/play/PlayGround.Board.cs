@@ -192,7 +192,8 @@ public partial class PlayGround
             // In layout units under the frame: from the bottom of the side hedges to a margin above the top row.
             float scale = field.Scale.X > 0 ? 1f / field.Scale.X : 1f;
             field.Position = new Vector2(0, 6.25f - pieceHeight - 0.2f);
-            field.Size = new Vector2((2 * x + 0.8f) * scale, (h * pieceHeight + 0.6f) * scale);
+            // The top margin leaves room for the ears of the top row, which reach above their cells.
+            field.Size = new Vector2((2 * x + 0.8f) * scale, (h * pieceHeight + 0.9f) * scale);
         }
         left?.GetChild("Wall")?.SetActive(IsOpenCell(1, h));
         right?.GetChild("Wall")?.SetActive(IsOpenCell(w, h));

@@ -82,6 +82,7 @@ public partial class PlayGround
         if (!stage.canOpreatePiece(id))
         {
             Log.Trace(" .. " + id + " can not operate ..");
+            if (p.isCapybara() || p.isLock()) Wiggle(go);
             return;
         }
         switch ((CapybaraPieceType)p.type)
@@ -140,6 +141,7 @@ public partial class PlayGround
         if (!stage.useKey(id))
         {
             Log.Trace(id + " 需要钥匙 " + p.getKeyValue());
+            Wiggle(go);
             refreshGameToolsUI();
             return;
         }
@@ -157,6 +159,19 @@ public partial class PlayGround
         go.Name = n;
         callAround(id);
         refreshGameToolsUI();
+    }
+
+    /// <summary>
+    /// A quick shake of the head for a piece that cannot go yet, so the tap is not lost on the
+    /// player. It turns the piece only, and never moves it from its cell.
+    /// </summary>
+    private static void Wiggle(Node go)
+    {
+        go.Rotation = 0;
+        var seq = Tween.Sequence();
+        seq.Append(go.DORotate(8f, 0.05f));
+        seq.Append(go.DORotate(-8f, 0.1f));
+        seq.Append(go.DORotate(0f, 0.05f));
     }
 
     public void goStation(CapybaraPiece piece, Node go)

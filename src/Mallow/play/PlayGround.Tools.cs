@@ -325,8 +325,18 @@ public partial class PlayGround
             if (go == null) continue;
             (go.GetComponent<MyData>() ?? go.AddComponent<MyData>()).Data = c.ToString();
             go.GetComponentInChildren<RigPlayer>()?.SetSkin(c.ToString("00"));
+            Pop(go);
         }
         refreshGameToolsUI();
+    }
+
+    /// <summary>A short swell and settle, so a change of colour is seen as it happens.</summary>
+    private static void Pop(Node go)
+    {
+        go.Scale = Vector2.One;
+        var seq = Tween.Sequence();
+        seq.Append(go.DOScale(1.15f, 0.15f));
+        seq.Append(go.DOScale(1f, 0.2f));
     }
 
     public void GTAddseat()

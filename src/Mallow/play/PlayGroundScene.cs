@@ -78,7 +78,8 @@ public static class PlayGroundScene
         img.RaycastTarget = false;
         // A deeper band behind the header and a meadow behind the tools frame the board.
         Band(bg, "top", SandDeep, 1168 - 110, 220);
-        Band(bg, "meadow", Meadow, -1168 + 330, 660);
+        // The meadow starts under the seat plank, whose wood would show it through.
+        Band(bg, "meadow", Meadow, -1168 + 260, 520);
     }
 
     private static void Band(Node parent, string name, Color32 colour, float y, float h)
@@ -129,8 +130,10 @@ public static class PlayGroundScene
 
     private static Node StationBack(Node main)
     {
-        float y = BoardCentre.Y + StationY * BoardScale;
-        var back = UiKit.Box("stationBack", new Vector2(1010, 190), main, new Vector2(0, y));
+        // Tall enough to hold the extra row too (1.2 board units under the seats), so capybaras
+        // sent there stand on the plank and not half over its edge.
+        float y = BoardCentre.Y + StationY * BoardScale - 40;
+        var back = UiKit.Box("stationBack", new Vector2(1010, 270), main, new Vector2(0, y));
         var img = back.AddComponent<Image>();
         img.Sprite = UiKit.Sprite("UIBarBg");
         img.Type = ImageType.Sliced;
@@ -158,13 +161,14 @@ public static class PlayGroundScene
         // The label is drawn in layout units so it reads like the other tool labels.
         var label = UiKit.Text("label", "增格", UiKit.TextStyle.OnButton, new Vector2(140, 60), btn, new Vector2(0, -0.62f));
         label.Node.Scale = new Vector2(1f / BoardScale);
-        label.FontSize = 34;
+        label.FontSize = UiKit.SmallSize;
         return btn;
     }
 
     private static Node KeyArea(Node main)
     {
-        float y = BoardCentre.Y + (StationY + 1.75f) * BoardScale;
+        // Clear above the seat plank's top edge, so the slots read as their own row.
+        float y = BoardCentre.Y + (StationY + 1.75f) * BoardScale + 35;
         var area = UiKit.Box("keyArea", new Vector2(900, 96), main, new Vector2(0, y));
         var layout = area.AddComponent<GridLayout>();
         layout.cellSize = new Vector2(90, 90);
@@ -196,7 +200,7 @@ public static class PlayGroundScene
             var num = UiKit.Box("tag_num", new Vector2(64, 64), holder, new Vector2(85, 110));
             UiKit.AddImage(num, "tag_num", raycast: false);
             var count = UiKit.Text("count", "0", UiKit.TextStyle.OnButton, new Vector2(64, 64), num);
-            count.FontSize = 38;
+            count.FontSize = UiKit.SmallSize;
             var ad = UiKit.Box("tag_ad", new Vector2(96, 56), holder, new Vector2(75, 110));
             UiKit.AddImage(ad, "tag_ad", raycast: false);
             free.SetActive(false);
@@ -269,7 +273,8 @@ public static class PlayGroundScene
         var count = hole.AddChild(new Node("count") { Size = new Vector2(100, 70), Scale = new Vector2(1f / 100), Position = new Vector2(0, 0.05f) });
         var countLabel = count.AddComponent<Label>();
         countLabel.Alignment = Alignment.MiddleCenter;
-        countLabel.FontSize = 56;
+        // 0.68 board units is small text (44 layout units) once the board is scaled.
+        countLabel.FontSize = 68;
         countLabel.Bold = true;
         countLabel.Color = Color32.White;
         countLabel.Outline = true;

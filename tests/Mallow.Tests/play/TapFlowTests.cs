@@ -55,6 +55,28 @@ public class TapFlowTests
         Assert.True(f.Stage.canUndo());
     }
 
+    // One column, path mode: the top capybara waits behind the bottom one.
+    private const string Queue = "1|1|2|1_1_2_4_color:1 1_2_2_4_color:1|color:1;mode:1";
+
+    [Theory]
+    [InlineData(Queue, "1_1")]
+    [InlineData(KeyLock, "2_1")]
+    public void A_piece_that_cannot_go_yet_shakes_its_head_and_stays(string level, string id)
+    {
+        using var f = new PlayFixture(new[] { level });
+        var go = f.Thing(id)!;
+        var at = go.Position;
+        f.Tap(id);
+        f.Frames(3);
+        Assert.NotEqual(0f, go.Rotation);
+        f.Seconds(0.5f);
+        Assert.Equal(0f, go.Rotation);
+        Assert.Equal(at, go.Position);
+        Assert.Equal(id, go.Name);
+        Assert.Empty(f.Play.onSeat);
+        Assert.False(f.Stage.getPiece(id).isSpace());
+    }
+
     [Fact]
     public void Tapping_a_seated_capybara_does_nothing()
     {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Kiln.Ferro.Engine;
 
 namespace Kiln.Ferro.Mallow.Tests.Play;
@@ -136,6 +137,13 @@ public class ToolTests
             Assert.Equal(p.getColor().ToString(), go.GetComponent<MyData>()!.Data);
             Assert.Contains(p.getColor().ToString("00"), go.GetComponentInChildren<RigPlayer>()!.Skin);
         }
+
+        // Each recoloured capybara swells for a moment and settles back to its own size.
+        var board = f.Stage.getPieces().Where(p => p.isCapybara()).Select(p => f.Thing(p.id)!).ToList();
+        f.Seconds(0.08f);
+        Assert.All(board, go => Assert.True(go.Scale.X > 1.05f, go.Name + " " + go.Scale));
+        f.Seconds(0.4f);
+        Assert.All(board, go => Assert.Equal(Vector2.One, go.Scale));
     }
 
     [Fact]

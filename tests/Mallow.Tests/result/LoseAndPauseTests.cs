@@ -24,7 +24,20 @@ public sealed class LoseTests : IDisposable
         var lose = _f.Engine.FindByName("Lose")!.GetComponent<Lose>()!;
         Assert.True(lose.layer!.Position.Y > 1000, lose.layer.Position.ToString());
         _f.Frames(40);
-        Assert.Equal(40f, lose.layer.Position.Y, 1f);
+        Assert.Equal(LoseTemplate.PanelY, lose.layer.Position.Y, 1f);
+    }
+
+    [Fact]
+    public void The_panel_leaves_the_full_seats_in_sight()
+    {
+        var lose = _f.Open<Lose>(LoseTemplate.Address);
+        _f.Frames(40);
+        var layer = lose.layer!;
+        float panelBottom = layer.Position.Y - layer.Size.Y / 2;
+        float seatTop = PlayGroundScene.BoardCentre.Y + (PlayGroundScene.StationY + 0.65f) * PlayGroundScene.BoardScale;
+        Assert.True(panelBottom > seatTop, $"the panel reaches down to {panelBottom}, over the seats at {seatTop}");
+        // Its title ribbon stays under the header with the level number.
+        Assert.True(layer.Position.Y + layer.Size.Y / 2 + 100 < 960, $"the panel reaches up to {layer.Position.Y + layer.Size.Y / 2}");
     }
 
     [Fact]
@@ -55,7 +68,7 @@ public sealed class LoseTests : IDisposable
         int power = _f.Power;
         _f.Press(lose, "btnRenew");
         _f.Frames(5);
-        Assert.True(lose.layer!.Position.Y < 39, "slides out downwards: " + lose.layer.Position);
+        Assert.True(lose.layer!.Position.Y < LoseTemplate.PanelY - 1, "slides out downwards: " + lose.layer.Position);
         _f.Frames(30);
         Assert.Equal(power - 1, _f.Power);
         Assert.Equal(1, _f.Play.Reloads);

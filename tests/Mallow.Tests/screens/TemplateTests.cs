@@ -22,6 +22,10 @@ public sealed class TemplateTests : IDisposable
         { "Prompt", typeof(Prompt) },
         { "Assets/Prefab/Setting.prefab", typeof(Setting) },
         { "Assets/Prefab/MainTips.prefab", typeof(MainTips) },
+        { WinTemplate.Address, typeof(Win) },
+        { LoseTemplate.Address, typeof(Lose) },
+        { PauseTemplate.Address, typeof(Pause) },
+        { PlayGround.GuideAddress, typeof(Guide) },
     };
 
     [Theory]

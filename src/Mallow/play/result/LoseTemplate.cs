@@ -8,11 +8,15 @@ public static class LoseTemplate
 {
     public const string Address = "Assets/Prefab/Lose.prefab";
 
+    /// <summary>Where the panel stands: high enough that the full seats, the reason for the loss, show under it.</summary>
+    public const float PanelY = 190f;
+    public const float PanelHeight = 1100f;
+
     [Template(Address)]
     public static Node Build()
     {
         var root = ResultLayout.Root("Lose");
-        var layer = ResultLayout.Panel(root, "失败了", 1160f);
+        var layer = ResultLayout.Panel(root, "失败了", PanelHeight, PanelY);
         var lose = root.AddComponent<Lose>();
         lose.layer = layer;
 

@@ -18,9 +18,9 @@ internal static class ResultLayout
     }
 
     /// <summary>The panel with its title ribbon; the title stays on one line however long it is.</summary>
-    public static Node Panel(Node root, string title, float height)
+    public static Node Panel(Node root, string title, float height, float y = 40f)
     {
-        var layer = UiKit.Panel("layer", new Vector2(920f, height), title, root, new Vector2(0, 40f));
+        var layer = UiKit.Panel("layer", new Vector2(920f, height), title, root, new Vector2(0, y));
         var ribbon = layer.GetChild("title");
         if (ribbon != null)
         {

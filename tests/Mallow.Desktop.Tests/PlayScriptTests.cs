@@ -17,15 +17,34 @@ public class PlayScriptTests
     [Theory]
     [InlineData("level1-win.txt", "expect Win visible")]
     [InlineData("level-tour.txt", "expect txtLv text=63")]
+    [InlineData("tools-tour.txt", "expect Lose visible")]
     public void A_script_plays_through_to_its_last_check(string script, string lastStep)
+    {
+        var (code, stdout, err) = RunOwnProcess("--headless", "--dev", "--seed", "1", "--script", ScriptPath(script));
+        Assert.True(code == 0, err + "\n" + stdout[Math.Max(0, stdout.Length - 3000)..]);
+        Assert.Contains(lastStep, stdout);
+    }
+
+    /// <summary>
+    /// The program in its own process with a fresh data folder: a script expects a new player (level 1,
+    /// its guide showing), which the static player state left by earlier runs in this process would not give.
+    /// </summary>
+    private static (int Code, string Out, string Err) RunOwnProcess(params string[] args)
     {
         var data = Directory.CreateTempSubdirectory("mallow-play-");
         try
         {
-            var (code, stdout, err) = Run.Program("--headless", "--dev", "--seed", "1",
-                "--script", ScriptPath(script), "--data-dir", data.FullName);
-            Assert.True(code == 0, err + "\n" + stdout[Math.Max(0, stdout.Length - 3000)..]);
-            Assert.Contains(lastStep, stdout);
+            var psi = new System.Diagnostics.ProcessStartInfo("dotnet")
+            { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            psi.ArgumentList.Add(typeof(DesktopProgram).Assembly.Location);
+            foreach (var a in args) psi.ArgumentList.Add(a);
+            psi.ArgumentList.Add("--data-dir");
+            psi.ArgumentList.Add(data.FullName);
+            using var p = System.Diagnostics.Process.Start(psi)!;
+            var stdout = p.StandardOutput.ReadToEndAsync();
+            var stderr = p.StandardError.ReadToEndAsync();
+            Assert.True(p.WaitForExit(TimeSpan.FromSeconds(120)), "the program did not end");
+            return (p.ExitCode, stdout.Result, stderr.Result);
         }
         finally { data.Delete(recursive: true); }
     }
@@ -33,27 +52,11 @@ public class PlayScriptTests
     [Fact]
     public void The_showcase_board_plays_from_a_library_file_given_on_the_command_line()
     {
-        // Its own process: the showcase depends on a fresh player (level 1 with its guide showing),
-        // which the static player state of earlier runs in this process would not give.
-        var data = Directory.CreateTempSubdirectory("mallow-showcase-");
-        try
-        {
-            var psi = new System.Diagnostics.ProcessStartInfo("dotnet")
-            { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            foreach (var a in new[] { typeof(DesktopProgram).Assembly.Location, "--headless", "--dev", "--seed", "3",
-                         "--levels", ScriptPath("showcase-levels.txt"), "--script", ScriptPath("showcase.txt"),
-                         "--data-dir", data.FullName })
-                psi.ArgumentList.Add(a);
-            using var p = System.Diagnostics.Process.Start(psi)!;
-            var stdout = p.StandardOutput.ReadToEndAsync();
-            var stderr = p.StandardError.ReadToEndAsync();
-            Assert.True(p.WaitForExit(TimeSpan.FromSeconds(60)), "the program did not end");
-            var output = stdout.Result;
-            Assert.True(p.ExitCode == 0, stderr.Result + "\n" + output[Math.Max(0, output.Length - 3000)..]);
-            // The shipped level 1 has no cell 1_5 to click: reaching the last shot means the given file was played.
-            Assert.Contains("line 15: shot", output);
-        }
-        finally { data.Delete(recursive: true); }
+        var (code, stdout, err) = RunOwnProcess("--headless", "--dev", "--seed", "3",
+            "--levels", ScriptPath("showcase-levels.txt"), "--script", ScriptPath("showcase.txt"));
+        Assert.True(code == 0, err + "\n" + stdout[Math.Max(0, stdout.Length - 3000)..]);
+        // The shipped level 1 has no cell 1_5 to click: reaching the last shot means the given file was played.
+        Assert.Contains("line 15: shot", stdout);
     }
 
     [Theory]

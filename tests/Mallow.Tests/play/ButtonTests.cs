@@ -33,6 +33,17 @@ public class ButtonTests
         Assert.Equal(1, f.Stage.lv);
     }
 
+    [Fact]
+    public void A_level_loaded_from_a_result_screen_shows_in_the_box_too()
+    {
+        using var f = new PlayFixture(Two, debugTools: true);
+        var box = f.Play.test.GetChild("lv")!.GetComponent<TextInput>()!;
+        f.Data.SetStageLv(2); // what the win screen stores before it reloads
+        f.Play.ReloadMap();
+        f.Frames(5);
+        Assert.Equal((2, "2"), (f.Stage.lv, box.text));
+    }
+
     [Theory]
     [InlineData("2", 2)]
     [InlineData("abc", 1)]

@@ -84,7 +84,9 @@ public class MapManager : Singleton<MapManager>
             var key = levelKeyOf(line, sectionSplitChar);
             if (key == null)
             {
-                Log.Warn("map data err: " + line);
+                // A blank line is only untidy; anything else is a level the player will never see.
+                if (line.Trim().Length == 0) Log.Warn("map data err: " + line);
+                else Log.Error("map data err: " + line);
                 continue;
             }
             if (!seen.Add(key))

@@ -23,6 +23,23 @@ public class MapManagerTests : IDisposable
     }
 
     [Fact]
+    public void ASkippedLevelLineIsAnErrorTheBuildForPlayersStillLogsButABlankLineIsNot()
+    {
+        var seen = new List<(string Message, LogKind Kind)>();
+        void Sink(string m, string _, LogKind k) => seen.Add((m, k));
+        var errorsOnly = Log.ErrorsOnly;
+        Log.ErrorsOnly = false;
+        Log.AddSink(Sink);
+        try
+        {
+            new MapManager().loadMapText(string.Join("\n", Line(1), "2|3|x|garbage", "", Line(3)));
+        }
+        finally { Log.RemoveSink(Sink); Log.ErrorsOnly = errorsOnly; }
+        Assert.Contains(("map data err: 2|3|x|garbage", LogKind.Error), seen);
+        Assert.Contains(("map data err: ", LogKind.Warning), seen);
+    }
+
+    [Fact]
     public void RepeatedKeyIsAnErrorNamingItAndAddsNothing()
     {
         var m = new MapManager();

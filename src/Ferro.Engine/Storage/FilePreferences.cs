@@ -27,6 +27,7 @@ public sealed class FilePreferences : IPreferences
 {
     private const string Extension = ".pref";
     private const string TempMarker = ".tmp-";
+    private const string DamagedMarker = ".damaged-";
     private const int MaxHexName = 200;
     private static readonly byte[] Magic = "MPF1"u8.ToArray();
     private static readonly UTF8Encoding StrictUtf8 = new(false, true);
@@ -121,10 +122,26 @@ public sealed class FilePreferences : IPreferences
         {
             value = Deserialize(File.ReadAllBytes(path), keyBytes, out var problem);
             if (problem != null)
-                EngineLog.Error($"stored preference file '{Path.GetFileName(path)}' is damaged ({problem}); it is read as absent");
+                EngineLog.Error($"stored preference file '{Path.GetFileName(path)}' is damaged ({problem}); it is read as absent, {KeepAside(path)}");
         }
         _cache[key] = value;
         return value;
+    }
+
+    /// <summary>
+    /// Copies a damaged file beside itself before the next write replaces it, so whatever it still
+    /// holds can be looked at or recovered; answers where it went, for the log.
+    /// </summary>
+    private static string KeepAside(string path)
+    {
+        var aside = path + DamagedMarker + DateTimeOffset.UtcNow.ToUnixTimeSeconds();
+        try
+        {
+            if (!File.Exists(aside)) File.Copy(path, aside);
+            return $"a copy is kept as '{Path.GetFileName(aside)}'";
+        }
+        catch (IOException e) { return $"and could not be copied aside: {e.Message}"; }
+        catch (UnauthorizedAccessException e) { return $"and could not be copied aside: {e.Message}"; }
     }
 
     private string PathFor(byte[] keyBytes)

@@ -104,7 +104,8 @@ public sealed class FilePreferencesTests : IDisposable
         prefs.SetString("record", "a value long enough to be damaged in the middle");
         prefs.SetString("other", "intact");
         var file = Directory.GetFiles(_dir).Single(f => f.Contains(Convert.ToHexStringLower("record"u8)));
-        File.WriteAllBytes(file, damage(File.ReadAllBytes(file)));
+        var damaged = damage(File.ReadAllBytes(file));
+        File.WriteAllBytes(file, damaged);
 
         var reopened = new FilePreferences(_dir);
         Assert.Equal("fallback", reopened.GetString("record", "fallback"));
@@ -112,9 +113,12 @@ public sealed class FilePreferencesTests : IDisposable
         Assert.Equal("intact", reopened.GetString("other"));
         Assert.NotEmpty(TestLog.Matching(Path.GetFileName(file), EngineLogKind.Error));
 
-        // The next write replaces the damaged file.
+        // The next write replaces the damaged file, but what it held is kept beside it, byte for byte.
         reopened.SetString("record", "new");
         Assert.Equal("new", new FilePreferences(_dir).GetString("record"));
+        var aside = Assert.Single(Directory.GetFiles(_dir, Path.GetFileName(file) + ".damaged-*"));
+        Assert.Equal(damaged, File.ReadAllBytes(aside));
+        Assert.Equal("intact", new FilePreferences(_dir).GetString("other"));
     }
 
     [Fact]

@@ -31,6 +31,10 @@ public static class DDB
     public static void setView(string k, Func<OrderedDictionary<string, Dictionary<string, string>>> func) =>
         data[k] = new DDBQueryer(k, func());
 
+    /// <summary>A table over any id-to-row map <paramref name="func"/> returns; its rows stay the caller's objects.</summary>
+    public static void setView(string k, Func<IDictionary<string, Dictionary<string, string>>> func) =>
+        data[k] = new DDBQueryer(k, func());
+
     public static string[] valsToArr(string str, string sp = ",") => str.Split(sp);
 }
 

@@ -25,6 +25,16 @@ public class DDBQueryer
         _data = dict;
     }
 
+    /// <summary>
+    /// A table over any id-to-row map. An ordered map is taken as it is; any other map is copied into
+    /// one in its own enumeration order, still holding the caller's row objects.
+    /// </summary>
+    public DDBQueryer(string k, IDictionary<string, Dictionary<string, string>> dict)
+    {
+        _tableName = k;
+        _data = dict as OrderedDictionary<string, Dictionary<string, string>> ?? new(dict, StringComparer.Ordinal);
+    }
+
     internal DDBQueryer(string k, JsonElement array)
     {
         _tableName = k;

@@ -35,9 +35,9 @@ public partial class GameData
     public int GetTravelDuration() => travelData.Get("duration", 1);
 
     /// <summary>Starts a trip of the destination's "time" in minutes (300 seconds when that is not a positive integer).</summary>
-    public void StartTravel(string time)
+    public void StartTravel(string duration)
     {
-        int seconds = int.TryParse(time, NumberStyles.Integer, CultureInfo.InvariantCulture, out var minutes) && minutes > 0
+        int seconds = int.TryParse(duration, NumberStyles.Integer, CultureInfo.InvariantCulture, out var minutes) && minutes > 0
             && minutes <= int.MaxValue / 60
             ? minutes * 60
             : DefaultTravelSeconds;
@@ -45,7 +45,7 @@ public partial class GameData
         SetTravelDuration(seconds);
     }
 
-    public void StartTravel(int minutes) => StartTravel(minutes.ToString(CultureInfo.InvariantCulture));
+    public void StartTravel(int duration) => StartTravel(duration.ToString(CultureInfo.InvariantCulture));
 
     public bool IsTraveling() => GetTravelStartTime() > 0 && GetTravelDuration() > 0;
 

@@ -127,6 +127,22 @@ public class DesignTableTests
     }
 
     [Fact]
+    public void A_view_over_a_plain_map_keeps_its_order_and_shares_its_rows()
+    {
+        var b = new Dictionary<string, string> { ["id"] = "b", ["type"] = "1" };
+        var a = new Dictionary<string, string> { ["id"] = "a", ["type"] = "1" };
+        var plain = new Dictionary<string, Dictionary<string, string>> { ["b"] = b, ["a"] = a };
+        DDB.setView("plain", () => plain);
+
+        var view = DDB.data["plain"];
+        Assert.Equal("plain", view._tableName);
+        Assert.Equal(new[] { "b", "a" }, view.getRowsByField("type", "1").Select(r => r["id"]));
+        Assert.Same(a, view.getRowById("a"));
+        view.getRowById("b")!["type"] = "2";
+        Assert.Equal("2", b["type"]);
+    }
+
+    [Fact]
     public void valsToArr_keeps_empty_pieces()
     {
         Assert.Equal(new[] { "a", "", "b" }, DDB.valsToArr("a,,b"));
@@ -142,5 +158,15 @@ public class DesignTableTests
         Assert.False(DictionaryExcetions.Get<bool>(d, "absent"));
         Assert.True(DictionaryExcetions.Get(d, "absent", true));
         Assert.Throws<InvalidCastException>(() => DictionaryExcetions.Get<long>(d, "small"));
+    }
+
+    [Fact]
+    public void DictionaryExcetions_read_the_same_when_called_on_the_dictionary()
+    {
+        IDictionary<string, object> d = new Dictionary<string, object> { ["mediaId"] = 5L, ["shakeEnabled"] = true };
+        Assert.Equal(5L, d.Get<long>("mediaId"));
+        Assert.True(d.Get<bool>("shakeEnabled"));
+        Assert.Equal("none", d.Get("mediaName", "none"));
+        Assert.Null(d.Get<string>("channel"));
     }
 }

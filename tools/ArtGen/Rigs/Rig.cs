@@ -6,7 +6,9 @@ sealed class RigPart
 {
     public required string Name;
     public string? Parent;
-    public float X, Y, Rotation, ScaleX = 1, ScaleY = 1, Z;
+    public float X, Y, ScaleX = 1, ScaleY = 1, Z;
+    /// <summary>Set-up rotation in degrees; every part stands upright so far, turns come from animations.</summary>
+    public float Rotation = 0;
     public string? Sprite;
     public float Alpha = 1;
 }

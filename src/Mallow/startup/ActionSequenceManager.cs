@@ -2,18 +2,21 @@ using Kiln.Ferro.Engine;
 
 namespace Kiln.Ferro;
 
+/// <summary>One step of an action sequence: a wait of <see cref="waitTime"/> seconds, or an action.</summary>
+public class ActionItem
+{
+    public float waitTime;
+    /// <summary>True for a wait item, false for an action item.</summary>
+    public bool isWaiting;
+    public Action? action;
+    /// <summary>Seconds waited so far.</summary>
+    public float timer;
+}
+
 /// <summary>Chains of waits and actions that run over frames on behalf of a screen object.</summary>
 public static class ActionSequenceManager
 {
     public static ActionSequence Create(Node host) => new(host);
-
-    public class ActionItem
-    {
-        public float waitTime;
-        public bool isWaiting;
-        public Action? action;
-        public float timer;
-    }
 
     public class ActionSequence
     {

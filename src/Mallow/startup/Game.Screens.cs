@@ -231,14 +231,14 @@ public static partial class Game
         object? found = null;
         try { found = AssetStore.Current.Load<Sprite>(k); }
         catch (AssetLoadException ex) { Log.Error($"asset cache '{k}': {ex.Message}"); }
-        assetCache[k] = found!;
+        assetCache[k] = found;
         return found;
     }
 
     public static void SetAssetCache(string k, object? obj)
     {
         ArgumentNullException.ThrowIfNull(k);
-        assetCache[k] = obj!;
+        assetCache[k] = obj;
     }
 
     /// <summary>Kept for fitting a content area to unusual screens; the canvas letterbox already does it.</summary>

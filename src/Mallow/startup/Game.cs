@@ -10,7 +10,8 @@ public static partial class Game
     /// <summary>Storage IV text: the build's IV word until start-up completes it.</summary>
     public static string Iv = BuildSettings.Current.IvWord;
 
-    public static Dictionary<string, object> assetCache = new();
+    /// <summary>Shared loaded assets by key; a key looked up and not found holds null, so it is not looked up again.</summary>
+    public static Dictionary<string, object?> assetCache = new();
 
     /// <summary>True only in the authoring build: debug buttons and test tools.</summary>
     public static bool debugTools;

@@ -55,4 +55,23 @@ public class ActionSequenceTests
         Frames(1);
         Assert.Equal(new[] { 1, 2, 3, 4 }, log);
     }
+
+    [Fact]
+    public void Items_record_their_kind_and_a_wait_counts_its_time()
+    {
+        Action act = () => { };
+        var seq = ActionSequenceManager.Create(_host).Then(0.25f).Then(act);
+        ActionItem wait = seq.actionItems[0], action = seq.actionItems[1];
+        Assert.True(wait.isWaiting);
+        Assert.Equal(0.25f, wait.waitTime);
+        Assert.False(action.isWaiting);
+        Assert.Same(act, action.action);
+        Assert.False(seq.started);
+
+        seq.Run();
+        Frames(2);
+        Assert.True(seq.started);
+        Assert.Equal(0.2f, wait.timer, 4);
+        Assert.Equal(0, seq.currentIndex);
+    }
 }

@@ -94,16 +94,8 @@ public static class DesktopProgram
     }
 
     /// <summary>The assets folder beside or above the program, else under the working folder.</summary>
-    private static string? FindAssets()
-    {
-        foreach (var start in new[] { AppContext.BaseDirectory, Directory.GetCurrentDirectory() })
-            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
-            {
-                var p = Path.Combine(dir.FullName, "assets");
-                if (Directory.Exists(p)) return p;
-            }
-        return null;
-    }
+    private static string? FindAssets() =>
+        AssetStore.FindAssetsFolder(AppContext.BaseDirectory) ?? AssetStore.FindAssetsFolder(Directory.GetCurrentDirectory());
 
     /// <summary>The window, renderer and audio of one run, closed together.</summary>
     private sealed class Platform : IDisposable

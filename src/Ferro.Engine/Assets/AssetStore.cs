@@ -65,17 +65,19 @@ public sealed class AssetStore
     /// The first folder named "assets" found walking up from the program's folder, then from the
     /// current folder; the program's folder + "assets" when there is none.
     /// </summary>
-    public static string FindAssetsRoot()
+    public static string FindAssetsRoot() =>
+        FindAssetsFolder(AppContext.BaseDirectory) ?? FindAssetsFolder(Environment.CurrentDirectory)
+        ?? Path.Combine(AppContext.BaseDirectory, "assets");
+
+    /// <summary>The first folder named "assets" at or above <paramref name="start"/>, or null.</summary>
+    public static string? FindAssetsFolder(string start)
     {
-        foreach (var start in new[] { AppContext.BaseDirectory, Environment.CurrentDirectory })
+        for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
         {
-            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
-            {
-                var candidate = Path.Combine(dir.FullName, "assets");
-                if (Directory.Exists(candidate)) return candidate;
-            }
+            var candidate = Path.Combine(dir.FullName, "assets");
+            if (Directory.Exists(candidate)) return candidate;
         }
-        return Path.Combine(AppContext.BaseDirectory, "assets");
+        return null;
     }
 
     // ---- providers -------------------------------------------------------------------------

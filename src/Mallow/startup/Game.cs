@@ -55,15 +55,8 @@ public static partial class Game
         set => _streamingAssetsPath = value;
     }
 
-    internal static string FindAssetsFolder(string start)
-    {
-        for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "assets");
-            if (Directory.Exists(candidate)) return candidate;
-        }
-        return Path.Combine(start, "assets");
-    }
+    internal static string FindAssetsFolder(string start) =>
+        AssetStore.FindAssetsFolder(start) ?? Path.Combine(start, "assets");
 
     /// <summary>Ends the application; the desktop program sets what that means.</summary>
     public static Action QuitHandler = () => Environment.Exit(0);

@@ -10,8 +10,8 @@ public partial class GameData
     public void SetItemNum(string id, int num)
     {
         itemData.Set(id, num);
-        if (id == Coin.Gold) OnGoldChange?.Invoke(num);
-        else if (id == Coin.Power) OnPowerChange?.Invoke(num);
+        if (id == Coin.Gold) { Gold.Value = num; OnGoldChange?.Invoke(num); }
+        else if (id == Coin.Power) { Power.Value = num; OnPowerChange?.Invoke(num); }
         else OnItemChange?.Invoke(id, num);
         Log.Trace(string.Format(" ++++ SetItemNum id:{0} num:{1}", id, num));
     }

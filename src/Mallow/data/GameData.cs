@@ -1,5 +1,7 @@
 namespace Kiln.Ferro.Mallow;
 
+using Kiln.Ferro.Engine;
+
 /// <summary>
 /// Everything the player has earned, in nine encrypted records written through on every change.
 /// Screens read and change the player's state only through this object.
@@ -25,6 +27,11 @@ public partial class GameData : Singleton<GameData>
     public event Action<int>? OnPowerChange;
     /// <summary>Raised with the item id and new count of any other item.</summary>
     public event Action<string, int>? OnItemChange;
+
+    /// <summary>The gold count, for counters that bind to it (the notifications above still fire).</summary>
+    public readonly Bindable<int> Gold = new();
+    /// <summary>The power count, for counters that bind to it.</summary>
+    public readonly Bindable<int> Power = new();
 
     private GameData() => CreateRecords();
 
@@ -54,6 +61,8 @@ public partial class GameData : Singleton<GameData>
         stage = new CapybaraStage();
         stage.random = Funcs.Rng;
         foreach (var r in Records) r.Load();
+        Gold.Value = GetItemNum(Coin.Gold);
+        Power.Value = GetItemNum(Coin.Power);
         GameTools.Init();
         inited = true;
     }
@@ -72,6 +81,10 @@ public partial class GameData : Singleton<GameData>
         OnGoldChange = null;
         OnPowerChange = null;
         OnItemChange = null;
+        Gold.UnbindAll();
+        Power.UnbindAll();
+        Gold.SetSilently(0);
+        Power.SetSilently(0);
         CreateRecords();
     }
 

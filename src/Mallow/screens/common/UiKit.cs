@@ -167,6 +167,15 @@ public static class UiKit
         return n;
     }
 
+    /// <summary>A counter pill that always shows <paramref name="value"/> while it is on screen.</summary>
+    public static Node IconNumber(string name, IconKind icon, Bindable<int> value, Node? parent = null, Vector2 position = default)
+    {
+        var n = IconNumber(name, icon, value.Value.ToString(System.Globalization.CultureInfo.InvariantCulture), parent, position);
+        var num = n.GetChild("num")!.GetComponent<Label>()!;
+        n.BindTo(value, v => num.Text = v.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return n;
+    }
+
     /// <summary>The label of a button (or any node) made here: its child "Text".</summary>
     public static Label? LabelOf(Node n) => n.GetChild("Text")?.GetComponent<Label>();
 }

@@ -27,7 +27,7 @@ public class CheckerTests
     [InlineData(1)] [InlineData(2)] [InlineData(3)] [InlineData(5)] [InlineData(7)] [InlineData(9)] [InlineData(10)]
     public void The_player_wins_the_teaching_levels(int level)
     {
-        var (won, taps, peak, stuck) = Program.PlayOnce(Library(Shipped()), level, seed: 1);
+        var (won, taps, peak, stuck) = LevelPlays.PlayOnce(Library(Shipped()), level, seed: 1);
         Assert.True(won, $"level {level}: taps {taps}, fullest seats {peak}, stuck {stuck}");
         Assert.InRange(peak, 1, 6);
     }
@@ -36,7 +36,7 @@ public class CheckerTests
     public void Three_of_a_colour_in_the_front_row_are_won_in_three_taps()
     {
         var lib = Library("1|3|1|1_1_2_4_ 2_1_2_4_ 3_1_2_4_|color:1;mode:1");
-        var (won, taps, peak, stuck) = Program.PlayOnce(lib, 1, seed: 7);
+        var (won, taps, peak, stuck) = LevelPlays.PlayOnce(lib, 1, seed: 7);
         Assert.True(won);
         Assert.False(stuck);
         Assert.Equal(3, taps);
@@ -47,7 +47,7 @@ public class CheckerTests
     public void Capybaras_walled_off_from_the_exit_leave_the_player_stuck_not_winning()
     {
         var lib = Library("1|3|3|1_1_2_4_ 2_1_2_4_ 3_1_2_4_ 1_2_0_4_ 2_2_0_4_ 3_2_0_4_ 1_3_1_4_ 2_3_1_4_ 3_3_1_4_|color:1;mode:1");
-        var (won, taps, _, stuck) = Program.PlayOnce(lib, 1, seed: 7);
+        var (won, taps, _, stuck) = LevelPlays.PlayOnce(lib, 1, seed: 7);
         Assert.False(won);
         Assert.True(stuck);
         Assert.Equal(0, taps);

@@ -71,7 +71,7 @@ public static class Program
         Parallel.For(0, levels.Count * plays, job =>
         {
             int li = job / plays, pi = job % plays;
-            outcomes[li, pi] = PlayOnce(library, levels[li], seed * 1_000_003 + levels[li] * 10_007 + pi);
+            outcomes[li, pi] = LevelPlays.PlayOnce(library, levels[li], seed * 1_000_003 + levels[li] * 10_007 + pi);
         });
 
         for (var li = 0; li < levels.Count; li++)
@@ -125,19 +125,5 @@ public static class Program
             Console.Error.WriteLine($"WARNING {path}: {e.Message}; the chart has no guide marks");
             return new HashSet<int>();
         }
-    }
-
-    internal static (bool won, int taps, int peak, bool stuck) PlayOnce(Kiln.Ferro.MapManager library, int level, int seed)
-    {
-        var play = new HeadlessPlay(new CapybaraStage(library, new Random(seed)));
-        play.Start(level);
-        var player = new Player(seed ^ 0x5bd1e995);
-        while (!play.IsWon && !play.IsLost)
-        {
-            var k = player.Choose(play);
-            if (k == null || !play.Tap(k)) return (false, play.taps, play.peakSeats, true);
-            if (play.taps > 2000) break;
-        }
-        return (play.IsWon, play.taps, play.peakSeats, false);
     }
 }

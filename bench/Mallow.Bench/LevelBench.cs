@@ -4,7 +4,10 @@ using Kiln.Ferro.Mallow.LevelCheck;
 
 namespace Kiln.Ferro.Mallow.Bench;
 
-/// <summary>The level model's hot spots: escape paths, the flood after a tap, reading the library, a whole play.</summary>
+/// <summary>
+/// The level model's hot spots: escape paths, the flood after a tap, a tap, a copy of a running
+/// stage, reading the library and a whole checker play.
+/// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
 public class LevelBench
@@ -15,6 +18,10 @@ public class LevelBench
     private string _library = "";
     private MapManager _shipped = null!;
     private int _largest;
+    private readonly List<string> _path = new();
+    private HeadlessPlay _midPlay = null!;
+    private HeadlessPlay _pooled = null!;
+    private string _tapCell = "";
 
     /// <summary>
     /// 10 x 10 in path mode: empty rows joined at alternating ends by single gaps, so the capybara
@@ -52,10 +59,52 @@ public class LevelBench
         _shipped.loadMapText(_library);
         _largest = _shipped.levels.Keys.Select(int.Parse)
             .OrderByDescending(n => _shipped.getMap<CapybaraMap>(n.ToString())!.getNums()).First();
+
+        // The largest level a few taps in, and a play kept for copying it into.
+        _midPlay = new HeadlessPlay(new CapybaraStage(_shipped, new Random(7)));
+        _midPlay.Start(_largest);
+        var player = new Player(7);
+        for (var i = 0; i < 5; i++) _midPlay.Tap(player.Choose(_midPlay)!);
+        _tapCell = Player.Tappable(_midPlay)[0].id;
+        _pooled = new HeadlessPlay(new CapybaraStage(_shipped, new Random(7)));
+        StageCopy.Into(_midPlay.stage, _pooled.stage);
     }
 
+    /// <summary>The farthest capybara of the serpent board, as the play screen asks: a fresh list of cell ids.</summary>
     [Benchmark]
     public int GetPathFarthestCapybara() => _serpent.getPath(_farthest).Count;
+
+    /// <summary>The same search into a list the caller keeps.</summary>
+    [Benchmark]
+    public int GetPathIntoList()
+    {
+        _serpent.getPath(_farthest, _path);
+        return _path.Count;
+    }
+
+    /// <summary>Whether the farthest capybara can leave, as every tap's rule check asks.</summary>
+    [Benchmark]
+    public bool CanRunFarthestCapybara() => _serpent.canRun(_farthest);
+
+    /// <summary>The checker's copy of a running play today: a new stage and map, piece by piece.</summary>
+    [Benchmark]
+    public int StageCloneAsChecked() => _midPlay.Clone(new Random(1)).taps;
+
+    /// <summary>A copy of a running stage into one kept for copying: the map's and the station's block copies.</summary>
+    [Benchmark]
+    public int StageBlockCopy()
+    {
+        StageCopy.Into(_midPlay.stage, _pooled.stage);
+        return _pooled.stage.station.count;
+    }
+
+    /// <summary>One tap of a capybara on the largest level, a few taps in (the block copy that resets it included).</summary>
+    [Benchmark]
+    public bool TapAfterBlockCopy()
+    {
+        StageCopy.Into(_midPlay.stage, _pooled.stage);
+        return _pooled.Tap(_tapCell);
+    }
 
     [Benchmark]
     public int CallAroundLongCorridor() => _corridor.callAround("2_1")!.Count;
@@ -82,6 +131,21 @@ public class LevelBench
             if (k == null || !play.Tap(k)) break;
         }
         return play.taps;
+    }
+
+    /// <summary>Copies what a tap reads and changes: map, station, keys and colour budget.</summary>
+    private static class StageCopy
+    {
+        public static void Into(CapybaraStage src, CapybaraStage dst)
+        {
+            (dst.currMap ??= new CapybaraMap()).copyFrom(src.currMap!);
+            dst.station.copyFrom(src.station);
+            dst.mapKeyNum = src.mapKeyNum;
+            dst.keys.Clear();
+            foreach (var kv in src.keys) dst.keys.Add(kv.Key, kv.Value);
+            dst.colors.Clear();
+            foreach (var kv in src.colors) dst.colors.Add(kv.Key, kv.Value);
+        }
     }
 
     private static string FindAsset(string name)

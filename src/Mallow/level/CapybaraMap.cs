@@ -6,19 +6,33 @@ public class CapybaraMap : MapData
     /// <summary>The column of the exit cell below the bottom row; no grid reaches it.</summary>
     public const int ExitX = -99;
 
+    // The mode text last read and its number: every rule query asks for the mode.
+    private string? _modeText;
+    private int _mode;
+
     /// <summary>The play mode; a level without a readable "mode" cannot be played.</summary>
     public int getMode()
     {
         if (!attrs.TryGetValue("mode", out var m))
             throw new FormatException($"level {lv}: map attribute \"mode\" is missing");
-        return MapText.ParseInt(m, $"level {lv}: map attribute \"mode\"");
+        if (!ReferenceEquals(m, _modeText))
+        {
+            _mode = MapText.ParseInt(m, $"level {lv}: map attribute \"mode\"");
+            _modeText = m;
+        }
+        return _mode;
     }
 
     public bool isSpaceMode => getMode() == 0;
     public bool isPathMode => getMode() == 1;
     public bool useCar => false;
 
-    public new List<CapybaraPiece> getPieces() => pieces.Values.Select(p => new CapybaraPiece(p)).ToList();
+    public new List<CapybaraPiece> getPieces()
+    {
+        var result = new List<CapybaraPiece>(pieces.Count);
+        foreach (var p in pieces.Values) result.Add(new CapybaraPiece(p));
+        return result;
+    }
     public new CapybaraPiece? getPiece(string k) => CapybaraPiece.convert(base.getPiece(k));
     public new CapybaraPiece? getPiece(int x, int y) => CapybaraPiece.convert(base.getPiece(x, y));
 
@@ -107,9 +121,13 @@ public class CapybaraMap : MapData
     public bool canRun(CapybaraPiece? p)
     {
         if (p == null || !isPathMode || !p.isCapybara()) return false;
-        var path = getPath(p);
-        if (!Log.ErrorsOnly) Log.Trace($" ** canRun {p.id} len:{path.Count} path:{string.Join(", ", path)}");
-        return path.Count > 0;
+        if (!Log.ErrorsOnly)
+        {
+            var path = getPath(p);
+            Log.Trace($" ** canRun {p.id} len:{path.Count} path:{string.Join(", ", path)}");
+            return path.Count > 0;
+        }
+        return p.y == height || searchExit(p.x, p.y) != null;
     }
 
     /// <summary>
@@ -119,23 +137,48 @@ public class CapybaraMap : MapData
     public List<string> getPath(CapybaraPiece p)
     {
         ArgumentNullException.ThrowIfNull(p);
-        if (p.y == height) return new List<string> { p.id };
-
-        var cells = new List<CapybaraPiece>(pieces.Count + 2)
-        {
-            p,
-            new CapybaraPiece(ExitX, height + 1, (int)CapybaraPieceType.Space),
-        };
-        foreach (var raw in pieces.Values)
-            if (raw.type == (int)CapybaraPieceType.Space) cells.Add(new CapybaraPiece(raw));
-
-        var finder = new AStarPathfinder<CapybaraPiece>(cells) { exitPoint = new WayPoint(ExitX, height + 1) };
-        var found = finder.FindPath(p.x, p.y, ExitX, height + 1);
         var ids = new List<string>();
-        if (found == null) return ids;
-        foreach (var wp in found)
-            if (wp.x != ExitX || wp.y != height + 1) ids.Add(CapybaraPiece.genId(wp.x, wp.y));
-        if (!Log.ErrorsOnly) Log.Trace($" ** getPath {p.id}: {string.Join(", ", ids)}");
+        getPath(p, ids);
         return ids;
+    }
+
+    /// <summary><see cref="getPath(CapybaraPiece)"/> into a list of the caller's, which is emptied first; allocates nothing.</summary>
+    public void getPath(CapybaraPiece p, List<string> into)
+    {
+        ArgumentNullException.ThrowIfNull(p);
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        if (p.y == height)
+        {
+            into.Add(p.id);
+            return;
+        }
+        var node = searchExit(p.x, p.y);
+        if (node == null) return;
+        // The end node is the exit; its parents lead back to p, whose node has none.
+        for (node = node.Parent; node?.Parent != null; node = node.Parent) into.Add(CapybaraPiece.genId(node.x, node.y));
+        into.Reverse();
+        if (!Log.ErrorsOnly) Log.Trace($" ** getPath {p.id}: {string.Join(", ", into)}");
+    }
+
+    // One finder per map, refilled for every search: a map is used by one thread at a time.
+    private AStarPathfinder<CapybaraPiece>? _finder;
+    private readonly WayPoint _exit = new(ExitX, 0);
+
+    /// <summary>
+    /// The search from (x, y) to the exit over the cell itself, the exit and every stored empty
+    /// cell: the exit node when it is reached, else null.
+    /// </summary>
+    private WayPoint? searchExit(int x, int y)
+    {
+        var f = _finder ??= new AStarPathfinder<CapybaraPiece>();
+        f.Reset();
+        f.AddCell(x, y);
+        f.AddCell(ExitX, height + 1);
+        foreach (var raw in pieces.Values)
+            if (raw.type == (int)CapybaraPieceType.Space) f.AddCell(raw.x, raw.y);
+        _exit.y = height + 1;
+        f.exitPoint = _exit;
+        return f.FindPathEnd(x, y, ExitX, height + 1);
     }
 }

@@ -24,7 +24,7 @@ public class CapybaraPiece : MapPiece, IWayPoint
 
     public static CapybaraPiece? convert(MapPiece? p) => p == null ? null : new CapybaraPiece(p);
 
-    public static string genId(int x, int y) => MapText.Int(x) + sectionSplitChar + MapText.Int(y);
+    public static string genId(int x, int y) => MapText.CellKey(x, y);
 
     /// <summary>The cell of an id; a "," suffix (on-screen object names) is ignored; (−1, −1) when malformed.</summary>
     public static (int x, int y) parseId(string k)

@@ -56,7 +56,13 @@ public class CapybaraStation
         return 0;
     }
 
-    public void clearColor(int color) => seatColor.RemoveAll(c => c == color);
+    public void clearColor(int color)
+    {
+        var kept = 0;
+        for (var i = 0; i < seatColor.Count; i++)
+            if (seatColor[i] != color) seatColor[kept++] = seatColor[i];
+        seatColor.RemoveRange(kept, seatColor.Count - kept);
+    }
 
     public bool canExtra()
     {
@@ -69,7 +75,7 @@ public class CapybaraStation
         var moved = new List<int>();
         if (extra.Count > 0) return moved;
         var n = Math.Min(ExtraRowSize, seatColor.Count);
-        moved.AddRange(seatColor.GetRange(0, n));
+        for (var i = 0; i < n; i++) moved.Add(seatColor[i]);
         extra.AddRange(moved);
         seatColor.RemoveRange(0, n);
         if (!Log.ErrorsOnly) Log.Trace($" ++++ moveToExtra seats:{string.Join(",", seatColor)} extra:{string.Join(",", extra)}");
@@ -88,5 +94,17 @@ public class CapybaraStation
     {
         seatColor.Clear();
         extra.Clear();
+    }
+
+    /// <summary>Makes this station a copy of <paramref name="src"/>: seats, extra row and capacity; its lists are reused.</summary>
+    public void copyFrom(CapybaraStation src)
+    {
+        ArgumentNullException.ThrowIfNull(src);
+        if (ReferenceEquals(src, this)) return;
+        seatColor.Clear();
+        seatColor.AddRange(src.seatColor);
+        extra.Clear();
+        extra.AddRange(src.extra);
+        seatCount = src.seatCount;
     }
 }

@@ -12,11 +12,11 @@ public class MapData
     public int lv;
     public int width;
     public int height;
-    public OrderedDictionary<int, MapPiece> pieces = new();
-    public Dictionary<string, int> posData = new(StringComparer.Ordinal);
+    public PieceTable pieces = new();
+    public CellIndex posData = new();
     public OrderedDictionary<string, string> attrs = new(StringComparer.Ordinal);
 
-    public string genKey(int x, int y) => MapText.Int(x) + MapPiece.sectionSplitChar + MapText.Int(y);
+    public string genKey(int x, int y) => MapText.CellKey(x, y);
 
     public void setWH(int w, int h)
     {
@@ -26,32 +26,44 @@ public class MapData
 
     public void setPiece(string k, MapPiece piece)
     {
-        int index;
-        if (posData.TryGetValue(k, out index))
-        {
-            pieces[index] = piece;
-        }
-        else
+        if (!posData.TryGetValue(k, out var index))
         {
             index = _idx++;
-            pieces[index] = piece;
-            posData[k] = index;
+            posData.Set(k, index);
         }
-        foreach (var (dx, dy) in piece.occupy)
+        pieces[index] = piece;
+        occupyMore(piece, index);
+    }
+
+    public void setPiece(int x, int y, MapPiece piece)
+    {
+        if (!posData.TryGetValue(x, y, out var index))
+        {
+            index = _idx++;
+            posData.Set(x, y, index);
+        }
+        pieces[index] = piece;
+        occupyMore(piece, index);
+    }
+
+    /// <summary>The further cells a piece covers lead to its index too.</summary>
+    private void occupyMore(MapPiece piece, int index)
+    {
+        if (piece._occupy == null) return;
+        foreach (var (dx, dy) in piece._occupy)
         {
             if (dx == 0 && dy == 0) continue;
-            posData[genKey(piece.x + dx, piece.y + dy)] = index;
+            posData.Set(piece.x + dx, piece.y + dy, index);
         }
     }
 
-    public void setPiece(int x, int y, MapPiece piece) => setPiece(genKey(x, y), piece);
-
     public bool hasPiece(string k) => posData.TryGetValue(k, out var i) && pieces.ContainsKey(i);
-    public bool hasPiece(int x, int y) => hasPiece(genKey(x, y));
+    public bool hasPiece(int x, int y) => posData.TryGetValue(x, y, out var i) && pieces.ContainsKey(i);
 
     public MapPiece? getPiece(string k) =>
         posData.TryGetValue(k, out var i) && pieces.TryGetValue(i, out var p) ? p : null;
-    public MapPiece? getPiece(int x, int y) => getPiece(genKey(x, y));
+    public MapPiece? getPiece(int x, int y) =>
+        posData.TryGetValue(x, y, out var i) && pieces.TryGetValue(i, out var p) ? p : null;
 
     public MapPiece? removePiece(string k)
     {
@@ -73,9 +85,75 @@ public class MapData
         _idx = 0;
     }
 
-    public List<MapPiece> getPieces() => new(pieces.Values);
+    public List<MapPiece> getPieces()
+    {
+        var result = new List<MapPiece>(pieces.Count);
+        foreach (var p in pieces.Values) result.Add(p);
+        return result;
+    }
+
     public int getPieceCount() => pieces.Count;
-    public List<string> listPieceId() => pieces.Values.Select(p => p.id).ToList();
+
+    public List<string> listPieceId()
+    {
+        var result = new List<string>(pieces.Count);
+        foreach (var p in pieces.Values) result.Add(p.id);
+        return result;
+    }
+
+    /// <summary>
+    /// Makes this map a copy of <paramref name="src"/>: the same level, size, attributes and pieces
+    /// under the same keys and indices, each piece with its own attribute table. The storage is
+    /// reused: the pieces and tables this map held are overwritten, so a map kept for copying into
+    /// allocates nothing once it has held a level of that size. Views read from this map before
+    /// the copy share those tables and so see the copied values.
+    /// </summary>
+    public void copyFrom(MapData src)
+    {
+        ArgumentNullException.ThrowIfNull(src);
+        if (ReferenceEquals(src, this)) return;
+        _idx = src._idx;
+        lv = src.lv;
+        width = src.width;
+        height = src.height;
+        copyAttrs(src.attrs, attrs);
+        posData.CopyFrom(src.posData);
+        _copies++;
+        pieces.CopyFrom(src.pieces, this);
+    }
+
+    private int _copies;
+    private MapPiece?[] _made = Array.Empty<MapPiece?>();
+
+    /// <summary>
+    /// The copy of source piece s for slot i. The piece an earlier copy made for the slot is used
+    /// again while the slot still holds it or a view of it (a cell emptied in play is stored back
+    /// as a view), so copying over a played map allocates nothing.
+    /// </summary>
+    internal MapPiece copyPiece(int i, MapPiece? mine, MapPiece s)
+    {
+        if (i >= _made.Length) Array.Resize(ref _made, Math.Max(i + 1, _made.Length * 2));
+        var made = _made[i];
+        var reuse = made != null && mine != null && made._copyStamp != _copies
+                    && (ReferenceEquals(mine, made) || ReferenceEquals(mine.attrs, made.attrs))
+                    && !ReferenceEquals(made.attrs, s.attrs);
+        var p = reuse ? made! : new MapPiece();
+        _made[i] = p;
+        p._copyStamp = _copies;
+        p.x = s.x;
+        p.y = s.y;
+        p.type = s.type;
+        p.direction = s.direction;
+        copyAttrs(s.attrs, p.attrs);
+        p._occupy = s._occupy == null ? null : new List<(int, int)>(s._occupy);
+        return p;
+    }
+
+    private static void copyAttrs(OrderedDictionary<string, string> from, OrderedDictionary<string, string> to)
+    {
+        to.Clear();
+        foreach (var kv in from) to.Add(kv.Key, kv.Value);
+    }
 
     public string piecesToString() => string.Join(pieceSplitChar, pieces.Values.Select(p => p.toSaveString()));
 

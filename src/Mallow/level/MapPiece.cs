@@ -16,9 +16,20 @@ public class MapPiece
     public MapPieceDirection direction;
     /// <summary>Replaceable so that views of a stored piece can share its table.</summary>
     public OrderedDictionary<string, string> attrs;
-    public List<(int, int)> occupy = new() { (0, 0) };
+    /// <summary>Offsets of the cells the piece covers; made on first use, as nearly every piece covers its own cell alone.</summary>
+    public List<(int, int)> occupy
+    {
+        get => _occupy ??= new List<(int, int)>(1) { (0, 0) };
+        set => _occupy = value;
+    }
 
-    public string id => MapText.Int(x) + sectionSplitChar + MapText.Int(y);
+    /// <summary>The offsets when they were ever asked for; null means the piece's own cell alone.</summary>
+    internal List<(int, int)>? _occupy;
+
+    /// <summary>Which copy of its map last wrote this piece (see <see cref="MapData.copyFrom"/>).</summary>
+    internal int _copyStamp;
+
+    public string id => MapText.CellKey(x, y);
     public int dir => (int)direction;
 
     public MapPiece() => attrs = new(StringComparer.Ordinal);

@@ -21,6 +21,45 @@ internal static class MapText
 
     public static string Int(int v) => v.ToString(CultureInfo.InvariantCulture);
 
+    // Cell keys of the cells a level can have (the wall frame included) are made once and shared:
+    // every tap reads dozens of them. Strings are immutable, so a race only builds one twice.
+    private const int KeyMin = -1, KeySpan = 130;
+    private static readonly string?[] Keys = new string?[KeySpan * KeySpan];
+
+    /// <summary>The cell key "x_y" of a cell.</summary>
+    public static string CellKey(int x, int y)
+    {
+        uint cx = (uint)(x - KeyMin), cy = (uint)(y - KeyMin);
+        if (cx >= KeySpan || cy >= KeySpan) return Int(x) + "_" + Int(y);
+        ref var slot = ref Keys[cy * KeySpan + cx];
+        return slot ??= Int(x) + "_" + Int(y);
+    }
+
+    /// <summary>
+    /// (x, y) of a key written exactly as <see cref="CellKey"/> writes it for cells 0 to 4095; false
+    /// for any other text (signs, blanks, leading zeros, other separators).
+    /// </summary>
+    public static bool TryCanonicalCell(string k, out int x, out int y)
+    {
+        x = y = 0;
+        var sep = k.IndexOf('_');
+        return sep > 0 && TryDigits(k, 0, sep, out x) && TryDigits(k, sep + 1, k.Length, out y);
+    }
+
+    private static bool TryDigits(string s, int from, int to, out int v)
+    {
+        v = 0;
+        var n = to - from;
+        if (n < 1 || n > 4 || (n > 1 && s[from] == '0')) return false;
+        for (var i = from; i < to; i++)
+        {
+            var d = s[i] - '0';
+            if ((uint)d > 9) return false;
+            v = v * 10 + d;
+        }
+        return v < 4096;
+    }
+
     public static string AttrsToStr(OrderedDictionary<string, string> attrs, string pairSplit, string kvSplit)
     {
         if (attrs.Count == 0) return "";

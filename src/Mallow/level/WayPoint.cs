@@ -10,6 +10,10 @@ public class WayPoint : IWayPoint
     public int FCost;
     public WayPoint? Parent;
 
+    // The search that last put this node on the open or the closed list (see AStarPathfinder).
+    internal int _openMark;
+    internal int _closedMark;
+
     public WayPoint(int x, int y)
     {
         this.x = x;

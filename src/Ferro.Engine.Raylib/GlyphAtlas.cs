@@ -8,32 +8,64 @@ internal readonly record struct Glyph(int Page, int X, int Y, int W, int H, floa
 
 /// <summary>
 /// A page of the glyph atlas: RGBA pixels kept on the CPU (white, coverage in alpha) and the region
-/// changed since the renderer last copied it to the GPU.
+/// changed since the renderer last copied it to the GPU. A page starts small and doubles (the glyphs
+/// already on it keep their places) until it reaches <see cref="MaxSize"/>; only then does the font
+/// open another page. The texts a screen draws fit the first page or two sizes up.
 /// </summary>
 internal sealed class AtlasPage
 {
-    public const int Size = 2048;
+    public const int MaxSize = 2048;
+    public const int FirstSize = 256;
     private const int Padding = 2;
 
-    public byte[] Pixels { get; } = new byte[Size * Size * 4];
+    public AtlasPage(int size = FirstSize)
+    {
+        if (size < 16 || size > MaxSize) throw new ArgumentOutOfRangeException(nameof(size));
+        Size = size;
+        Pixels = new byte[size * size * 4];
+    }
+
+    /// <summary>Width and height of the page in pixels.</summary>
+    public int Size { get; private set; }
+    public byte[] Pixels { get; private set; }
     /// <summary>Changed rectangle not yet uploaded (x0, y0, x1, y1), or null when the GPU copy is current.</summary>
     public (int X0, int Y0, int X1, int Y1)? Dirty { get; private set; }
-    /// <summary>The renderer's GPU texture for this page.</summary>
+    /// <summary>The renderer's GPU texture for this page (of the size the page had when it was made).</summary>
     public object? BackendHandle { get; set; }
 
     private int _shelfX = Padding, _shelfY = Padding, _shelfH;
 
-    /// <summary>Finds room for a w x h glyph on the current or a new shelf; false when the page is full.</summary>
+    /// <summary>Finds room for a w x h glyph on the current or a new shelf, growing the page when needed; false when it is full at its largest.</summary>
     public bool TryPlace(int w, int h, out int x, out int y)
     {
         x = y = 0;
-        if (w + 2 * Padding > Size || h + 2 * Padding > Size) return false;
-        if (_shelfX + w + Padding > Size) { _shelfY += _shelfH + Padding; _shelfX = Padding; _shelfH = 0; }
-        if (_shelfY + h + Padding > Size) return false;
-        x = _shelfX; y = _shelfY;
-        _shelfX += w + Padding;
-        _shelfH = Math.Max(_shelfH, h);
-        return true;
+        if (w + 2 * Padding > MaxSize || h + 2 * Padding > MaxSize) return false;
+        while (true)
+        {
+            int sx = _shelfX, sy = _shelfY, sh = _shelfH;
+            if (sx + w + Padding > Size) { sy += sh + Padding; sx = Padding; sh = 0; }
+            if (sy + h + Padding <= Size && w + 2 * Padding <= Size)
+            {
+                x = sx; y = sy;
+                _shelfX = sx + w + Padding;
+                _shelfY = sy;
+                _shelfH = Math.Max(sh, h);
+                return true;
+            }
+            if (Size >= MaxSize) return false;
+            Grow();
+        }
+    }
+
+    /// <summary>Doubles the page; what is drawn stays where it is, and the whole page is to be uploaded again.</summary>
+    private void Grow()
+    {
+        int old = Size, size = old * 2;
+        var pixels = new byte[size * size * 4];
+        for (int row = 0; row < old; row++) Buffer.BlockCopy(Pixels, row * old * 4, pixels, row * size * 4, old * 4);
+        Pixels = pixels;
+        Size = size;
+        Dirty = (0, 0, size, size);
     }
 
     /// <summary>Copies an 8-bit coverage image into the page at (x, y).</summary>

@@ -124,7 +124,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 var tex = UploadPage(page);
                 float x0 = pen + g.OffsetX * s, y0 = g.OffsetY * s, x1 = x0 + g.W * s, y1 = y0 + g.H * s;
                 Vector2 P(float x, float y) => topLeft + right * x + down * y;
-                const float inv = 1f / AtlasPage.Size;
+                float inv = 1f / page.Size;
                 Quad(tex.Id, color, P(x0, y0), P(x1, y0), P(x1, y1), P(x0, y1),
                     g.X * inv, g.Y * inv, (g.X + g.W) * inv, (g.Y + g.H) * inv);
             }
@@ -278,9 +278,17 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private Texture2D UploadPage(AtlasPage page)
     {
+        if (page.BackendHandle is GpuTexture grown && grown.Tex.Width != page.Size)
+        {
+            // The page has grown: quads already batched still sample the old texture, so send them first.
+            Rlgl.DrawRenderBatchActive();
+            RL.UnloadTexture(grown.Tex);
+            _uploaded.Remove(grown);
+            page.BackendHandle = null;
+        }
         if (page.BackendHandle is not GpuTexture gt)
         {
-            gt = new GpuTexture { Tex = Create(page.Pixels, AtlasPage.Size, AtlasPage.Size) };
+            gt = new GpuTexture { Tex = Create(page.Pixels, page.Size, page.Size) };
             page.BackendHandle = gt;
             _uploaded.Add(gt);
             page.MarkUploaded();
@@ -292,7 +300,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             int w = d.X1 - d.X0, h = d.Y1 - d.Y0;
             var block = new byte[w * h * 4];
             for (int row = 0; row < h; row++)
-                Buffer.BlockCopy(page.Pixels, ((d.Y0 + row) * AtlasPage.Size + d.X0) * 4, block, row * w * 4, w * 4);
+                Buffer.BlockCopy(page.Pixels, ((d.Y0 + row) * page.Size + d.X0) * 4, block, row * w * 4, w * 4);
             Rlgl.DrawRenderBatchActive();
             fixed (byte* p = block) RL.UpdateTextureRec(gt.Tex, new Rectangle(d.X0, d.Y0, w, h), p);
             page.MarkUploaded();

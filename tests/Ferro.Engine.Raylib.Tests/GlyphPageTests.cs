@@ -1,0 +1,53 @@
+namespace Kiln.Ferro.Engine.Raylib.Tests;
+
+/// <summary>The glyph page starts small and grows as glyphs arrive, keeping what it holds in place.</summary>
+public class GlyphPageTests
+{
+    private static byte[] Coverage(int w, int h, byte v) => Enumerable.Repeat(v, w * h).ToArray();
+
+    private static byte AlphaAt(AtlasPage p, int x, int y) => p.Pixels[(y * p.Size + x) * 4 + 3];
+
+    [Fact]
+    public void GrowsOnlyWhenFullAndGlyphsKeepTheirPixels()
+    {
+        var page = new AtlasPage();
+        Assert.Equal(AtlasPage.FirstSize, page.Size);
+        var placed = new List<(int X, int Y, byte V)>();
+        for (byte v = 1; v <= 60; v++)
+        {
+            Assert.True(page.TryPlace(40, 50, out var x, out var y));
+            page.Blit(x, y, 40, 50, Coverage(40, 50, v));
+            placed.Add((x, y, v));
+        }
+        // 60 glyphs of 40 x 50 need more than 256 x 256 but fit in 512 x 512
+        Assert.Equal(512, page.Size);
+        Assert.Equal((0, 0, 512, 512), page.Dirty); // a grown page goes to the GPU whole
+        foreach (var (x, y, v) in placed)
+        {
+            Assert.Equal(v, AlphaAt(page, x, y));
+            Assert.Equal(v, AlphaAt(page, x + 39, y + 49));
+        }
+        Assert.Equal(0, AlphaAt(page, 511, 511));
+    }
+
+    [Theory]
+    [InlineData(2046, 10, false)] // wider than the largest page leaves room for
+    [InlineData(2044, 10, true)]
+    [InlineData(300, 300, true)]  // larger than the first page: it grows at once
+    public void AGlyphFitsWhenTheLargestPageCanHoldIt(int w, int h, bool fits)
+    {
+        var page = new AtlasPage();
+        Assert.Equal(fits, page.TryPlace(w, h, out var x, out var y));
+        if (fits) Assert.True(x + w <= page.Size && y + h <= page.Size);
+    }
+
+    [Fact]
+    public void AFullLargestPageRefusesSoTheFontOpensAnother()
+    {
+        var page = new AtlasPage(AtlasPage.MaxSize);
+        var n = 0;
+        while (page.TryPlace(500, 500, out _, out _)) n++;
+        Assert.Equal(16, n); // 4 x 4 of 500 + padding in 2048
+        Assert.Equal(AtlasPage.MaxSize, page.Size);
+    }
+}

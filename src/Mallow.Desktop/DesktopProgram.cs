@@ -15,7 +15,12 @@ public static class DesktopProgram
 {
     public const string Title = "Mallow";
 
-    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Action<Engine, GameOptions> start)
+    /// <param name="prepare">
+    /// Called with the game's options before the window opens, to start work (decoding the first
+    /// screen's pictures) that can run meanwhile on other threads.
+    /// </param>
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Action<Engine, GameOptions> start,
+        Action<GameOptions>? prepare = null)
     {
         var (options, error) = DesktopOptions.Parse(args);
         if (options == null)
@@ -47,20 +52,23 @@ public static class DesktopProgram
         var logs = new LogProcessor(new ConsoleWindow(stdout, colour: ReferenceEquals(stdout, Console.Out) && !Console.IsOutputRedirected));
         try
         {
-            return RunGame(options, steps, stdout, stderr, start);
+            return RunGame(options, steps, stdout, stderr, start, prepare);
         }
         finally { logs.OnAppQuit(); }
     }
 
-    private static int RunGame(DesktopOptions options, List<ScriptStep>? steps, TextWriter stdout, TextWriter stderr, Action<Engine, GameOptions> start)
+    private static int RunGame(DesktopOptions options, List<ScriptStep>? steps, TextWriter stdout, TextWriter stderr,
+        Action<Engine, GameOptions> start, Action<GameOptions>? prepare)
     {
+        var gameOptions = new GameOptions { Dev = options.Dev, DataDir = options.DataDir, AssetsDir = FindAssets(), Seed = options.Seed, LevelsFile = options.Levels };
+        try { prepare?.Invoke(gameOptions); }
+        catch (Exception e) { Log.Exception(e); } // only a head start: the game loads what it needs anyway
         using var platform = Platform.Open(options, stderr);
         if (platform == null) return 1;
         var engine = new Engine(platform.Renderer, platform.Window, platform.Audio);
         // A failing component or routine is reported on the log and the rest of the frame goes on, as in the player.
         engine.ComponentError += (_, e) => Log.Exception(e);
         engine.Routines.UnhandledError += (_, e) => Log.Exception(e);
-        var gameOptions = new GameOptions { Dev = options.Dev, DataDir = options.DataDir, AssetsDir = FindAssets(), Seed = options.Seed, LevelsFile = options.Levels };
         try { start(engine, gameOptions); }
         catch (Exception e)
         {

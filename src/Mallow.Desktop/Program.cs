@@ -8,6 +8,6 @@ internal static class Program
     {
         // Chinese log lines must reach the terminal intact on every system.
         Console.OutputEncoding = Encoding.UTF8;
-        return DesktopProgram.Run(args, Console.Out, Console.Error, GameEntry.Start);
+        return DesktopProgram.Run(args, Console.Out, Console.Error, GameEntry.Start, GameEntry.Prepare);
     }
 }

@@ -150,6 +150,22 @@ public sealed class AssetStore
         return ResolveExisting(address) != null || ResolveSound(address) != null;
     }
 
+    /// <summary>
+    /// Decodes the sheets (PNG files, with their sprite indexes) at <paramref name="addresses"/> on
+    /// worker threads, ahead of their first use; a later load of one finds it decoded, or waits for
+    /// the decode under way. Providers are not asked. A file that cannot be read is left for the
+    /// load that needs it to report.
+    /// </summary>
+    public Task Preload(IEnumerable<string> addresses)
+    {
+        ArgumentNullException.ThrowIfNull(addresses);
+        return Task.WhenAll(addresses.Select(a => Task.Run(() =>
+        {
+            try { LoadFromFiles(a, typeof(SpriteAtlas)); }
+            catch (Exception e) { EngineLog.Info($"asset '{a}' not decoded ahead: {e.Message}"); }
+        })));
+    }
+
     // ---- asynchronous form -----------------------------------------------------------------
 
     /// <summary>

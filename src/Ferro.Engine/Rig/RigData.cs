@@ -73,6 +73,17 @@ public sealed class RigData
         }
     }
 
+    /// <summary>Resolves every sprite the rig names (set-up pose, skins, sprite keys), so drawing it later finds them kept.</summary>
+    public void ResolveSprites()
+    {
+        foreach (var p in Parts) if (p.Sprite != null) GetSprite(p.Sprite);
+        foreach (var skin in Skins.Values)
+            foreach (var s in skin.Sprites.Values) if (s != null) GetSprite(s);
+        foreach (var a in Animations.Values)
+            foreach (var st in a.SpriteTimelines)
+                foreach (var (_, s) in st.Keys) if (s != null) GetSprite(s);
+    }
+
     /// <summary>Reads a rig. Malformed input raises a <see cref="FormatException"/> naming what is wrong.</summary>
     public static RigData Parse(string json, Func<string, Sprite?> resolveSprite)
     {

@@ -17,6 +17,52 @@ public static class GameEntry
     /// <summary>The scene the boot scene opens once start-up has finished (the play screen until the home screen exists).</summary>
     public static string FirstScene = "PlayGround";
 
+    /// <summary>
+    /// The sheets and rigs each scene draws from its first frame, by scene name: what
+    /// <see cref="Prepare"/> decodes ahead for the first scene while the window opens.
+    /// </summary>
+    public static readonly Dictionary<string, string[]> SceneAssets = new()
+    {
+        ["PlayGround"] = new[]
+        {
+            "Assets/Art/Game/GameUI.png", "Assets/Art/Map/Map01.png",
+            "Assets/Rigs/Capybara.rig.json", "Assets/Rigs/Grass.rig.json", "Assets/Rigs/Lock.rig.json", "Assets/Rigs/Key.rig.json",
+        },
+    };
+
+    // The store that Prepare set up, until ConnectServices takes it over.
+    private static AssetStore? _prepared;
+
+    /// <summary>
+    /// Before the window opens: points the asset store and the rig library at the game's assets and
+    /// starts decoding the sheets and rigs of <see cref="FirstScene"/> on worker threads.
+    /// </summary>
+    public static void Prepare(GameOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        _prepared = UseAssets(options.AssetsDir);
+        _ = Preload(FirstScene);
+    }
+
+    /// <summary>Decodes the sheets and parses the rigs a scene needs (see <see cref="SceneAssets"/>) on worker threads.</summary>
+    public static Task Preload(string scene)
+    {
+        if (!SceneAssets.TryGetValue(scene, out var list)) return Task.CompletedTask;
+        const string rig = ".rig.json";
+        return Task.WhenAll(
+            AssetStore.Current.Preload(list.Where(a => !a.EndsWith(rig, StringComparison.OrdinalIgnoreCase))),
+            RigLibrary.Preload(list.Where(a => a.EndsWith(rig, StringComparison.OrdinalIgnoreCase))));
+    }
+
+    /// <summary>The store for the assets folder (the current one when none is given), with the rig library reading from it.</summary>
+    private static AssetStore UseAssets(string? assetsDir)
+    {
+        var assets = assetsDir != null ? new AssetStore(assetsDir) : AssetStore.Current;
+        AssetStore.Current = assets;
+        RigLibrary.Configure(address => AssetStore.Current.LoadText(address), address => AssetStore.Current.LoadSprite(address));
+        return assets;
+    }
+
     public static void Start(Engine engine, GameOptions options)
     {
         ArgumentNullException.ThrowIfNull(engine);
@@ -43,11 +89,14 @@ public static class GameEntry
         });
         AnimationLog.Warning += Log.Warn;
 
-        var assets = options.AssetsDir != null ? new AssetStore(options.AssetsDir) : AssetStore.Current;
-        AssetStore.Current = assets;
+        // The store Prepare set up for these assets already holds the first scene's decoded sheets.
+        var prepared = _prepared;
+        _prepared = null;
+        if (prepared == null || !ReferenceEquals(prepared, AssetStore.Current) || options.AssetsDir == null
+            || prepared.AssetsRoot != Path.TrimEndingDirectorySeparator(Path.GetFullPath(options.AssetsDir)))
+            UseAssets(options.AssetsDir);
         Res.Attach(engine);
         engine.Systems.Add(dt => TweenManager.Default.Update(dt));
-        RigLibrary.Configure(address => AssetStore.Current.LoadText(address), address => AssetStore.Current.LoadSprite(address));
 
         if (options.AssetsDir != null) Game.StreamingAssetsPath = options.AssetsDir;
         if (!string.IsNullOrEmpty(options.DataDir)) Kiln.Prefs.Store = new FilePreferences(options.DataDir);

@@ -61,16 +61,27 @@ public sealed class RaylibWindow : IPlatformWindow, IDisposable
     /// <summary>Seconds of the last frame, clamped so a stall (a drag of the window, a breakpoint) does not jump the game.</summary>
     public float FrameDelta => Math.Clamp(_manualPacing ? _manualDelta : RL.GetFrameTime(), 0f, 0.1f);
 
-    /// <summary>With manual pacing: waits until the next frame is due and measures the frame that ended.</summary>
-    public void Pace()
+    /// <summary>
+    /// With manual pacing: waits until the next frame is due and measures the frame that ended.
+    /// Without <paramref name="wait"/> it only measures, and the next frame is due a period from now
+    /// (start-up runs its frames back to back until the first screen a player can use).
+    /// </summary>
+    public void Pace(bool wait = true)
     {
         if (!_manualPacing) return;
-        _nextFrameAt += _framePeriod;
         double now = _clock.Elapsed.TotalSeconds;
+        if (!wait)
+        {
+            _nextFrameAt = now;
+            _manualDelta = (float)(now - _lastFrameStart);
+            _lastFrameStart = now;
+            return;
+        }
+        _nextFrameAt += _framePeriod;
         // Fallen behind (a stall): start counting again from now rather than rushing to catch up.
         if (_nextFrameAt < now - _framePeriod) _nextFrameAt = now;
-        double wait = _nextFrameAt - now;
-        if (wait > 0.002) Thread.Sleep(TimeSpan.FromSeconds(wait - 0.001));
+        double left = _nextFrameAt - now;
+        if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.001));
         while (_clock.Elapsed.TotalSeconds < _nextFrameAt) Thread.SpinWait(50);
         now = _clock.Elapsed.TotalSeconds;
         _manualDelta = (float)(now - _lastFrameStart);

@@ -88,7 +88,8 @@ public static class DesktopProgram
             if (runner != null && !runner.Advance()) break;
             try { engine.Tick(); }
             catch (Exception e) { Log.Exception(e); }
-            (platform.Window as RaylibWindow)?.Pace();
+            // Start-up frames run back to back: nothing is gained by waiting before the first screen a player can use.
+            (platform.Window as RaylibWindow)?.Pace(wait: engine.Scenes.ActiveName != GameEntry.BootScene);
             frames++;
         }
 

@@ -1,0 +1,60 @@
+#!/usr/bin/env bash
+# Times the start-up of the published game against a bare Raylib-cs program that opens a window of
+# the same size, draws one frame and closes (bench/BareWindow). Runs alternate, bare first, so both
+# see the same machine load; prints the median wall time and peak memory of each and their ratios.
+#
+#   bench/startup.sh [RUNS]          default 15 runs of each
+#
+# Both programs are published first (Release, ReadyToRun) into bench/out/. Without a display the
+# script starts its own Xvfb. Needs /usr/bin/time for peak memory.
+set -euo pipefail
+runs="${1:-15}"
+root="$(cd "$(dirname "$0")/.." && pwd)"
+out="$root/bench/out"
+cd "$root"
+
+dotnet publish src/Mallow.Desktop -c Release -o "$out/mallow" -v quiet -nologo >/dev/null
+dotnet publish bench/BareWindow -c Release -o "$out/bare" -v quiet -nologo >/dev/null
+
+xvfb_pid=""
+if [ -z "${DISPLAY:-}" ]; then
+  for n in $(seq 90 120); do
+    if [ ! -e "/tmp/.X11-unix/X$n" ] && [ ! -e "/tmp/.X$n-lock" ]; then
+      Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
+      xvfb_pid=$!
+      export DISPLAY=":$n"
+      break
+    fi
+  done
+  for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X${DISPLAY#:}" ] && break; sleep 0.1; done
+fi
+data="$(mktemp -d)"
+cleanup() { [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null; rm -rf "$data"; }
+trap cleanup EXIT
+
+# One timed run: prints "seconds peak_kib".
+timed() {
+  local t0 t1
+  t0=$(date +%s%N)
+  /usr/bin/time -o "$data/mem" -f '%M' "$@" >/dev/null 2>&1 || { echo "failed: $*" >&2; exit 1; }
+  t1=$(date +%s%N)
+  echo "$(( (t1 - t0) / 1000 )) $(tail -1 "$data/mem")"
+}
+
+bare=(); game=(); bare_mem=(); game_mem=()
+# A first run of each warms the file cache; it is not counted.
+timed "$out/bare/BareWindow" >/dev/null
+timed "$out/mallow/Mallow.Desktop" --data-dir "$data" --script bench/startup/first-screen.txt >/dev/null
+for i in $(seq "$runs"); do
+  read -r us mem < <(timed "$out/bare/BareWindow"); bare+=("$us"); bare_mem+=("$mem")
+  read -r us mem < <(timed "$out/mallow/Mallow.Desktop" --data-dir "$data" --script bench/startup/first-screen.txt); game+=("$us"); game_mem+=("$mem")
+done
+
+median() { printf '%s\n' "$@" | sort -n | awk '{a[NR]=$1} END {print (NR % 2) ? a[(NR+1)/2] : (a[NR/2] + a[NR/2+1]) / 2}'; }
+mb=$(median "${bare[@]}"); mg=$(median "${game[@]}")
+kb=$(median "${bare_mem[@]}"); kg=$(median "${game_mem[@]}")
+awk -v mb="$mb" -v mg="$mg" -v kb="$kb" -v kg="$kg" -v n="$runs" 'BEGIN {
+  printf "runs %d each, alternating; medians\n", n
+  printf "start-up  bare window %.3f s   game to its first screen %.3f s   ratio %.2f x\n", mb / 1e6, mg / 1e6, mg / mb
+  printf "peak RSS  bare window %.0f MiB   game %.0f MiB   ratio %.2f x\n", kb / 1024, kg / 1024, kg / kb
+}'

@@ -23,6 +23,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         public RenderTexture2D Rt;
         public int Width, Height;
         public readonly List<RectF> Clips = new();
+        public bool Blank = true;
     }
 
     // GL blend factors: colour blends as usual, alpha accumulates so a target cleared to
@@ -36,6 +37,17 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private Target? _target;
     private RenderTexture2D? _cachedRt;
     private bool _inFrame;
+    // Nothing drawn yet on the screen since its clear (see FillQuad).
+    private bool _screenBlank;
+
+    /// <summary>Opaque fills that covered the whole frame first and were turned into its clear, since the window opened.</summary>
+    internal int FillsCleared { get; private set; }
+
+    private bool Blank
+    {
+        get => _target?.Blank ?? _screenBlank;
+        set { if (_target != null) _target.Blank = value; else _screenBlank = value; }
+    }
     private string? _pendingCapture;
 
     public RaylibRenderer(RaylibFont font, bool ownsFont = false)
@@ -59,6 +71,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DisableBackfaceCulling();
         _inFrame = true;
         RL.ClearBackground(ToColor(clear));
+        _screenBlank = true;
     }
 
     public void EndFrame()
@@ -79,6 +92,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void DrawQuad(Texture texture, RectF src, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, Color32 tint)
     {
         if (tint.A == 0) return;
+        Blank = false;
         var tex = Upload(texture);
         float u0 = src.X / texture.Width, v0 = src.Y / texture.Height;
         float u1 = src.Right / texture.Width, v1 = src.Bottom / texture.Height;
@@ -88,7 +102,27 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void FillQuad(Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, Color32 color)
     {
         if (color.A == 0) return;
+        // A screen's backdrop: an opaque fill over the whole frame before anything else is the
+        // frame's clear, which costs a fraction of blending the same pixels (software GL most of all).
+        if (Blank && color.A == 255 && Clips.Count == 0 && CoversFrame(topLeft, topRight, bottomRight, bottomLeft))
+        {
+            RL.ClearBackground(ToColor(color));
+            FillsCleared++;
+            return;
+        }
+        Blank = false;
         Quad(Rlgl.GetTextureIdDefault(), color, topLeft, topRight, bottomRight, bottomLeft, 0, 0, 1, 1);
+    }
+
+    /// <summary>Whether an upright rectangle given by its corners covers every pixel centre of the frame.</summary>
+    private bool CoversFrame(Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl)
+    {
+        const float eps = 0.01f;
+        bool upright = MathF.Abs(tl.Y - tr.Y) < eps && MathF.Abs(bl.Y - br.Y) < eps && MathF.Abs(tl.X - bl.X) < eps && MathF.Abs(tr.X - br.X) < eps;
+        if (!upright) return false;
+        var size = ScreenSize;
+        float x0 = MathF.Min(tl.X, tr.X), x1 = MathF.Max(tl.X, tr.X), y0 = MathF.Min(tl.Y, bl.Y), y1 = MathF.Max(tl.Y, bl.Y);
+        return x0 <= 0.5f && y0 <= 0.5f && x1 >= size.X - 0.5f && y1 >= size.Y - 0.5f;
     }
 
     private static void Quad(uint texId, Color32 c, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, float u0, float v0, float u1, float v1)
@@ -115,6 +149,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var down = new Vector2(-right.Y, right.X);
         // Glyph offsets count from the top of the font's ascent; the caller's corner is the top of the em box.
         topLeft -= down * (_font.EmTop * sizePx);
+        Blank = false;
         float pen = 0;
         foreach (var (g, s, advance) in _font.Layout(text, sizePx))
         {

@@ -65,6 +65,55 @@ public class RendererTests
             Assert.True(Pixels.Near(img.At(c.X, c.Y), c.Want, 10), $"{c.What} at ({c.X},{c.Y}): {img.At(c.X, c.Y)}");
     }
 
+    [SkippableTheory]
+    // A backdrop drawn first becomes the clear; anything else is blended as drawn.
+    [InlineData("opaque backdrop first", true)]
+    [InlineData("backdrop after a quad", false)]
+    [InlineData("half-transparent backdrop", false)]
+    [InlineData("backdrop inside a clip", false)]
+    [InlineData("backdrop short of the edge", false)]
+    public void A_backdrop_over_the_whole_frame_looks_the_same_however_it_is_drawn(string how, bool becomesClear)
+    {
+        var r = _fx.Require();
+        int before = r.FillsCleared;
+        r.BeginTarget(100, 100, Color32.White);
+        switch (how)
+        {
+            case "opaque backdrop first":
+                Fill(r, -5, -5, 110, 110, Blue);
+                Fill(r, 10, 10, 20, 20, Red);
+                break;
+            case "backdrop after a quad":
+                Fill(r, 10, 10, 20, 20, Red);
+                Fill(r, 0, 0, 100, 100, Blue);
+                break;
+            case "half-transparent backdrop":
+                Fill(r, 0, 0, 100, 100, new Color32(0, 0, 0, 128));
+                break;
+            case "backdrop inside a clip":
+                r.PushClip(new RectF(0, 0, 50, 100));
+                Fill(r, 0, 0, 100, 100, Blue);
+                r.PopClip();
+                break;
+            case "backdrop short of the edge":
+                Fill(r, 0, 0, 100, 98, Blue);
+                break;
+        }
+        var img = r.EndTarget()!;
+        var want = how switch
+        {
+            "opaque backdrop first" => new[] { (20, 20, Red), (60, 60, Blue), (0, 0, Blue), (99, 99, Blue) },
+            "backdrop after a quad" => new[] { (20, 20, Blue), (60, 60, Blue) },
+            "half-transparent backdrop" => new[] { (50, 50, new Color32(127, 127, 127)) },
+            "backdrop inside a clip" => new[] { (20, 50, Blue), (80, 50, Color32.White) },
+            _ => new[] { (50, 50, Blue), (50, 99, Color32.White) },
+        };
+        foreach (var (x, y, c) in want)
+            Assert.True(Pixels.Near(img.At(x, y), c, 10), $"{how}: ({x},{y}) is {img.At(x, y)}, want {c}");
+        Assert.Equal(255, img.At(60, 60).A);
+        Assert.Equal(becomesClear ? before + 1 : before, r.FillsCleared);
+    }
+
     [SkippableFact]
     public void A_transparent_target_keeps_the_coverage_of_what_was_drawn()
     {

@@ -19,6 +19,9 @@ public sealed class RigPlayer : Component, IRaycastTarget
     private PartPose[] _pose = [];
     private Matrix3x2[] _world = [];
     private int[] _drawOrder = [];
+    // Each part's sprite as of the last pose, looked up only when the pose names another one.
+    private string?[] _resolvedName = [];
+    private Sprite?[] _resolved = [];
 
     private struct PartPose
     {
@@ -44,6 +47,8 @@ public sealed class RigPlayer : Component, IRaycastTarget
             int n = value?.Parts.Count ?? 0;
             _pose = new PartPose[n];
             _world = new Matrix3x2[n];
+            _resolvedName = new string?[n];
+            _resolved = new Sprite?[n];
             _drawOrder = value == null ? [] :
                 value.Parts.OrderBy(p => p.Z).ThenBy(p => p.Index).Select(p => p.Index).ToArray();
             RebuildSkinSprites();
@@ -352,6 +357,11 @@ public sealed class RigPlayer : Component, IRaycastTarget
         for (int i = 0; i < parts.Count; i++)
         {
             ref var pp = ref _pose[i];
+            if (!string.Equals(pp.Sprite, _resolvedName[i], StringComparison.Ordinal))
+            {
+                _resolvedName[i] = pp.Sprite;
+                _resolved[i] = pp.Sprite == null ? null : _data.GetSprite(pp.Sprite);
+            }
             var local = Matrix3x2.CreateScale(pp.ScaleX, pp.ScaleY) *
                         Matrix3x2.CreateRotation(pp.Rotation * MathF.PI / 180f) *
                         Matrix3x2.CreateTranslation(pp.X, pp.Y);
@@ -386,11 +396,9 @@ public sealed class RigPlayer : Component, IRaycastTarget
     {
         sprite = null!;
         rect = default;
-        var name = _pose[i].Sprite;
-        if (name == null || _pose[i].Alpha <= 0) return false;
-        var s = _data!.GetSprite(name);
-        if (s == null) return false;
-        float ppu = _data.PixelsPerUnit ?? s.PixelsPerUnit;
+        var s = _resolved[i];
+        if (s == null || _pose[i].Alpha <= 0) return false;
+        float ppu = _data!.PixelsPerUnit ?? s.PixelsPerUnit;
         if (ppu <= 0) ppu = 1;
         float w = s.Rect.W / ppu, h = s.Rect.H / ppu;
         sprite = s;

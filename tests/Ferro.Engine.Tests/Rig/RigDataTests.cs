@@ -1,5 +1,6 @@
 namespace Kiln.Ferro.Engine.Tests.Rig;
 
+[Collection(RigLibraryTests.Shared)] // the rig library is one for the process
 public class RigDataTests
 {
     [Fact]

@@ -6,8 +6,12 @@ namespace Kiln.Ferro.Engine.Tests.Rig;
 /// Rigs are read ahead on worker threads while the window opens; the game's own reads must then find
 /// the same rig, read once, whichever thread got there first.
 /// </summary>
+[Collection(Shared)]
 public class RigLibraryTests : IDisposable
 {
+    /// <summary>Tests that configure the process-wide rig library run one at a time.</summary>
+    public const string Shared = "rig library";
+
     private readonly ConcurrentDictionary<string, int> _reads = new();
     private readonly List<string> _warnings = new();
 

@@ -127,15 +127,17 @@ public static class DesktopProgram
             if (fontPath == null) { stderr.WriteLine($"error: the game font {RaylibFont.DefaultRelativePath} was not found"); return null; }
             RaylibFont? font = null;
             RaylibWindow? window = null;
+            // The font is read while the window opens: the two are the slowest steps before the first frame.
+            var reading = Task.Run(() => new RaylibFont(fontPath));
             try
             {
-                font = new RaylibFont(fontPath);
                 window = new RaylibWindow(Title, manualPacing: true);
+                font = reading.GetAwaiter().GetResult();
             }
             catch (Exception e) when (e is InvalidOperationException or IOException or InvalidDataException)
             {
                 window?.Dispose();
-                font?.Dispose();
+                try { reading.Wait(); reading.Result.Dispose(); } catch (AggregateException) { } // a font read for nothing
                 stderr.WriteLine($"error: {e.Message}");
                 return null;
             }

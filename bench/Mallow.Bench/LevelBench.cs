@@ -67,7 +67,7 @@ public class LevelBench
         for (var i = 0; i < 5; i++) _midPlay.Tap(player.Choose(_midPlay)!);
         _tapCell = Player.Tappable(_midPlay)[0].id;
         _pooled = new HeadlessPlay(new CapybaraStage(_shipped, new Random(7)));
-        StageCopy.Into(_midPlay.stage, _pooled.stage);
+        _pooled.stage.copyFrom(_midPlay.stage);
     }
 
     /// <summary>The farthest capybara of the serpent board, as the play screen asks: a fresh list of cell ids.</summary>
@@ -94,7 +94,7 @@ public class LevelBench
     [Benchmark]
     public int StageBlockCopy()
     {
-        StageCopy.Into(_midPlay.stage, _pooled.stage);
+        _pooled.stage.copyFrom(_midPlay.stage);
         return _pooled.stage.station.count;
     }
 
@@ -102,7 +102,7 @@ public class LevelBench
     [Benchmark]
     public bool TapAfterBlockCopy()
     {
-        StageCopy.Into(_midPlay.stage, _pooled.stage);
+        _pooled.stage.copyFrom(_midPlay.stage);
         return _pooled.Tap(_tapCell);
     }
 
@@ -131,21 +131,6 @@ public class LevelBench
             if (k == null || !play.Tap(k)) break;
         }
         return play.taps;
-    }
-
-    /// <summary>Copies what a tap reads and changes: map, station, keys and colour budget.</summary>
-    private static class StageCopy
-    {
-        public static void Into(CapybaraStage src, CapybaraStage dst)
-        {
-            (dst.currMap ??= new CapybaraMap()).copyFrom(src.currMap!);
-            dst.station.copyFrom(src.station);
-            dst.mapKeyNum = src.mapKeyNum;
-            dst.keys.Clear();
-            foreach (var kv in src.keys) dst.keys.Add(kv.Key, kv.Value);
-            dst.colors.Clear();
-            foreach (var kv in src.colors) dst.colors.Add(kv.Key, kv.Value);
-        }
     }
 
     private static string FindAsset(string name)

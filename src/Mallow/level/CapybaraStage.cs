@@ -41,6 +41,24 @@ public class CapybaraStage
         this.random = random;
     }
 
+    /// <summary>
+    /// Makes this stage a copy of the running level of <paramref name="src"/>: map, seats, keys and
+    /// colour budget, by block copies into what this stage already holds, so a stage kept for trying
+    /// taps is reset without allocating. Undo records and the random source stay this stage's own.
+    /// </summary>
+    public void copyFrom(CapybaraStage src)
+    {
+        ArgumentNullException.ThrowIfNull(src);
+        if (ReferenceEquals(src, this)) return;
+        (currMap ??= new CapybaraMap()).copyFrom(src.map);
+        station.copyFrom(src.station);
+        mapKeyNum = src.mapKeyNum;
+        keys.Clear();
+        foreach (var kv in src.keys) keys.Add(kv.Key, kv.Value);
+        colors.Clear();
+        foreach (var kv in src.colors) colors.Add(kv.Key, kv.Value);
+    }
+
     private CapybaraMap map => currMap ?? throw new InvalidOperationException("no level is loaded");
 
     public int width => currMap?.width ?? 0;
@@ -137,31 +155,55 @@ public class CapybaraStage
         var m = map;
         var here = m.getPiece(cellKey(k));
         if (here == null) return null;
-        var result = new List<CapybaraPiece>();
-        var inResult = new HashSet<string>(StringComparer.Ordinal);
         var around = m.listPieceAround(here.x, here.y);
-
-        foreach (var p in around)
-        {
-            if (p.isHole() && p.getNumInHole() >= 1 && p.getHoleDoor() == here.id && here.isSpace())
-                return new List<CapybaraPiece> { p };
-        }
-        foreach (var p in around)
-        {
-            if ((p.isGrass() || p.isCapybara()) && inResult.Add(p.id)) result.Add(p);
-        }
+        var door = DoorHole(here, around);
+        if (door != null) return new List<CapybaraPiece> { door };
+        var result = new List<CapybaraPiece>();
         exclude ??= new List<string>();
-        if (!exclude.Contains(here.id)) exclude.Add(here.id);
+        _floodSeen.Clear();
+        _floodFound.Clear();
+        foreach (var id in exclude) _floodSeen.Add(id);
+        Flood(here, around, exclude, result);
+        return result;
+    }
+
+    // The flood's cells entered (the exclude list as a set) and pieces found, reused by every call.
+    private readonly HashSet<string> _floodSeen = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _floodFound = new(StringComparer.Ordinal);
+
+    /// <summary>The hole among <paramref name="around"/> whose door is the empty cell <paramref name="here"/> and that still holds capybaras.</summary>
+    private static CapybaraPiece? DoorHole(CapybaraPiece here, List<CapybaraPiece> around)
+    {
+        if (!here.isSpace()) return null;
+        foreach (var p in around)
+            if (p.isHole() && p.getNumInHole() >= 1 && p.getHoleDoor() == here.id) return p;
+        return null;
+    }
+
+    /// <summary>
+    /// Depth first from the empty cell <paramref name="here"/>: its grass and capybaras, then each
+    /// empty neighbour not entered yet, in the order up, right, down, left; an empty cell that is a
+    /// hole's door gives that hole and goes no further. Each piece is reported once, where it is first met.
+    /// </summary>
+    private void Flood(CapybaraPiece here, List<CapybaraPiece> around, List<string> exclude, List<CapybaraPiece> result)
+    {
+        foreach (var p in around)
+            if ((p.isGrass() || p.isCapybara()) && _floodFound.Add(p.id)) result.Add(p);
+        if (_floodSeen.Add(here.id)) exclude.Add(here.id);
         foreach (var p in around)
         {
-            if (!p.isSpace() || exclude.Contains(p.id)) continue;
+            if (!p.isSpace() || !_floodSeen.Add(p.id)) continue;
             exclude.Add(p.id);
-            var sub = callAround(p.id, exclude);
-            if (sub == null) continue;
-            foreach (var q in sub)
-                if (inResult.Add(q.id)) result.Add(q);
+            var next = map.getPiece(p.x, p.y)!;
+            var nextAround = map.listPieceAround(next.x, next.y);
+            var door = DoorHole(next, nextAround);
+            if (door != null)
+            {
+                if (_floodFound.Add(door.id)) result.Add(door);
+                continue;
+            }
+            Flood(next, nextAround, exclude, result);
         }
-        return result;
     }
 
     public bool canOpreatePiece(string k)

@@ -110,6 +110,20 @@ public sealed class HeadlessPlay
         stage.setPiece(np);
     }
 
+    /// <summary>
+    /// Makes <paramref name="into"/> a copy of this play drawing colours from <paramref name="random"/>,
+    /// as <see cref="Clone"/> does, but into a play kept for trying taps (block copies, no new stage).
+    /// </summary>
+    public void CopyInto(HeadlessPlay into, Random random)
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.stage.copyFrom(stage);
+        into.stage.random = random;
+        into.taps = taps;
+        into.peakSeats = peakSeats;
+        into.triples = triples;
+    }
+
     /// <summary>A separate copy of the play, drawing colours from its own random source.</summary>
     public HeadlessPlay Clone(Random random)
     {

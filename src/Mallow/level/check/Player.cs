@@ -11,6 +11,8 @@ public sealed class Player
     public int Lookahead = 3;
     public int MaxCandidates = 8;
     private readonly Random _imagination;
+    // The copy each candidate tap is tried on, reset from the play for every candidate.
+    private HeadlessPlay? _trial;
 
     public Player(int seed) => _imagination = new Random(seed);
 
@@ -33,7 +35,8 @@ public sealed class Player
         var seed = _imagination.Next();
         foreach (var c in ordered)
         {
-            var trial = play.Clone(new Random(seed));
+            var trial = _trial ??= new HeadlessPlay(new CapybaraStage(play.stage.library, new Random(seed)));
+            play.CopyInto(trial, new Random(seed));
             trial.Tap(c.id);
             for (var i = 1; i < Lookahead && !trial.IsWon && !trial.IsLost; i++)
             {

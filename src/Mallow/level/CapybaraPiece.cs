@@ -22,6 +22,21 @@ public class CapybaraPiece : MapPiece, IWayPoint
     /// <summary>The view of p: its own position, type and facing, p's attribute table.</summary>
     public CapybaraPiece(MapPiece p) : base(p) { }
 
+    /// <summary>
+    /// Points this view at <paramref name="p"/> (its position, type, facing and attribute table)
+    /// and returns it: a scan over every piece can look at each through one view instead of a new
+    /// view apiece. Whoever keeps a piece must not keep this view.
+    /// </summary>
+    public CapybaraPiece lookAt(MapPiece p)
+    {
+        x = p.x;
+        y = p.y;
+        type = p.type;
+        direction = p.direction;
+        attrs = p.attrs;
+        return this;
+    }
+
     public static CapybaraPiece? convert(MapPiece? p) => p == null ? null : new CapybaraPiece(p);
 
     public static string genId(int x, int y) => MapText.CellKey(x, y);

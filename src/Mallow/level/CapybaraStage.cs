@@ -103,6 +103,8 @@ public class CapybaraStage
 
     private static string cellKey(string k)
     {
+        // Cell ids as the game writes them are their own keys; only others are read and written again.
+        if (MapText.TryCanonicalCell(k, out _, out _)) return k;
         var (x, y) = CapybaraPiece.parseId(k);
         return CapybaraPiece.genId(x, y);
     }
@@ -206,12 +208,17 @@ public class CapybaraStage
         }
     }
 
+    private readonly CapybaraPiece _probe = new();
+
     public bool canOpreatePiece(string k)
     {
         var m = map;
-        var p = m.getPiece(cellKey(k));
-        if (p == null || p.isWall()) return false;
-        if (p.isLock() && hasKey(k)) return true;
+        // Asked for every capybara on every turn of a checker play: one view, looked through each time.
+        var raw = ((MapData)m).getPiece(cellKey(k));
+        if (raw == null) return false;
+        var p = _probe.lookAt(raw);
+        if (p.isWall()) return false;
+        if (p.isLock() && keys.ContainsKey(p.getKeyValue())) return true;
         var mode = m.getMode();
         if (mode == 0) return m.hasSpaceAround(p.x, p.y);
         if (mode != 1) return false;

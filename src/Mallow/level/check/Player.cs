@@ -13,31 +13,47 @@ public sealed class Player
     private readonly Random _imagination;
     // The copy each candidate tap is tried on, reset from the play for every candidate.
     private HeadlessPlay? _trial;
+    // Kept between calls so that choosing allocates (next to) nothing: one view for board scans,
+    // the choices of this turn, the capybaras of a tried position, and seat counts by colour.
+    private readonly CapybaraPiece _view = new();
+    private readonly List<(string id, int color)> _choices = new();
+    private readonly List<(string id, int color)> _tried = new();
+    private readonly List<(string id, int color, int seated, int same)> _ranked = new();
+    private int[] _seated = new int[16];
 
     public Player(int seed) => _imagination = new Random(seed);
 
     /// <summary>The cell to tap next, or null when no tap does anything (the player is stuck).</summary>
     public string? Choose(HeadlessPlay play)
     {
-        var free = FreeMove(play);
+        var free = FreeMove(play, _view);
         if (free != null) return free;
-        var caps = Tappable(play);
+        var caps = Tappable(play, _view, _choices);
         if (caps.Count == 0) return null;
-        var seated = SeatCounts(play);
-        foreach (var c in caps) if (seated.GetValueOrDefault(c.color) == 2) return c.id;
+        CountSeats(play);
+        foreach (var c in caps) if (Seated(c.color) == 2) return c.id;
         if (caps.Count == 1) return caps[0].id;
 
-        var ordered = caps.OrderByDescending(c => seated.GetValueOrDefault(c.color))
-                          .ThenByDescending(c => caps.Count(o => o.color == c.color))
-                          .Take(MaxCandidates).ToList();
+        // Most of its colour seated first, then most of its colour tappable; ties keep board order.
+        _ranked.Clear();
+        foreach (var c in caps) _ranked.Add((c.id, c.color, Seated(c.color), SameColour(caps, c.color)));
+        for (var i = 1; i < _ranked.Count; i++)
+        {
+            var r = _ranked[i];
+            var j = i - 1;
+            for (; j >= 0 && (_ranked[j].seated < r.seated || (_ranked[j].seated == r.seated && _ranked[j].same < r.same)); j--)
+                _ranked[j + 1] = _ranked[j];
+            _ranked[j + 1] = r;
+        }
         string? best = null;
         var bestScore = double.MinValue;
         var seed = _imagination.Next();
-        foreach (var c in ordered)
+        for (var n = 0; n < _ranked.Count && n < MaxCandidates; n++)
         {
+            var id = _ranked[n].id;
             var trial = _trial ??= new HeadlessPlay(new CapybaraStage(play.stage.library, new Random(seed)));
             play.CopyInto(trial, new Random(seed));
-            trial.Tap(c.id);
+            trial.Tap(id);
             for (var i = 1; i < Lookahead && !trial.IsWon && !trial.IsLost; i++)
             {
                 var next = Greedy(trial);
@@ -47,40 +63,55 @@ public sealed class Player
             if (score > bestScore)
             {
                 bestScore = score;
-                best = c.id;
+                best = id;
             }
         }
         return best;
     }
 
-    private static double Score(HeadlessPlay p)
+    private double Score(HeadlessPlay p)
     {
         if (p.IsWon) return 1e6;
         if (p.IsLost) return -1e6 + p.taps;
-        var caps = Tappable(p);
-        if (caps.Count == 0 && p.stage.getCapybaraNums() > 0 && FreeMove(p) == null) return -5e5;
-        var seated = SeatCounts(p);
-        var pairsReady = caps.Count(c => seated.GetValueOrDefault(c.color) == 2);
+        var caps = Tappable(p, _view, _tried);
+        if (caps.Count == 0 && p.stage.getCapybaraNums() > 0 && FreeMove(p, _view) == null) return -5e5;
+        CountSeats(p);
+        var pairsReady = 0;
+        foreach (var c in caps) if (Seated(c.color) == 2) pairsReady++;
         return p.triples * 40 - p.stage.station.count * 12 + Math.Min(caps.Count, 8) * 2 + pairsReady * 6;
     }
 
-    /// <summary>The quick choice used inside a lookahead.</summary>
-    private static string? Greedy(HeadlessPlay p)
+    /// <summary>The quick choice used inside a lookahead: the first of the most seated and most common colour.</summary>
+    private string? Greedy(HeadlessPlay p)
     {
-        var free = FreeMove(p);
+        var free = FreeMove(p, _view);
         if (free != null) return free;
-        var caps = Tappable(p);
+        var caps = Tappable(p, _view, _tried);
         if (caps.Count == 0) return null;
-        var seated = SeatCounts(p);
-        return caps.OrderByDescending(c => seated.GetValueOrDefault(c.color) * 10 + caps.Count(o => o.color == c.color))
-                   .First().id;
+        CountSeats(p);
+        string? best = null;
+        var bestKey = int.MinValue;
+        foreach (var c in caps)
+        {
+            var key = Seated(c.color) * 10 + SameColour(caps, c.color);
+            if (key > bestKey) { bestKey = key; best = c.id; }
+        }
+        return best;
     }
 
-    private static string? FreeMove(HeadlessPlay p)
+    private static int SameColour(List<(string id, int color)> caps, int color)
+    {
+        var n = 0;
+        foreach (var o in caps) if (o.color == color) n++;
+        return n;
+    }
+
+    private static string? FreeMove(HeadlessPlay p, CapybaraPiece view)
     {
         var s = p.stage;
-        foreach (var piece in s.currMap!.getPieces())
+        foreach (var raw in s.currMap!.pieces.Values)
         {
+            var piece = view.lookAt(raw);
             if (piece.x < 1 || piece.y < 1 || piece.x > s.width || piece.y > s.height) continue;
             if (piece.isKey() && s.canOpreatePiece(piece.id)) return piece.id;
             if (piece.isLock() && s.keys.GetValueOrDefault(piece.getKeyValue()) > 0 && s.canOpreatePiece(piece.id)) return piece.id;
@@ -89,15 +120,18 @@ public sealed class Player
     }
 
     /// <summary>Capybaras a tap would seat now.</summary>
-    public static List<(string id, int color)> Tappable(HeadlessPlay p)
+    public static List<(string id, int color)> Tappable(HeadlessPlay p) => Tappable(p, new CapybaraPiece(), new List<(string, int)>());
+
+    private static List<(string id, int color)> Tappable(HeadlessPlay p, CapybaraPiece view, List<(string id, int color)> result)
     {
+        result.Clear();
         var s = p.stage;
-        var result = new List<(string, int)>();
         if (s.isStationFull()) return result;
         var map = s.currMap!;
         var path = s.isPathMode;
-        foreach (var piece in map.getPieces())
+        foreach (var raw in map.pieces.Values)
         {
+            var piece = view.lookAt(raw);
             if (!piece.isCapybara() || piece.x < 1 || piece.y < 1 || piece.x > s.width || piece.y > s.height) continue;
             // A capybara with no empty neighbour can only ever leave from the bottom row in path mode.
             if (!(path && piece.y == s.height) && !map.hasSpaceAround(piece.x, piece.y)) continue;
@@ -106,10 +140,17 @@ public sealed class Player
         return result;
     }
 
-    private static Dictionary<int, int> SeatCounts(HeadlessPlay p)
+    /// <summary>Seats taken by each colour now, read back with <see cref="Seated"/>.</summary>
+    private void CountSeats(HeadlessPlay p)
     {
-        var d = new Dictionary<int, int>();
-        foreach (var c in p.stage.station.seatColor) d[c] = d.GetValueOrDefault(c) + 1;
-        return d;
+        Array.Clear(_seated);
+        foreach (var c in p.stage.station.seatColor)
+        {
+            if (c < 0) continue;
+            if (c >= _seated.Length) Array.Resize(ref _seated, Math.Max(c + 1, _seated.Length * 2));
+            _seated[c]++;
+        }
     }
+
+    private int Seated(int color) => color >= 0 && color < _seated.Length ? _seated[color] : 0;
 }

@@ -130,6 +130,47 @@ public class CapybaraMap : MapData
         return p.y == height || searchExit(p.x, p.y) != null;
     }
 
+    // The empty cells and those of them the exit can be reached from, as of the last markExitReach.
+    private readonly HashSet<(int, int)> _spaceCells = new();
+    private readonly HashSet<(int, int)> _exitReach = new();
+    private readonly Stack<(int, int)> _reachOpen = new();
+
+    /// <summary>
+    /// Floods from the exit through the empty cells once, so that <see cref="canRunMarked"/> answers
+    /// <see cref="canRun"/> for every capybara of this board without a search each. The marks hold
+    /// until the map changes; a turn that asks about many capybaras marks once, then asks.
+    /// </summary>
+    public void markExitReach()
+    {
+        _spaceCells.Clear();
+        _exitReach.Clear();
+        _reachOpen.Clear();
+        foreach (var raw in pieces.Values)
+            if (raw.type == (int)CapybaraPieceType.Space) _spaceCells.Add((raw.x, raw.y));
+        // The exit lies below the bottom row: every empty bottom-row cell steps straight out.
+        foreach (var c in _spaceCells)
+            if (c.Item2 == height && _exitReach.Add(c)) _reachOpen.Push(c);
+        while (_reachOpen.Count > 0)
+        {
+            var (x, y) = _reachOpen.Pop();
+            foreach (var (dx, dy) in Around)
+            {
+                var n = (x + dx, y + dy);
+                if (_spaceCells.Contains(n) && _exitReach.Add(n)) _reachOpen.Push(n);
+            }
+        }
+    }
+
+    /// <summary><see cref="canRun"/> from the marks of the last <see cref="markExitReach"/> (the board must not have changed since).</summary>
+    public bool canRunMarked(CapybaraPiece? p)
+    {
+        if (p == null || !isPathMode || !p.isCapybara()) return false;
+        if (p.y == height) return true;
+        foreach (var (dx, dy) in Around)
+            if (_exitReach.Contains((p.x + dx, p.y + dy))) return true;
+        return false;
+    }
+
     /// <summary>
     /// The cell ids p walks through to leave below the bottom row, from its first step to the
     /// bottom-row cell it leaves from; only empty cells can be walked. Empty when p is shut in.

@@ -208,9 +208,17 @@ public class CapybaraStage
         }
     }
 
+    /// <summary>
+    /// <see cref="canOpreatePiece"/> for many cells of one unchanged board: call
+    /// <see cref="CapybaraMap.markExitReach"/> first, then ask; escape paths come from its marks.
+    /// </summary>
+    public bool canOpreatePieceMarked(string k) => canOpreate(k, marked: true);
+
+    public bool canOpreatePiece(string k) => canOpreate(k, marked: false);
+
     private readonly CapybaraPiece _probe = new();
 
-    public bool canOpreatePiece(string k)
+    private bool canOpreate(string k, bool marked)
     {
         var m = map;
         // Asked for every capybara on every turn of a checker play: one view, looked through each time.
@@ -222,7 +230,7 @@ public class CapybaraStage
         var mode = m.getMode();
         if (mode == 0) return m.hasSpaceAround(p.x, p.y);
         if (mode != 1) return false;
-        if (p.isCapybara() || p.isGrass()) return m.canRun(p);
+        if (p.isCapybara() || p.isGrass()) return marked ? m.canRunMarked(p) : m.canRun(p);
         return m.hasSpaceAround(p.x, p.y);
     }
 

@@ -5,7 +5,8 @@ namespace Kiln.Ferro.Mallow.Tests.Level;
 /// <summary>
 /// The map's escape paths against a plain transcription of the search rules (a list as open list,
 /// a set as closed list, a fresh node per cell for every search), over many seeded boards and
-/// while the board is being played, so that the map's reused search keeps no state from the last.
+/// while the board is being played, so that the map's reused search keeps no state from the last;
+/// the flood that answers for all capybaras at once agrees with the search for each.
 /// </summary>
 public class PathSearchOracleTests
 {
@@ -88,6 +89,7 @@ public class PathSearchOracleTests
             for (var round = 0; round < 6; round++)
             {
                 var caps = map.getPieces().Where(p => p.isCapybara()).ToList();
+                map.markExitReach(); // one flood from the exit must agree with every search
                 CapybaraPiece? leaving = null;
                 foreach (var c in caps)
                 {
@@ -96,6 +98,7 @@ public class PathSearchOracleTests
                     map.getPath(c, into);
                     Assert.Equal(expected, into);
                     Assert.Equal(expected.Count > 0, map.canRun(c));
+                    Assert.Equal(expected.Count > 0, map.canRunMarked(c));
                     if (expected.Count > 0) leaving ??= c;
                 }
                 if (leaving == null) break;

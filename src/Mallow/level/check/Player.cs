@@ -129,13 +129,14 @@ public sealed class Player
         if (s.isStationFull()) return result;
         var map = s.currMap!;
         var path = s.isPathMode;
+        if (path) map.markExitReach();
         foreach (var raw in map.pieces.Values)
         {
             var piece = view.lookAt(raw);
             if (!piece.isCapybara() || piece.x < 1 || piece.y < 1 || piece.x > s.width || piece.y > s.height) continue;
             // A capybara with no empty neighbour can only ever leave from the bottom row in path mode.
             if (!(path && piece.y == s.height) && !map.hasSpaceAround(piece.x, piece.y)) continue;
-            if (s.canOpreatePiece(piece.id)) result.Add((piece.id, piece.getColor()));
+            if (s.canOpreatePieceMarked(piece.id)) result.Add((piece.id, piece.getColor()));
         }
         return result;
     }

@@ -52,12 +52,13 @@ public static partial class Game
 
     public static void Quit() => QuitHandler();
 
-    /// <summary>Completes the key and IV once; records must not be touched before this.</summary>
+    /// <summary>Completes the key and IV once and hands them to the records; records must not be touched before this.</summary>
     internal static void CompleteStorageKey(BuildSettings s)
     {
         if (_keyCompleted) return;
         K1 = s.KeyWord + s.KeyPiece;
         Iv = s.IvPiece + s.IvWord;
+        EncodeStorage.UseKey(K1, Iv);
         _keyCompleted = true;
     }
 }

@@ -66,6 +66,30 @@ public sealed class TemplateTests : IDisposable
     public void Each_screen_template_hands_its_controller_every_part_from_its_own_tree(string address)
     {
         var root = GameRegistry.Find(address)!.Instantiate(_f.Main);
+        Assert.Empty(PartProblems(address, root));
+    }
+
+    public static TheoryData<string, Action<Gift>, string> BrokenGifts => new()
+    {
+        { "a part left empty", g => g.btnTake = null, "leaves Gift.btnTake empty" },
+        { "a node renamed", g => g.btnClose!.Node.Name = "btnExit", "btnClose is the node \"btnExit\"" },
+        { "a part from another tree", g => g.layer = new Node("layer"), "layer is not a part of the screen's own tree" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenGifts))]
+    public void A_template_with_a_part_missing_or_renamed_is_caught(string fault, Action<Gift> breakIt, string expected)
+    {
+        var root = GiftTemplate.Build();
+        _f.Main.AddChild(root);
+        Assert.Empty(PartProblems(GiftTemplate.Address, root));
+        breakIt(root.GetComponent<Gift>()!);
+        Assert.True(PartProblems(GiftTemplate.Address, root).Any(p => p.Contains(expected)), fault);
+    }
+
+    private static List<string> PartProblems(string address, Node root)
+    {
+        var problems = new List<string>();
         var screen = root.GetComponent<Screen>()!;
         var tree = new HashSet<Node>(root.Descendants()) { root };
         var parts = screen.GetType().GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public)
@@ -73,11 +97,12 @@ public sealed class TemplateTests : IDisposable
         foreach (var field in parts)
         {
             var node = field.GetValue(screen) switch { Node n => n, Component c => c.Node, _ => null };
-            Assert.True(node != null, $"{address}: the template leaves {screen.GetType().Name}.{field.Name} empty");
-            Assert.True(tree.Contains(node), $"{address}: {field.Name} is not a part of the screen's own tree");
-            if (NamedLikeItsNode(field.Name) && field.FieldType != typeof(Label))
-                Assert.True(node.Name == field.Name, $"{address}: {field.Name} is the node \"{node.Name}\"");
+            if (node == null) { problems.Add($"{address}: the template leaves {screen.GetType().Name}.{field.Name} empty"); continue; }
+            if (!tree.Contains(node)) problems.Add($"{address}: {field.Name} is not a part of the screen's own tree");
+            if (NamedLikeItsNode(field.Name) && field.FieldType != typeof(Label) && node.Name != field.Name)
+                problems.Add($"{address}: {field.Name} is the node \"{node.Name}\"");
         }
+        return problems;
     }
 
     [Fact]

@@ -92,22 +92,16 @@ public static class GameEntry
         // The store Prepare set up for these assets already holds the first scene's decoded sheets.
         var prepared = _prepared;
         _prepared = null;
-        if (prepared == null || !ReferenceEquals(prepared, AssetStore.Current) || options.AssetsDir == null
-            || prepared.AssetsRoot != Path.TrimEndingDirectorySeparator(Path.GetFullPath(options.AssetsDir)))
-            UseAssets(options.AssetsDir);
+        var assets = prepared != null && ReferenceEquals(prepared, AssetStore.Current) && options.AssetsDir != null
+                     && prepared.AssetsRoot == Path.TrimEndingDirectorySeparator(Path.GetFullPath(options.AssetsDir))
+            ? prepared
+            : UseAssets(options.AssetsDir);
         Res.Attach(engine);
         engine.Systems.Add(dt => TweenManager.Default.Update(dt));
 
-        if (options.AssetsDir != null) Game.StreamingAssetsPath = options.AssetsDir;
         if (!string.IsNullOrEmpty(options.DataDir)) Kiln.Prefs.Store = new FilePreferences(options.DataDir);
         if (!string.IsNullOrEmpty(options.DataDir)) MapManager.DataFolder = () => options.DataDir;
-        if (options.LevelsFile is { } levels)
-        {
-            var fallback = MapManager.TextAssetSource;
-            MapManager.TextAssetSource = name => name == MapManager.MapDataAsset
-                ? File.ReadAllText(levels)
-                : fallback?.Invoke(name) ?? AssetStore.Current.LoadText(name);
-        }
+        if (options.LevelsFile is { } levels) assets.RegisterProvider(LevelLibraryFile(levels));
         // The player state hands this same stream to the stage, so the seed reaches the colour draws.
         if (options.Seed is int seed) Funcs.Rng = new Random(seed);
 
@@ -115,6 +109,18 @@ public static class GameEntry
         Startup.DesktopPlayer = true;
         Game.debugTools = options.Dev;
     }
+
+    /// <summary>Serves the level-library asset from <paramref name="file"/>, so the stage plays those levels.</summary>
+    internal static Func<string, Type, object?> LevelLibraryFile(string file) => (address, type) =>
+    {
+        if (address != MapManager.MapDataAsset || type != typeof(string)) return null;
+        try { return File.ReadAllText(file); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Never the shipped levels in its place: the designer asked for this file.
+            throw new AssetLoadException(address, $"the level file '{file}' cannot be read: {ex.Message}", ex);
+        }
+    };
 
     private static Node BuildBoot()
     {

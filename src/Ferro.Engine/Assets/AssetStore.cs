@@ -407,8 +407,14 @@ public sealed class AssetStore
         if (!File.Exists(file)) return new Dictionary<string, string>();
         try
         {
-            var map = JsonSerializer.Deserialize<Dictionary<string, string>>(File.ReadAllText(file, StrictUtf8));
-            return map ?? throw new FormatException("it holds null");
+            // Read as a document: the serializer's first use costs a start-up frame by itself.
+            using var doc = JsonDocument.Parse(File.ReadAllText(file, StrictUtf8));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new FormatException($"it holds {doc.RootElement.ValueKind}");
+            var map = new Dictionary<string, string>(StringComparer.Ordinal);
+            foreach (var e in doc.RootElement.EnumerateObject())
+                map[e.Name] = e.Value.ValueKind == JsonValueKind.String ? e.Value.GetString()!
+                    : throw new FormatException($"\"{e.Name}\" maps to {e.Value.ValueKind}, not a path");
+            return map;
         }
         catch (Exception ex) when (ex is JsonException or FormatException or DecoderFallbackException)
         {

@@ -278,10 +278,14 @@ public sealed class AssetStoreTests : IDisposable
     public void File_loads_of_types_without_a_loader_say_so() =>
         Assert.Throws<NotSupportedException>(() => _store.Load<Node>("Assets/mapdata.txt"));
 
-    [Fact]
-    public void A_malformed_addresses_file_is_a_clear_error()
+    [Theory]
+    [InlineData("[1, 2]")]
+    [InlineData("""{ "mapdata": null }""")]
+    [InlineData("""{ "mapdata": 3 }""")]
+    [InlineData("""{ "mapdata": "mapdata.txt" """)]
+    public void A_malformed_addresses_file_is_a_clear_error(string text)
     {
-        Write("addresses.json", "[1, 2]");
+        Write("addresses.json", text);
         var store = new AssetStore(_root);
         var ex = Assert.Throws<AssetLoadException>(() => store.LoadText("mapdata"));
         Assert.Contains("addresses.json", ex.Message);

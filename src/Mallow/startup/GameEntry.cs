@@ -42,6 +42,17 @@ public static class GameEntry
         ArgumentNullException.ThrowIfNull(options);
         _prepared = UseAssets(options.AssetsDir);
         _ = Preload(FirstScene);
+        // The records are sealed with AES and named by SHA-256: the platform's cipher library loads
+        // on first use, which would otherwise fall in the first frame.
+        _ = Task.Run(() =>
+        {
+            try
+            {
+                Kiln.Aes.Encrypt(new byte[16], new byte[16], new byte[16]);
+                System.Security.Cryptography.SHA256.HashData(new byte[1]);
+            }
+            catch (Exception e) { Log.Warn("the cipher library could not be loaded ahead: " + e.Message); }
+        });
     }
 
     /// <summary>Decodes the sheets and parses the rigs a scene needs (see <see cref="SceneAssets"/>) on worker threads.</summary>

@@ -8,7 +8,12 @@ namespace Kiln.Ferro.Engine.Raylib;
 /// </summary>
 internal static unsafe class DisplayProbe
 {
-    /// <summary>Null when a display looks usable, otherwise why not.</summary>
+    // The probe's connection, held until the window has opened: an X server left without clients
+    // resets itself (Xvfb does), and the window's own connection would wait for that.
+    private static IntPtr _held;
+    private static delegate* unmanaged<IntPtr, int> _close;
+
+    /// <summary>Null when a display looks usable, otherwise why not. Call <see cref="Release"/> once the window is open.</summary>
     public static string? Problem()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
@@ -16,16 +21,22 @@ internal static unsafe class DisplayProbe
         var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
         if (!string.IsNullOrEmpty(wayland)) return null;
         if (string.IsNullOrEmpty(display)) return "no display: DISPLAY is not set";
+        // The library stays loaded: the window opens through it next.
         if (!NativeLibrary.TryLoad("libX11.so.6", out var lib)) return null; // cannot check; let raylib try
-        try
-        {
-            var open = (delegate* unmanaged<byte*, IntPtr>)NativeLibrary.GetExport(lib, "XOpenDisplay");
-            var close = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(lib, "XCloseDisplay");
-            var d = open(null);
-            if (d == IntPtr.Zero) return $"cannot open the X display {display}";
-            close(d);
-            return null;
-        }
-        finally { NativeLibrary.Free(lib); }
+        var open = (delegate* unmanaged<byte*, IntPtr>)NativeLibrary.GetExport(lib, "XOpenDisplay");
+        _close = (delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(lib, "XCloseDisplay");
+        Release();
+        var d = open(null);
+        if (d == IntPtr.Zero) return $"cannot open the X display {display}";
+        _held = d;
+        return null;
+    }
+
+    /// <summary>Closes the probe's connection to the display, if one is held.</summary>
+    public static void Release()
+    {
+        if (_held == IntPtr.Zero) return;
+        _close(_held);
+        _held = IntPtr.Zero;
     }
 }

@@ -44,7 +44,8 @@ public sealed class RaylibWindow : IPlatformWindow, IDisposable
         var flags = ConfigFlags.ResizableWindow;
         if (!visible) flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
-        RL.InitWindow(width, height, title);
+        try { RL.InitWindow(width, height, title); }
+        finally { DisplayProbe.Release(); }
         if (!RL.IsWindowReady()) throw new InvalidOperationException("could not open a window (is a display available?)");
         _open = true;
         // Escape is the game's back key, not a way to close the window.

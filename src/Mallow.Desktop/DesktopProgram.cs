@@ -61,9 +61,11 @@ public static class DesktopProgram
         Action<Engine, GameOptions> start, Action<GameOptions>? prepare)
     {
         var gameOptions = new GameOptions { Dev = options.Dev, DataDir = options.DataDir, AssetsDir = FindAssets(), Seed = options.Seed, LevelsFile = options.Levels };
-        try { prepare?.Invoke(gameOptions); }
-        catch (Exception e) { Log.Exception(e); } // only a head start: the game loads what it needs anyway
+        // Even setting the head start up takes a while: it runs beside the window's opening too.
+        var preparing = prepare == null ? null : Task.Run(() => prepare(gameOptions));
         using var platform = Platform.Open(options, stderr);
+        try { preparing?.Wait(); }
+        catch (AggregateException e) { Log.Exception(e.InnerException ?? e); } // only a head start: the game loads what it needs anyway
         if (platform == null) return 1;
         var engine = new Engine(platform.Renderer, platform.Window, platform.Audio);
         // A failing component or routine is reported on the log and the rest of the frame goes on, as in the player.

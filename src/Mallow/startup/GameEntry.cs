@@ -42,6 +42,8 @@ public static class GameEntry
         ArgumentNullException.ThrowIfNull(options);
         _prepared = UseAssets(options.AssetsDir);
         _ = Preload(FirstScene);
+        // The search of the game for its scenes and templates, which Start registers.
+        _ = Task.Run(() => GameRegistry.Scenes.Count);
         // The records are sealed with AES and named by SHA-256: the platform's cipher library loads
         // on first use, which would otherwise fall in the first frame.
         _ = Task.Run(() =>

@@ -34,12 +34,14 @@ public sealed class WinTests : IDisposable
     }
 
     [Fact]
-    public void A_level_without_gold_shows_no_amount_and_pays_nothing()
+    public void A_level_without_gold_shows_no_amount_no_double_button_and_pays_nothing()
     {
         using var f = new ResultFixture(levels: 25, lv: 2);   // "gold_reward" 0
         var win = f.Open<Win>(WinTemplate.Address);
         Assert.False(win.goldNum!.Node.ActiveInHierarchy);
         Assert.False(win.rewardRow!.ActiveSelf);
+        // Doubling nothing would spend the player's time on an advertisement for no gold.
+        Assert.False(win.layer!.GetChild("btnReward")!.ActiveSelf);
         f.Press(win, "btnReturn");
         Assert.Equal(0, f.Gold);
     }

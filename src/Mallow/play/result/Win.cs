@@ -24,6 +24,8 @@ public class Win : ResultScreen
     public Label? txtLevel;
     /// <summary>The coin row around <see cref="goldNum"/>; hidden with it so no empty pill shows.</summary>
     public Node? rewardRow;
+    /// <summary>The double-gold button: shown only when there is gold to double.</summary>
+    public Node? btnReward;
 
     // How many times over the reward has been paid for this win (0, 1 or 2).
     private int _paidTimes;
@@ -49,6 +51,7 @@ public class Win : ResultScreen
             rewardRow?.SetActive(gold > 0);
             goldNum.Text = "+" + gold.ToString(CultureInfo.InvariantCulture);
         }
+        btnReward?.SetActive(gold > 0);
 
         if (stage.library.hasMap(lv + 1)) Data.SetStageLv(lv + 1);
         else

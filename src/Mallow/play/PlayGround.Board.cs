@@ -56,6 +56,11 @@ public partial class PlayGround
         doSomethingDone = true;
         toRemoveSeq.Clear();
         onSeat.Clear();
+        // Walks of the old board never finish once its objects are gone; left listed they would hold
+        // back the win panel and a waiting undo for good.
+        noOrder.Clear();
+        mOpr.Clear();
+        _undoWaiting = false;
         btnAddSeat.SetActive(true);
         n = LoadStageOrFirst(n);
         GameTools.ResetFreeChance();

@@ -53,6 +53,8 @@ public partial class PlayGround
     public void TapObject(Node go)
     {
         var name = go.Name;
+        // Full seats with no lose screen (a revive ad that never answered): the level is still lost.
+        if (stage.isStationFull() && !TapsUnderWay && !ScreenOpen("Lose")) { check(); return; }
         if (name.Contains(','))
         {
             if (onSeat.Contains(name)) return;
@@ -102,23 +104,28 @@ public partial class PlayGround
         var id = p.id;
         if (!stage.gainKey(id)) { refreshGameToolsUI(); return; }
         var value = p.getKeyValue();
+        var from = getPieceGo(id)?.WorldPosition;
         stage.clearPiece(id);
         removePiece(id);
         PlaySfx("key");
-        Game.GetPrefab<KeyShow>(KeyShowAddress, show => FlyKey(show, value), Game.GetAlwaysOnTopLevel());
+        Game.GetPrefab<KeyShow>(KeyShowAddress, show => FlyKey(show, value, from), Game.GetAlwaysOnTopLevel());
         callAround(id);
         refreshGameToolsUI();
     }
 
-    private void FlyKey(KeyShow show, string value)
+    private void FlyKey(KeyShow show, string value, Vector2? from)
     {
         var node = show.Node;
         node.SetActive(true);
         node.Scale = Vector2.One;
-        node.Position = Vector2.Zero;
+        // It pops where the key stood, so the eye follows it into its slot.
+        if (from is { } at) node.WorldPosition = at;
+        else node.Position = Vector2.Zero;
         if (show.image != null) show.image.Sprite = CachedSprite(keyPicDict.GetValueOrDefault(value, keyPicDict["0"]));
         var rig = show.rig;
         if (rig == null) return;
+        var skin = "Key" + value.PadLeft(2, '0');
+        if (rig.HasSkin(skin)) rig.SetSkin(skin);
         var entry = rig.SetAnimation(0, "KeyHit", false);
         void Fly()
         {
@@ -386,6 +393,11 @@ public partial class PlayGround
                     mOpr.Remove(pieceId);
                 }
                 ReorderSeats();
+                if (_undoWaiting && !TapsUnderWay)
+                {
+                    _undoWaiting = false;
+                    UseGameTools("undo");
+                }
             });
             due.Add(() =>
             {
@@ -448,11 +460,18 @@ public partial class PlayGround
         go.Destroy();
     }
 
+    /// <summary>Capybaras still walking to a seat or a triple still to leave: the board has not caught up with the stage.</summary>
+    public bool TapsUnderWay => noOrder.Count > 0 || toRemoveSeq.Count > 0;
+
+    private bool _undoWaiting;
+
     public void check()
     {
         if (stage.isDone())
         {
-            if (!ScreenOpen("Win")) OpenOnTop<Win>(WinAddress);
+            // The panel waits for the last capybara to sit and its triple to leave; the seating that ends last checks again.
+            if (TapsUnderWay) Log.Trace(" win waits for the board");
+            else if (!ScreenOpen("Win")) OpenOnTop<Win>(WinAddress);
         }
         else Log.Trace(string.Format("剩{0}只", stage.getCapybaraNums()));
         if (stage.isStationFull())

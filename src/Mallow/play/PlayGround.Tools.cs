@@ -76,30 +76,59 @@ public partial class PlayGround
         GameData.Instance.SetStageLv(stage.lv);
     }
 
-    public void UseGameTools(string key)
+    public void UseGameTools(string key) => UseGameTools(key, null);
+
+    /// <summary>
+    /// The extra row offered by the lose screen. When it is not made (the ad declined or failed),
+    /// the level is still lost and the lose screen comes back once the old one has gone; an ad that
+    /// never answers leaves the next tap on the board to bring it back.
+    /// </summary>
+    public void Revive() => UseGameTools("extra", made => { if (!made) ShowLoseAgain(); });
+
+    private void ShowLoseAgain() => StartRoutine(LoseAgain());
+
+    private System.Collections.IEnumerator LoseAgain()
+    {
+        while (ScreenOpen("Lose")) yield return null;
+        OpenOnTop<Lose>(LoseAddress);
+    }
+
+    /// <summary>Uses a tool; <paramref name="done"/> hears whether it ran.</summary>
+    public void UseGameTools(string key, Action<bool>? done)
     {
         if (ToolOf(key) is not { } tool)
         {
             Log.Trace("no tools: " + key);
+            done?.Invoke(false);
+            return;
+        }
+        if (key == "undo" && TapsUnderWay)
+        {
+            // The newest tap is the one the player means; its records arrive when it sits down.
+            _undoWaiting = true;
+            Log.Trace(" undo waits for the taps under way");
             return;
         }
         if (!tool.Allowed())
         {
             Log.Trace(tool.Refused);
+            done?.Invoke(false);
             return;
         }
         if (key != "addseat" && GameTools.Use(key))
         {
             tool.Run();
             PlaySfx("gametools");
+            done?.Invoke(true);
             return;
         }
         RewardedAds.Show(RewardedAds.ToolsPlacement, granted =>
         {
-            if (!granted) return;
+            if (!granted) { done?.Invoke(false); return; }
             tool.Run();
             if (key != "addseat") PlaySfx("gametools");
             RewardedAds.Load(RewardedAds.ToolsPlacement);
+            done?.Invoke(true);
         });
     }
 
@@ -112,7 +141,7 @@ public partial class PlayGround
             if (holder == null || button == null) continue;
             button.interactable = key switch
             {
-                "undo" => stage.canUndo(),
+                "undo" => stage.canUndo() || TapsUnderWay,
                 "extra" => stage.canExtra(),
                 "shuffle" => stage.canShuffle(),
                 _ => false,

@@ -226,6 +226,21 @@ public class TapFlowTests
         Assert.Equal("GameUIKey00", slot.GetComponent<Image>()!.Sprite!.Name);
     }
 
+    [Theory]
+    [InlineData("1", "GameUIKey01", "Key01")]
+    [InlineData("2", "GameUIKey02", "Key02")]
+    public void The_key_pops_in_its_own_colour_from_its_cell(string value, string picture, string skin)
+    {
+        using var f = new PlayFixture(new[] { KeyLock.Replace("5_4_1:1", "5_4_1:" + value).Replace("6_4_1:1", "6_4_1:" + value) });
+        var cell = f.Thing("2_2")!.WorldPosition;
+        f.Tap("2_2");
+        f.Frames(2);
+        var show = f.OnTop("KeyShow")!.GetComponent<KeyShow>()!;
+        Assert.Equal(picture, show.image!.Sprite!.Name);
+        Assert.Equal(skin, Assert.Single(show.rig!.Skin));
+        Assert.True(System.Numerics.Vector2.Distance(cell, show.Node.WorldPosition) < 1f, $"starts at {show.Node.WorldPosition}, the key stood at {cell}");
+    }
+
     [Fact]
     public void Next_on_the_win_screen_builds_the_following_level_of_the_library()
     {

@@ -188,4 +188,20 @@ public class ToolTests
         Assert.Equal(before, f.Stage.getPiece("1_1").getState());
         Assert.Equal(before, f.Thing("1_1")!.GetComponent<Animator>()!.CurrentStateName);
     }
+
+    [Fact]
+    public void Undo_pressed_during_a_walk_waits_for_it_and_takes_back_that_newest_tap()
+    {
+        using var f = new PlayFixture(new[] { Pairs });
+        f.TapAndSettle("1_2");
+        f.Tap("2_2");
+        f.Tap("undo/gtUndo");          // the second capybara is still on its way
+        f.Seconds(2);
+        Assert.True(f.Stage.getPiece("2_2").isCapybara(), "the tap under way is the one taken back");
+        Assert.True(f.Stage.getPiece("1_2").isSpace(), "the earlier tap stays");
+        Assert.Single(f.Play.onSeat);
+        Assert.StartsWith("1_2,", f.Play.onSeat[0]);
+        Assert.Equal(0, GameTools.GetFreeChance("undo"));
+        Assert.NotNull(f.Thing("2_2"));
+    }
 }

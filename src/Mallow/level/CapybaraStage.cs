@@ -4,7 +4,7 @@ namespace Kiln.Ferro.Mallow;
 /// The rules of the running level: its map, the seats, the keys held, the colour budget and the
 /// undo records. It answers the play screen's questions about a tap and never touches the screen.
 /// </summary>
-public class CapybaraStage
+public partial class CapybaraStage
 {
     public const int StartSeats = 6;
     public const int MaxSeats = 7;

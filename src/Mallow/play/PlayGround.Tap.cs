@@ -59,15 +59,15 @@ public partial class PlayGround
         {
             if (onSeat.Contains(name)) return;
             int c = ColorOf(go);
-            int s = stage.extraToSeat(c);
-            if (s >= 0)
+            var r = stage.tapExtra(c);
+            foreach (var e in r.events) StageEventPlayed?.Invoke(e);
+            if (r.First<StageEvent.BackFromExtra>() is { } back)
             {
                 go.SortingOrder = 11;
-                go.DOWorldMove(SeatWorld(s), 0.1f);
+                go.DOWorldMove(SeatWorld(back.seat), 0.1f);
                 onSeat.Add(name);
-                if (stage.outStation(c))
+                if (r.First<StageEvent.TripleLeft>() != null)
                 {
-                    stage.oprClear();
                     toRemoveSeq[name] = SeatedOfColor(c);
                     animOnStation(go, "", 0.2f, 0);
                 }
@@ -77,40 +77,79 @@ public partial class PlayGround
             return;
         }
 
-        CapybaraPiece p;
-        try { p = stage.getPiece(name); }
-        catch (ArgumentException) { return; }
-        var id = p.id;
-        if (!stage.canOpreatePiece(id))
+        var (x, y) = CapybaraPiece.parseId(name);
+        if (stage.currMap?.getPiece(x, y) is not { } p) return;
+        if (p.isCapybara() && stage.canOpreatePiece(p.id) && !stage.isStationFull())
         {
-            Log.Trace(" .. " + id + " can not operate ..");
-            if (p.isCapybara() || p.isLock()) Wiggle(go);
+            goStation(p, go);
+            refreshGameToolsUI();
             return;
         }
-        switch ((CapybaraPieceType)p.type)
+        PlayTap(stage.tap(p.id, TimeStamp()), go);
+        refreshGameToolsUI();
+    }
+
+    /// <summary>Sends a capybara to the station: the stage seats it, the screen walks it there.</summary>
+    public void goStation(CapybaraPiece piece, Node go) => PlayTap(stage.tap(piece.id, TimeStamp()), go);
+
+    /// <summary>Heard for every stage event the screen plays, in order (tests and tools follow the play through it).</summary>
+    public event Action<StageEvent>? StageEventPlayed;
+
+    /// <summary>Plays what a tap did, event by event: the model has already changed.</summary>
+    public void PlayTap(TapResult r, Node go)
+    {
+        string source = "";
+        foreach (var e in r.events)
         {
-            case CapybaraPieceType.Key: TapKey(p); break;
-            case CapybaraPieceType.Lock: TapLock(p, go); break;
-            case CapybaraPieceType.Capybara:
-                if (!stage.isStationFull()) goStation(p, go);
-                refreshGameToolsUI();
-                break;
-            default: refreshGameToolsUI(); break;
+            StageEventPlayed?.Invoke(e);
+            switch (e)
+            {
+                case StageEvent.Blocked b:
+                    Log.Trace(" .. " + b.id + " can not operate ..");
+                    Blocked(go);
+                    break;
+                case StageEvent.KeyTaken k:
+                    var from = getPieceGo(k.id)?.WorldPosition;
+                    removePiece(k.id);
+                    PlaySfx("key");
+                    Game.GetPrefab<KeyShow>(KeyShowAddress, show => FlyKey(show, k.value, from), Game.GetAlwaysOnTopLevel());
+                    break;
+                case StageEvent.LockOpened l: OpenLock(go, l); break;
+                case StageEvent.Seated seated:
+                    source = seated.id;
+                    mOpr[seated.id] = r.undo.Select(u => u.ToRecord()).ToList();
+                    Walk(go, seated);
+                    break;
+                case StageEvent.TripleLeft t:
+                    if (source.Length > 0 && mOpr.TryGetValue(source, out var ops)) ops.Clear();
+                    toRemoveSeq[go.Name] = SeatedOfColor(t.color);
+                    break;
+                case StageEvent.LeftHole h:
+                    DoSomething.Enqueue(() => waitSec(0.1f, () => doSomethingDone = true));
+                    DoSomething.Enqueue(() => { touchHole(h); doSomethingDone = true; });
+                    break;
+                case StageEvent.GrassOpened g:
+                    DoSomething.Enqueue(() => { touchGrass(g); doSomethingDone = true; });
+                    break;
+                case StageEvent.Woke w:
+                    DoSomething.Enqueue(() => { touchCapybara(w); doSomethingDone = true; });
+                    break;
+            }
         }
     }
 
-    private void TapKey(CapybaraPiece p)
+    private void OpenLock(Node go, StageEvent.LockOpened l)
     {
-        var id = p.id;
-        if (!stage.gainKey(id)) { refreshGameToolsUI(); return; }
-        var value = p.getKeyValue();
-        var from = getPieceGo(id)?.WorldPosition;
-        stage.clearPiece(id);
-        removePiece(id);
-        PlaySfx("key");
-        Game.GetPrefab<KeyShow>(KeyShowAddress, show => FlyKey(show, value, from), Game.GetAlwaysOnTopLevel());
-        callAround(id);
-        refreshGameToolsUI();
+        go.GetChild("anim")?.SetActive(true);
+        updateKeyArea();
+        var at = go.GetComponent<Animator>();
+        if (at == null) return;
+        go.SortingOrder = 1000;
+        PlaySfx("unlock");
+        go.GetComponent<AnimEvent>()?.SetEvent("WallBoom", 1f, l.name, hide => FindThing(hide)?.SetActive(false));
+        at.SetTrigger("WallBoom");
+        go.GetChild("bg")?.SetActive(false);
+        go.Name = l.name;
     }
 
     private void FlyKey(KeyShow show, string value, Vector2? from)
@@ -142,62 +181,34 @@ public partial class PlayGround
         else entry.Complete += _ => Fly();
     }
 
-    private void TapLock(CapybaraPiece p, Node go)
-    {
-        var id = p.id;
-        if (!stage.useKey(id))
-        {
-            Log.Trace(id + " 需要钥匙 " + p.getKeyValue());
-            Wiggle(go);
-            refreshGameToolsUI();
-            return;
-        }
-        go.GetChild("anim")?.SetActive(true);
-        var at = go.GetComponent<Animator>();
-        if (at == null) { refreshGameToolsUI(); return; }
-        updateKeyArea();
-        var n = id + "," + TimeStamp();
-        go.SortingOrder = 1000;
-        PlaySfx("unlock");
-        go.GetComponent<AnimEvent>()?.SetEvent("WallBoom", 1f, n, hide => FindThing(hide)?.SetActive(false));
-        at.SetTrigger("WallBoom");
-        go.GetChild("bg")?.SetActive(false);
-        stage.clearPiece(id);
-        go.Name = n;
-        callAround(id);
-        refreshGameToolsUI();
-    }
-
     /// <summary>
-    /// A quick shake of the head for a piece that cannot go yet, so the tap is not lost on the
-    /// player. It turns the piece only, and never moves it from its cell.
+    /// A piece that cannot go yet shakes its head and a dull knock sounds, so the tap is not lost on
+    /// the player. It turns the piece only, and never moves it from its cell.
     /// </summary>
-    private static void Wiggle(Node go)
+    private static void Blocked(Node go)
     {
+        PlaySfx("blocked");
         go.Rotation = 0;
         var seq = Tween.Sequence();
-        seq.Append(go.DORotate(8f, 0.05f));
-        seq.Append(go.DORotate(-8f, 0.1f));
+        seq.Append(go.DORotate(18f, 0.05f));
+        seq.Append(go.DORotate(-18f, 0.1f));
+        seq.Append(go.DORotate(10f, 0.08f));
         seq.Append(go.DORotate(0f, 0.05f));
     }
 
-    public void goStation(CapybaraPiece piece, Node go)
+    /// <summary>The walk of a seated capybara to the station; its seating is queued at the walk's end.</summary>
+    private void Walk(Node go, StageEvent.Seated e)
     {
-        var k = piece.id;
-        var n = k + "," + TimeStamp();
-        go.Name = n;
-        mOpr[k] = new List<string>();
+        var k = e.id;
+        go.Name = e.name;
+        onSeat.Add(e.name);
+        noOrder.Add(e.name);
         var at = go.GetComponent<Animator>();
         if (stage.isPathMode)
         {
-            if (piece.getState() == "sleep")
-            {
-                piece.setState("stand");
-                at?.SetTrigger("stand");
-            }
-            var path = stage.getPath(k);
-            piece.setState("run");
+            at?.SetTrigger("stand");
             at?.SetTrigger("run");
+            var path = e.path;
             float sp = walkStepTime(path.Count);
             var seq = Tween.Sequence();
             var last = CapybaraPiece.parseId(k);
@@ -209,16 +220,13 @@ public partial class PlayGround
                 last = (cx, cy);
             }
             seq.Append(go.DOLocalMove(mathPiecePos(last.x, last.y + 1, 0), sp));
-            if (!Seat(k, go, n)) return;
             seq.AppendCallback(() => animOnStation(go, k, sp, 1));
         }
-        else if (stage.isSpaceMode)
+        else
         {
-            piece.setState("sit");
             at?.SetTrigger("sit");
             var seq = Tween.Sequence();
             seq.Append(go.DOMoveBy(new Vector2(0, 0.5f), 0.2f));
-            if (!Seat(k, go, n)) return;
             seq.AppendCallback(() => animOnStation(go, k, 0.2f, 2));
         }
     }
@@ -226,107 +234,62 @@ public partial class PlayGround
     /// <summary>Seconds per step of a walk along a path of n cells: long walks go a little faster in all.</summary>
     public static float walkStepTime(int n) => n > 5 ? 0.25f / (n + 1) : 0.2f / (n + 1);
 
-    /// <summary>Takes the seat in the stage and books it; false when the stage refuses a seat.</summary>
-    private bool Seat(string k, Node go, string n)
+    /// <summary>Plays the effects the stage reports for a freshly emptied cell (level start).</summary>
+    public void PlayEffects(IEnumerable<StageEvent> events) => PlayTap(FromEvents(events), things);
+
+    private static TapResult FromEvents(IEnumerable<StageEvent> events)
     {
-        var (s, c) = stage.intoStation(k);
-        if (s < 0 || c < 1) return false;
-        mOpr[k].Add(string.Join("|", "M", k, c, n, s));
-        stage.clearPiece(k);
-        onSeat.Add(n);
-        noOrder.Add(n);
-        callAround(k);
-        if (stage.outStation(c))
-        {
-            mOpr[k].Clear();
-            stage.oprClear();
-            toRemoveSeq[n] = SeatedOfColor(c);
-        }
-        return true;
+        var r = new TapResult();
+        r.events.AddRange(events);
+        return r;
     }
 
-    public void callAround(string k)
+    /// <summary>A hole let a capybara out: it steps out of the door onto its cell.</summary>
+    public void touchHole(StageEvent.LeftHole e)
     {
-        var list = stage.callAround(k, stage.getPath(k));
-        if (list == null) return;
-        foreach (var p in list)
-        {
-            if (p.isHole())
-            {
-                DoSomething.Enqueue(() => waitSec(0.1f, () => doSomethingDone = true));
-                DoSomething.Enqueue(() => { touchHole(p, k); doSomethingDone = true; });
-            }
-            else if (p.isGrass())
-                DoSomething.Enqueue(() => { touchGrass(p, k); doSomethingDone = true; });
-            else if (p.isCapybara())
-                DoSomething.Enqueue(() =>
-                {
-                    if (p.getState("sleep") == "sleep") touchCapybara(p, k);
-                    doSomethingDone = true;
-                });
-        }
+        var hole = getPieceGo(e.id);
+        if (hole != null) SetHoleCount(hole, e.left);
+        if (e.capybara is not { } np) return;
+        var go = DrawPiece(np);
+        PlaySfx("hole");
+        if (go == null || hole == null) return;
+        // From the hole's mouth to the door cell, growing as it comes out.
+        var target = go.Position;
+        go.Position = hole.Position;
+        go.Scale = new Vector2(0.4f, 0.4f);
+        var seq = Tween.Sequence();
+        seq.Append(go.DOLocalMove(target, 0.25f));
+        seq.Join(go.DOScale(1f, 0.25f));
     }
 
-    public void touchHole(CapybaraPiece p, string source = "_")
+    /// <summary>A tuft opens; its capybara shows at nine tenths of the vanish clip.</summary>
+    public void touchGrass(StageEvent.GrassOpened e)
     {
-        if (!p.isHole()) return;
-        var ops = mOpr.GetValueOrDefault(source);
-        ops?.Add("C|" + p.id + "|" + p.getNumInHole() + "|" + p.id);
-        var np = p.oneFromHole();
-        if (np != null)
-        {
-            stage.setPiece(np);
-            PutPiece(np);
-            PlaySfx("hole");
-            ops?.Add("N|" + np.id + "|" + np.getColor() + "|" + np.id);
-            touchCapybara(np, source);
-        }
-        var hole = getPieceGo(p.id);
-        if (hole != null) SetHoleCount(hole, p.getNumInHole());
-    }
-
-    public void touchGrass(CapybaraPiece p, string source = "_")
-    {
-        if (!p.isGrass() || p.getState() == "opened") return;
-        p.setState("opened");
-        var go = getPieceGo(p.id);
+        var go = getPieceGo(e.id);
         if (go == null)
         {
-            Log.Error(" touchGrass: not found go " + p);
+            Log.Error(" touchGrass: not found go " + e.id);
             return;
         }
-        var g = p.id + "," + TimeStamp();
-        go.Name = g;
-        var np = p.oneFromGrass();
-        if (np != null)
-        {
-            np.setColor(stage.randCapybaraColor());
-            stage.setPiece(np);
-        }
-        mOpr.GetValueOrDefault(source)?.Add("G|" + p.id + "|" + (np?.getColor() ?? 0) + "|" + g + "|" + (np?.getState("sleep") ?? "sleep"));
+        go.Name = e.name;
         PlaySfx("grass");
-        go.GetComponent<AnimEvent>()?.SetEvent("BrushwoodVanish", 0.9f, g, hide =>
+        var np = e.capybara;
+        _reveals++;
+        go.GetComponent<AnimEvent>()?.SetEvent("BrushwoodVanish", 0.9f, e.name, hide =>
         {
+            _reveals = Math.Max(0, _reveals - 1);
             FindThing(hide)?.SetActive(false);
-            if (np == null) return;
-            PutPiece(np);
-            touchCapybara(np, "_");
+            if (np != null && stage.currMap?.getPiece(np.id) is { } now && now.isCapybara()) DrawPiece(now);
         });
         go.GetComponent<Animator>()?.SetTrigger("BrushwoodVanish");
     }
 
-    public void touchCapybara(CapybaraPiece p, string source = "_")
+    /// <summary>A capybara woke; one not drawn yet (still in its grass) shows awake when it is.</summary>
+    public void touchCapybara(StageEvent.Woke e)
     {
-        if (!p.isCapybara()) return;
-        var id = p.id;
-        if (!stage.canOpreatePiece(id)) return;
-        var go = getPieceGo(id);
-        if (go == null) { Log.Warn(" no go for " + id); return; }
-        var at = go.GetComponent<Animator>();
-        if (at == null) return;
-        mOpr.GetValueOrDefault(source)?.Add("S|" + id + "|" + p.getState("sleep") + "|" + id);
-        p.setState("stand");
-        at.SetTrigger("stand");
+        var go = getPieceGo(e.id);
+        if (go == null || !go.Name.Equals(e.id, StringComparison.Ordinal)) return;
+        go.GetComponent<Animator>()?.SetTrigger("stand");
     }
 
     public void animOnStation(Node go, string pieceId, float speed, int type)
@@ -464,6 +427,10 @@ public partial class PlayGround
     public bool TapsUnderWay => noOrder.Count > 0 || toRemoveSeq.Count > 0;
 
     private bool _undoWaiting;
+    private int _reveals;
+
+    /// <summary>Whether the screen is still playing something the stage has already done (a walk, an effect, an undo, a tuft opening).</summary>
+    public bool Busy => DoSomething.Count > 0 || !doSomethingDone || TapsUnderWay || animSeqs.Count > 0 || animSeq != null || _reveals > 0;
 
     public void check()
     {

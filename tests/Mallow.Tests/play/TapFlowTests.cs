@@ -134,8 +134,10 @@ public class TapFlowTests
         using var f = new PlayFixture(new[] { Hole });
         int colour = f.Stage.getPiece("2_2").getColor();
         f.Tap("2_2");
-        // The hole waits 0.1 s after the action before it, so nothing has come out yet.
-        Assert.Equal(3, f.Stage.getPiece("2_1").getNumInHole());
+        // The stage has let the capybara out at the tap; on screen the hole waits 0.1 s after the action before it.
+        Assert.Equal(2, f.Stage.getPiece("2_1").getNumInHole());
+        Assert.Equal("3", f.Thing("2_1")!.GetComponentInChildren<Label>()!.Text);
+        Assert.Null(f.Thing("2_2"));
         f.Seconds(2);
         Assert.Equal(2, f.Stage.getPiece("2_1").getNumInHole());
         Assert.Equal("2", f.Thing("2_1")!.GetComponentInChildren<Label>()!.Text);

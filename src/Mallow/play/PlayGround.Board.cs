@@ -62,6 +62,7 @@ public partial class PlayGround
         mOpr.Clear();
         _undoWaiting = false;
         _reveals = 0;
+        _pops = 0;
         btnAddSeat.SetActive(true);
         n = LoadStageOrFirst(n);
         GameTools.ResetFreeChance();

@@ -12,6 +12,7 @@ public partial class PlayGround
     /// <summary>Runs at most one queued action and starts at most one queued sequence a frame.</summary>
     public override void Update(float dt)
     {
+        NearFull(dt);
         if (DoSomething.Count > 0 && doSomethingDone)
         {
             doSomethingDone = false;
@@ -338,11 +339,13 @@ public partial class PlayGround
                 due.Add(() =>
                 {
                     PlaySfx("triple");
+                    var three = new List<Node>();
                     foreach (var name in leaving)
                     {
-                        FindThing(name)?.SetActive(false);
+                        if (FindThing(name) is { } o) three.Add(o);
                         onSeat.Remove(name);
                     }
+                    PopTriple(three, stage.isDone());
                     mOpr.GetValueOrDefault(pieceId)?.Clear();
                     stage.oprClear();
                 });
@@ -430,14 +433,14 @@ public partial class PlayGround
     private int _reveals;
 
     /// <summary>Whether the screen is still playing something the stage has already done (a walk, an effect, an undo, a tuft opening).</summary>
-    public bool Busy => DoSomething.Count > 0 || !doSomethingDone || TapsUnderWay || animSeqs.Count > 0 || animSeq != null || _reveals > 0;
+    public bool Busy => _pops > 0 || DoSomething.Count > 0 || !doSomethingDone || TapsUnderWay || animSeqs.Count > 0 || animSeq != null || _reveals > 0;
 
     public void check()
     {
         if (stage.isDone())
         {
             // The panel waits for the last capybara to sit and its triple to leave; the seating that ends last checks again.
-            if (TapsUnderWay) Log.Trace(" win waits for the board");
+            if (TapsUnderWay || _pops > 0) Log.Trace(" win waits for the board");
             else if (!ScreenOpen("Win")) OpenOnTop<Win>(WinAddress);
         }
         else Log.Trace(string.Format("剩{0}只", stage.getCapybaraNums()));

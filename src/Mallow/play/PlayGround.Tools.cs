@@ -118,6 +118,7 @@ public partial class PlayGround
         if (key != "addseat" && GameTools.Use(key))
         {
             tool.Run();
+            stage.toolsUsed++;
             PlaySfx("gametools");
             done?.Invoke(true);
             return;
@@ -126,6 +127,7 @@ public partial class PlayGround
         {
             if (!granted) { done?.Invoke(false); return; }
             tool.Run();
+            stage.toolsUsed++;
             if (key != "addseat") PlaySfx("gametools");
             RewardedAds.Load(RewardedAds.ToolsPlacement);
             done?.Invoke(true);

@@ -2,6 +2,7 @@ using System.Globalization;
 
 namespace Kiln.Ferro.Mallow;
 
+using System.Numerics;
 using Kiln.Ferro.Engine;
 
 /// <summary>
@@ -26,6 +27,8 @@ public class Win : ResultScreen
     public Node? rewardRow;
     /// <summary>The double-gold button: shown only when there is gold to double.</summary>
     public Node? btnReward;
+    /// <summary>The three stars, left to right.</summary>
+    public Node? stars;
 
     // How many times over the reward has been paid for this win (0, 1 or 2).
     private int _paidTimes;
@@ -65,6 +68,27 @@ public class Win : ResultScreen
             AdMgr.Instance.ShowInterstitial(WinAd, ok => { if (ok) AdMgr.Instance.LoadInterstitial(WinAd); });
 
         if (layer != null) Game.LayerAction(layer, "up");
+        PopStars(stage.stars());
+    }
+
+    public const float StarDelay = 0.35f, StarGap = 0.18f, StarPop = 0.25f;
+
+    /// <summary>The stars earned pop in one after another once the panel is up; the rest stay empty.</summary>
+    private void PopStars(int earned)
+    {
+        if (stars == null) return;
+        for (int i = 0; i < stars.ChildCount; i++)
+        {
+            var s = stars.GetChild(i);
+            var img = s.GetComponent<Image>();
+            bool got = i < earned;
+            if (img != null) img.Sprite = UiKit.Sprite(got ? "UIStar" : "UIStarEmpty");
+            if (!got) { s.Scale = Vector2.One; continue; }
+            s.Scale = Vector2.Zero;
+            var seq = Tween.Sequence();
+            seq.AppendInterval(StarDelay + i * StarGap);
+            seq.Append(s.DOScale(1f, StarPop).SetEase(Ease.OutBack));
+        }
     }
 
     /// <summary>The level's gold reward, 0 when it has none.</summary>

@@ -18,6 +18,7 @@ public static class WinTemplate
 
         win.txtLevel = ResultLayout.Line(layer, "txtLevel", "", 440f, 56f);
         var stars = UiKit.Box("stars", new Vector2(700f, 240f), layer, new Vector2(0, 250f));
+        win.stars = stars;
         for (int i = 0; i < 3; i++)
         {
             bool middle = i == 1;

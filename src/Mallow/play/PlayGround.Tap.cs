@@ -315,13 +315,14 @@ public partial class PlayGround
             }
             else if (type == 2)
             {
+                // In space mode it travels from where it rose straight down onto its seat, in the
+                // time the drop onto the seat takes, instead of jumping there.
                 seq.AppendCallback(() =>
                 {
-                    go.WorldPosition = SeatWorld(i) + WorldUp(0.5f);
                     noOrder.Remove(mk);
                     PlaySfx("sit");
                 });
-                seq.Append(go.DOMoveBy(new Vector2(0, -0.5f), 0.2f));
+                seq.Append(go.DOWorldMove(SeatWorld(i), 0.2f).SetEase(Ease.InOutQuad));
             }
 
             if (toRemoveSeq.Remove(mk, out var leaving))

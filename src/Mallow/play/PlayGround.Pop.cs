@@ -8,8 +8,8 @@ public partial class PlayGround
     /// <summary>The capybaras' coat colours by skin number (the same as the art's palette), for effects drawn in a capybara's colour.</summary>
     public static readonly IReadOnlyDictionary<int, Color32> CoatColours = new Dictionary<int, Color32>
     {
-        [1] = Color32.Hex("#F0695A"), [2] = Color32.Hex("#F79A3A"), [3] = Color32.Hex("#F2C73E"), [4] = Color32.Hex("#74C25A"),
-        [5] = Color32.Hex("#4FA9E8"), [6] = Color32.Hex("#A27BDB"), [7] = Color32.Hex("#F484B4"), [8] = Color32.Hex("#9C7A5E"),
+        [1] = Color32.Hex("#FF5A4A"), [2] = Color32.Hex("#FFD23F"), [3] = Color32.Hex("#2E6FE0"), [4] = Color32.Hex("#7ED957"),
+        [5] = Color32.Hex("#B878F0"), [6] = Color32.Hex("#FF9ECF"), [7] = Color32.Hex("#5A3A22"), [8] = Color32.Hex("#F28C28"),
     };
 
     public const float PopSquashTime = 0.07f, PopFlyTime = 0.16f, BurstTime = 0.4f, BigBurstTime = 0.65f;

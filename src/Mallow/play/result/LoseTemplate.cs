@@ -32,9 +32,9 @@ public static class LoseTemplate
         ResultLayout.Badge(lose.btnRevive, "GameUIToolExtra", new Vector2(110f, 110f));
         // Reviving plays an advertisement: the button says so, as every ad button does.
         ResultLayout.AdBadgeRight(lose.btnRevive);
-        var retry = ResultLayout.Button(layer, "btnRenew", "重试", UiKit.ButtonStyle.Green, -220f, lose.ButtonRenewClick);
-        ResultLayout.PowerCost(retry);
-        ResultLayout.Button(layer, "btnReturn", "返回", UiKit.ButtonStyle.Secondary, -400f, lose.ButtonReturnClick);
+        lose.btnRenew = ResultLayout.Button(layer, "btnRenew", "重试", UiKit.ButtonStyle.Green, -220f, lose.ButtonRenewClick);
+        ResultLayout.PowerCost(lose.btnRenew);
+        lose.btnReturn = ResultLayout.Button(layer, "btnReturn", "返回", UiKit.ButtonStyle.Secondary, -400f, lose.ButtonReturnClick);
         return root;
     }
 }

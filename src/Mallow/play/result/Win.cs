@@ -102,6 +102,36 @@ public class Win : ResultScreen
         _paidTimes = times;
     }
 
+    public const int FlyingCoins = 6;
+    public const float CoinFlight = 0.45f, CoinGap = 0.05f;
+
+    /// <summary>
+    /// Coins fly from the reward row to the play screen's gold counter, which already shows the new
+    /// amount. They fly on the top layer, apart from the panel, so its slide does not carry them.
+    /// </summary>
+    private void FlyGold()
+    {
+        if (Gold() <= 0 || rewardRow == null) return;
+        var top = Game.GetAlwaysOnTopLevel();
+        var counter = Game.GetMain()?.FindDeep("gold");
+        if (top == null || counter == null) return;
+        var from = rewardRow.GetChild("icon")?.WorldPosition ?? rewardRow.WorldPosition;
+        var to = counter.GetChild("icon")?.WorldPosition ?? counter.WorldPosition;
+        for (int i = 0; i < FlyingCoins; i++)
+        {
+            var coin = top.AddChild(new Node("flyingGold" + i) { Size = new Vector2(90f, 90f), SortingOrder = 5000 });
+            UiKit.AddImage(coin, "UIIconGold", raycast: false);
+            coin.WorldPosition = from + new Vector2((i % 3 - 1) * 40f, (i / 3) * 40f - 20f);
+            coin.Scale = Vector2.Zero;
+            var seq = Tween.Sequence();
+            seq.AppendInterval(i * CoinGap);
+            seq.Append(coin.DOScale(1f, 0.1f));
+            seq.Append(coin.DOWorldMove(to, CoinFlight).SetEase(Ease.InCubic));
+            seq.Join(coin.DOScale(0.6f, CoinFlight));
+            seq.AppendCallback(() => coin.Destroy());
+        }
+    }
+
     public void ButtonReturnClick()
     {
         if (!Press()) return;
@@ -113,6 +143,7 @@ public class Win : ResultScreen
     {
         if (!Press()) return;
         PayReward(1);
+        FlyGold();
         if (!SpendPower()) return;
         ReloadPlay();
         Leave();
@@ -125,6 +156,7 @@ public class Win : ResultScreen
         {
             if (!ok || leaving || Node == null || Node.IsGone) return;
             PayReward(2);
+            FlyGold();
             int gold = Gold();
             if (gold > 0) Game.ShowMsg(DoubleGoldMessage + (gold * 2).ToString(CultureInfo.InvariantCulture));
             ReloadPlay();

@@ -44,10 +44,10 @@ timed() {
 bare=(); game=(); bare_mem=(); game_mem=()
 # A first run of each warms the file cache; it is not counted.
 timed "$out/bare/BareWindow" >/dev/null
-timed "$out/mallow/Mallow.Desktop" --data-dir "$data" --script bench/startup/first-screen.txt >/dev/null
+timed "$out/mallow/Mallow.Desktop" --window 428x926 --data-dir "$data" --script bench/startup/first-screen.txt >/dev/null
 for i in $(seq "$runs"); do
   read -r us mem < <(timed "$out/bare/BareWindow"); bare+=("$us"); bare_mem+=("$mem")
-  read -r us mem < <(timed "$out/mallow/Mallow.Desktop" --data-dir "$data" --script bench/startup/first-screen.txt); game+=("$us"); game_mem+=("$mem")
+  read -r us mem < <(timed "$out/mallow/Mallow.Desktop" --window 428x926 --data-dir "$data" --script bench/startup/first-screen.txt); game+=("$us"); game_mem+=("$mem")
 done
 
 median() { printf '%s\n' "$@" | sort -n | awk '{a[NR]=$1} END {print (NR % 2) ? a[(NR+1)/2] : (a[NR/2] + a[NR/2+1]) / 2}'; }

@@ -4,7 +4,7 @@ namespace Kiln.Ferro.Mallow;
 /// The rules of the running level: its map, the seats, the keys held, the colour budget and the
 /// undo records. It answers the play screen's questions about a tap and never touches the screen.
 /// </summary>
-public class CapybaraStage
+public partial class CapybaraStage
 {
     public const int StartSeats = 6;
     public const int MaxSeats = 7;
@@ -42,8 +42,8 @@ public class CapybaraStage
     }
 
     /// <summary>
-    /// Makes this stage a copy of the running level of <paramref name="src"/>: map, seats, keys and
-    /// colour budget, by block copies into what this stage already holds, so a stage kept for trying
+    /// Makes this stage a copy of the running level of <paramref name="src"/>: map, seats, keys,
+    /// colour budget and tools used, by block copies into what this stage already holds, so a stage kept for trying
     /// taps is reset without allocating. Undo records and the random source stay this stage's own.
     /// </summary>
     public void copyFrom(CapybaraStage src)
@@ -53,6 +53,7 @@ public class CapybaraStage
         (currMap ??= new CapybaraMap()).copyFrom(src.map);
         station.copyFrom(src.station);
         mapKeyNum = src.mapKeyNum;
+        toolsUsed = src.toolsUsed;
         keys.Clear();
         foreach (var kv in src.keys) keys.Add(kv.Key, kv.Value);
         colors.Clear();
@@ -71,8 +72,15 @@ public class CapybaraStage
     // ---- level
 
     /// <summary>Makes level lv the running one; a failure leaves the previous level running.</summary>
+    /// <summary>Tools used in this level, revives included: fewer stars for each.</summary>
+    public int toolsUsed { get; set; }
+
+    /// <summary>The win's stars: three for a level won without a tool, two after one, one after more.</summary>
+    public int stars() => Math.Clamp(3 - toolsUsed, 1, 3);
+
     public void load(int lv)
     {
+        toolsUsed = 0;
         var key = MapText.Int(lv);
         var next = library.getMap<CapybaraMap>(key)
                    ?? throw new ArgumentException($"level {lv} is not in the level library ({library.getMapCount()} levels)");

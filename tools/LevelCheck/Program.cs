@@ -66,6 +66,7 @@ public static class Program
             .Where(k => !broken.Contains(k) && int.TryParse(k, out _))
             .Select(int.Parse).Where(n => only.Count == 0 || only.Contains(n)).OrderBy(n => n).ToList();
         var clock = Stopwatch.StartNew();
+        var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         var results = new Result[levels.Count];
         var outcomes = new (bool won, int taps, int peak, bool stuck)[levels.Count, Math.Max(plays, 1)];
         Parallel.For(0, levels.Count * plays, job =>
@@ -92,7 +93,9 @@ public static class Program
             Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
                 "{0,5} {1,6} {2,5} {3,5} {4,4} {5,6:0.0} {6,6:0.0} {7,5:0.0} {8,3} {9,5}",
                 r.Level, $"{r.Width}x{r.Height}", r.Mode, r.Capybaras, r.Colours, r.WinRate * 100, r.MeanTaps, r.MeanPeak, r.MaxPeak, r.Stuck));
-        Console.WriteLine($"{levels.Count} levels x {plays} plays in {clock.Elapsed.TotalSeconds:0.0} s");
+        var busy = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalSeconds / Math.Max(clock.Elapsed.TotalSeconds, 1e-9);
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} levels x {1} plays in {2:0.00} s, {3:0.0} of {4} cores busy",
+            levels.Count, plays, clock.Elapsed.TotalSeconds, busy, Environment.ProcessorCount));
 
         var unwon = results.Where(r => plays > 0 && r.WinRate == 0).ToList();
         foreach (var r in unwon) Console.WriteLine($"ERROR level {r.Level}: no play was won");

@@ -85,6 +85,21 @@ public class CapybaraMap : MapData
         return result;
     }
 
+    /// <summary>
+    /// The stored non-wall neighbours (up, right, down, left) into <paramref name="into"/>, which
+    /// needs room for four; how many there are. The pieces themselves, not views: read them only.
+    /// </summary>
+    internal int piecesAround(int x, int y, MapPiece?[] into)
+    {
+        var n = 0;
+        foreach (var (dx, dy) in Around)
+        {
+            var p = stored(x + dx, y + dy);
+            if (p != null && p.type != (int)CapybaraPieceType.Wall) into[n++] = p;
+        }
+        return n;
+    }
+
     public List<CapybaraPiece> listSpaceAround(int x, int y)
     {
         var result = new List<CapybaraPiece>(4);

@@ -163,56 +163,75 @@ public partial class CapybaraStage
     public List<CapybaraPiece>? callAround(string k, List<string>? exclude = null)
     {
         var m = map;
-        var here = m.getPiece(cellKey(k));
+        var here = ((MapData)m).getPiece(cellKey(k));
         if (here == null) return null;
-        var around = m.listPieceAround(here.x, here.y);
-        var door = DoorHole(here, around);
-        if (door != null) return new List<CapybaraPiece> { door };
+        var around = AroundAt(0);
+        var n = m.piecesAround(here.x, here.y, around);
+        var door = DoorHole(here, around, n);
+        if (door != null) return new List<CapybaraPiece> { new(door) };
         var result = new List<CapybaraPiece>();
         exclude ??= new List<string>();
         _floodSeen.Clear();
         _floodFound.Clear();
         foreach (var id in exclude) _floodSeen.Add(id);
-        Flood(here, around, exclude, result);
+        Flood(here, around, n, 0, exclude, result);
         return result;
     }
 
-    // The flood's cells entered (the exclude list as a set) and pieces found, reused by every call.
+    // The flood's cells entered (the exclude list as a set) and pieces found, and the stored
+    // neighbours of each depth, reused by every call: the flood follows every tap of a checker play.
     private readonly HashSet<string> _floodSeen = new(StringComparer.Ordinal);
     private readonly HashSet<string> _floodFound = new(StringComparer.Ordinal);
+    private readonly List<MapPiece?[]> _floodAround = new();
+    private readonly CapybaraPiece _floodProbe = new();
 
-    /// <summary>The hole among <paramref name="around"/> whose door is the empty cell <paramref name="here"/> and that still holds capybaras.</summary>
-    private static CapybaraPiece? DoorHole(CapybaraPiece here, List<CapybaraPiece> around)
+    private MapPiece?[] AroundAt(int depth)
     {
-        if (!here.isSpace()) return null;
-        foreach (var p in around)
-            if (p.isHole() && p.getNumInHole() >= 1 && p.getHoleDoor() == here.id) return p;
+        while (_floodAround.Count <= depth) _floodAround.Add(new MapPiece?[4]);
+        return _floodAround[depth];
+    }
+
+    /// <summary>The hole among the first <paramref name="n"/> of <paramref name="around"/> whose door is the empty cell <paramref name="here"/> and that still holds capybaras.</summary>
+    private MapPiece? DoorHole(MapPiece here, MapPiece?[] around, int n)
+    {
+        if (here.type != (int)CapybaraPieceType.Space) return null;
+        for (var i = 0; i < n; i++)
+        {
+            var p = _floodProbe.lookAt(around[i]!);
+            if (p.isHole() && p.getNumInHole() >= 1 && p.getHoleDoor() == here.id) return around[i];
+        }
         return null;
     }
 
     /// <summary>
     /// Depth first from the empty cell <paramref name="here"/>: its grass and capybaras, then each
     /// empty neighbour not entered yet, in the order up, right, down, left; an empty cell that is a
-    /// hole's door gives that hole and goes no further. Each piece is reported once, where it is first met.
+    /// hole's door gives that hole and goes no further. Each piece is reported once, where it is
+    /// first met, as a view of its own.
     /// </summary>
-    private void Flood(CapybaraPiece here, List<CapybaraPiece> around, List<string> exclude, List<CapybaraPiece> result)
+    private void Flood(MapPiece here, MapPiece?[] around, int n, int depth, List<string> exclude, List<CapybaraPiece> result)
     {
-        foreach (var p in around)
-            if ((p.isGrass() || p.isCapybara()) && _floodFound.Add(p.id)) result.Add(p);
-        if (_floodSeen.Add(here.id)) exclude.Add(here.id);
-        foreach (var p in around)
+        for (var i = 0; i < n; i++)
         {
-            if (!p.isSpace() || !_floodSeen.Add(p.id)) continue;
-            exclude.Add(p.id);
-            var next = map.getPiece(p.x, p.y)!;
-            var nextAround = map.listPieceAround(next.x, next.y);
-            var door = DoorHole(next, nextAround);
+            var p = around[i]!;
+            if ((p.type == (int)CapybaraPieceType.Grass || p.type == (int)CapybaraPieceType.Capybara) && _floodFound.Add(p.id))
+                result.Add(new CapybaraPiece(p));
+        }
+        if (_floodSeen.Add(here.id)) exclude.Add(here.id);
+        for (var i = 0; i < n; i++)
+        {
+            var next = around[i]!;
+            if (next.type != (int)CapybaraPieceType.Space || !_floodSeen.Add(next.id)) continue;
+            exclude.Add(next.id);
+            var nextAround = AroundAt(depth + 1);
+            var nn = map.piecesAround(next.x, next.y, nextAround);
+            var door = DoorHole(next, nextAround, nn);
             if (door != null)
             {
-                if (_floodFound.Add(door.id)) result.Add(door);
+                if (_floodFound.Add(door.id)) result.Add(new CapybaraPiece(door));
                 continue;
             }
-            Flood(next, nextAround, exclude, result);
+            Flood(next, nextAround, nn, depth + 1, exclude, result);
         }
     }
 

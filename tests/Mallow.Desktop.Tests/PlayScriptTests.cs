@@ -56,7 +56,7 @@ public class PlayScriptTests
             "--levels", ScriptPath("showcase-levels.txt"), "--script", ScriptPath("showcase.txt"));
         Assert.True(code == 0, err + "\n" + stdout[Math.Max(0, stdout.Length - 3000)..]);
         // The shipped level 1 has no cell 1_5 to click: reaching the last shot means the given file was played.
-        Assert.Contains("line 15: shot", stdout);
+        Assert.Contains("line 20: shot", stdout);
     }
 
     [Theory]

@@ -61,6 +61,6 @@ public class LoginPanel : Component
         _waiting.Clear();
         // Off the screen before the answer runs: what the answer opens must not sit under the panel.
         Node.Destroy();
-        foreach (var r in requests) answer(r);
+        foreach (var r in requests) NextFrame.Settle(() => answer(r));
     }
 }

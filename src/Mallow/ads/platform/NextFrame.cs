@@ -18,8 +18,23 @@ internal static class NextFrame
         IEnumerator Later()
         {
             for (int i = 0; i < frames; i++) yield return null;
-            try { tcs.TrySetResult(answer()); }
-            catch (Exception ex) { tcs.TrySetException(ex); }
+            T result;
+            try { result = answer(); }
+            catch (Exception ex) { Settle(() => tcs.TrySetException(ex)); yield break; }
+            Settle(() => tcs.TrySetResult(result));
         }
+    }
+
+    /// <summary>
+    /// Completes a task so that its awaiters continue here and now. The runtime inlines them only
+    /// where no special synchronization context is installed (a host such as a test runner may
+    /// install one, and the awaiters would then run on another thread, outside the frame).
+    /// </summary>
+    public static void Settle(Action complete)
+    {
+        var ctx = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(null);
+        try { complete(); }
+        finally { SynchronizationContext.SetSynchronizationContext(ctx); }
     }
 }

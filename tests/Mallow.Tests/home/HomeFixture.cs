@@ -66,6 +66,7 @@ internal sealed class HomeFixture : IDisposable
         Engine.Systems.Add(dt => TweenManager.Default.Update(dt));
         Res.Attach(Engine);
         GameRegistry.RegisterAll(Engine);
+        RigLibrary.Configure(a => AssetStore.Current.LoadText(a), a => AssetStore.Current.LoadSprite(a));
         AudioManager.Instance.Reset();
     }
 

@@ -25,6 +25,16 @@ public class PlayScriptTests
         Assert.Contains(lastStep, stdout);
     }
 
+    [Fact]
+    public void A_first_run_goes_through_protocol_and_log_in_to_home_a_level_and_home_again_after_dark()
+    {
+        // Not the authoring build: the player build is the one that asks for the protocol and a log-in.
+        var (code, stdout, err) = RunOwnProcess("--headless", "--seed", "1", "--clock", "2026-06-01T17:50",
+            "--script", ScriptPath("first-run.txt"));
+        Assert.True(code == 0, err + "\n" + stdout[Math.Max(0, stdout.Length - 3000)..]);
+        Assert.Contains("shot docs/home/home-night.png: skipped", stdout);
+    }
+
     /// <summary>
     /// The program in its own process with a fresh data folder: a script expects a new player (level 1,
     /// its guide showing), which the static player state left by earlier runs in this process would not give.

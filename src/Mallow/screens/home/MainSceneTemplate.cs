@@ -43,15 +43,15 @@ public static class MainSceneTemplate
             capy.SetActive(false);
         }
 
-        var tipsEntry = UiKit.Box("tipsEntry", new Vector2(600f, 240f), bgMain, new Vector2(0, 40f));
-        var tips = UiKit.Panel("Tips", new Vector2(600f, 220f), null, tipsEntry, default, UiKit.PanelStyle.Dialog);
+        var tipsEntry = UiKit.Box("tipsEntry", new Vector2(560f, 240f), bgMain, new Vector2(-10f, 40f));
+        var tips = UiKit.Panel("Tips", new Vector2(560f, 220f), null, tipsEntry, default, UiKit.PanelStyle.Dialog);
         tips.AddComponent<Button>();
         UiKit.Text("Text", "新手指引", UiKit.TextStyle.Title, new Vector2(520f, 90f), tips, new Vector2(0, 30f));
         UiKit.Text("hint", "点这里看看怎么玩", UiKit.TextStyle.Small, new Vector2(520f, 70f), tips, new Vector2(0, -50f));
         tipsEntry.SetActive(false);
         scene.Tips = tips.GetComponent<Button>();
 
-        var bag = UiKit.Box("bag", new Vector2(240f, 290f), home, new Vector2(360f, -420f));
+        var bag = UiKit.Box("bag", new Vector2(240f, 290f), home, new Vector2(395f, -420f));
         var bagPic = UiKit.Box("pic", new Vector2(220f, 220f), bag, new Vector2(0, 30f));
         bagPic.AddComponent<Image>().Sprite = AssetStore.Current.LoadSprite("Assets/Art/Item/ItemBag01.png");
         Caption(bag, "旅行背包", new Vector2(0, -110f));

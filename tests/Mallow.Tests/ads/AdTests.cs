@@ -8,6 +8,7 @@ public sealed class AdTests : IDisposable
     private readonly ScreenFixture _f = new();
     private readonly List<bool> _outcomes = new();
     private readonly Func<AdSettings> _settings = AdMgr.SettingsSource;
+    private readonly Func<IAdEngine>? _network = AdMgr.NetworkEngineFactory;
 
     public AdTests()
     {
@@ -18,7 +19,7 @@ public sealed class AdTests : IDisposable
     public void Dispose()
     {
         AdMgr.Instance.Reset();
-        AdMgr.NetworkEngineFactory = null;
+        AdMgr.NetworkEngineFactory = _network;
         AdMgr.SettingsSource = _settings;
         _f.Dispose();
     }

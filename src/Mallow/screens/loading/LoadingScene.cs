@@ -35,7 +35,8 @@ public static class LoadingScene
         fillImage.RaycastTarget = false;
         var status = UiKit.Text("status", "加载中…", UiKit.TextStyle.Body, new Vector2(900f, 200f), ui, new Vector2(0, -880f));
         status.Overflow = LabelOverflow.ShrinkToFit;
-        var btn = UiKit.Button("btn", "登录", new Vector2(480f, UiKit.ButtonHeight + 10f), UiKit.ButtonStyle.Green, ui, new Vector2(0, -560f));
+        // Below the bar, where the status line stands while it is empty: the capybara stays in sight.
+        var btn = UiKit.Button("btn", "登录", new Vector2(480f, UiKit.ButtonHeight + 10f), UiKit.ButtonStyle.Green, ui, new Vector2(0, -900f));
 
         canvasNode.AddChild(new Node("Main") { Size = Canvas.ReferenceResolution });
         canvasNode.AddComponent<ScreenAdapter>();

@@ -26,6 +26,7 @@ public sealed class LoadingFlowTests : IDisposable
         Assert.True(protocol.btnOk!.Node.ActiveSelf);
         Assert.True(protocol.btnCancel!.Node.ActiveSelf);
         Assert.False(protocol.btnReturn!.Node.ActiveSelf);
+        Assert.True(protocol.msgText!.Node.ActiveSelf);
         Assert.False(SDK.inited); // nothing starts before the player agrees
 
         Agree();

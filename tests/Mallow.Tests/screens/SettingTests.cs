@@ -118,5 +118,6 @@ public sealed class SettingTests : IDisposable
         Assert.True(p.btnReturn!.Node.ActiveSelf);
         Assert.False(p.btnOk!.Node.ActiveSelf);
         Assert.False(p.btnCancel!.Node.ActiveSelf);
+        Assert.False(p.msgText!.Node.ActiveSelf); // no "agree to play" for a player only reading
     }
 }

@@ -40,6 +40,7 @@ public class Protocol : Component
     public void confirmProtocol()
     {
         LoadPage();
+        msgText?.Node.SetActive(true);
         btnReturn?.Node.SetActive(false);
         btnOk?.Node.SetActive(true);
         btnCancel?.Node.SetActive(true);
@@ -49,6 +50,8 @@ public class Protocol : Component
     public void showProtocol()
     {
         LoadPage();
+        // "Agree before playing" means nothing to a player who has agreed and is only reading.
+        msgText?.Node.SetActive(false);
         btnReturn?.Node.SetActive(true);
         btnOk?.Node.SetActive(false);
         btnCancel?.Node.SetActive(false);

@@ -9,7 +9,7 @@ namespace Kiln.Ferro.Mallow;
 /// seconds in "countdown"; "btnClose" closes it at any time, and <see cref="Closed"/> says whether the
 /// countdown had finished. An interstitial can be closed at once.
 /// </summary>
-public class AdPanel : Component
+public class AdPanel : Screen
 {
     public const string Address = "Assets/Prefab/Platform/AdPanel.prefab";
     public const string ObjectName = "AdPanel";
@@ -30,11 +30,9 @@ public class AdPanel : Component
 
     private bool _closed;
 
-    public override void Start()
-    {
-        btnClose?.onClick.AddListener(Close);
-        Refresh();
-    }
+    protected override void Created() => btnClose?.onClick.AddListener(Close);
+
+    protected override void Shown() => Refresh();
 
     public override void Update(float dt)
     {

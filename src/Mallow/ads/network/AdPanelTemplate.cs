@@ -9,6 +9,7 @@ public static class AdPanelTemplate
     public static Node Build()
     {
         var root = UiKit.Box(AdPanel.ObjectName, Canvas.ReferenceResolution * 1.5f);
+        var panel = root.AddComponent<AdPanel>();
         // Opaque, and it takes every tap: nothing of the game is reachable while the ad plays.
         root.AddComponent<Image>().Color = new Color32(34, 30, 44);
 
@@ -29,7 +30,6 @@ public static class AdPanelTemplate
         countdown.Outline = false;
         var close = UiKit.CloseButton("btnClose", root, new Vector2(420f, 1000f));
 
-        var panel = root.AddComponent<AdPanel>();
         panel.countdown = countdown;
         panel.hint = hint;
         panel.rewardText = reward;

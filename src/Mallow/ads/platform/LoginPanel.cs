@@ -6,7 +6,7 @@ namespace Kiln.Ferro.Mallow;
 /// The platform's own small log-in panel: "使用本机账号登录？" with confirm and cancel. Each answer
 /// settles the request it was opened for and removes the panel.
 /// </summary>
-public class LoginPanel : Component
+public class LoginPanel : Screen
 {
     public const string Address = "Assets/Prefab/Platform/LoginPanel.prefab";
     public const string ObjectName = "LoginPanel";
@@ -19,10 +19,14 @@ public class LoginPanel : Component
     private readonly List<TaskCompletionSource<LocalAccount>> _waiting = new();
     private bool _leaving;
 
-    public override void Start()
+    protected override void Created()
     {
         btnConfirm?.onClick.AddListener(Confirm);
         btnCancel?.onClick.AddListener(Cancel);
+    }
+
+    protected override void Shown()
+    {
         if (layer != null) Game.LayerAction(layer, "zoomIn");
     }
 

@@ -6,7 +6,7 @@ namespace Kiln.Ferro.Mallow;
 /// The privacy protocol: the policy page with agree and decline on the first run, or read-only with
 /// a return button from the settings. Each answer closes one open request; the screen goes with the last.
 /// </summary>
-public class Protocol : Component
+public class Protocol : Screen
 {
     public const string Address = "Assets/Prefab/Protocol.prefab";
 
@@ -21,9 +21,8 @@ public class Protocol : Component
     public Action? _reject;
     public int initTimes;
 
-    public override void Start()
+    protected override void Created()
     {
-        Node.SetActive(true);
         btnReturn?.onClick.AddListener(btnOkClick);
         btnOk?.onClick.AddListener(btnOkClick);
         btnCancel?.onClick.AddListener(btnCancelClick);

@@ -9,6 +9,7 @@ public static class ProtocolTemplate
     public static Node Build()
     {
         var root = UiKit.Box("Protocol", Canvas.ReferenceResolution);
+        var p = root.AddComponent<Protocol>();
         var mask = UiKit.Mask("mask", root, tip: "");
         var layer = UiKit.Panel("layer", new Vector2(980f, 2080f), "隐私协议", root, new Vector2(0, -20f));
         var msg = UiKit.Text("msgText", "请阅读并同意隐私协议后开始游戏", UiKit.TextStyle.Small, new Vector2(880f, 70f), layer, new Vector2(0, 880f));
@@ -26,7 +27,6 @@ public static class ProtocolTemplate
         var ret = UiKit.Button("btnReturn", "返回", new Vector2(480f, UiKit.ButtonHeight), UiKit.ButtonStyle.Green, layer, new Vector2(0, -870f));
         ret.SetActive(false);
 
-        var p = root.AddComponent<Protocol>();
         p.mask = mask.GetComponent<Mask>();
         p.layer = layer;
         p.btnOk = ok.GetComponent<Button>();

@@ -18,6 +18,8 @@ public sealed record DesktopOptions
     /// <summary>The local time the game clock starts at (--clock YYYY-MM-DDTHH:MM).</summary>
     public DateTime? Clock { get; init; }
     public bool Help { get; init; }
+    /// <summary>The window size asked for with --window WxH; none: the largest portrait size within 90 % of the monitor, or the remembered one.</summary>
+    public (int Width, int Height)? Window { get; init; }
 
     public const string Usage =
         """
@@ -34,6 +36,8 @@ public sealed record DesktopOptions
           --levels FILE      play this level-library file instead of the shipped levels
           --clock YYYY-MM-DDTHH:MM
                              start the game clock at that local time (day and night, power, trips)
+          --window WxH       open the window at that size (default: the largest portrait
+                             size within 90 % of the screen; size and position are remembered)
           --help             show this text
         """;
 
@@ -95,6 +99,14 @@ public sealed record DesktopOptions
                     if (!DateTime.TryParseExact(v, "yyyy-MM-dd'T'HH:mm", CultureInfo.InvariantCulture, DateTimeStyles.None, out var at))
                         return (null, $"--clock needs a local time YYYY-MM-DDTHH:MM, not '{v}'");
                     o = o with { Clock = DateTime.SpecifyKind(at, DateTimeKind.Local) };
+                    break;
+                }
+                case "--window":
+                {
+                    var v = Value();
+                    var size = WindowPlacement.ParseSize(v);
+                    if (size == null) return (null, $"--window needs WIDTHxHEIGHT (at least {WindowPlacement.MinWidth}x{WindowPlacement.MinHeight}), not '{v}'");
+                    o = o with { Window = size };
                     break;
                 }
                 case "--frames":

@@ -44,7 +44,8 @@ timed() {
 bare=(); game=(); bare_mem=(); game_mem=()
 # A first run of each warms the file cache; it is not counted.
 timed "$out/bare/BareWindow" >/dev/null
-timed "$out/mallow/Mallow.Desktop" --window 428x926 --data-dir "$data" --script bench/startup/first-screen.txt >/dev/null
+# The game's first run agrees to the protocol and logs in; the timed runs are a returning player's.
+timed "$out/mallow/Mallow.Desktop" --window 428x926 --data-dir "$data" --script bench/startup/first-run.txt >/dev/null
 for i in $(seq "$runs"); do
   read -r us mem < <(timed "$out/bare/BareWindow"); bare+=("$us"); bare_mem+=("$mem")
   read -r us mem < <(timed "$out/mallow/Mallow.Desktop" --window 428x926 --data-dir "$data" --script bench/startup/first-screen.txt); game+=("$us"); game_mem+=("$mem")

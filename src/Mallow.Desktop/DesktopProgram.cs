@@ -60,7 +60,7 @@ public static class DesktopProgram
     private static int RunGame(DesktopOptions options, List<ScriptStep>? steps, TextWriter stdout, TextWriter stderr,
         Action<Engine, GameOptions> start, Action<GameOptions>? prepare)
     {
-        var gameOptions = new GameOptions { Dev = options.Dev, DataDir = options.DataDir, AssetsDir = FindAssets(), Seed = options.Seed, LevelsFile = options.Levels };
+        var gameOptions = new GameOptions { Dev = options.Dev, DataDir = options.DataDir, AssetsDir = FindAssets(), Seed = options.Seed, LevelsFile = options.Levels, Clock = options.Clock };
         // Even setting the head start up takes a while: it runs beside the window's opening too.
         var preparing = prepare == null ? null : Task.Run(() => prepare(gameOptions));
         using var platform = Platform.Open(options, stderr);
@@ -93,7 +93,7 @@ public static class DesktopProgram
             try { engine.Tick(); }
             catch (Exception e) { Log.Exception(e); }
             // Start-up frames run back to back: nothing is gained by waiting before the first screen a player can use.
-            (platform.Window as RaylibWindow)?.Pace(wait: engine.Scenes.ActiveName != GameEntry.BootScene);
+            (platform.Window as RaylibWindow)?.Pace(wait: !GameEntry.StartingUp(engine));
             frames++;
         }
 

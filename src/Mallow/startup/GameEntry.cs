@@ -6,23 +6,31 @@ using Engine = Kiln.Ferro.Engine.Engine;
 
 /// <summary>
 /// Where the program hands over to the game once the engine exists: it connects the game's
-/// services to the engine (asset store, stored preferences, log, random draws, tweens), starts the
-/// start-up sequence and puts up the first scene, which waits for "GameInitDone".
+/// services to the engine (asset store, stored preferences, log, random draws, tweens, clock),
+/// starts the start-up sequence and puts up the first scene, the loading screen, which waits for
+/// "GameInitDone" and goes on to the home scene "Main".
 /// </summary>
 public static class GameEntry
 {
+    /// <summary>The first scene, with the loading screen; log-out comes back here.</summary>
     public const string BootScene = "Boot";
     public static readonly Color32 Background = new(246, 238, 222);
 
-    /// <summary>The scene the boot scene opens once start-up has finished (the play screen until the home screen exists).</summary>
-    public static string FirstScene = "PlayGround";
+    /// <summary>The scene the loading screen opens once the player is in.</summary>
+    public const string FirstScene = Loading.HomeScene;
 
     /// <summary>
     /// The sheets and rigs each scene draws from its first frame, by scene name: what
-    /// <see cref="Prepare"/> decodes ahead for the first scene while the window opens.
+    /// <see cref="Prepare"/> decodes ahead for the loading scene and the home scene while the window opens.
     /// </summary>
     public static readonly Dictionary<string, string[]> SceneAssets = new()
     {
+        [BootScene] = new[] { LoadingScene.Background, LoadingScene.Sheet },
+        [FirstScene] = new[]
+        {
+            MainSceneTemplate.Sheet, MainSceneTemplate.DayPicture, MainSceneTemplate.NightPicture, "Assets/Art/Item/ItemBag01.png",
+            MainSceneTemplate.VehicleRig,
+        }.Concat(Enumerable.Range(1, MainScene.Capybaras).Select(k => $"Assets/Rigs/Capybara0{k}.rig.json")).ToArray(),
         ["PlayGround"] = new[]
         {
             "Assets/Art/Game/GameUI.png", "Assets/Art/Map/Map01.png",
@@ -30,17 +38,25 @@ public static class GameEntry
         },
     };
 
+    /// <summary>
+    /// Whether the game is still on its way to the first screen a player can use: the loading scene
+    /// is up and not waiting for the player. Those frames need not wait for their turn.
+    /// </summary>
+    public static bool StartingUp(Engine engine) =>
+        engine.Scenes.ActiveName == BootScene && !Loading.AwaitingPlayer && Startup.FailureMessage == null;
+
     // The store that Prepare set up, until ConnectServices takes it over.
     private static AssetStore? _prepared;
 
     /// <summary>
     /// Before the window opens: points the asset store and the rig library at the game's assets and
-    /// starts decoding the sheets and rigs of <see cref="FirstScene"/> on worker threads.
+    /// starts decoding the sheets and rigs of the loading and home scenes on worker threads.
     /// </summary>
     public static void Prepare(GameOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
         _prepared = UseAssets(options.AssetsDir);
+        _ = Preload(BootScene);
         _ = Preload(FirstScene);
         // The search of the game for its scenes and templates, which Start registers.
         _ = Task.Run(() => GameRegistry.Scenes.Count);
@@ -82,11 +98,8 @@ public static class GameEntry
         ArgumentNullException.ThrowIfNull(options);
         ConnectServices(engine, options);
         GameRegistry.RegisterAll(engine);
-        // The test ad engine until the platform SDK start-up chooses the network one.
-        AdMgr.Instance.test = true;
-        AdMgr.Instance.Init(options.Dev ? "test" : "TapADN");
+        // The ad manager gets its engine when the loading screen starts the platform SDK.
         engine.ClearColor = Background;
-        engine.Scenes.Register(BootScene, BuildBoot);
         engine.Scenes.Load(BootScene);
         Startup.Init();
     }
@@ -114,6 +127,10 @@ public static class GameEntry
 
         if (!string.IsNullOrEmpty(options.DataDir)) Kiln.Prefs.Store = new FilePreferences(options.DataDir);
         if (!string.IsNullOrEmpty(options.DataDir)) MapManager.DataFolder = () => options.DataDir;
+        // The platform's account is its own, beside the game's records and not among them.
+        if (!string.IsNullOrEmpty(options.DataDir)) PlatformLogin.Store = new FilePreferences(Path.Combine(options.DataDir, "platform"));
+        if (options.Clock is { } clock)
+            GameClock.Current.AdvanceWall((new DateTimeOffset(DateTime.SpecifyKind(clock, DateTimeKind.Local)) - GameClock.Current.Now).TotalSeconds);
         if (options.LevelsFile is { } levels) assets.RegisterProvider(LevelLibraryFile(levels));
         // The player state hands this same stream to the stage, so the seed reaches the colour draws.
         if (options.Seed is int seed) Funcs.Rng = new Random(seed);
@@ -134,20 +151,4 @@ public static class GameEntry
             throw new AssetLoadException(address, $"the level file '{file}' cannot be read: {ex.Message}", ex);
         }
     };
-
-    private static Node BuildBoot()
-    {
-        var canvasNode = new Node("Canvas");
-        var canvas = canvasNode.AddComponent<Canvas>();
-        canvas.LetterboxColor = Background;
-        var bg = canvasNode.AddChild(new Node("Background") { Size = Canvas.ReferenceResolution });
-        var image = bg.AddComponent<Image>();
-        image.Color = Background;
-        image.RaycastTarget = false;
-        canvasNode.AddChild(new Node("Main") { Size = Canvas.ReferenceResolution });
-        canvasNode.AddComponent<ScreenAdapter>();
-        canvasNode.AddChild(new Node("AlwaysOnTop") { Size = Canvas.ReferenceResolution }).AddComponent<AlwaysOnTop>();
-        canvasNode.AddComponent<BootScreen>();
-        return canvasNode;
-    }
 }

@@ -84,12 +84,12 @@ public static class PngDecoder
         if (h.ColorType == 3 && palette == null) throw new PngFormatException("palette PNG has no PLTE chunk");
         if (idat.Length == 0) throw new PngFormatException("PNG has no image data");
 
-        var raw = Inflate(idat, h.DecodedSize());
         var rgba = new byte[checked(h.Width * h.Height * 4)];
         var conv = new Converter(h, palette, trns, rgba);
 
         if (h.Interlaced)
         {
+            var raw = Inflate(idat, h.DecodedSize());
             int offset = 0;
             foreach (var (x0, y0, dx, dy) in Adam7)
             {
@@ -100,7 +100,7 @@ public static class PngDecoder
         }
         else
         {
-            Unfilter(raw, 0, h.Width, h.Height, h, (row, y) => conv.PutRow(row.Span, h.Width, 0, 1, y));
+            InflateRows(idat, h, conv);
         }
         return new ImageData(h.Width, h.Height, rgba);
     }
@@ -177,6 +177,42 @@ public static class PngDecoder
         return raw;
     }
 
+    /// <summary>
+    /// Inflates and unfilters a non-interlaced image a row at a time into the converter: only two rows
+    /// are held besides the pixels, not the whole inflated image (as large as the pixels again).
+    /// </summary>
+    private static void InflateRows(MemoryStream idat, Header h, Converter conv)
+    {
+        int rowBytes = h.RowBytes(h.Width), bpp = h.Bpp;
+        var cur = new byte[rowBytes + 1];
+        var prev = new byte[rowBytes];
+        idat.Position = 0;
+        long expected = h.DecodedSize(), got = 0;
+        try
+        {
+            using var z = new ZLibStream(idat, CompressionMode.Decompress, leaveOpen: true);
+            for (int y = 0; y < h.Height; y++)
+            {
+                int filled = 0;
+                while (filled < cur.Length)
+                {
+                    int n = z.Read(cur, filled, cur.Length - filled);
+                    if (n == 0) throw new PngFormatException($"truncated PNG: image data holds {got + filled} of {expected} bytes");
+                    filled += n;
+                }
+                got += filled;
+                var row = cur.AsSpan(1, rowBytes);
+                UnfilterRow(cur[0], row, prev, bpp, y);
+                conv.PutRow(row, h.Width, 0, 1, y);
+                row.CopyTo(prev);
+            }
+        }
+        catch (InvalidDataException ex)
+        {
+            throw new PngFormatException("PNG image data is not valid zlib data", ex);
+        }
+    }
+
     /// <summary>Undoes the row filters of one (sub-)image in place and hands each row to <paramref name="emit"/>. Answers the offset after it.</summary>
     private static int Unfilter(byte[] raw, int offset, int width, int height, Header h, Action<ReadOnlyMemory<byte>, int> emit)
     {
@@ -184,36 +220,42 @@ public static class PngDecoder
         var prev = new byte[rowBytes];
         for (int y = 0; y < height; y++)
         {
-            byte filter = raw[offset];
             var row = raw.AsSpan(offset + 1, rowBytes);
-            switch (filter)
-            {
-                case 0: break;
-                case 1:
-                    for (int i = bpp; i < rowBytes; i++) row[i] += row[i - bpp];
-                    break;
-                case 2:
-                    for (int i = 0; i < rowBytes; i++) row[i] += prev[i];
-                    break;
-                case 3:
-                    for (int i = 0; i < rowBytes; i++)
-                        row[i] += (byte)(((i >= bpp ? row[i - bpp] : 0) + prev[i]) >> 1);
-                    break;
-                case 4:
-                    for (int i = 0; i < rowBytes; i++)
-                    {
-                        int a = i >= bpp ? row[i - bpp] : 0, b = prev[i], c = i >= bpp ? prev[i - bpp] : 0;
-                        row[i] += Paeth(a, b, c);
-                    }
-                    break;
-                default:
-                    throw new PngFormatException($"unknown PNG row filter {filter} in row {y}");
-            }
+            UnfilterRow(raw[offset], row, prev, bpp, y);
             emit(raw.AsMemory(offset + 1, rowBytes), y);
             row.CopyTo(prev);
             offset += 1 + rowBytes;
         }
         return offset;
+    }
+
+    /// <summary>Undoes one row's filter in place, given the row above (unfiltered; zeros for the first).</summary>
+    private static void UnfilterRow(byte filter, Span<byte> row, ReadOnlySpan<byte> prev, int bpp, int y)
+    {
+        int rowBytes = row.Length;
+        switch (filter)
+        {
+            case 0: break;
+            case 1:
+                for (int i = bpp; i < rowBytes; i++) row[i] += row[i - bpp];
+                break;
+            case 2:
+                for (int i = 0; i < rowBytes; i++) row[i] += prev[i];
+                break;
+            case 3:
+                for (int i = 0; i < rowBytes; i++)
+                    row[i] += (byte)(((i >= bpp ? row[i - bpp] : 0) + prev[i]) >> 1);
+                break;
+            case 4:
+                for (int i = 0; i < rowBytes; i++)
+                {
+                    int a = i >= bpp ? row[i - bpp] : 0, b = prev[i], c = i >= bpp ? prev[i - bpp] : 0;
+                    row[i] += Paeth(a, b, c);
+                }
+                break;
+            default:
+                throw new PngFormatException($"unknown PNG row filter {filter} in row {y}");
+        }
     }
 
     private static byte Paeth(int a, int b, int c)

@@ -16,6 +16,8 @@ public sealed record DesktopOptions
     /// <summary>A level-library file to play instead of the shipped one (designers trying levels out).</summary>
     public string? Levels { get; init; }
     public bool Help { get; init; }
+    /// <summary>The local time the game's wall clock starts at (day and night, power, trips).</summary>
+    public DateTime? Clock { get; init; }
 
     public const string Usage =
         """
@@ -30,6 +32,7 @@ public sealed record DesktopOptions
           --stats            at exit print frame time statistics on one line
           --frames N         stop after N frames
           --levels FILE      play this level-library file instead of the shipped levels
+          --clock YYYY-MM-DDTHH:MM  start the game clock at that local time
           --help             show this text
         """;
 
@@ -91,6 +94,14 @@ public sealed record DesktopOptions
                     if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
                         return (null, $"--frames needs a positive whole number, not '{v}'");
                     o = o with { Frames = n };
+                    break;
+                }
+                case "--clock":
+                {
+                    var v = Value();
+                    if (!DateTime.TryParseExact(v, "yyyy-MM-dd'T'HH:mm", CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var at))
+                        return (null, $"--clock needs a local time YYYY-MM-DDTHH:MM, not '{v}'");
+                    o = o with { Clock = DateTime.SpecifyKind(at, DateTimeKind.Local) };
                     break;
                 }
                 default: return (null, $"unknown option '{a}'");

@@ -29,6 +29,7 @@ public static class GameEntry
         engine.ClearColor = Background;
         engine.Scenes.Register(BootScene, BuildBoot);
         engine.Scenes.Load(BootScene);
+        if (options.Dev) TravelDevKeys.Attach(engine);
         Startup.Init();
     }
 

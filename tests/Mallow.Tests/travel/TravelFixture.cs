@@ -3,7 +3,7 @@ using Kiln.Ferro.Mallow.Tests.Data;
 using Kiln.Ferro.Mallow.Tests.Result;
 using Kiln.Ferro.Mallow.Tests.Screens;
 
-namespace Kiln.Ferro.Mallow.Tests.Travel;
+namespace Kiln.Ferro.Mallow.Tests.Trips;
 
 /// <summary>
 /// The screen fixture over the shipped design document and a fresh player, with ads answered by the

@@ -1,6 +1,6 @@
 using Kiln.Ferro.Engine;
 
-namespace Kiln.Ferro.Mallow.Tests.Travel;
+namespace Kiln.Ferro.Mallow.Tests.Trips;
 
 /// <summary>Starting a trip from a bag, over the shipped design document.</summary>
 public sealed class TripTests : IDisposable

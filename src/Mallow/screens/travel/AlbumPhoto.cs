@@ -26,6 +26,15 @@ public class AlbumPhoto : Component
     public string photoData = "";
     public string ac = "";
 
+    // Every cell is a copy of the template, and copies start without listeners.
+    public override void Awake()
+    {
+        btnBg?.onClick.RemoveListener(BgClick);
+        btnBg?.onClick.AddListener(BgClick);
+        btnFrame?.onClick.RemoveListener(FrameClick);
+        btnFrame?.onClick.AddListener(FrameClick);
+    }
+
     public void Init(string data)
     {
         data ??= "";

@@ -68,15 +68,12 @@ public static class AlbumTemplate
 
         var face = UiKit.Box("btnBg", CellSize, cell);
         face.AddComponent<Image>();
-        var bgButton = face.AddComponent<Button>();
-        bgButton.onClick.AddListener(ap.BgClick);
-        ap.btnBg = bgButton;
+        ap.btnBg = face.AddComponent<Button>();
 
         var frame = UiKit.Box("btnFrame", CellSize, cell);
         frame.AddComponent<Image>().Color = Color32.Clear;
         var frameButton = frame.AddComponent<Button>();
         frameButton.Transition = Transition.None;
-        frameButton.onClick.AddListener(ap.FrameClick);
         ap.btnFrame = frameButton;
 
         var print = PhotoTemplate.Build();

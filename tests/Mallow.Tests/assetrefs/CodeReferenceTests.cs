@@ -49,6 +49,8 @@ public class CodeReferenceTests
         foreach (var l in Literals)
         {
             if (!l.Value.StartsWith("Assets/", StringComparison.Ordinal) || !l.Value.EndsWith('/') || l.Value == "Assets/" || l.Value == Res.ScenePrefix) continue;
+            // Templates are code too: a prefix they are registered under names them.
+            if (GameRegistry.Templates.Keys.Any(a => a.StartsWith(l.Value, StringComparison.Ordinal))) continue;
             var folder = Path.Combine(AssetWorld.Store.AssetsRoot, l.Value["Assets/".Length..]);
             breaks.Check(Directory.Exists(folder), $"{l.File}:{l.Line}", $"\"{l.Value}\" is no folder under assets/");
         }

@@ -202,8 +202,8 @@ public sealed class AlbumTests : IDisposable
             var screen = Fresh(TravelFixture.Record(partnerRole: "101", partnerSkin: "Duck", partnerPose: "wave"));
             _f.Tap(screen.btnShare!.Node);
 
-            var path = PhotoShare.PathFor(dir, Funcs.Now());
-            Assert.Equal(Path.Combine(dir, "photos", "photo_" + Funcs.Now() + ".png"), path);
+            var path = Assert.Single(Directory.GetFiles(Path.Combine(dir, "photos")));
+            Assert.Matches(@"^photo_\d+\.png$", Path.GetFileName(path));
             var image = PngDecoder.Decode(File.ReadAllBytes(path));
             Assert.Equal((1175, 1500), (image.Width, image.Height));
             Assert.Contains(PhotoShare.SavedMessage + path, _f.Messages);

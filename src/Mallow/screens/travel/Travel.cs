@@ -15,7 +15,6 @@ public class Travel : Component
     public const string ShowTravelAnimEvent = "ShowTravelAnim";
     public const string EmptySlotSprite = "Assets/Art/Common/Empty.png";
     public const string ItemSpriteFolder = "Assets/Art/Item/";
-    public const string ShopAddress = "Assets/Prefab/ShopRelated/Shop.prefab";
     public const string ShopClosedMessage = "商店还没开门哦，过几天再来吧~";
 
     public Mask? mask;
@@ -80,8 +79,8 @@ public class Travel : Component
 
     /// <summary>
     /// The hand-over to the shop's category of <paramref name="cate"/>. Until the shop opens the player is
-    /// told so and stays here; with the shop this becomes
-    /// <c>Game.GetPrefab&lt;Shop&gt;(ShopAddress, s =&gt; { s.Node.SetActive(true); s.SelectCate(cate); }); Leave();</c>
+    /// told so and stays here; with the shop (its screen under ShopRelated/Shop.prefab) this becomes
+    /// <c>Game.GetPrefab&lt;Shop&gt;(Shop.Address, s =&gt; { s.Node.SetActive(true); s.SelectCate(cate); }); Leave();</c>
     /// </summary>
     public void GoShop(string cate) => Game.ShowMsg(ShopClosedMessage);
 

@@ -25,6 +25,8 @@ public class Travel : Component
     public Button? btnTest;
     /// <summary>The dressed capybara at the top of the bag, wearing what is packed.</summary>
     public RigPlayer? preview;
+    /// <summary>The packed vehicle beside it (hidden while no vehicle is packed).</summary>
+    public RigPlayer? vehicle;
     /// <summary>Slot name to item id, every slot present, in bag order.</summary>
     public Dictionary<string, string> data = TravelSlots.EmptyBag();
     /// <summary>The picture of each slot ("bg/Button_" + slot).</summary>
@@ -109,6 +111,16 @@ public class Travel : Component
             }
         }
         if (cate is TravelSlots.Hat or TravelSlots.Face or TravelSlots.Toy) Dress();
+        if (cate == TravelSlots.Car) ShowVehicle(row);
+    }
+
+    private void ShowVehicle(Dictionary<string, string>? car)
+    {
+        if (vehicle == null) return;
+        var act = car != null && car.TryGetValue("act", out var a) ? a : "";
+        bool shown = act.Length > 0 && vehicle.HasSkin(act);
+        vehicle.Node.SetActive(shown);
+        if (shown) vehicle.SetSkin(act);
     }
 
     // The preview wears the same skins the photo will.

@@ -17,6 +17,9 @@ public class TravelList : Component
     public Node? tpl;
     public Node? list;
     public Label? title;
+    /// <summary>The scrolling viewport around <see cref="list"/> and the hint under it.</summary>
+    public Node? view;
+    public Node? hint;
     public string _cate = "";
     public string _id = "";
 
@@ -52,6 +55,29 @@ public class TravelList : Component
             copy.SetActive(true);
             copy.GetComponent<Button>()?.onClick.AddListener(() => Tap(item));
             _rows.Add(item);
+        }
+        Fit(_rows.Count);
+    }
+
+    public const float RowStep = 260f;
+    public const float MaxHeight = 1640f;
+    public const float MinHeight = 900f;
+
+    // The panel is as tall as its rows need, up to the screen; more rows scroll.
+    private void Fit(int rows)
+    {
+        if (layer == null) return;
+        float h = Math.Clamp(rows * RowStep + 400f, MinHeight, MaxHeight);
+        layer.Size = layer.Size with { Y = h };
+        if (layer.GetChild("title") is { } ribbon) ribbon.Position = new System.Numerics.Vector2(0, h / 2 - 10f);
+        if (btnClose != null) btnClose.Node.Position = new System.Numerics.Vector2(layer.Size.X / 2 - 60f, h / 2 - 60f);
+        if (hint != null) hint.Position = new System.Numerics.Vector2(0, -h / 2 + 90f);
+        if (view != null && list != null)
+        {
+            float vh = h - 340f;
+            view.Size = view.Size with { Y = vh };
+            view.Position = new System.Numerics.Vector2(0, -10f);
+            list.Position = new System.Numerics.Vector2(0, vh / 2);
         }
     }
 

@@ -36,8 +36,9 @@ public static class TravelListTemplate
         var scroll = view.AddComponent<ScrollArea>();
         scroll.content = list;
         picker.list = list;
+        picker.view = view;
 
-        UiKit.Text("tipDone", "选好后点右上角关闭", UiKit.TextStyle.Small, new Vector2(800f, 60f), layer, new Vector2(0, -730f));
+        picker.hint = UiKit.Text("tipDone", "选好后点右上角关闭", UiKit.TextStyle.Small, new Vector2(800f, 60f), layer, new Vector2(0, -730f)).Node;
 
         var tpl = BuildRow();
         layer.AddChild(tpl);

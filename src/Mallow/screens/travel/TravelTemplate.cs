@@ -8,6 +8,7 @@ public static class TravelTemplate
 {
     public const float SlotCard = 260f;
     public const float SlotPicture = 200f;
+    public const string VehicleRig = "Assets/Rigs/Vehicle.rig.json";
 
     [Template(Travel.Address)]
     public static Node Build()
@@ -28,12 +29,18 @@ public static class TravelTemplate
         // The capybara about to leave, wearing what is packed.
         var stage = UiKit.Box("stage", new Vector2(820f, 520f), bg, new Vector2(0, 470f));
         Card(stage);
-        var figure = UiKit.Box("preview", new Vector2(360f, 360f), stage, new Vector2(0, -40f));
+        var figure = UiKit.Box("preview", new Vector2(360f, 360f), stage, new Vector2(-150f, -40f));
         figure.Scale = new Vector2(1.05f);
         var rig = figure.AddComponent(RigPlayer.FromAddress(Photo.MainRigAddress));
         rig.SetSkin(Photo.MainSkin);
         if (rig.HasAnimation("idle")) rig.SetAnimation(0, "idle", true);
         travel.preview = rig;
+        var ride = UiKit.Box("vehicle", new Vector2(360f, 200f), stage, new Vector2(220f, -110f));
+        ride.Scale = new Vector2(0.85f);
+        var car = ride.AddComponent(RigPlayer.FromAddress(VehicleRig));
+        if (car.HasAnimation("idle")) car.SetAnimation(0, "idle", true);
+        ride.SetActive(false);
+        travel.vehicle = car;
         UiKit.Text("hint", "为水豚备好行囊，送它去旅行吧！", UiKit.TextStyle.Small, new Vector2(820f, 70f), bg, new Vector2(0, 160f));
 
         for (int i = 0; i < TravelSlots.All.Length; i++)

@@ -79,6 +79,11 @@ public static class AlbumTemplate
         var print = PhotoTemplate.Build();
         print.Scale = new Vector2(CellPhotoScale);
         print.Position = new Vector2(0, 22f);
+        // A soft shadow under the print, so it lies on the page like a real photo.
+        var shadow = UiKit.Box("shadow", print.Size * CellPhotoScale, frame, print.Position + new Vector2(7f, -9f));
+        var shade = shadow.AddComponent<Image>();
+        shade.Color = new Color32(110, 70, 40, 70);
+        shade.RaycastTarget = false;
         frame.AddChild(print);
         ap.photo = print.GetComponent<Photo>();
 

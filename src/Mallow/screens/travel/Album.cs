@@ -11,7 +11,7 @@ using Kiln.Ferro.Engine;
 /// last place always exists so the add cell has somewhere to be. Pages turn by the arrows, by a
 /// sideways drag and by the mouse wheel.
 /// </summary>
-public class Album : Component, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public class Album : Screen, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     public const string Address = "Assets/Prefab/TravelRelated/Album.prefab";
     public const float RowHeight = 455f;
@@ -39,13 +39,15 @@ public class Album : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
     private Vector2 _listHome;
     private bool _closing;
 
-    public override void Start()
+    // The grid is measured before the first listing, which needs the page size.
+    protected override void Created()
     {
         Measure();
-        Entrance();
         LoadData();
         ListPhoto(1);
     }
+
+    protected override void Shown() => Entrance();
 
     /// <summary>As many rows as the grid's height holds, two cells each; the rows sit centred.</summary>
     public void Measure()

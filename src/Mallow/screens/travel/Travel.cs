@@ -9,7 +9,7 @@ using Kiln.Ferro.Engine;
 /// is stored whenever the screen closes and read back when it opens; an item no longer owned drops out
 /// of its slot the next time the slot is filled.
 /// </summary>
-public class Travel : Component
+public class Travel : Screen
 {
     public const string Address = "Assets/Prefab/TravelRelated/Travel.prefab";
     public const string ShowTravelAnimEvent = "ShowTravelAnim";
@@ -34,7 +34,7 @@ public class Travel : Component
 
     private bool _leaving;
 
-    public override void Start()
+    protected override void Created()
     {
         mask?.ShowTip(true, true);
         if (bg != null) Game.LayerAction(bg, "in");
@@ -55,7 +55,7 @@ public class Travel : Component
         }
     }
 
-    public override void OnEnable() => AudioManager.Instance.PlayEffect("bag");
+    protected override void Shown() => AudioManager.Instance.PlayEffect("bag");
 
     /// <summary>A slot button was tapped: the slot name is the text it carries.</summary>
     public void SelectItem(MyData control) => SelectItem(control.Data);

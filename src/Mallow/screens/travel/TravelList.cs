@@ -6,7 +6,7 @@ using Kiln.Ferro.Engine;
 /// The picker of one bag slot: one row per owned item of the slot's kind. A tap on a row selects it, a
 /// tap on the selected row clears the selection; closing reports the choice through <see cref="OnSelectItem"/>.
 /// </summary>
-public class TravelList : Component
+public class TravelList : Screen
 {
     public const string Address = "Assets/Prefab/TravelRelated/TravelList.prefab";
 
@@ -29,7 +29,7 @@ public class TravelList : Component
     private readonly List<TravelListItem> _rows = new();
     private bool _closing;
 
-    public override void Start()
+    protected override void Created()
     {
         mask?.ShowTip(true, true);
         if (layer != null) Game.LayerAction(layer, "up");

@@ -10,7 +10,7 @@ using Kiln.Ferro.Engine;
 /// the print sliding in, and may be kept in the album or discarded; a kept one (<see cref="Show"/>) may
 /// be deleted. Either may be saved as a picture file.
 /// </summary>
-public class TravelPhoto : Component
+public class TravelPhoto : Screen
 {
     public const string Address = "Assets/Prefab/TravelRelated/TravelPhoto.prefab";
     public const string AlbumAd = "album";
@@ -24,8 +24,10 @@ public class TravelPhoto : Component
     public const float RevealTime = 0.7f;
 
     public Mask? mask;
-    /// <summary>The panel (the node "bg"): the print is its first child, the controls are in "bg/ui".</summary>
+    /// <summary>The panel, which plays the entrance and exit motions.</summary>
     public Node? layer;
+    /// <summary>The panel's content: the print is its first child, the controls are in "bg/ui".</summary>
+    public Node? bg;
     public Node? imgTitle;
     public Button? btnSave;
     public Button? btnDel;
@@ -38,11 +40,11 @@ public class TravelPhoto : Component
     public string photoData = "";
     public bool needSave;
     /// <summary>The print once it has arrived.</summary>
-    public Photo? photo;
+    public Photo? photo { get; private set; }
 
     private bool _leaving;
 
-    public override void Start()
+    protected override void Shown()
     {
         if (layer != null) Game.LayerAction(layer, "in");
     }
@@ -75,8 +77,8 @@ public class TravelPhoto : Component
 
     private void Open(List<string> list, bool reveal)
     {
-        if (layer == null) return;
-        Res.LoadPrefab(Photo.Address, layer, go =>
+        if (bg == null) return;
+        Res.LoadPrefab(Photo.Address, bg, go =>
         {
             if (Node == null || Node.IsGone) return;
             var p = go.GetComponent<Photo>()!;

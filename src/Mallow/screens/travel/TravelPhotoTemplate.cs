@@ -17,13 +17,17 @@ public static class TravelPhotoTemplate
 
         // The panel's picture is centred on the print: the print sits at (28, 121) of the panel's origin.
         var place = TravelPhoto.PhotoPlace;
-        var bg = UiKit.Panel("bg", PanelSize, null, root, new Vector2(-place.X, 10f));
+        var layer = UiKit.Panel("layer", PanelSize, null, root, new Vector2(-place.X, 10f));
         float centreY = place.Y - 95f;
-        bg.Pivot = new Vector2(0.5f - place.X / PanelSize.X, 0.5f - centreY / PanelSize.Y);
+        layer.Pivot = new Vector2(0.5f - place.X / PanelSize.X, 0.5f - centreY / PanelSize.Y);
+        // "bg" covers the panel exactly and shares its origin: the print and the controls live in it.
+        var bg = UiKit.Box("bg", PanelSize, layer);
+        bg.Pivot = layer.Pivot;
 
         var screen = root.AddComponent<TravelPhoto>();
         screen.mask = mask;
-        screen.layer = bg;
+        screen.layer = layer;
+        screen.bg = bg;
         mask.OnClick += screen.leave;
 
         var ui = UiKit.Box("ui", PanelSize, bg, new Vector2(place.X, centreY));

@@ -18,6 +18,8 @@ public sealed record DesktopOptions
     public bool Help { get; init; }
     /// <summary>The local time the game's wall clock starts at (day and night, power, trips).</summary>
     public DateTime? Clock { get; init; }
+    /// <summary>The window size asked for with --window WxH; none: the largest portrait size within 90 % of the monitor, or the remembered one.</summary>
+    public (int Width, int Height)? Window { get; init; }
 
     public const string Usage =
         """
@@ -33,6 +35,8 @@ public sealed record DesktopOptions
           --frames N         stop after N frames
           --levels FILE      play this level-library file instead of the shipped levels
           --clock YYYY-MM-DDTHH:MM  start the game clock at that local time
+          --window WxH       open the window at that size (default: the largest portrait
+                             size within 90 % of the screen; size and position are remembered)
           --help             show this text
         """;
 
@@ -86,6 +90,14 @@ public sealed record DesktopOptions
                     if (string.IsNullOrWhiteSpace(v)) return (null, "--levels needs a file");
                     if (!File.Exists(v)) return (null, $"--levels: no file '{v}'");
                     o = o with { Levels = Path.GetFullPath(v) };
+                    break;
+                }
+                case "--window":
+                {
+                    var v = Value();
+                    var size = WindowPlacement.ParseSize(v);
+                    if (size == null) return (null, $"--window needs WIDTHxHEIGHT (at least {WindowPlacement.MinWidth}x{WindowPlacement.MinHeight}), not '{v}'");
+                    o = o with { Window = size };
                     break;
                 }
                 case "--frames":

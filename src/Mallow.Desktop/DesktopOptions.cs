@@ -15,9 +15,9 @@ public sealed record DesktopOptions
     public int? Frames { get; init; }
     /// <summary>A level-library file to play instead of the shipped one (designers trying levels out).</summary>
     public string? Levels { get; init; }
-    public bool Help { get; init; }
-    /// <summary>The local time the game's wall clock starts at (day and night, power, trips).</summary>
+    /// <summary>The local time the game clock starts at (--clock YYYY-MM-DDTHH:MM).</summary>
     public DateTime? Clock { get; init; }
+    public bool Help { get; init; }
     /// <summary>The window size asked for with --window WxH; none: the largest portrait size within 90 % of the monitor, or the remembered one.</summary>
     public (int Width, int Height)? Window { get; init; }
 
@@ -34,7 +34,8 @@ public sealed record DesktopOptions
           --stats            at exit print frame time statistics on one line
           --frames N         stop after N frames
           --levels FILE      play this level-library file instead of the shipped levels
-          --clock YYYY-MM-DDTHH:MM  start the game clock at that local time
+          --clock YYYY-MM-DDTHH:MM
+                             start the game clock at that local time (day and night, power, trips)
           --window WxH       open the window at that size (default: the largest portrait
                              size within 90 % of the screen; size and position are remembered)
           --help             show this text

@@ -47,11 +47,15 @@ public sealed class TravelScreenTests : IDisposable
         Assert.Equal("61", _f.Data.GetTravelPackage()["car"]);
         var record = _f.Data.GetTravelInfo();
 
-        // Not yet over: nothing comes home.
-        Assert.False(TravelDevKeys.BringTripHome());
+        // The home screen watches the trip: not yet over, nothing comes home; once over, the photo does.
+        var home = new Node("Home") { Size = Canvas.ReferenceResolution };
+        _f.Main.AddChild(home);
+        home.AddComponent<MainScene>();
+        _f.Seconds(2.5f);
+        Assert.True(_f.Data.IsTraveling());
+        Assert.Null(_f.Find<TravelPhoto>("TravelPhoto"));
         GameClock.Current.AdvanceWall(_f.Data.GetTravelDuration());
-        Assert.True(TravelDevKeys.BringTripHome());
-        _f.Seconds(1.2f);
+        _f.Seconds(2.5f);
 
         var photo = _f.Find<TravelPhoto>("TravelPhoto")!;
         Assert.True(photo.needSave);

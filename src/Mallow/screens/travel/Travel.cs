@@ -160,7 +160,7 @@ public class Travel : Screen
         StartTravel(true);
         var record = GameData.Instance.GetTravelInfo();
         if (record.Count == 0) return;
-        // The photo screen plays the shutter as the print arrives.
+        AudioManager.Instance.PlayEffect("takephoto");
         Game.GetPrefab<TravelPhoto>(TravelPhoto.Address, p =>
         {
             p.Node.SetActive(true);

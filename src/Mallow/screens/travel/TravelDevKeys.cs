@@ -4,9 +4,7 @@ using Kiln.Ferro.Engine;
 using FerroEngine = Kiln.Ferro.Engine.Engine;
 
 /// <summary>
-/// Authoring-build keys that reach the travel screens before the home screen links them: "B" opens the
-/// bag, "A" the album, "G" gives a travel kit (one item for every slot), and "P" brings a finished trip home as the home screen does (ends it, shows the
-/// photo and clears the travel record).
+/// An authoring-build key for trying trips out: "G" gives a travel kit (three of one item for every slot).
 /// </summary>
 public static class TravelDevKeys
 {
@@ -19,13 +17,7 @@ public static class TravelDevKeys
     public static void OnKey(string key)
     {
         if (!Game.debugTools || !GameData.Instance.inited) return;
-        switch (key)
-        {
-            case "B": Game.GetPrefab<Travel>(Travel.Address); break;
-            case "A": Game.GetPrefab<Album>(Album.Address); break;
-            case "P": BringTripHome(); break;
-            case "G": GiveKit(); break;
-        }
+        if (key == "G") GiveKit();
     }
 
     /// <summary>Bike, strawberry cake (every partner may come), towel, straw hat, round glasses, rubber duck.</summary>
@@ -34,22 +26,5 @@ public static class TravelDevKeys
     public static void GiveKit()
     {
         foreach (var id in Kit) GameData.Instance.GainItem(id, 3);
-    }
-
-    /// <summary>Ends a trip whose time is over and shows its photo; answers whether it did.</summary>
-    public static bool BringTripHome()
-    {
-        var data = GameData.Instance;
-        if (!data.IsTraveling() || data.GetTravelProgress() < 1) return false;
-        var record = data.GetTravelInfo();
-        data.EndTravel();
-        data.ClearTravelInfo();
-        if (record.Count == 0) return false;
-        Game.GetPrefab<TravelPhoto>(TravelPhoto.Address, p =>
-        {
-            p.Node.SetActive(true);
-            p.Create(record);
-        });
-        return true;
     }
 }

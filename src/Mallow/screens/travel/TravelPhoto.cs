@@ -6,8 +6,8 @@ namespace Kiln.Ferro.Mallow;
 using Kiln.Ferro.Engine;
 
 /// <summary>
-/// One photo on screen. A fresh trip photo (<see cref="Create"/>) arrives with the shutter, a flash and
-/// the print sliding in, and may be kept in the album or discarded; a kept one (<see cref="Show"/>) may
+/// One photo on screen. A fresh trip photo (<see cref="Create"/>, the opener plays the shutter) arrives
+/// with a flash and the print sliding in, and may be kept in the album or discarded; a kept one (<see cref="Show"/>) may
 /// be deleted. Either may be saved as a picture file.
 /// </summary>
 public class TravelPhoto : Screen
@@ -54,7 +54,6 @@ public class TravelPhoto : Screen
     {
         ArgumentNullException.ThrowIfNull(list);
         needSave = true;
-        AudioManager.Instance.PlayEffect("takephoto");
         Open(list, reveal: true);
     }
 

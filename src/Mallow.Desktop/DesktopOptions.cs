@@ -93,6 +93,14 @@ public sealed record DesktopOptions
                     o = o with { Levels = Path.GetFullPath(v) };
                     break;
                 }
+                case "--clock":
+                {
+                    var v = Value();
+                    if (!DateTime.TryParseExact(v, "yyyy-MM-dd'T'HH:mm", CultureInfo.InvariantCulture, DateTimeStyles.None, out var at))
+                        return (null, $"--clock needs a local time YYYY-MM-DDTHH:MM, not '{v}'");
+                    o = o with { Clock = DateTime.SpecifyKind(at, DateTimeKind.Local) };
+                    break;
+                }
                 case "--window":
                 {
                     var v = Value();
@@ -107,14 +115,6 @@ public sealed record DesktopOptions
                     if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out int n) || n <= 0)
                         return (null, $"--frames needs a positive whole number, not '{v}'");
                     o = o with { Frames = n };
-                    break;
-                }
-                case "--clock":
-                {
-                    var v = Value();
-                    if (!DateTime.TryParseExact(v, "yyyy-MM-dd'T'HH:mm", CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var at))
-                        return (null, $"--clock needs a local time YYYY-MM-DDTHH:MM, not '{v}'");
-                    o = o with { Clock = DateTime.SpecifyKind(at, DateTimeKind.Local) };
                     break;
                 }
                 default: return (null, $"unknown option '{a}'");

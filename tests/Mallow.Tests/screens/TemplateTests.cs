@@ -26,6 +26,10 @@ public sealed class TemplateTests : IDisposable
         { LoseTemplate.Address, typeof(Lose) },
         { PauseTemplate.Address, typeof(Pause) },
         { PlayGround.GuideAddress, typeof(Guide) },
+        { Shop.Address, typeof(Shop) },
+        { Shop.DetailAddress, typeof(GoodsDetail) },
+        { Stamina.Address, typeof(Stamina) },
+        { Earning.Address, typeof(Earning) },
     };
 
     [Theory]

@@ -1,0 +1,79 @@
+using Kiln.Ferro.Engine;
+
+namespace Kiln.Ferro.Mallow;
+
+/// <summary>What the player has just gained: one row of icon and count per item, in the order given.</summary>
+public class Earning : Component
+{
+    public const string Address = "Assets/Prefab/Earning.prefab";
+
+    public Mask? mask;
+    public Node? layer;
+    public Node? itemTpl;
+    public Node? list;
+
+    private bool _created;
+    private bool _leaving;
+
+    public override void OnEnable()
+    {
+        if (_created) Entered();
+    }
+
+    public override void Start()
+    {
+        _created = true;
+        if (mask != null)
+        {
+            mask.ShowTip(true, autoHide: true);
+            mask.OnClick += Leave;
+        }
+        layer?.GetComponent<Button>()?.onClick.AddListener(Leave);
+        Entered();
+    }
+
+    private void Entered()
+    {
+        if (layer != null) Game.LayerAction(layer, "up");
+    }
+
+    /// <summary>One row per entry: item id to count.</summary>
+    public void Init(IEnumerable<KeyValuePair<string, int>> items)
+    {
+        ArgumentNullException.ThrowIfNull(items);
+        if (itemTpl == null || list == null) { Log.Error("Earning: the template lacks its row or list"); return; }
+        foreach (var (id, count) in items)
+        {
+            var row = itemTpl.Clone(list);
+            row.Name = "item_" + id;
+            row.SetActive(true);
+            row.GetComponent<Item>()?.Init(id, count);
+        }
+    }
+
+    /// <summary>Rises out of sight, then removes the screen; later calls do nothing.</summary>
+    public void Leave()
+    {
+        if (_leaving || Node.IsGone) return;
+        _leaving = true;
+        AudioManager.Instance.PlayEffect("click");
+        mask?.FadeOut();
+        if (layer == null) { Node.Destroy(); return; }
+        Game.LayerAction(layer, "upOut", () => { if (!Node.IsGone) Node.Destroy(); });
+    }
+
+    /// <summary>Opens a new earnings screen on the always-on-top level showing <paramref name="items"/>.</summary>
+    public static void Show(IEnumerable<KeyValuePair<string, int>> items)
+    {
+        var shown = items.ToList();
+        var top = Game.GetAlwaysOnTopLevel();
+        if (top == null) { Log.Error("Earning: there is no always-on-top level to show the gains on"); return; }
+        // Always a new screen: one still rising out of sight must not take the new rows with it.
+        Res.LoadPrefab(Address, top, copy =>
+        {
+            var e = copy.GetComponent<Earning>();
+            if (e == null) { Log.Error("the Earning template has no Earning"); return; }
+            e.Init(shown);
+        });
+    }
+}

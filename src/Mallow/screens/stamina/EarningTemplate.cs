@@ -1,0 +1,52 @@
+using System.Numerics;
+using Kiln.Ferro.Engine;
+
+namespace Kiln.Ferro.Mallow;
+
+public static class EarningTemplate
+{
+    public static readonly Vector2 RowSize = new(260f, 320f);
+
+    [Template(Earning.Address)]
+    public static Node Build()
+    {
+        var root = UiKit.Box("Earning", Canvas.ReferenceResolution);
+        var mask = UiKit.Mask("mask", root);
+        var layer = UiKit.Panel("layer", new Vector2(900f, 800f), "恭喜获得", root, new Vector2(0, 80f));
+        var b = layer.AddComponent<Button>();
+        b.Transition = Transition.None;
+        b.PressScale = 1f;
+
+        // Rows sit side by side, up to three a line, centred.
+        var list = UiKit.Box("list", new Vector2(820f, 400f), layer, new Vector2(0, 30f));
+        var grid = list.AddComponent<GridLayout>();
+        grid.cellSize = RowSize;
+        grid.spacing = new Vector2(20f, 20f);
+        grid.constraint = GridConstraint.FixedColumnCount;
+        grid.constraintCount = 3;
+        grid.childAlignment = Alignment.MiddleCenter;
+
+        var tpl = UiKit.Box("itemTpl", RowSize, layer);
+        var frame = UiKit.Box("frame", new Vector2(240f, 240f), tpl, new Vector2(0, 30f));
+        UiKit.AddImage(frame, "UIBarBg", raycast: false);
+        var icon = UiKit.Box("icon", new Vector2(200f, 200f), tpl, new Vector2(0, 30f));
+        var iconImage = icon.AddComponent<Image>();
+        iconImage.RaycastTarget = false;
+        iconImage.PreserveAspect = true;
+        iconImage.Sprite = UiKit.Sprite("UIIconGold");
+        var num = UiKit.Text("num", "", UiKit.TextStyle.Number, new Vector2(240f, 70f), tpl, new Vector2(0, -130f));
+        num.FontSize = 56f;
+        var item = tpl.AddComponent<Item>();
+        item.itemIcon = iconImage;
+        item.itemNum = num;
+        tpl.SetActive(false);
+
+
+        var e = root.AddComponent<Earning>();
+        e.mask = mask.GetComponent<Mask>();
+        e.layer = layer;
+        e.itemTpl = tpl;
+        e.list = list;
+        return root;
+    }
+}

@@ -166,7 +166,10 @@ public static class ShopTemplate
         area.content = content;
         area.vertical = true;
         area.horizontal = false;
-        area.movementType = ScrollMovement.Elastic;
+        // The ends hold: a list never shows empty space past its first or last card.
+        area.movementType = ScrollMovement.Clamped;
+        // About half a row of cards a wheel notch.
+        area.scrollSensitivity = cell.Y / 2;
         return (scroll, list);
     }
 

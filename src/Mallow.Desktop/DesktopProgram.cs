@@ -121,7 +121,8 @@ public static class DesktopProgram
             try
             {
                 font = new RaylibFont(fontPath);
-                window = new RaylibWindow(Title, manualPacing: true);
+                var (w, h) = options.Window ?? (RaylibWindow.DefaultWidth, RaylibWindow.DefaultHeight);
+                window = new RaylibWindow(Title, w, h, manualPacing: true);
             }
             catch (Exception e) when (e is InvalidOperationException or IOException or InvalidDataException)
             {

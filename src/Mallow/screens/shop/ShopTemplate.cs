@@ -181,6 +181,9 @@ public static class ShopTemplate
         var cardButton = card.AddComponent<Button>();
         cardButton.Transition = Transition.None;
         cardButton.PressScale = 0.97f;
+        var tried = UiKit.Box("tried", size + new Vector2(26f, 26f), card);
+        UiKit.AddImage(tried, "UIBtnOrange", raycast: false);
+        tried.SetActive(false);
         var bg = UiKit.Box("bg", size, card);
         var bgImage = UiKit.AddImage(bg, "UIPanel", raycast: false);
         bgImage.Sprite = AssetStore.Current.LoadSprite(Goods.CardAtlas + "[ShopGoodsBG01]") ?? bgImage.Sprite;
@@ -188,6 +191,7 @@ public static class ShopTemplate
         var g = card.AddComponent<Goods>();
         g.card = cardButton;
         g.bg = bgImage;
+        g.tried = tried;
         return (card, g, bg);
     }
 
@@ -281,7 +285,9 @@ public static class ShopTemplate
         var s = GoodsCardSize;
         var (card, g, bg) = Card("goodsTpl", s, parent);
         NameStrip(g, bg, new Vector2(262f, 80f), new Vector2(0, s.Y / 2 - 55f));
-        g.icon = Icon(bg, new Vector2(0, 25f));
+        g.icon = Icon(bg, new Vector2(0, 35f));
+        // The pictures are 200 units; a little smaller they leave room for the tags.
+        g.icon.Node.Scale = new Vector2(0.8f);
         var line = UiKit.Box("line", new Vector2(240f, 12f), bg, new Vector2(0, -95f));
         g.line = CardImage(line, "ShopGoodsLine01");
 
@@ -298,8 +304,7 @@ public static class ShopTemplate
         num.MinFontSize = UiKit.SmallSize;
         g.priceNum = num;
 
-        g.soldOut = Tag("soldOut", "已拥有", bg, new Vector2(0, -60f), UiKit.ButtonStyle.Secondary);
-        g.tried = Tag("tried", "试穿中", bg, new Vector2(0, 85f), UiKit.ButtonStyle.Orange);
+        g.soldOut = Tag("soldOut", "已拥有", bg, new Vector2(0, -68f), UiKit.ButtonStyle.Secondary);
         card.SetActive(false);
         return card;
     }

@@ -28,7 +28,10 @@ public static class EarningTemplate
 
         var tpl = UiKit.Box("itemTpl", RowSize, layer);
         var frame = UiKit.Box("frame", new Vector2(240f, 240f), tpl, new Vector2(0, 30f));
-        UiKit.AddImage(frame, "UIBarBg", raycast: false);
+        var frameImage = frame.AddComponent<Image>();
+        frameImage.Sprite = AssetStore.Current.LoadSprite(Goods.CardAtlas + "[ShopGoodsBG01]") ?? UiKit.Sprite("UIPanel");
+        frameImage.Type = ImageType.Sliced;
+        frameImage.RaycastTarget = false;
         var icon = UiKit.Box("icon", new Vector2(200f, 200f), tpl, new Vector2(0, 30f));
         var iconImage = icon.AddComponent<Image>();
         iconImage.RaycastTarget = false;
@@ -39,6 +42,7 @@ public static class EarningTemplate
         var item = tpl.AddComponent<Item>();
         item.itemIcon = iconImage;
         item.itemNum = num;
+        item.frame = frameImage;
         tpl.SetActive(false);
 
 

@@ -14,13 +14,17 @@ public class Item : Component
 
     public Image? itemIcon;
     public Label? itemNum;
+    /// <summary>The frame behind the icon, in the colour of the item's quality.</summary>
+    public Image? frame;
 
     public void Init(string itemId, int num)
     {
         // One unit goes without a number.
         if (itemNum != null) itemNum.Text = num == 1 ? "" : num.ToString(CultureInfo.InvariantCulture);
-        if (itemIcon == null) return;
         var row = GameData.Instance.GetItemInfo(itemId);
+        if (frame != null && row != null && Res.LoadSprite(Goods.CardAtlas + "[ShopGoodsBG0" + ShopRules.Cell(row, "quality") + "]") is { } q)
+            frame.Sprite = q;
+        if (itemIcon == null) return;
         if (row == null || !row.TryGetValue("icon", out var icon) || icon.Length == 0)
         {
             Log.Error($"Earning: item {itemId} has no icon");

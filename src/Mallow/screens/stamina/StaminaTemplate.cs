@@ -10,7 +10,7 @@ public static class StaminaTemplate
     {
         var root = UiKit.Box("Stamina", Canvas.ReferenceResolution);
         var mask = UiKit.Mask("mask", root);
-        var layer = UiKit.Panel("layer", new Vector2(900f, 1000f), "体力不足", root, new Vector2(0, 60f));
+        var layer = UiKit.Panel("layer", new Vector2(900f, 1000f), "获取体力", root, new Vector2(0, 60f));
 
         var icon = UiKit.Box("icon", new Vector2(260f, 260f), layer, new Vector2(0, 200f));
         UiKit.AddImage(icon, "UIIconPower", raycast: false);

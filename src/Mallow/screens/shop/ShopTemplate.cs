@@ -74,8 +74,8 @@ public static class ShopTemplate
         var tryOn = UiKit.Box("tryOn", new Vector2(930f, TryOnHeight), layer, new Vector2(0, inner / 2 - TryOnHeight / 2));
         var stage = UiKit.Box("stage", new Vector2(540f, 580f), tryOn, new Vector2(-185f, 0));
         UiKit.AddImage(stage, "UIDialog", raycast: false);
-        var model = UiKit.Box("model", new Vector2(400f, 480f), stage, new Vector2(0, -30f));
-        model.Scale = new Vector2(1.35f);
+        var model = UiKit.Box("model", new Vector2(400f, 480f), stage, new Vector2(0, -55f));
+        model.Scale = new Vector2(1.28f);
         var rig = model.AddComponent(RigPlayer.FromAddress(ModelRig));
         if (rig.Data != null)
         {

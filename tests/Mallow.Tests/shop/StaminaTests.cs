@@ -110,6 +110,31 @@ public sealed class EarningTests : IDisposable
         Assert.Equal(80f, e.layer!.Position.Y, 1f);                       // risen into place
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(7)]
+    public void Every_row_lies_inside_the_panel_below_its_ribbon(int count)
+    {
+        var ids = new[] { "1", "2", "41", "42", "43", "44", "45" };
+        Earning.Show(ids.Take(count).ToDictionary(id => id, _ => 2));
+        _f.Seconds(0.6f);
+        var e = Assert.Single(_f.Earnings);
+        var panel = e.layer!;
+        float panelTop = panel.WorldMatrix.Translation.Y + panel.Size.Y / 2, panelBottom = panelTop - panel.Size.Y;
+        var ribbon = panel.GetChild("title")!;
+        float ribbonBottom = ribbon.WorldMatrix.Translation.Y - ribbon.Size.Y / 2;
+        Assert.True(ribbonBottom > panelTop - ribbon.Size.Y, "the ribbon stays on the panel's top edge");
+        var rows = e.list!.Children.Where(c => c.ActiveSelf).ToList();
+        Assert.Equal(count, rows.Count);
+        foreach (var r in rows)
+        {
+            float y = r.WorldMatrix.Translation.Y;
+            Assert.InRange(y + r.Size.Y / 2, panelBottom, ribbonBottom + 1f);
+            Assert.InRange(y - r.Size.Y / 2, panelBottom, ribbonBottom);
+        }
+    }
+
     [Fact]
     public void A_tap_on_the_panel_rises_it_out_and_removes_it()
     {

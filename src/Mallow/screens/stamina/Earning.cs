@@ -49,6 +49,21 @@ public class Earning : Component
             row.SetActive(true);
             row.GetComponent<Item>()?.Init(id, count);
         }
+        FitRows();
+    }
+
+    /// <summary>Grows the panel by a line of rows for every line past the first, keeping its ribbon on top.</summary>
+    private void FitRows()
+    {
+        if (layer == null || list == null) return;
+        int lines = Math.Max(1, (list.Children.Count(c => c.ActiveSelf) + EarningTemplate.PerLine - 1) / EarningTemplate.PerLine);
+        float extra = (lines - 1) * (EarningTemplate.RowSize.Y + EarningTemplate.RowGap);
+        float height = EarningTemplate.OneLineHeight + extra;
+        if (MathF.Abs(layer.Size.Y - height) < 0.5f) return;
+        float grow = height - layer.Size.Y;
+        layer.Size = layer.Size with { Y = height };
+        list.Size = list.Size with { Y = list.Size.Y + grow };
+        if (layer.GetChild("title") is { } title) title.Position = title.Position with { Y = title.Position.Y + grow / 2 };
     }
 
     /// <summary>Rises out of sight, then removes the screen; later calls do nothing.</summary>

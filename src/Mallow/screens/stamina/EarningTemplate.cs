@@ -6,24 +6,28 @@ namespace Kiln.Ferro.Mallow;
 public static class EarningTemplate
 {
     public static readonly Vector2 RowSize = new(260f, 320f);
+    public const float RowGap = 20f;
+    /// <summary>The panel's height with one line of rows; each further line adds a row and a gap.</summary>
+    public const float OneLineHeight = 640f;
+    public const int PerLine = 3;
 
     [Template(Earning.Address)]
     public static Node Build()
     {
         var root = UiKit.Box("Earning", Canvas.ReferenceResolution);
         var mask = UiKit.Mask("mask", root);
-        var layer = UiKit.Panel("layer", new Vector2(900f, 800f), "恭喜获得", root, new Vector2(0, 80f));
+        var layer = UiKit.Panel("layer", new Vector2(900f, OneLineHeight), "恭喜获得", root, new Vector2(0, 80f));
         var b = layer.AddComponent<Button>();
         b.Transition = Transition.None;
         b.PressScale = 1f;
 
         // Rows sit side by side, up to three a line, centred.
-        var list = UiKit.Box("list", new Vector2(820f, 400f), layer, new Vector2(0, 30f));
+        var list = UiKit.Box("list", new Vector2(820f, RowSize.Y), layer, new Vector2(0, -40f));
         var grid = list.AddComponent<GridLayout>();
         grid.cellSize = RowSize;
-        grid.spacing = new Vector2(20f, 20f);
+        grid.spacing = new Vector2(RowGap, RowGap);
         grid.constraint = GridConstraint.FixedColumnCount;
-        grid.constraintCount = 3;
+        grid.constraintCount = PerLine;
         grid.childAlignment = Alignment.MiddleCenter;
 
         var tpl = UiKit.Box("itemTpl", RowSize, layer);
@@ -44,7 +48,6 @@ public static class EarningTemplate
         item.itemNum = num;
         item.frame = frameImage;
         tpl.SetActive(false);
-
 
         var e = root.AddComponent<Earning>();
         e.mask = mask.GetComponent<Mask>();

@@ -304,7 +304,10 @@ public static class ShopTemplate
         num.MinFontSize = UiKit.SmallSize;
         g.priceNum = num;
 
-        g.soldOut = Tag("soldOut", "已拥有", bg, new Vector2(0, -68f), UiKit.ButtonStyle.Secondary);
+        // Owned out, the card says so in place of its price: the tag covers the greyed button.
+        g.soldOut = Tag("soldOut", "已拥有", bg, buy.Position + new Vector2(0, 4f), UiKit.ButtonStyle.Secondary);
+        g.soldOut.Size = buy.Size;
+        g.soldOut.GetChild("Text")!.Size = buy.Size - new Vector2(40f, 30f);
         card.SetActive(false);
         return card;
     }

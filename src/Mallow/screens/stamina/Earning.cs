@@ -14,6 +14,10 @@ public class Earning : Component
 
     private bool _created;
     private bool _leaving;
+    private float? _listY;
+
+    /// <summary>The height the count takes under an icon.</summary>
+    private const float NumberRoom = 70f;
 
     public override void OnEnable()
     {
@@ -52,10 +56,16 @@ public class Earning : Component
         FitRows();
     }
 
-    /// <summary>Grows the panel by a line of rows for every line past the first, keeping its ribbon on top.</summary>
+    /// <summary>
+    /// Grows the panel by a line of rows for every line past the first, keeping its ribbon on top; rows
+    /// that all go without a number sit lower, so the icons and not the empty number space are centred.
+    /// </summary>
     private void FitRows()
     {
         if (layer == null || list == null) return;
+        if (_listY is not float y0) _listY = y0 = list.Position.Y;
+        bool noNumbers = list.Children.Where(c => c.ActiveSelf).All(c => c.GetComponent<Item>()?.itemNum?.Text is null or "");
+        list.Position = list.Position with { Y = y0 - (noNumbers ? NumberRoom / 2 : 0f) };
         int lines = Math.Max(1, (list.Children.Count(c => c.ActiveSelf) + EarningTemplate.PerLine - 1) / EarningTemplate.PerLine);
         float extra = (lines - 1) * (EarningTemplate.RowSize.Y + EarningTemplate.RowGap);
         float height = EarningTemplate.OneLineHeight + extra;

@@ -41,14 +41,7 @@ public static class GoodsDetailTemplate
         var buy = UiKit.Box("Button", new Vector2(420f, UiKit.ButtonHeight), bg, new Vector2(0, -370f));
         UiKit.AddImage(buy, "UIBtnGreen");
         var buyButton = buy.AddComponent<Button>();
-        var price = UiKit.Box("price", new Vector2(360f, 110f), buy, new Vector2(0, 8f));
-        var coin = UiKit.Box("icon", new Vector2(80f, 80f), price, new Vector2(-100f, 0));
-        UiKit.AddImage(coin, "UIIconGold", raycast: false);
-        var num = UiKit.Text("num", "0", UiKit.TextStyle.OnButton, new Vector2(200f, 100f), price, new Vector2(50f, 0));
-        num.FontSize = 60f;
-        num.Wrap = false;
-        num.Overflow = LabelOverflow.ShrinkToFit;
-        num.MinFontSize = UiKit.SmallSize;
+        var num = ShopTemplate.Price(buy, new Vector2(360f, 110f), 8f, 80f, 40f, 60f);
 
         var close = UiKit.CloseButton("btnClose", bg, new Vector2(380f, 500f));
 

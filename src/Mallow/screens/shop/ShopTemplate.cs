@@ -227,6 +227,25 @@ public static class ShopTemplate
         return img;
     }
 
+    /// <summary>
+    /// The price on a buy button, "price" with the coin "icon" at its left and the number "num" in the
+    /// room to its right (shrinking, never wrapping, so large prices stay on the button).
+    /// </summary>
+    internal static Label Price(Node button, Vector2 size, float y, float coin, float inset, float fontSize)
+    {
+        var price = UiKit.Box("price", size, button, new Vector2(0, y));
+        float coinLeft = -size.X / 2 + inset;
+        var icon = UiKit.Box("icon", new Vector2(coin, coin), price, new Vector2(coinLeft + coin / 2, 0));
+        UiKit.AddImage(icon, "UIIconGold", raycast: false);
+        float numLeft = coinLeft + coin, room = size.X / 2 - numLeft;
+        var num = UiKit.Text("num", "0", UiKit.TextStyle.OnButton, new Vector2(room - 18f, size.Y - 10f), price, new Vector2(numLeft + room / 2, 0));
+        num.FontSize = fontSize;
+        num.Wrap = false;
+        num.Overflow = LabelOverflow.ShrinkToFit;
+        num.MinFontSize = UiKit.SmallSize;
+        return num;
+    }
+
     /// <summary>A small tag in a corner of the card ("已拥有", "试穿中").</summary>
     private static Node Tag(string name, string text, Node bg, Vector2 pos, UiKit.ButtonStyle style)
     {
@@ -294,15 +313,7 @@ public static class ShopTemplate
         var buy = UiKit.Box("Button", new Vector2(240f, 104f), bg, new Vector2(0, -s.Y / 2 + 70f));
         UiKit.AddImage(buy, "UIBtnGreen");
         g.btnBuy = buy.AddComponent<Button>();
-        var price = UiKit.Box("price", new Vector2(220f, 90f), buy, new Vector2(0, 6f));
-        var coin = UiKit.Box("icon", new Vector2(64f, 64f), price, new Vector2(-70f, 0));
-        UiKit.AddImage(coin, "UIIconGold", raycast: false);
-        var num = UiKit.Text("num", "0", UiKit.TextStyle.OnButton, new Vector2(130f, 80f), price, new Vector2(35f, 0));
-        num.FontSize = 50f;
-        num.Wrap = false;
-        num.Overflow = LabelOverflow.ShrinkToFit;
-        num.MinFontSize = UiKit.SmallSize;
-        g.priceNum = num;
+        g.priceNum = Price(buy, new Vector2(220f, 90f), 6f, 64f, 8f, 50f);
 
         // Owned out, the card says so in place of its price: the tag covers the greyed button.
         g.soldOut = Tag("soldOut", "已拥有", bg, buy.Position + new Vector2(0, 4f), UiKit.ButtonStyle.Secondary);

@@ -6,7 +6,7 @@ namespace Kiln.Ferro.Mallow;
 /// The detail card of one goods: name, picture, description and price, with a buy button that asks
 /// the shop to sell it. The card stays open after a purchase.
 /// </summary>
-public class GoodsDetail : Component
+public class GoodsDetail : Screen
 {
     public string goodsId = "";
     public Mask? mask;
@@ -18,17 +18,10 @@ public class GoodsDetail : Component
     public Button? btnBuy;
     public Button? btnClose;
 
-    private bool _created;
     private bool _leaving;
 
-    public override void OnEnable()
+    protected override void Created()
     {
-        if (_created) Entered();
-    }
-
-    public override void Start()
-    {
-        _created = true;
         if (mask != null)
         {
             mask.ShowTip(true, autoHide: true);
@@ -36,10 +29,9 @@ public class GoodsDetail : Component
         }
         btnBuy?.onClick.AddListener(ButtonBuyClick);
         btnClose?.onClick.AddListener(ButtonCloseClick);
-        Entered();
     }
 
-    private void Entered()
+    protected override void Shown()
     {
         _leaving = false;
         if (layer != null) Game.LayerAction(layer, "zoomIn");

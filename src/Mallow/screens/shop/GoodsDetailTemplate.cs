@@ -9,6 +9,7 @@ public static class GoodsDetailTemplate
     public static Node Build()
     {
         var root = UiKit.Box("ProductDetails", Canvas.ReferenceResolution);
+        var d = root.AddComponent<GoodsDetail>();
         var mask = UiKit.Mask("mask", root);
         var bg = UiKit.Box("bg", new Vector2(860f, 1100f), root, new Vector2(0, 60f));
         var frame = bg.AddComponent<Image>();
@@ -45,7 +46,6 @@ public static class GoodsDetailTemplate
 
         var close = UiKit.CloseButton("btnClose", bg, new Vector2(380f, 500f));
 
-        var d = root.AddComponent<GoodsDetail>();
         d.mask = mask.GetComponent<Mask>();
         d.layer = bg;
         d.nameText = name;

@@ -8,7 +8,7 @@ namespace Kiln.Ferro.Mallow;
 /// for a rewarded advertisement, a detail card for goods that are not clothes, and clothes tried on
 /// the capybara model and bought together. Every purchase ends on the earnings screen.
 /// </summary>
-public class Shop : Component
+public class Shop : Screen
 {
     public const string Address = "Assets/Prefab/ShopRelated/Shop.prefab";
     public const string DetailAddress = "Assets/Prefab/ShopRelated/ProductDetails.prefab";
@@ -54,20 +54,13 @@ public class Shop : Component
 
     public string _selType = "0";
 
-    private bool _created;
     private float _shownGold = float.NaN;
     private Tween? _goldTween;
 
     // ---- life cycle
 
-    public override void OnEnable()
+    protected override void Created()
     {
-        if (_created) Entered();
-    }
-
-    public override void Start()
-    {
-        _created = true;
         AdMgr.Instance.LoadRewarded(AdPlacement);
         btnBuy?.onClick.AddListener(() => { AudioManager.Instance.PlayEffect("click"); BuyTried(); });
         btnClose?.onClick.AddListener(() => { AudioManager.Instance.PlayEffect("click"); Node.Destroy(); });
@@ -76,10 +69,9 @@ public class Shop : Component
         if (goldNum != null) goldNum.Node.BindTo(GameData.Instance.Gold, updateGoldNum);
         HideBuyTried();
         UpdateList(_selType);
-        Entered();
     }
 
-    private void Entered()
+    protected override void Shown()
     {
         AudioManager.Instance.PlayEffect("shop");
         float w = Canvas.ReferenceResolution.X;
@@ -110,7 +102,7 @@ public class Shop : Component
         if (cate == null || !ShopRules.Categories.TryGetValue(cate, out var code)) return;
         _selType = code;
         MarkToggles();
-        if (_created) UpdateList(_selType);
+        if (IsCreated) UpdateList(_selType);
     }
 
     private void MarkToggles()

@@ -32,6 +32,7 @@ public static class ShopTemplate
     public static Node Build()
     {
         var root = UiKit.Box("Shop", Canvas.ReferenceResolution);
+        var shop = root.AddComponent<Shop>();
         var backdrop = UiKit.Box("backdrop", Canvas.ReferenceResolution, root);
         backdrop.AddComponent<Image>().Sprite = AssetStore.Current.LoadSprite(Backdrop);
         var dim = UiKit.Box("dim", Canvas.ReferenceResolution, root);
@@ -98,7 +99,6 @@ public static class ShopTemplate
         var giftTpl = GiftCard(root);
         var goodsTpl = GoodsCard(root);
 
-        var shop = root.AddComponent<Shop>();
         shop.layer = layer;
         shop.goldNum = goldLabel;
         shop.btnClose = btnClose.GetComponent<Button>();

@@ -3,7 +3,7 @@ using Kiln.Ferro.Engine;
 namespace Kiln.Ferro.Mallow;
 
 /// <summary>What the player has just gained: one row of icon and count per item, in the order given.</summary>
-public class Earning : Component
+public class Earning : Screen
 {
     public const string Address = "Assets/Prefab/Earning.prefab";
 
@@ -12,31 +12,23 @@ public class Earning : Component
     public Node? itemTpl;
     public Node? list;
 
-    private bool _created;
     private bool _leaving;
     private float? _listY;
 
     /// <summary>The height the count takes under an icon.</summary>
     private const float NumberRoom = 70f;
 
-    public override void OnEnable()
+    protected override void Created()
     {
-        if (_created) Entered();
-    }
-
-    public override void Start()
-    {
-        _created = true;
         if (mask != null)
         {
             mask.ShowTip(true, autoHide: true);
             mask.OnClick += Leave;
         }
         layer?.GetComponent<Button>()?.onClick.AddListener(Leave);
-        Entered();
     }
 
-    private void Entered()
+    protected override void Shown()
     {
         if (layer != null) Game.LayerAction(layer, "up");
     }

@@ -15,6 +15,7 @@ public static class EarningTemplate
     public static Node Build()
     {
         var root = UiKit.Box("Earning", Canvas.ReferenceResolution);
+        var e = root.AddComponent<Earning>();
         var mask = UiKit.Mask("mask", root);
         var layer = UiKit.Panel("layer", new Vector2(900f, OneLineHeight), "恭喜获得", root, new Vector2(0, 80f));
         var b = layer.AddComponent<Button>();
@@ -49,7 +50,6 @@ public static class EarningTemplate
         item.frame = frameImage;
         tpl.SetActive(false);
 
-        var e = root.AddComponent<Earning>();
         e.mask = mask.GetComponent<Mask>();
         e.layer = layer;
         e.itemTpl = tpl;

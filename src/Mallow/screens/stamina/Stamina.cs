@@ -7,7 +7,7 @@ namespace Kiln.Ferro.Mallow;
 /// The power screen: power for a rewarded advertisement. The amount one advertisement gives is the
 /// design setting "hp"; the gain may go past the power limit.
 /// </summary>
-public class Stamina : Component
+public class Stamina : Screen
 {
     public const string Address = "Assets/Prefab/Stamina.prefab";
     public const string AdPlacement = "power";
@@ -27,7 +27,7 @@ public class Stamina : Component
 
     private bool _leaving;
 
-    public override void Start()
+    protected override void Created()
     {
         hpText = GameData.Instance.GetDDBSetting("hp");
         hp = int.TryParse(hpText, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : 0;
@@ -41,6 +41,10 @@ public class Stamina : Component
         btnAd?.onClick.AddListener(AdClick);
         btnClose?.onClick.AddListener(CloseClick);
         btnNo?.onClick.AddListener(CloseClick);
+    }
+
+    protected override void Shown()
+    {
         if (layer != null) Game.LayerAction(layer, "in");
     }
 

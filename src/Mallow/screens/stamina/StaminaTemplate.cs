@@ -9,6 +9,7 @@ public static class StaminaTemplate
     public static Node Build()
     {
         var root = UiKit.Box("Stamina", Canvas.ReferenceResolution);
+        var s = root.AddComponent<Stamina>();
         var mask = UiKit.Mask("mask", root);
         var layer = UiKit.Panel("layer", new Vector2(900f, 1000f), "获取体力", root, new Vector2(0, 60f));
 
@@ -23,7 +24,6 @@ public static class StaminaTemplate
         var btnNo = UiKit.Button("btnNo", "不了", new Vector2(620f, UiKit.ButtonHeight), UiKit.ButtonStyle.Secondary, layer, new Vector2(0, -380f));
         var btnClose = UiKit.CloseButton("btnClose", layer, new Vector2(400f, 450f));
 
-        var s = root.AddComponent<Stamina>();
         s.mask = mask.GetComponent<Mask>();
         s.layer = layer;
         s.txtHp = txtHp;

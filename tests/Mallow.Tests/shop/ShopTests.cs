@@ -24,13 +24,16 @@ public sealed class ShopListingTests : IDisposable
     [MemberData(nameof(Categories))]
     public void A_category_chosen_before_the_shop_starts_is_the_first_listing(string cate, string list, string first, int count)
     {
-        var shop = _f.OpenShop(s => s.SelectCate(cate));
+        // As the travel bag opens it: shown, then the category chosen, in the callback of the opener.
+        var shop = _f.OpenShop(s => { s.Node.SetActive(true); s.SelectCate(cate); });
 
         var shown = new[] { shop.giftList!, shop.goodsList!, shop.clothesList! }.Where(l => l.Parent!.Parent!.Parent!.ActiveSelf).ToList();
         Assert.Equal(list, Assert.Single(shown).Name);
         var cards = ShopFixture.Cards(shown[0]);
         Assert.Equal(count, cards.Count);
         Assert.Equal(first, cards[0].Node.Name);
+        // No gift listing came first: its list never got a card.
+        if (list != "giftList") Assert.Empty(shop.giftList!.Children);
         Assert.Equal(shop.tryOn!.ActiveSelf, list == "clothesList");
         // Exactly the toggle of that category is on.
         var on = shop.selectArea!.Children.Where(t => t.GetComponent<Toggle>()!.isOn).Select(t => t.GetComponent<MyData>()!.Data);

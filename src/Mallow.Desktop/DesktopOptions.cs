@@ -16,7 +16,7 @@ public sealed record DesktopOptions
     /// <summary>A level-library file to play instead of the shipped one (designers trying levels out).</summary>
     public string? Levels { get; init; }
     public bool Help { get; init; }
-    /// <summary>The window's size in pixels when given (a look at a large or small screen).</summary>
+    /// <summary>The window size asked for with --window WxH; none: the largest portrait size within 90 % of the monitor, or the remembered one.</summary>
     public (int Width, int Height)? Window { get; init; }
 
     public const string Usage =
@@ -32,7 +32,8 @@ public sealed record DesktopOptions
           --stats            at exit print frame time statistics on one line
           --frames N         stop after N frames
           --levels FILE      play this level-library file instead of the shipped levels
-          --window WxH       open the window at that size in pixels (e.g. 856x1852)
+          --window WxH       open the window at that size (default: the largest portrait
+                             size within 90 % of the screen; size and position are remembered)
           --help             show this text
         """;
 
@@ -91,13 +92,9 @@ public sealed record DesktopOptions
                 case "--window":
                 {
                     var v = Value();
-                    var parts = v?.Split('x') ?? Array.Empty<string>();
-                    if (parts.Length != 2
-                        || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
-                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)
-                        || w < 100 || h < 100 || w > 8192 || h > 8192)
-                        return (null, $"--window needs WIDTHxHEIGHT in pixels (100 to 8192 each), not '{v}'");
-                    o = o with { Window = (w, h) };
+                    var size = WindowPlacement.ParseSize(v);
+                    if (size == null) return (null, $"--window needs WIDTHxHEIGHT (at least {WindowPlacement.MinWidth}x{WindowPlacement.MinHeight}), not '{v}'");
+                    o = o with { Window = size };
                     break;
                 }
                 case "--frames":

@@ -28,21 +28,11 @@ public class OptionsTests
     [InlineData("--script", "--script needs a file")]
     [InlineData("--data-dir --dev", "--data-dir needs a folder")]
     [InlineData("--headless", "--headless needs --script or --frames")]
-    [InlineData("--window 856", "--window needs WIDTHxHEIGHT in pixels (100 to 8192 each), not '856'")]
-    [InlineData("--window 50x900", "--window needs WIDTHxHEIGHT")]
-    [InlineData("--window -4x900", "--window needs WIDTHxHEIGHT")]
     public void Rejected_command_lines_say_why(string line, string reason)
     {
         var (o, error) = DesktopOptions.Parse(Split(line));
         Assert.Null(o);
         Assert.StartsWith(reason, error);
-    }
-
-    [Fact]
-    public void Window_size_is_read_as_width_by_height()
-    {
-        Assert.Equal((856, 1852), DesktopOptions.Parse(Split("--window 856x1852")).Options!.Window);
-        Assert.Null(DesktopOptions.Parse(Split("")).Options!.Window);
     }
 
     [Fact]

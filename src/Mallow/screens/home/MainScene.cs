@@ -18,9 +18,9 @@ public class MainScene : Component
     public const int Capybaras = 7;
     public const int DayEndsHour = 18;
 
-    public const string StaminaAddress = "Assets/Prefab/Stamina.prefab";
+    public const string StaminaAddress = Stamina.Address;
     public const string SettingAddress = "Assets/Prefab/Setting.prefab";
-    public const string ShopAddress = "Assets/Prefab/ShopRelated/Shop.prefab";
+    public const string ShopAddress = Shop.Address;
     public const string AlbumAddress = "Assets/Prefab/TravelRelated/Album.prefab";
     public const string BagAddress = "Assets/Prefab/TravelRelated/Travel.prefab";
     public const string TravelPhotoAddress = "Assets/Prefab/TravelRelated/TravelPhoto.prefab";
@@ -307,7 +307,7 @@ public class MainScene : Component
         AudioManager.Instance.PlayEffect("click");
         // Power regenerates over time: the count is brought up to date before one is taken.
         Data.GetPowerNum();
-        if (!Data.UsePower(1)) { Open(StaminaAddress); return; }
+        if (!Data.UsePower(1)) { OpenStamina(); return; }
         AudioManager.Instance.PlayMusic(false);
         updatePowerNum();
         Game.CR.Start(Res.LoadSceneAsync(PlayScene));
@@ -323,7 +323,7 @@ public class MainScene : Component
     public void AddPowerButtonClick()
     {
         AudioManager.Instance.PlayEffect("click");
-        if (Data.GetPowerNum() < Data.GetPowerLimit()) Open(StaminaAddress);
+        if (Data.GetPowerNum() < Data.GetPowerLimit()) OpenStamina();
         else Game.ShowMsg(PowerFullText);
     }
 
@@ -334,7 +334,10 @@ public class MainScene : Component
         Open(SettingAddress);
     }
 
-    public void ShopClick() => Open(ShopAddress);
+    public void ShopClick() => Game.GetPrefab<Shop>(ShopAddress);
+
+    /// <summary>The power screen, reused while one is open.</summary>
+    private static void OpenStamina() => Game.GetPrefab<Stamina>(StaminaAddress);
 
     public void AlbumClick() => Open(AlbumAddress);
 

@@ -20,6 +20,7 @@ public class PlayScriptTests
     [InlineData("tools-tour.txt", "expect Lose visible")]
     [InlineData("shop.txt", "expect Canvas/Main/Stamina/layer/btnAd visible")]
     [InlineData("shop-large.txt", "line 30: expect Canvas/Main/Stamina/layer/btnAd visible")]
+    [InlineData("trip.txt", "expect btnDel visible")]
     public void A_script_plays_through_to_its_last_check(string script, string lastStep)
     {
         var (code, stdout, err) = RunOwnProcess("--headless", "--dev", "--seed", "1", "--script", ScriptPath(script));

@@ -11,7 +11,6 @@ namespace Kiln.Ferro.Mallow;
 public class MainScene : Component
 {
     public const string PlayScene = "PlayGround";
-    public const string SoonText = "敬请期待";
     public const string PowerFullText = "体力已满";
     public const string GoldGiftText = "金币 +100";
     public const int GoldGift = 100;
@@ -21,9 +20,9 @@ public class MainScene : Component
     public const string StaminaAddress = Stamina.Address;
     public const string SettingAddress = "Assets/Prefab/Setting.prefab";
     public const string ShopAddress = Shop.Address;
-    public const string AlbumAddress = "Assets/Prefab/TravelRelated/Album.prefab";
-    public const string BagAddress = "Assets/Prefab/TravelRelated/Travel.prefab";
-    public const string TravelPhotoAddress = "Assets/Prefab/TravelRelated/TravelPhoto.prefab";
+    public const string AlbumAddress = Album.Address;
+    public const string BagAddress = Travel.Address;
+    public const string TravelPhotoAddress = TravelPhoto.Address;
     public const string TipsAddress = MainTips.Address;
     public const string TravelAnimEvent = "ShowTravelAnim";
 
@@ -166,7 +165,8 @@ public class MainScene : Component
 
     public void ShowRole(bool show)
     {
-        if (Data.NeedMainTips()) { ShowTips(true); return; }
+        // The tips entry stands where the capybara stands; while it is away the trip timer has the spot.
+        if (Data.NeedMainTips()) { ShowTips(!Data.IsTraveling()); return; }
         ShowTips(false);
         if (!show)
         {
@@ -285,19 +285,14 @@ public class MainScene : Component
     {
         AudioManager.Instance.PlayEffect("takephoto");
         var info = Data.GetTravelInfo();
-        Open(TravelPhotoAddress, screen =>
+        // A trip whose record was lost has nothing to picture.
+        if (info.Count == 0) { Log.Warn(" --- MainScene: the finished trip left no travel record"); return; }
+        Game.GetPrefab<TravelPhoto>(TravelPhoto.Address, photo =>
         {
-            HandOverTravelPhoto(screen, info);
+            photo.Node.SetActive(true);
+            photo.Create(info);
             Data.ClearTravelInfo();
         });
-    }
-
-    // HAND-OVER of the finished trip's record (the ten texts) to the photo screen. Once the photo
-    // screen's class is in the game this becomes: screen.GetComponent<TravelPhoto>()!.Create(info);
-    private static void HandOverTravelPhoto(Component screen, List<string> info)
-    {
-        if (!screen.Node.SendMessage("Create", info))
-            Log.Error(" --- MainScene: the travel photo screen took no record (it has no Create(List<string>))");
     }
 
     // ---- buttons
@@ -339,28 +334,19 @@ public class MainScene : Component
     /// <summary>The power screen, reused while one is open.</summary>
     private static void OpenStamina() => Game.GetPrefab<Stamina>(StaminaAddress);
 
-    public void AlbumClick() => Open(AlbumAddress);
+    public void AlbumClick() => Game.GetPrefab<Album>(Album.Address, album => album.Node.SetActive(true));
 
     public void BagClick()
     {
-        Open(BagAddress);
+        Game.GetPrefab<Travel>(Travel.Address, bag => bag.Node.SetActive(true));
         Game.PostJson("{\"pos\":\"bag\"}");
     }
 
     public void TipsClick() => Open(TipsAddress);
 
-    /// <summary>
-    /// Opens a screen by address through the screen opener (an open one is shown again); a screen not
-    /// in this build is logged and the player told "敬请期待".
-    /// </summary>
+    /// <summary>Opens a screen by address through the screen opener (an open one is shown again).</summary>
     public static void Open(string address, Action<Component>? ready = null)
     {
-        if (GameRegistry.Find(address) == null)
-        {
-            Log.Warn(" --- MainScene: " + address + " is not in this build yet");
-            Game.ShowMsg(SoonText);
-            return;
-        }
         if (ready == null) Game.GetPrefab<Component>(address);
         else Game.GetPrefab<Component>(address, screen => { screen.Node.SetActive(true); ready(screen); });
     }

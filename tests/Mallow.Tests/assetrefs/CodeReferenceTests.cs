@@ -62,7 +62,6 @@ public class CodeReferenceTests
     static readonly (string Scene, string Why)[] PendingScenes =
     {
         (ResultScreen.HomeScene, "the home screen is not written yet; the result screens fall back to the boot scene"),
-        ("Editor", "the level editor is not written yet; the play screen's debug button loads nothing"),
     };
 
     public static TheoryData<string, string> NamedScenes()

@@ -1,5 +1,12 @@
 namespace Kiln.Ferro.Mallow.LevelCheck;
 
+/// <summary>What one play of a level came to.</summary>
+public readonly record struct PlayOutcome(bool won, int taps, int peak, bool stuck);
+
+/// <summary>The plays of one level by both players: shares won, mean taps and the seats' high-water marks.</summary>
+public sealed record LevelPlaySummary(int level, int plays, double carefulWinRate, double humanWinRate,
+    double meanTaps, double meanPeak, int maxPeak, int stuck, double humanMeanTaps);
+
 /// <summary>One seeded play of a level by the careful player, as the level checker and the editor's check run it.</summary>
 public static class LevelPlays
 {
@@ -16,5 +23,62 @@ public static class LevelPlays
             if (play.taps > 2000) break;
         }
         return (play.IsWon, play.taps, play.peakSeats, false);
+    }
+
+    /// <summary>The same play by the human-like player (<see cref="HumanPlayer"/>), on the same colour draws for the same seed.</summary>
+    public static PlayOutcome PlayOnceHuman(Kiln.Ferro.MapManager library, int level, int seed)
+    {
+        var play = new HeadlessPlay(new CapybaraStage(library, new Random(seed)));
+        play.Start(level);
+        var player = new HumanPlayer(seed ^ 0x2545f491);
+        while (!play.IsWon && !play.IsLost)
+        {
+            var k = player.Choose(play);
+            if (k == null || !play.Tap(k)) return new PlayOutcome(false, play.taps, play.peakSeats, true);
+            if (play.taps > 2000) break;
+        }
+        return new PlayOutcome(play.IsWon, play.taps, play.peakSeats, false);
+    }
+
+    /// <summary>The seed of play <paramref name="play"/> of a level in a run seeded <paramref name="seed"/>.</summary>
+    public static int SeedOf(int seed, int level, int play) => seed * 1_000_003 + level * 10_007 + play;
+
+    /// <summary>
+    /// <paramref name="plays"/> plays of one level by each player, one after another, calling
+    /// <paramref name="progress"/> with the number of plays done (of 2 x plays) after each, and
+    /// stopping early when <paramref name="cancel"/> is set. Safe to run off the main thread: each
+    /// play has its own stage over the given library, which it only reads.
+    /// </summary>
+    public static LevelPlaySummary Summarize(Kiln.Ferro.MapManager library, int level, int plays, int seed,
+        Action<int>? progress = null, CancellationToken cancel = default)
+    {
+        var careful = new List<PlayOutcome>(plays);
+        var human = new List<PlayOutcome>(plays);
+        for (var i = 0; i < plays; i++)
+        {
+            cancel.ThrowIfCancellationRequested();
+            var (won, taps, peak, stuck) = PlayOnce(library, level, SeedOf(seed, level, i));
+            careful.Add(new PlayOutcome(won, taps, peak, stuck));
+            progress?.Invoke(2 * i + 1);
+            cancel.ThrowIfCancellationRequested();
+            human.Add(PlayOnceHuman(library, level, SeedOf(seed, level, i)));
+            progress?.Invoke(2 * i + 2);
+        }
+        return Summary(level, careful, human);
+    }
+
+    /// <summary>The summary of finished plays (both lists of one length).</summary>
+    public static LevelPlaySummary Summary(int level, IReadOnlyList<PlayOutcome> careful, IReadOnlyList<PlayOutcome> human)
+    {
+        var n = careful.Count;
+        if (n == 0) return new LevelPlaySummary(level, 0, 0, 0, 0, 0, 0, 0, 0);
+        return new LevelPlaySummary(level, n,
+            careful.Count(r => r.won) / (double)n,
+            human.Count == 0 ? 0 : human.Count(r => r.won) / (double)human.Count,
+            careful.Average(r => r.taps),
+            careful.Average(r => r.peak),
+            careful.Max(r => r.peak),
+            careful.Count(r => r.stuck),
+            human.Count == 0 ? 0 : human.Average(r => r.taps));
     }
 }

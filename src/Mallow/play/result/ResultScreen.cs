@@ -108,7 +108,9 @@ public abstract class ResultScreen : Component
     {
         var engine = Kiln.Ferro.Engine.Engine.Current;
         string scene = HomeScene;
-        if (engine != null && !engine.Scenes.Has(HomeScene))
+        // A level played from the level editor goes back to the editor.
+        if (Game.inTest && engine != null && engine.Scenes.Has(EditorScene.Name)) scene = EditorScene.Name;
+        else if (engine != null && !engine.Scenes.Has(HomeScene))
         {
             Log.Warn($" --- scene \"{HomeScene}\" is not in this build; loading \"{GameEntry.BootScene}\" instead");
             scene = GameEntry.BootScene;

@@ -231,28 +231,8 @@ public partial class EditorMain : Component
 
     public void Save()
     {
-        if (currMap == null) return;
-        // A level past the next free number would leave a gap in the numbering.
-        if (Read(inLv, 1, mapMgr.getMapCount() + 1) is not int lv) return;
-        if (Read(inW, 1, MaxSide) is not int w || Read(inH, 1, MaxSide) is not int h) return;
-        var colours = TogglesOn(colorSelector);
-        var modes = TogglesOn(modeSelector);
-        // A level without colours or mode cannot be played or opened again.
-        if (colours.Count == 0) { Message("至少要选一种颜色"); return; }
-        if (modes.Count == 0) { Message("请选一个模式"); return; }
-
-        currMap.lv = lv;
-        currMap.setWH(w, h);
-        width = w;
-        height = h;
-        currMap.attrs["color"] = string.Join(",", colours);
-        currMap.attrs["mode"] = string.Join(",", modes);
-        mapMgr.setMap(MapText.Int(lv), currMap);
-        MakeMap(w, h);
-        ReFill();
-        ShowInputs();
-
-        if (currMap.getPieces().Any(p => p.x < 1 || p.y < 1 || p.x > w || p.y > h))
+        if (!Store()) return;
+        if (Outside())
         {
             Message(OutsideMap);
             return;
@@ -272,7 +252,39 @@ public partial class EditorMain : Component
             Message("保存失败，原来的关卡文件没有改动：" + e.Message);
             return;
         }
-        Message($"已保存第{lv}关，共{mapMgr.getMapCount()}关");
+        Message($"已保存第{currMap!.lv}关，共{mapMgr.getMapCount()}关");
+    }
+
+    private bool Outside() =>
+        currMap != null && currMap.getPieces().Any(p => p.x < 1 || p.y < 1 || p.x > currMap.width || p.y > currMap.height);
+
+    /// <summary>
+    /// The first steps of saving: the level takes the number and size of the fields and the colours
+    /// and mode of the toggles, and goes into the library in memory under its number.
+    /// </summary>
+    private bool Store()
+    {
+        if (currMap == null) return false;
+        // A level past the next free number would leave a gap in the numbering.
+        if (Read(inLv, 1, mapMgr.getMapCount() + 1) is not int lv) return false;
+        if (Read(inW, 1, MaxSide) is not int w || Read(inH, 1, MaxSide) is not int h) return false;
+        var colours = TogglesOn(colorSelector);
+        var modes = TogglesOn(modeSelector);
+        // A level without colours or mode cannot be played or opened again.
+        if (colours.Count == 0) { Message("至少要选一种颜色"); return false; }
+        if (modes.Count == 0) { Message("请选一个模式"); return false; }
+
+        currMap.lv = lv;
+        currMap.setWH(w, h);
+        width = w;
+        height = h;
+        currMap.attrs["color"] = string.Join(",", colours);
+        currMap.attrs["mode"] = string.Join(",", modes);
+        mapMgr.setMap(MapText.Int(lv), currMap);
+        MakeMap(w, h);
+        ReFill();
+        ShowInputs();
+        return true;
     }
 
     public void SwapMap(int lv1, int lv2)
@@ -408,14 +420,19 @@ public partial class EditorMain : Component
         ShowInputs();
     }
 
+    /// <summary>
+    /// Plays the level as drawn: it goes into the library in memory (not the file) under the number
+    /// in the level field, and the play screen opens on it.
+    /// </summary>
     private void Test()
     {
-        if (Read(inLv, 1, Math.Max(1, mapMgr.getMapCount())) is not int lv) return;
-        if (!mapMgr.hasMap(lv))
+        if (!Store()) return;
+        if (Outside())
         {
-            Message(string.Format(CultureInfo.InvariantCulture, LevelMissing, lv));
+            Message(OutsideMap);
             return;
         }
+        var lv = currMap!.lv;
         testedLevel = lv;
         Res.LoadScene(PlayGroundScene.Name, null);
         Game.inTest = true;

@@ -24,6 +24,8 @@ internal sealed class EditorFixture : IDisposable
     public bool NoClipboard;
     private readonly Func<string?> _read = EditorClipboard.Read;
     private readonly Action<string> _write = EditorClipboard.Write;
+    private readonly string _filename;
+    private readonly OrderedDictionary<string, string> _levels;
 
     /// <param name="lines">Lines of the library file; null for no file at all.</param>
     public EditorFixture(IEnumerable<string>? lines, int stageLv = 1)
@@ -41,7 +43,12 @@ internal sealed class EditorFixture : IDisposable
         RigLibrary.Configure(a => AssetStore.Current.LoadText(a), s => AssetStore.Current.LoadSprite(s));
         Funcs.Rng = new Random(5);
 
-        Library = new MapManager { mapDataFilename = File };
+        // The program's one library, as the editor and the play screen share it, over the test's file.
+        Library = MapManager.Instance;
+        _filename = Library.mapDataFilename;
+        _levels = Library.levels;
+        Library.mapDataFilename = File;
+        Library.levels = new OrderedDictionary<string, string>(StringComparer.Ordinal);
         Player.Data.stage = new CapybaraStage(Library, new Random(1));
         Player.Data.SetStageLv(stageLv);
         EditorClipboard.Read = () => NoClipboard ? throw new EditorClipboard.Unavailable("no display") : Clipboard;
@@ -49,7 +56,6 @@ internal sealed class EditorFixture : IDisposable
 
         Engine.Scenes.Load(EditorScene.Name);
         Editor = Engine.FindByName("Script")!.GetComponent<EditorMain>()!;
-        Editor.mapMgr = Library;
         Frames(2);
     }
 
@@ -129,6 +135,8 @@ internal sealed class EditorFixture : IDisposable
         EditorClipboard.Read = _read;
         EditorClipboard.Write = _write;
         Game.inTest = false;
+        Library.mapDataFilename = _filename;
+        Library.levels = _levels;
         EditorMain.testedLevel = 0;
         Engine.Scenes.Register("Empty", () => new Node("Empty"));
         Engine.Scenes.Load("Empty");

@@ -60,7 +60,7 @@ public class EditorInputTests
     [InlineData("", "btnSave", "“关卡”是空的，请填一个数字")]
     [InlineData("4", "btnSave", "“关卡”要在1到3之间，现在是4")]   // past the next free number: a gap
     [InlineData("0", "btnSave", "“关卡”要在1到3之间，现在是0")]
-    [InlineData("3", "btnTest", "“关卡”要在1到2之间，现在是3")]
+    [InlineData("4", "btnTest", "“关卡”要在1到3之间，现在是4")]
     public void A_level_number_the_button_cannot_use_is_marked_and_named(string lv, string button, string message)
     {
         using var f = new EditorFixture(EditorFixture.Levels(2));

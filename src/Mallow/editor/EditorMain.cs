@@ -110,7 +110,14 @@ public partial class EditorMain : Component
             Message("关卡文件读不出来，不会覆盖它：" + e.Message);
             return;
         }
-        if (!File.Exists(path)) return;
+        if (!File.Exists(path))
+        {
+            // A designer's first visit: start from the levels the game ships, so the grid opens on
+            // the player's level and a save writes the whole library, not one new level.
+            mapMgr.loadMapRes();
+            if (mapMgr.getMapCount() > 0) Message($"还没有关卡文件，打开游戏自带的{mapMgr.getMapCount()}关；保存时写到数据文件夹");
+            return;
+        }
         var skipped = File.ReadAllLines(path).Count(l => MapManager.levelKeyOf(l) == null && l.Trim().Length > 0);
         if (skipped > 0) Message($"关卡文件里有{skipped}行不是关卡，保存时会去掉");
     }

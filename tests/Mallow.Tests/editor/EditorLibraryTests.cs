@@ -49,12 +49,17 @@ public class EditorLibraryTests
     {
         using (var f = new EditorFixture(null))
         {
-            // No file yet: the library is empty and the editor starts a new level 1.
-            Assert.Contains("地图不存在 lv=1", f.Messages);
+            // No file yet: the editor opens the shipped levels at the player's level, and a new
+            // level comes after the last of them.
+            var shipped = f.Library.getMapCount();
+            Assert.True(shipped > 10);
+            Assert.Contains(f.Messages, m => m.StartsWith($"还没有关卡文件，打开游戏自带的{shipped}关"));
             Assert.Equal(1, f.Editor.currMap!.lv);
+            Assert.True(f.Editor.currMap.getPieceCount() > 0);
             f.Type(f.Editor.inW, "3");
             f.Type(f.Editor.inH, "3");
-            f.Button("btnMap");
+            f.Button("btnNew");
+            Assert.Equal(shipped + 1, f.Editor.currMap!.lv);
             f.Pick(3);
             f.ClickAt(f.Cell(2, 1));
             f.Pick(6);
@@ -64,12 +69,15 @@ public class EditorLibraryTests
             f.Pick(2);
             f.Drag(Kiln.Ferro.Engine.PointerButtons.Left, (1, 3), (2, 3), (3, 3));
             f.Button("btnSave");
-            var expected = "1|3|3|2_1_3_4_1:3 3_1_6_4_1:1 1_1_5_4_1:1 1_3_2_4_ 2_3_2_4_ 3_3_2_4_|color:1,2,3;mode:1";
-            Assert.Equal(new[] { expected }, f.FileLines());
+            var expected = $"{shipped + 1}|3|3|2_1_3_4_1:3 3_1_6_4_1:1 1_1_5_4_1:1 1_3_2_4_ 2_3_2_4_ 3_3_2_4_|color:1,2;mode:1"; // the colours of the level open before
+            var lines = f.FileLines();
+            Assert.Equal(shipped + 1, lines.Length);
+            Assert.Equal(expected, lines[^1]);
 
             var again = new MapManager { mapDataFilename = f.File };
             again.loadMapFile();
-            Assert.Equal(expected, again.getMap<CapybaraMap>("1")!.toSaveString());
+            Assert.Equal(expected, again.getMap<CapybaraMap>((shipped + 1).ToString())!.toSaveString());
+            Assert.Equal(f.Library.levels["1"], again.levels["1"]);
         }
     }
 

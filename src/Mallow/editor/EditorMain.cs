@@ -115,7 +115,7 @@ public partial class EditorMain : Component
             // A designer's first visit: start from the levels the game ships, so the grid opens on
             // the player's level and a save writes the whole library, not one new level.
             mapMgr.loadMapRes();
-            if (mapMgr.getMapCount() > 0) Message($"还没有关卡文件，打开游戏自带的{mapMgr.getMapCount()}关；保存时写到数据文件夹");
+            if (mapMgr.getMapCount() > 0) Message($"还没有关卡文件，已打开自带的{mapMgr.getMapCount()}关");
             return;
         }
         var skipped = File.ReadAllLines(path).Count(l => MapManager.levelKeyOf(l) == null && l.Trim().Length > 0);

@@ -53,7 +53,7 @@ public class EditorLibraryTests
             // level comes after the last of them.
             var shipped = f.Library.getMapCount();
             Assert.True(shipped > 10);
-            Assert.Contains(f.Messages, m => m.StartsWith($"还没有关卡文件，打开游戏自带的{shipped}关"));
+            Assert.Contains(f.Messages, m => m == $"还没有关卡文件，已打开自带的{shipped}关");
             Assert.Equal(1, f.Editor.currMap!.lv);
             Assert.True(f.Editor.currMap.getPieceCount() > 0);
             f.Type(f.Editor.inW, "3");

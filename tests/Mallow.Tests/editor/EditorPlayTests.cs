@@ -18,7 +18,7 @@ public class EditorPlayTests
         Assert.Equal((4, 1.0, 1.0, 6.0, 3), (r.plays, r.carefulWinRate, r.humanWinRate, r.meanTaps, r.maxPeak));
         Assert.Equal(1f, f.Editor.progress.FillAmount);
         Assert.Contains("前瞻玩家 100%", f.Editor.checkText.Text);
-        Assert.Contains("普通玩家 100%", f.Editor.checkText.Text);
+        Assert.Contains("类人玩家 100%", f.Editor.checkText.Text);
     }
 
     [Fact]

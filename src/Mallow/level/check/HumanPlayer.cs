@@ -19,12 +19,11 @@ public sealed class HumanPlayer
     /// <summary>The cell to tap next, or null when no tap does anything.</summary>
     public string? Choose(HeadlessPlay play)
     {
-        var free = FreeMove(play);
+        var free = Player.FreeMove(play);
         if (free != null) return free;
         var caps = Player.Tappable(play);
         if (caps.Count == 0) return null;
-        var seated = new Dictionary<int, int>();
-        foreach (var c in play.stage.station.seatColor) seated[c] = seated.GetValueOrDefault(c) + 1;
+        var seated = Player.SeatCounts(play);
         foreach (var c in caps) if (seated.GetValueOrDefault(c.color) == 2) return c.id;
 
         // Seating a colour that does not complete a triple on the last free seat loses at once.
@@ -35,17 +34,5 @@ public sealed class HumanPlayer
         if (_random.NextDouble() < SlipRate) return safe[_random.Next(safe.Count)].id;
         return safe.OrderByDescending(c => seated.GetValueOrDefault(c.color) * 100 + safe.Count(o => o.color == c.color))
                    .First().id;
-    }
-
-    private static string? FreeMove(HeadlessPlay p)
-    {
-        var s = p.stage;
-        foreach (var piece in s.currMap!.getPieces())
-        {
-            if (piece.x < 1 || piece.y < 1 || piece.x > s.width || piece.y > s.height) continue;
-            if (piece.isKey() && s.canOpreatePiece(piece.id)) return piece.id;
-            if (piece.isLock() && s.keys.GetValueOrDefault(piece.getKeyValue()) > 0 && s.canOpreatePiece(piece.id)) return piece.id;
-        }
-        return null;
     }
 }

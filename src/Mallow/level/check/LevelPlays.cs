@@ -10,30 +10,25 @@ public sealed record LevelPlaySummary(int level, int plays, double carefulWinRat
 /// <summary>One seeded play of a level by the careful player, as the level checker and the editor's check run it.</summary>
 public static class LevelPlays
 {
-    /// <summary>Plays <paramref name="level"/> of <paramref name="library"/> to its end; a stuck or runaway play counts as lost.</summary>
+    /// <summary>Plays <paramref name="level"/> of <paramref name="library"/> to its end by the look-ahead player; a stuck or runaway play counts as lost.</summary>
     public static (bool won, int taps, int peak, bool stuck) PlayOnce(Kiln.Ferro.MapManager library, int level, int seed)
     {
-        var play = new HeadlessPlay(new CapybaraStage(library, new Random(seed)));
-        play.Start(level);
         var player = new Player(seed ^ 0x5bd1e995);
-        while (!play.IsWon && !play.IsLost)
-        {
-            var k = player.Choose(play);
-            if (k == null || !play.Tap(k)) return (false, play.taps, play.peakSeats, true);
-            if (play.taps > 2000) break;
-        }
-        return (play.IsWon, play.taps, play.peakSeats, false);
+        var r = Play(library, level, seed, player.Choose);
+        return (r.won, r.taps, r.peak, r.stuck);
     }
 
     /// <summary>The same play by the human-like player (<see cref="HumanPlayer"/>), on the same colour draws for the same seed.</summary>
-    public static PlayOutcome PlayOnceHuman(Kiln.Ferro.MapManager library, int level, int seed)
+    public static PlayOutcome PlayOnceHuman(Kiln.Ferro.MapManager library, int level, int seed) =>
+        Play(library, level, seed, new HumanPlayer(seed ^ 0x2545f491).Choose);
+
+    private static PlayOutcome Play(Kiln.Ferro.MapManager library, int level, int seed, Func<HeadlessPlay, string?> choose)
     {
         var play = new HeadlessPlay(new CapybaraStage(library, new Random(seed)));
         play.Start(level);
-        var player = new HumanPlayer(seed ^ 0x2545f491);
         while (!play.IsWon && !play.IsLost)
         {
-            var k = player.Choose(play);
+            var k = choose(play);
             if (k == null || !play.Tap(k)) return new PlayOutcome(false, play.taps, play.peakSeats, true);
             if (play.taps > 2000) break;
         }

@@ -54,7 +54,7 @@ public class CheckerTests
     }
 
     [Fact]
-    public void The_human_like_player_wins_an_easy_level_and_loses_where_one_wrong_seat_is_fatal()
+    public void Both_players_play_the_same_draws_and_the_summary_counts_each_ones_wins()
     {
         var easy = Library("1|3|1|1_1_2_4_ 2_1_2_4_ 3_1_2_4_|color:1;mode:1");
         Assert.Equal(new PlayOutcome(true, 3, 3, false), LevelPlays.PlayOnceHuman(easy, 1, seed: 3));

@@ -8,12 +8,6 @@ public class MapManager : Singleton<MapManager>
 {
     public const string MapDataAsset = "mapdata";
 
-    /// <summary>
-    /// Where text assets come from; null means the asset store. Returns null when the asset
-    /// cannot be loaded.
-    /// </summary>
-    public static Func<string, string?>? TextAssetSource;
-
     /// <summary>The application data folder the editor's library file lives in.</summary>
     public static Func<string> DataFolder = DefaultDataFolder;
 
@@ -40,9 +34,7 @@ public class MapManager : Singleton<MapManager>
 
     public void loadMapRes(string sectionSplitChar = "|")
     {
-        var text = TextAssetSource != null
-            ? TextAssetSource(MapDataAsset)
-            : Kiln.Ferro.Engine.AssetStore.Current.LoadText(MapDataAsset);
+        var text = Res.LoadTextAsset(MapDataAsset);
         if (text == null)
         {
             Log.Error($"map data asset \"{MapDataAsset}\" could not be loaded");

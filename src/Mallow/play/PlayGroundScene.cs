@@ -102,6 +102,16 @@ public static class PlayGroundScene
         var stop = UiKit.Box("stop", new Vector2(130, 130), header, new Vector2(440, 0));
         UiKit.AddImage(stop, "UIBtnPause");
         stop.AddComponent<Button>();
+        // What a retry costs and what a win brings, always current: both follow the player state.
+        const float countersScale = 0.85f;
+        var counters = UiKit.Box("counters", new Vector2(300, 200), header, new Vector2(-370, 0));
+        counters.Scale = new Vector2(countersScale);
+        var gold = UiKit.IconNumber("gold", UiKit.IconKind.Gold, GameData.Instance.Gold, counters, new Vector2(0, 58));
+        var power = UiKit.IconNumber("power", UiKit.IconKind.Power, GameData.Instance.Power, counters, new Vector2(0, -58));
+        power.AddComponent<PowerRefresh>();
+        // The numbers keep the counters' text size although the pills are drawn smaller.
+        foreach (var pill in new[] { gold, power })
+            pill.GetChild("num")!.GetComponent<Label>()!.FontSize = UiKit.NumberSize / countersScale;
         return txtLv;
     }
 

@@ -49,16 +49,9 @@ public static class GameEntry
         engine.Systems.Add(dt => TweenManager.Default.Update(dt));
         RigLibrary.Configure(address => AssetStore.Current.LoadText(address), address => AssetStore.Current.LoadSprite(address));
 
-        if (options.AssetsDir != null) Game.StreamingAssetsPath = options.AssetsDir;
         if (!string.IsNullOrEmpty(options.DataDir)) Kiln.Prefs.Store = new FilePreferences(options.DataDir);
         if (!string.IsNullOrEmpty(options.DataDir)) MapManager.DataFolder = () => options.DataDir;
-        if (options.LevelsFile is { } levels)
-        {
-            var fallback = MapManager.TextAssetSource;
-            MapManager.TextAssetSource = name => name == MapManager.MapDataAsset
-                ? File.ReadAllText(levels)
-                : fallback?.Invoke(name) ?? AssetStore.Current.LoadText(name);
-        }
+        if (options.LevelsFile is { } levels) assets.RegisterProvider(LevelLibraryFile(levels));
         // The player state hands this same stream to the stage, so the seed reaches the colour draws.
         if (options.Seed is int seed) Funcs.Rng = new Random(seed);
 
@@ -66,6 +59,18 @@ public static class GameEntry
         Startup.DesktopPlayer = true;
         Game.debugTools = options.Dev;
     }
+
+    /// <summary>Serves the level-library asset from <paramref name="file"/>, so the stage plays those levels.</summary>
+    internal static Func<string, Type, object?> LevelLibraryFile(string file) => (address, type) =>
+    {
+        if (address != MapManager.MapDataAsset || type != typeof(string)) return null;
+        try { return File.ReadAllText(file); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Never the shipped levels in its place: the designer asked for this file.
+            throw new AssetLoadException(address, $"the level file '{file}' cannot be read: {ex.Message}", ex);
+        }
+    };
 
     private static Node BuildBoot()
     {

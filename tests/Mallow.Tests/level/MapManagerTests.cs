@@ -1,4 +1,6 @@
 using Kiln.Ferro;
+using Kiln.Ferro.Engine;
+using Kiln.Ferro.Mallow.Tests.Data;
 
 namespace Kiln.Ferro.Mallow.Tests.Level;
 
@@ -102,24 +104,32 @@ public class MapManagerTests : IDisposable
     }
 
     [Fact]
-    public void StageReadsTheAssetThroughTheTextSource()
+    public void StageReadsTheLibraryThroughTheAssetStore()
     {
-        var m = new MapManager();
-        var saved = MapManager.TextAssetSource;
+        var shipped = AssetStore.Current;
+        var dir = Directory.CreateTempSubdirectory("mallow-mapres");
         try
         {
+            var store = new AssetStore(dir.FullName);
             string? asked = null;
-            MapManager.TextAssetSource = a => { asked = a; return Line(1) + "\n" + Line(2); };
+            store.RegisterProvider((a, t) => { asked = a; return null; });
+            AssetStore.Current = store;
+            File.WriteAllText(Path.Combine(dir.FullName, "mapdata"), Line(1) + "\n" + Line(2));
+            var m = new MapManager();
             m.loadMapRes();
             Assert.Equal("mapdata", asked);
             Assert.Equal(2, m.getMapCount());
-            MapManager.TextAssetSource = _ => null;
+
+            File.WriteAllBytes(Path.Combine(dir.FullName, "mapdata"), new byte[] { 0xC3, 0x28 }); // not UTF-8
+            using var log = new TestEnv.LogCapture();
             m.loadMapRes(); // an asset that cannot be loaded is logged, not thrown
             Assert.Equal(2, m.getMapCount());
+            Assert.Contains(log.Of(LogKind.Error), l => l.Contains("mapdata"));
         }
         finally
         {
-            MapManager.TextAssetSource = saved;
+            AssetStore.Current = shipped;
+            dir.Delete(true);
         }
     }
 }

@@ -68,12 +68,7 @@ public partial class EditorMain
     /// <summary>The palette entry of a piece type ("a_" + type), or null when the palette has none.</summary>
     public Node? Palette(int type) => PaletteEntries().FirstOrDefault(e => e.Name == "a_" + MapText.Int(type));
 
-    private IEnumerable<Node> PaletteEntries()
-    {
-        var canvas = Node.Parent;
-        var palette = canvas?.FindDeep("palette");
-        return palette?.Children ?? Enumerable.Empty<Node>();
-    }
+    private IEnumerable<Node> PaletteEntries() => palette.Children;
 
     private static int TypeOf(Node entry) =>
         int.TryParse(entry.GetComponent<MyData>()?.toDict().GetValueOrDefault("0"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var t) ? t : -1;

@@ -9,7 +9,7 @@ namespace Kiln.Ferro.Mallow;
 /// library file. Every change goes to <see cref="currMap"/>; the library in memory changes only on
 /// save and swap, the file only on save.
 /// </summary>
-public partial class EditorMain : Component
+public partial class EditorMain : Screen
 {
     public MapManager mapMgr = MapManager.Instance;
     public CapybaraMap? currMap;
@@ -37,6 +37,11 @@ public partial class EditorMain : Component
     public Label checkText = null!;
     public Image progress = null!;
     public Label dirText = null!;
+    /// <summary>The palette of piece types, one entry "a_" + type each.</summary>
+    public Node palette = null!;
+    /// <summary>"map_1/swapOpr", and the three buttons it stands in for while a swap is asked.</summary>
+    public Node swapOpr = null!;
+    public Node[] swapHides = Array.Empty<Node>();
 
     public const string LevelMissing = "地图不存在 lv={0}";
     public const string OutsideMap = "检测到有超出地图的块，请调整地图";
@@ -53,7 +58,7 @@ public partial class EditorMain : Component
 
     private AttrPanel Panel => attrPanel.GetComponent<AttrPanel>()!;
 
-    public override void Start()
+    protected override void Created()
     {
         // Back from a test play the library in memory is the one being edited: the file is not read again.
         var back = Game.inTest;
@@ -70,7 +75,7 @@ public partial class EditorMain : Component
             f.onScroll.AddListener(MouseScroll);
             f.onValueChanged.AddListener(_ => MarkFields());
         }
-        editTools.Find("map_1/swapOpr")?.SetActive(false);
+        swapOpr.SetActive(false);
         var panel = Panel;
         panel.paletteOf = type => Palette(type);
         panel.beforeChange = Remember;
@@ -369,9 +374,8 @@ public partial class EditorMain : Component
 
     private void SwapControls(bool swapping)
     {
-        editTools.Find("map_1/swapOpr")?.SetActive(swapping);
-        foreach (var n in new[] { "map_1/btnLoad", "map_1/btnSave", "map_1/btnSwap" })
-            editTools.Find(n)?.SetActive(!swapping);
+        swapOpr.SetActive(swapping);
+        foreach (var n in swapHides) n.SetActive(!swapping);
     }
 
     private void Copy()

@@ -72,10 +72,13 @@ public static class EditorScene
         ToolButton(tools, "btnNew", "新关卡", new Vector2(385, rowA), 220, UiKit.ButtonStyle.Orange);
 
         var map1 = tools.AddChild(new Node("map_1") { Size = new Vector2(560, 100), Position = new Vector2(-250, rowB) });
-        ToolButton(map1, "btnLoad", "读取", new Vector2(-190, 0), 170);
-        ToolButton(map1, "btnSave", "保存", new Vector2(-10, 0), 170, UiKit.ButtonStyle.Orange);
-        ToolButton(map1, "btnSwap", "交换", new Vector2(170, 0), 170, UiKit.ButtonStyle.Secondary);
-        var swap = map1.AddChild(new Node("swapOpr") { Size = new Vector2(560, 100) });
+        ed.swapHides = new[]
+        {
+            ToolButton(map1, "btnLoad", "读取", new Vector2(-190, 0), 170),
+            ToolButton(map1, "btnSave", "保存", new Vector2(-10, 0), 170, UiKit.ButtonStyle.Orange),
+            ToolButton(map1, "btnSwap", "交换", new Vector2(170, 0), 170, UiKit.ButtonStyle.Secondary),
+        };
+        var swap = ed.swapOpr = map1.AddChild(new Node("swapOpr") { Size = new Vector2(560, 100) });
         FieldCaption(swap, "与", new Vector2(-250, 0));
         ed.inLv2 = Field(swap, "inLv2", new Vector2(-165, 0), 130);
         ToolButton(swap, "btnSwapOk", "确定交换", new Vector2(20, 0), 210, UiKit.ButtonStyle.Orange);
@@ -96,7 +99,7 @@ public static class EditorScene
         ed.floorTpl = FloorTemplate(board);
 
         // ---- the palette beside the grid
-        var palette = UiKit.Box("palette", new Vector2(210, 860), main, new Vector2(435, BoardCentre.Y));
+        var palette = ed.palette = UiKit.Box("palette", new Vector2(210, 860), main, new Vector2(435, BoardCentre.Y));
         UiKit.AddImage(palette, "UIPanel", raycast: false);
         for (int i = 0; i < Palette.Length; i++)
         {

@@ -39,26 +39,41 @@ public static class LevelPlays
     public static int SeedOf(int seed, int level, int play) => seed * 1_000_003 + level * 10_007 + play;
 
     /// <summary>
-    /// <paramref name="plays"/> plays of one level by each player, one after another, calling
-    /// <paramref name="progress"/> with the number of plays done (of 2 x plays) after each, and
-    /// stopping early when <paramref name="cancel"/> is set. Safe to run off the main thread: each
-    /// play has its own stage over the given library, which it only reads.
+    /// <paramref name="plays"/> plays of one level by each player, spread over the processor's cores,
+    /// calling <paramref name="progress"/> with the number of plays done (of 2 x plays, counting up
+    /// one by one) after each, and stopping early when <paramref name="cancel"/> is set. Safe to run
+    /// off the main thread: each play has its own stage over the given library, which it only reads.
+    /// The plays log as quietly as the calling thread (<see cref="Log.QuietThread"/>).
     /// </summary>
     public static LevelPlaySummary Summarize(Kiln.Ferro.MapManager library, int level, int plays, int seed,
         Action<int>? progress = null, CancellationToken cancel = default)
     {
-        var careful = new List<PlayOutcome>(plays);
-        var human = new List<PlayOutcome>(plays);
-        for (var i = 0; i < plays; i++)
+        var careful = new PlayOutcome[plays];
+        var human = new PlayOutcome[plays];
+        var quiet = Log.QuietThread;
+        var gate = new object();
+        var done = 0;
+        Parallel.For(0, 2 * plays, new ParallelOptions { CancellationToken = cancel }, job =>
         {
-            cancel.ThrowIfCancellationRequested();
-            var (won, taps, peak, stuck) = PlayOnce(library, level, SeedOf(seed, level, i));
-            careful.Add(new PlayOutcome(won, taps, peak, stuck));
-            progress?.Invoke(2 * i + 1);
-            cancel.ThrowIfCancellationRequested();
-            human.Add(PlayOnceHuman(library, level, SeedOf(seed, level, i)));
-            progress?.Invoke(2 * i + 2);
-        }
+            var was = Log.QuietThread;
+            Log.QuietThread = quiet;
+            try
+            {
+                var i = job / 2;
+                var s = SeedOf(seed, level, i);
+                if (job % 2 == 0)
+                {
+                    var (won, taps, peak, stuck) = PlayOnce(library, level, s);
+                    careful[i] = new PlayOutcome(won, taps, peak, stuck);
+                }
+                else human[i] = PlayOnceHuman(library, level, s);
+            }
+            finally
+            {
+                Log.QuietThread = was;
+            }
+            lock (gate) progress?.Invoke(++done);
+        });
         return Summary(level, careful, human);
     }
 

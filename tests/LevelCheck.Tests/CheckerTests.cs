@@ -94,6 +94,7 @@ public class CheckerTests
     [InlineData(new[] { "--seed", "xyz" }, "--seed")]
     [InlineData(new[] { "--level" }, "--level")]
     [InlineData(new[] { "--plays", "-1" }, "--plays")]
+    [InlineData(new[] { "--plays", "100001" }, "--plays must be 0 to 100000")]
     [InlineData(new[] { "--level", "0" }, "--level")]
     [InlineData(new[] { "--frobnicate" }, "--frobnicate")]
     public void A_bad_command_line_exits_2_with_the_reason_and_the_usage(string[] args, string named)

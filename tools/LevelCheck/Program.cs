@@ -39,7 +39,11 @@ public static class Program
                 var v = Value(() => r.GetValueOrDefault<string>());
                 if (v != null && v.StartsWith('-')) r.AddError($"unknown option {v}");
             });
-            Plays.Validators.Add(r => { if (Value(() => r.GetValueOrDefault<int>()) < 0) r.AddError("--plays must be 0 or more"); });
+            // Every play's outcome is kept until the table is written: a bound keeps that in memory.
+            Plays.Validators.Add(r =>
+            {
+                if (Value(() => r.GetValueOrDefault<int>()) is < 0 or > MaxPlays) r.AddError($"--plays must be 0 to {MaxPlays}");
+            });
             Level.Validators.Add(r =>
             {
                 if ((Value(() => r.GetValueOrDefault<int[]>()) ?? Array.Empty<int>()).Any(n => n < 1)) r.AddError("--level must be a level number of 1 or more");
@@ -54,6 +58,8 @@ public static class Program
             catch (InvalidOperationException) { return default; }
         }
     }
+
+    public const int MaxPlays = 100_000;
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 

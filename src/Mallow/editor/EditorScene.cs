@@ -21,7 +21,7 @@ public static class EditorScene
     public static readonly Color32 Paper = new(250, 242, 226);
     public static readonly Color32 FieldOk = Color32.White;
     public static readonly Color32 FieldBad = new(255, 170, 160);
-    public static readonly Color32 Selected = new(255, 200, 60, 150);
+    public static readonly Color32 Selected = new(255, 170, 40, 235);
 
     /// <summary>The piece types of the palette, in the order shown, with their names and start attributes.</summary>
     public static readonly (int Type, string Label, string Data)[] Palette =

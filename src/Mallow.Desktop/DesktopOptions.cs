@@ -16,6 +16,8 @@ public sealed record DesktopOptions
     /// <summary>A level-library file to play instead of the shipped one (designers trying levels out).</summary>
     public string? Levels { get; init; }
     public bool Help { get; init; }
+    /// <summary>The window size asked for with --window WxH; none: the largest portrait size within 90 % of the monitor, or the remembered one.</summary>
+    public (int Width, int Height)? Window { get; init; }
 
     public const string Usage =
         """
@@ -30,6 +32,8 @@ public sealed record DesktopOptions
           --stats            at exit print frame time statistics on one line
           --frames N         stop after N frames
           --levels FILE      play this level-library file instead of the shipped levels
+          --window WxH       open the window at that size (default: the largest portrait
+                             size within 90 % of the screen; size and position are remembered)
           --help             show this text
         """;
 
@@ -83,6 +87,14 @@ public sealed record DesktopOptions
                     if (string.IsNullOrWhiteSpace(v)) return (null, "--levels needs a file");
                     if (!File.Exists(v)) return (null, $"--levels: no file '{v}'");
                     o = o with { Levels = Path.GetFullPath(v) };
+                    break;
+                }
+                case "--window":
+                {
+                    var v = Value();
+                    var size = WindowPlacement.ParseSize(v);
+                    if (size == null) return (null, $"--window needs WIDTHxHEIGHT (at least {WindowPlacement.MinWidth}x{WindowPlacement.MinHeight}), not '{v}'");
+                    o = o with { Window = size };
                     break;
                 }
                 case "--frames":

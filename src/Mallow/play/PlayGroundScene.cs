@@ -172,6 +172,11 @@ public static class PlayGroundScene
         var label = UiKit.Text("label", "增格", UiKit.TextStyle.OnButton, new Vector2(140, 60), btn, new Vector2(0, -0.62f));
         label.Node.Scale = new Vector2(1f / BoardScale);
         label.FontSize = UiKit.SmallSize;
+        // A seat is only ever added for an advertisement: the button says so, as every ad button does.
+        var badge = btn.AddChild(new Node("adBadge") { Size = new Vector2(96, 56), Scale = new Vector2(1f / BoardScale), Position = new Vector2(0.5f, 0.55f) });
+        var badgeImg = badge.AddComponent<Image>();
+        badgeImg.Sprite = UiKit.Sprite("tag_ad");
+        badgeImg.RaycastTarget = false;
         return btn;
     }
 

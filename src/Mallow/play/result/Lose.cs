@@ -55,7 +55,8 @@ public class Lose : ResultScreen
     {
         if (!Press()) return;
         if (Data.stage?.canExtra() != true) return;
-        Play.UseGameTools("extra");
+        // The screen goes whatever the ad's outcome; the play screen brings it back when no row was made.
+        Play.Revive();
         Leave();
     }
 }

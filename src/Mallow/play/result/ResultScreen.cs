@@ -99,6 +99,8 @@ internal interface IPlayActions
 {
     void ReloadMap();
     void UseGameTools(string key);
+    /// <summary>The extra row as a revive: when it is not made, the level is still lost and says so again.</summary>
+    void Revive();
 }
 
 /// <summary>The play screen's controller found on the scene object "Script".</summary>
@@ -106,6 +108,7 @@ internal sealed class ScriptPlayActions : IPlayActions
 {
     public void ReloadMap() => Find()?.ReloadMap();
     public void UseGameTools(string key) => Find()?.UseGameTools(key);
+    public void Revive() => Find()?.Revive();
 
     private static PlayGround? Find()
     {

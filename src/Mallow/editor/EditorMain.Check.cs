@@ -13,6 +13,7 @@ public partial class EditorMain
     private CancellationTokenSource? _checkCancel;
     private int _checkDone;
     private int _checkTotal;
+    private string _checkLine = "";
 
     /// <summary>Whether a check is still playing.</summary>
     public bool Checking => _check != null;
@@ -29,11 +30,7 @@ public partial class EditorMain
         if (currMap == null) return;
         CancelCheck();
         lastCheck = null;
-        var level = Copy(currMap);
-        level.lv = 1;
-        level.attrs["color"] = string.Join(",", TogglesOn(colorSelector));
-        level.attrs["mode"] = string.Join(",", TogglesOn(modeSelector));
-        var line = level.toSaveString();
+        var line = CheckLine();
         var problems = LevelLibraryCheck.Check(line);
         if (problems.Count > 0)
         {
@@ -43,6 +40,7 @@ public partial class EditorMain
         }
         var library = new MapManager();
         library.loadMapText(line);
+        _checkLine = line;
         int plays = Math.Max(1, checkPlays), seed = checkSeed;
         _checkDone = 0;
         _checkTotal = 2 * plays;
@@ -64,6 +62,30 @@ public partial class EditorMain
         progress.FillAmount = 0;
         checkText.Text = $"正在试玩：每位玩家{plays}局…";
     }
+
+    /// <summary>The level as the check plays it: as drawn, with the colours and mode chosen now, as level 1 of its own library.</summary>
+    private string CheckLine()
+    {
+        var level = Copy(currMap!);
+        level.lv = 1;
+        level.attrs["color"] = string.Join(",", TogglesOn(colorSelector));
+        level.attrs["mode"] = string.Join(",", TogglesOn(modeSelector));
+        return level.toSaveString();
+    }
+
+    /// <summary>The last check's level and result, kept while the editor is away for a test play.</summary>
+    private static (string line, LevelPlaySummary result)? _kept;
+
+    /// <summary>Back from a test play: the check of the level as it still stands is shown again.</summary>
+    private void ShowKeptCheck()
+    {
+        if (_kept is not { } k || currMap == null || k.line != CheckLine()) return;
+        lastCheck = k.result;
+        progress.FillAmount = 1;
+        checkText.Text = Describe(k.result);
+    }
+
+    private static void ForgetKeptCheck() => _kept = null;
 
     private void CancelCheck()
     {
@@ -89,6 +111,7 @@ public partial class EditorMain
         }
         var r = check.Result;
         lastCheck = r;
+        _kept = (_checkLine, r);
         progress.FillAmount = 1;
         checkText.Text = Describe(r);
     }

@@ -63,7 +63,11 @@ public partial class EditorMain : Screen
         // Back from a test play the library in memory is the one being edited: the file is not read again.
         var back = Game.inTest;
         Game.inTest = false;
-        if (!back) LoadLibraryFile();
+        if (!back)
+        {
+            LoadLibraryFile();
+            ForgetKeptCheck();
+        }
 
         foreach (var b in editTools.GetComponentsInChildren<Button>(includeInactive: true))
         {
@@ -86,6 +90,7 @@ public partial class EditorMain : Screen
         ReloadMap();
         // Nothing to open (no library file yet): the grid starts as a new level rather than blank.
         if (currMap == null) NewLevel(width, height);
+        if (back) ShowKeptCheck();
     }
 
     private void NewLevel(int w, int h)

@@ -76,4 +76,35 @@ public class EditorPlayTests
         Assert.Equal("2", editor.inLv.text);
         Assert.Equal(5, editor.currMap!.getPieceCount());
     }
+
+    [Fact]
+    public void A_check_made_before_a_test_play_is_shown_again_on_coming_back_unless_the_level_changed()
+    {
+        using var f = new EditorFixture(new[] { "1|3|2|1_1_2_4_ 2_1_2_4_ 3_1_2_4_ 1_2_2_4_ 2_2_2_4_ 3_2_2_4_|color:1;mode:1" });
+        f.Editor.checkPlays = 2;
+        f.Button("btnCheck");
+        for (int i = 0; i < 600 && f.Editor.Checking; i++) { Thread.Sleep(5); f.Frames(1); }
+        var shown = f.Editor.checkText.Text;
+        Assert.Contains("前瞻玩家 100%", shown);
+
+        EditorMain Back()
+        {
+            f.Button("btnTest");
+            f.Frames(3);
+            typeof(ResultScreen).GetMethod("GoHome", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
+                .Invoke(null, null);
+            f.Frames(3);
+            return f.Engine.FindByName("Script")!.GetComponent<EditorMain>()!;
+        }
+
+        var editor = Back();
+        Assert.Equal(shown, editor.checkText.Text);
+        Assert.Equal(1f, editor.progress.FillAmount);
+
+        // A capybara fewer: the old result no longer speaks of this level.
+        f.ClickAt(f.Engine.ScreenCenterOf(editor.grid.GetChild("1_2")!), Kiln.Ferro.Engine.PointerButtons.Right);
+        Assert.Equal(5, editor.currMap!.getPieces().Count(p => p.isCapybara()));
+        editor = Back();
+        Assert.DoesNotContain("前瞻玩家", editor.checkText.Text);
+    }
 }

@@ -122,6 +122,15 @@ internal sealed class EditorFixture : IDisposable
         Frames(1);
     }
 
+    /// <summary>What the pause, win and lose screens do on "home" while testing; the editor that comes back.</summary>
+    public EditorMain ComeBack()
+    {
+        typeof(ResultScreen).GetMethod("GoHome", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
+            .Invoke(null, null);
+        Frames(3);
+        return Engine.FindByName("Script")!.GetComponent<EditorMain>()!;
+    }
+
     public IEnumerable<string> Messages => Log.Of(LogKind.Trace).Where(l => l.StartsWith("call showmsg: ")).Select(l => l["call showmsg: ".Length..]);
 
     public string LastMessage => Messages.LastOrDefault() ?? "";

@@ -67,11 +67,7 @@ public class EditorPlayTests
         Assert.True(f.Player.Data.stage.getPiece("1_2").isWall());
         Assert.Equal(before, File.ReadAllBytes(f.File));
 
-        // What the pause, win and lose screens do on "home" while testing.
-        typeof(ResultScreen).GetMethod("GoHome", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
-            .Invoke(null, null);
-        f.Frames(3);
-        var editor = f.Engine.FindByName("Script")!.GetComponent<EditorMain>()!;
+        var editor = f.ComeBack();
         Assert.False(Game.inTest);
         Assert.Equal("2", editor.inLv.text);
         Assert.Equal(5, editor.currMap!.getPieceCount());
@@ -91,10 +87,7 @@ public class EditorPlayTests
         {
             f.Button("btnTest");
             f.Frames(3);
-            typeof(ResultScreen).GetMethod("GoHome", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!
-                .Invoke(null, null);
-            f.Frames(3);
-            return f.Engine.FindByName("Script")!.GetComponent<EditorMain>()!;
+            return f.ComeBack();
         }
 
         var editor = Back();

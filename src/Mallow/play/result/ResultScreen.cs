@@ -78,18 +78,11 @@ public abstract class ResultScreen : Screen
         Play.ReloadMap();
     }
 
-    /// <summary>Loads the home scene; before it exists in this build, the first scene instead.</summary>
+    /// <summary>Loads the home scene; a level played from the level editor goes back to the editor.</summary>
     protected static void GoHome()
     {
         var engine = Kiln.Ferro.Engine.Engine.Current;
-        string scene = HomeScene;
-        // A level played from the level editor goes back to the editor.
-        if (Game.inTest && engine != null && engine.Scenes.Has(EditorScene.Name)) scene = EditorScene.Name;
-        else if (engine != null && !engine.Scenes.Has(HomeScene))
-        {
-            Log.Warn($" --- scene \"{HomeScene}\" is not in this build; loading \"{GameEntry.BootScene}\" instead");
-            scene = GameEntry.BootScene;
-        }
+        var scene = Game.inTest && engine != null && engine.Scenes.Has(EditorScene.Name) ? EditorScene.Name : HomeScene;
         Game.CR.Start(Res.LoadSceneAsync(scene));
     }
 }

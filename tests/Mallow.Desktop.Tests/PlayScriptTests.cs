@@ -19,6 +19,7 @@ public class PlayScriptTests
     [InlineData("level-tour.txt", "expect txtLv text=63")]
     [InlineData("tools-tour.txt", "expect Lose visible")]
     [InlineData("editor.txt", "expect inLv text=69")]
+    [InlineData("trip.txt", "expect btnDel visible")]
     public void A_script_plays_through_to_its_last_check(string script, string lastStep)
     {
         var (code, stdout, err) = RunOwnProcess("--headless", "--dev", "--seed", "1", "--script", ScriptPath(script));

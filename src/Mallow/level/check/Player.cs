@@ -106,6 +106,9 @@ public sealed class Player
         return n;
     }
 
+    /// <summary>A key to pick up or a lock the held keys open, if any: neither takes a seat.</summary>
+    internal static string? FreeMove(HeadlessPlay p) => FreeMove(p, new CapybaraPiece());
+
     private static string? FreeMove(HeadlessPlay p, CapybaraPiece view)
     {
         var s = p.stage;
@@ -139,6 +142,14 @@ public sealed class Player
             if (s.canOpreatePieceMarked(piece.id)) result.Add((piece.id, piece.getColor()));
         }
         return result;
+    }
+
+    /// <summary>How many of each colour sit in the seats.</summary>
+    internal static Dictionary<int, int> SeatCounts(HeadlessPlay p)
+    {
+        var d = new Dictionary<int, int>();
+        foreach (var c in p.stage.station.seatColor) d[c] = d.GetValueOrDefault(c) + 1;
+        return d;
     }
 
     /// <summary>Seats taken by each colour now, read back with <see cref="Seated"/>.</summary>

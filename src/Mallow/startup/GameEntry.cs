@@ -52,9 +52,11 @@ public static class GameEntry
         if (options.AssetsDir != null) Game.StreamingAssetsPath = options.AssetsDir;
         if (!string.IsNullOrEmpty(options.DataDir)) Kiln.Prefs.Store = new FilePreferences(options.DataDir);
         if (!string.IsNullOrEmpty(options.DataDir)) MapManager.DataFolder = () => options.DataDir;
+        MapManager.MapDataName = () => $"level file \"{MapManager.MapDataAsset}\"";
         if (options.LevelsFile is { } levels)
         {
             var fallback = MapManager.TextAssetSource;
+            MapManager.MapDataName = () => $"level file \"{levels}\"";
             MapManager.TextAssetSource = name => name == MapManager.MapDataAsset
                 ? File.ReadAllText(levels)
                 : fallback?.Invoke(name) ?? AssetStore.Current.LoadText(name);

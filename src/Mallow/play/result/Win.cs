@@ -53,7 +53,7 @@ public class Win : ResultScreen
 
         // Paid before the level moves on: a crash between the two writes replays a level, never loses its gold.
         PayReward(1);
-        if (stage.library.hasMap(lv + 1)) Data.SetStageLv(lv + 1);
+        if (stage.library.nextLevel(lv) is int next) Data.SetStageLv(next);
         else
         {
             // Past the last level the game starts over rather than asking for a level that is not there.

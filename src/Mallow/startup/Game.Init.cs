@@ -32,7 +32,8 @@ public static partial class Game
         if (Startup.DesktopPlayer && File.Exists(path))
         {
             Log.Trace(" ++++++++ load ddb file: " + path);
-            if (LoadDesign(path, () => File.ReadAllText(path)))
+            // Read strictly: a byte that is not UTF-8 would otherwise turn into a replacement mark unseen.
+            if (LoadDesign(path, () => File.ReadAllText(path, new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true))))
                 GameConf.LoadConf();
             return;
         }
@@ -81,6 +82,7 @@ public static partial class Game
         try
         {
             DDB.setData(read());
+            DesignRules.Validate(DDB.data);
             GameData.Instance.Init();
             return true;
         }

@@ -78,6 +78,8 @@ public static class Startup
     {
         JsonException j when j.LineNumber != null =>
             $"{source}: not valid JSON at line {j.LineNumber + 1}, byte {j.BytePositionInLine + 1}: {j.Message}",
+        System.Text.DecoderFallbackException d =>
+            $"{source}: not valid UTF-8 ({d.Message})",
         _ => $"{source}: {ex.Message}",
     };
 

@@ -21,6 +21,8 @@ public static class GameEntry
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
+        // A fresh start: nothing of an earlier start in this process (a failure, "inited") carries over.
+        Startup.Reset();
         ConnectServices(engine, options);
         GameRegistry.RegisterAll(engine);
         // The test ad engine until the platform SDK start-up chooses the network one.

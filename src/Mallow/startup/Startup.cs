@@ -65,11 +65,14 @@ public static class Startup
         cb();
     }
 
-    internal static void Fail(string detail)
+    /// <summary>What the loading screen shows when a picture or index the game needs cannot be read: the general text and the asset.</summary>
+    public static string AssetFailureText(string address) => FailureText + "（" + address + "）";
+
+    internal static void Fail(string detail, string? shown = null)
     {
         if (FailureMessage != null) return;
         FailureDetail = detail;
-        FailureMessage = FailureText;
+        FailureMessage = shown ?? FailureText;
         Log.Error(" ++++++++ start-up failed: " + detail);
         InitFailed?.Invoke(FailureMessage);
     }

@@ -18,7 +18,9 @@ namespace Kiln.Ferro.Mallow.Tests.Fuzz;
 /// </summary>
 public class FuzzTests
 {
-    private const int Iter = 2000;
+    /// <summary>n iterations in CI; CsCheck's own setting (CsCheck_Iter, CsCheck_Time) when one is given.</summary>
+    private static long Iter(int n) =>
+        Environment.GetEnvironmentVariable("CsCheck_Iter") != null || Environment.GetEnvironmentVariable("CsCheck_Time") != null ? -1 : n;
 
     // ---- map lines
 
@@ -57,7 +59,7 @@ public class FuzzTests
             var play = new HeadlessPlay(new CapybaraStage(library, new Random(line.Length)));
             play.Start(1);
             foreach (var p in play.stage.getPieces().ToList()) play.Tap(p.id);
-        }, iter: Iter, threads: 1);
+        }, iter: Iter(2000), threads: 1);
     }
 
     [Fact]
@@ -77,7 +79,7 @@ public class FuzzTests
                 foreach (var key in library.levels.Keys)
                     Assert.Empty(LevelLibraryCheck.Check(library.levels[key]).Where(p => p.line > 0 && p.level == key
                         && !p.message.Contains("differs from key") && !p.message.Contains("not a level number")));
-            }, iter: Iter / 2, threads: 1);
+            }, iter: Iter(1000), threads: 1);
         }
         finally { MapManager.TextAssetSource = saved; }
     }
@@ -129,7 +131,7 @@ public class FuzzTests
                 DesignRules.Validate(DDB.data);
             }
             catch (Exception e) when (e is JsonException or FormatException) { }
-        }, iter: Iter, threads: 1);
+        }, iter: Iter(2000), threads: 1);
     }
 
     // ---- stored records
@@ -153,7 +155,7 @@ public class FuzzTests
             Assert.True(rec.Load());
             if (rec.Damaged) Assert.Equal(r, store.GetString(EncodeStorage.DamagedKey("itemData", r)));
             foreach (var id in new[] { "1", "2", "5", "x" }) rec.Get(id, 0);
-        }, iter: Iter, threads: 1);
+        }, iter: Iter(2000), threads: 1);
     }
 
     [Fact]
@@ -171,6 +173,6 @@ public class FuzzTests
                 try { f.Data.DeltaItemNum(Coin.Gold, 100); }
                 catch (OverflowException) { } // checked: refused, never wrapped
                 Assert.True(f.Data.GetItemNum(Coin.Power) >= 0);
-            }, iter: Iter / 4, threads: 1);
+            }, iter: Iter(500), threads: 1);
     }
 }

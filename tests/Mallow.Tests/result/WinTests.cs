@@ -119,10 +119,12 @@ public sealed class WinTests : IDisposable
         Assert.Equal(2, _f.Data.GetStageLv());
     }
 
-    [Fact]
-    public void A_refused_save_tells_the_player_once_and_every_button_still_works()
+    [Theory]
+    [InlineData("full disk")]
+    [InlineData("read-only folder")]
+    public void A_refused_save_tells_the_player_once_and_every_button_still_works(string why)
     {
-        var disk = new RefusingPreferences(_f.Player.Store) { Full = true };
+        var disk = new RefusingPreferences(_f.Player.Store) { Full = true, ReadOnly = why == "read-only folder" };
         Kiln.Prefs.Store = disk;
         var win = OpenWin();
         Assert.Equal("+50", win.goldNum!.Text);
@@ -210,14 +212,16 @@ public sealed class WinTests : IDisposable
     }
 }
 
-/// <summary>A store that refuses writes like a full disk while <see cref="Full"/> is set.</summary>
+/// <summary>A store that refuses writes like a full disk (or, with <see cref="ReadOnly"/>, a read-only folder) while <see cref="Full"/> is set.</summary>
 internal sealed class RefusingPreferences(IPreferences inner) : IPreferences
 {
     public bool Full;
+    public bool ReadOnly;
     public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
     public bool HasKey(string key) => inner.HasKey(key);
     public void SetString(string key, string value)
     {
+        if (Full && ReadOnly) throw new UnauthorizedAccessException("Access to the path is denied: read-only file system");
         if (Full) throw new IOException("No space left on device");
         inner.SetString(key, value);
     }

@@ -56,6 +56,34 @@ public sealed class RaylibWindow : IPlatformWindow, IDisposable
 
     public Vector2 Size => new(RL.GetScreenWidth(), RL.GetScreenHeight());
 
+    /// <summary>The size of the monitor the window is on, in pixels (0 × 0 when raylib cannot tell).</summary>
+    public (int Width, int Height) MonitorSize
+    {
+        get
+        {
+            int m = RL.GetCurrentMonitor();
+            return (RL.GetMonitorWidth(m), RL.GetMonitorHeight(m));
+        }
+    }
+
+    /// <summary>The window's top-left corner on the screen.</summary>
+    public (int X, int Y) Position
+    {
+        get
+        {
+            var p = RL.GetWindowPosition();
+            return ((int)p.X, (int)p.Y);
+        }
+    }
+
+    /// <summary>Moves and sizes the window; the player may resize it from then on, down to the smallest size given.</summary>
+    public void Place(int x, int y, int width, int height, int minWidth, int minHeight)
+    {
+        RL.SetWindowMinSize(minWidth, minHeight);
+        RL.SetWindowSize(width, height);
+        RL.SetWindowPosition(x, y);
+    }
+
     public bool ShouldClose => _closeRequested || !_open || RL.WindowShouldClose();
 
     /// <summary>Seconds of the last frame, clamped so a stall (a drag of the window, a breakpoint) does not jump the game.</summary>

@@ -19,9 +19,9 @@ public sealed record DesktopOptions
     public string? Levels { get; init; }
     /// <summary>The local time the game clock starts at (day and night, power, trips).</summary>
     public DateTime? Clock { get; init; }
-    /// <summary>The window's size in pixels; none for the default size.</summary>
-    public (int Width, int Height)? Window { get; init; }
     public bool Help { get; init; }
+    /// <summary>The window size asked for with --window WxH; none: the largest portrait size within 90 % of the monitor, or the remembered one.</summary>
+    public (int Width, int Height)? Window { get; init; }
 
     public const string Usage =
         """
@@ -37,7 +37,8 @@ public sealed record DesktopOptions
           --frames N                stop after N frames
           --levels FILE             play this level-library file instead of the shipped levels
           --clock YYYY-MM-DDTHH:MM  start the game clock at that local time
-          --window WxH              open the window at that size
+          --window WxH              open the window at that size (default: the largest portrait
+                                    size within 90 % of the screen; size and position are remembered)
           --help                    show this text
         """;
 
@@ -63,7 +64,8 @@ public sealed record DesktopOptions
         public readonly Option<DateTime?> Clock = Value<DateTime?>("--clock", "a local time YYYY-MM-DDTHH:MM",
             v => DateTime.TryParseExact(v, "yyyy-MM-dd'T'HH:mm", CultureInfo.InvariantCulture, DateTimeStyles.AssumeLocal, out var t)
                 ? DateTime.SpecifyKind(t, DateTimeKind.Local) : null);
-        public readonly Option<(int, int)?> Window = Value<(int, int)?>("--window", "a size WxH in pixels", ParseSize);
+        public readonly Option<(int, int)?> Window = Value<(int, int)?>("--window",
+            $"WIDTHxHEIGHT (at least {WindowPlacement.MinWidth}x{WindowPlacement.MinHeight})", v => WindowPlacement.ParseSize(v));
 
         public Grammar()
         {
@@ -101,17 +103,6 @@ public sealed record DesktopOptions
                 return value!;
             };
             return o;
-        }
-
-        private static (int, int)? ParseSize(string v)
-        {
-            var parts = v.Split('x', 'X');
-            if (parts.Length != 2) return null;
-            if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)) return null;
-            if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)) return null;
-            // Past a few screens' worth the window system refuses anyway; say so here instead.
-            if (w is < 64 or > 16384 || h is < 64 or > 16384) return null;
-            return (w, h);
         }
     }
 

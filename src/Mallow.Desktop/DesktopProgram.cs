@@ -77,6 +77,8 @@ public static class DesktopProgram
             return 1;
         }
 
+        var window = platform.Window as RaylibWindow;
+        if (window != null) PlaceWindow(window, options);
         var runner = steps == null ? null : new ScriptRunner(engine, steps, options.Headless, m => Log.Trace(" ** " + m), stdout.WriteLine);
         var stats = new FrameStats();
         if (options.Stats) engine.Stats = stats;
@@ -92,6 +94,12 @@ public static class DesktopProgram
             frames++;
         }
 
+        if (window != null && !options.Headless)
+        {
+            var (x, y) = window.Position;
+            var size = window.Size;
+            WindowPlacement.Save(options.DataDir, new WindowPlace(x, y, (int)size.X, (int)size.Y));
+        }
         if (options.Stats) stdout.WriteLine(stats.Summary());
         if (runner is { Outcome: ScriptOutcome.Failed })
         {
@@ -99,6 +107,15 @@ public static class DesktopProgram
             return 1;
         }
         return 0;
+    }
+
+    /// <summary>Sizes and places the window: the size asked for, else the remembered place, else the largest portrait size that fits the monitor.</summary>
+    private static void PlaceWindow(RaylibWindow window, DesktopOptions options)
+    {
+        var (mw, mh) = window.MonitorSize;
+        var place = WindowPlacement.Choose(options.Window, WindowPlacement.Load(options.DataDir), mw, mh);
+        window.Place(place.X, place.Y, place.Width, place.Height, WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        Log.Trace($" ** window {place.Width}x{place.Height} at {place.X},{place.Y} on a {mw}x{mh} monitor");
     }
 
     /// <summary>The assets folder beside or above the program, else under the working folder.</summary>

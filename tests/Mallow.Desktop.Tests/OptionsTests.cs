@@ -33,9 +33,8 @@ public class OptionsTests
     [InlineData("--clock", "--clock needs a local time YYYY-MM-DDTHH:MM")]
     [InlineData("--clock 2026-13-01T08:00", "--clock needs a local time YYYY-MM-DDTHH:MM, not '2026-13-01T08:00'")]
     [InlineData("--clock tomorrow", "--clock needs a local time")]
-    [InlineData("--window 428", "--window needs a size WxH in pixels, not '428'")]
-    [InlineData("--window 0x926", "--window needs a size WxH")]
-    [InlineData("--window axb", "--window needs a size WxH")]
+    [InlineData("--window 428", "--window needs WIDTHxHEIGHT (at least 200x300), not '428'")]
+    [InlineData("--window", "--window needs WIDTHxHEIGHT")]
     [InlineData("--dev stray", "unexpected argument 'stray'")]
     public void Rejected_command_lines_say_why(string line, string reason)
     {

@@ -23,7 +23,7 @@ public class WindowRunTests
                 RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
                 WorkingDirectory = dir.FullName,
             };
-            foreach (var a in new[] { typeof(DesktopProgram).Assembly.Location, "--script", script, "--data-dir", Path.Combine(dir.FullName, "data") })
+            foreach (var a in new[] { typeof(DesktopProgram).Assembly.Location, "--script", script, "--window", "428x926", "--data-dir", Path.Combine(dir.FullName, "data") })
                 psi.ArgumentList.Add(a);
             psi.Environment["DISPLAY"] = Environment.GetEnvironmentVariable("DISPLAY");
             using var p = Process.Start(psi)!;
@@ -37,6 +37,8 @@ public class WindowRunTests
             int R(int o) => png[o] << 24 | png[o + 1] << 16 | png[o + 2] << 8 | png[o + 3];
             Assert.Equal("PNG", System.Text.Encoding.ASCII.GetString(png, 1, 3));
             Assert.Equal((428, 926), (R(16), R(20)));
+            // The window's size and place are remembered for the next run.
+            Assert.Equal((428, 926), WindowPlacement.Load(Path.Combine(dir.FullName, "data")) is { } w ? (w.Width, w.Height) : (0, 0));
         }
         finally { dir.Delete(recursive: true); }
     }

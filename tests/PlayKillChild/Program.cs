@@ -17,7 +17,7 @@ if (args.Length != 2)
 }
 
 Prefs.Store = new FilePreferences(args[0]);
-Game.StreamingAssetsPath = args[1];
+AssetStore.Current = new AssetStore(args[1]);
 Startup.DesktopPlayer = true;
 Log.ErrorsOnly = true;
 Game.Init();

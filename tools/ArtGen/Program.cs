@@ -7,6 +7,7 @@ static class Program
     static int Main(string[] args)
     {
         if ((args.Length == 7 || args.Length == 8) && args[0] == "crop") return Crop(args);
+        if (args.Length == 2 && args[0] == "simulate") { ColourVision.WriteSimulations(args[1]); return 0; }
         var root = FindRoot();
         Fonts.Load(root);
         var pal = Palette.Load(Path.Combine(root, "art", "palette.json"));
@@ -82,7 +83,8 @@ static class Program
             ("Assets/Art/Loading/Loading.png", loadingBar),
         }.Concat(rigs.Select(r => ($"Assets/Art/Rigs/{Path.GetFileName(r.Rig.Atlas)}", r.Atlas))).DistinctBy(t => t.Item1));
         ContactSheet.Write(Path.Combine(root, "docs", "art", "contact-sheet.png"), board, ui, rigs, new[] { emptyPreview, travel, treasure, shop, homeEntries, loadingBar }, items, backgrounds);
-        Console.WriteLine("wrote contact sheet");
+        ColourVision.WriteSimulations(Path.Combine(root, "docs", "art", "contact-sheet.png"));
+        Console.WriteLine("wrote contact sheet and its colour-vision simulations");
         return 0;
     }
 

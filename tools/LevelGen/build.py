@@ -67,6 +67,26 @@ def to_line(lv, level):
     line = f"{lv}|{w}|{h}|{' '.join(pieces)}|color:{level['opts']['colors']};mode:{mode}"
     return line, count, w, h
 
+def row_text(row):
+    return '{' + ', '.join(f'{json.dumps(k, ensure_ascii=False)}: {json.dumps(v, ensure_ascii=False)}' for k, v in row.items()) + '}'
+
+def merge_design(path, tables):
+    """Puts the level rows into the design document the game loads, keeping its one-row-a-line layout.
+    The document is written to a new file and renamed over the old, so a failed run leaves it whole."""
+    with open(path, encoding='utf-8') as f:
+        doc = json.load(f)
+    doc.update(tables)
+    parts = []
+    for name, rows in doc.items():
+        body = ',\n'.join('    ' + row_text(r) for r in rows)
+        parts.append(f'  {json.dumps(name)}: [\n{body}\n  ]')
+    tmp = path + '.tmp'
+    with open(tmp, 'w', encoding='utf-8', newline='\n') as f:
+        f.write('{\n' + ',\n'.join(parts) + '\n}\n')
+        f.flush()
+        os.fsync(f.fileno())
+    os.replace(tmp, path)
+
 def main():
     src = sys.argv[1] if len(sys.argv) > 1 else os.path.join(os.path.dirname(__file__), 'levels.txt')
     out = sys.argv[2] if len(sys.argv) > 2 else os.path.join(os.path.dirname(__file__), '..', '..', 'assets')
@@ -87,6 +107,9 @@ def main():
     with open(os.path.join(out, 'design', 'levels.json'), 'w', encoding='utf-8', newline='\n') as f:
         json.dump({"reward": reward, "guide": guide}, f, ensure_ascii=False, indent=1)
         f.write('\n')
+    design = os.path.join(out, 'design.json')
+    if os.path.exists(design):
+        merge_design(design, {"reward": reward, "guide": guide})
     sys.exit(1 if bad else 0)
 
 main()

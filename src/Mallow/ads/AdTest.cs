@@ -27,8 +27,7 @@ public class AdTest : Singleton<AdTest>, IAdEngine
     public void Show(Action<bool>? cb)
     {
         if (!ShowTestAd) { cb?.Invoke(true); return; }
-        // The dialog serves the latest of several open requests with every answer; a reward must
-        // still be paid at most once per ad.
+        // A reward is paid at most once per ad, whatever the dialog is asked to answer.
         bool answered = false;
         void Answer(bool ok)
         {

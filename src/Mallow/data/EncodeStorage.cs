@@ -39,16 +39,48 @@ public class EncodeStorage : IStorage
     /// <summary>True while some record's last write failed and waits for the next change to retry.</summary>
     public static bool SavePending { get { lock (Unsaved) return Unsaved.Count > 0; } }
 
+    // The key and IV every record uses unless it was given its own; handed in once by start-up.
+    private static (string Key, string Iv)? _sharedKey;
+    private readonly (string Key, string Iv)? _ownKey;
+
+    /// <summary>A record under the storage key and IV that start-up hands in (<see cref="UseKey"/>).</summary>
     public EncodeStorage(string name, bool fastSave = false)
     {
         Name = name;
         FastSave = fastSave;
     }
 
+    /// <summary>A record under its own key and IV texts.</summary>
+    public EncodeStorage(string name, bool fastSave, string key, string iv) : this(name, fastSave)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(iv);
+        _ownKey = (key, iv);
+    }
+
+    /// <summary>
+    /// Hands in the completed storage key and IV for every record made without its own. Once given
+    /// they cannot change: records written under one key could not be read under another.
+    /// </summary>
+    public static void UseKey(string key, string iv)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(iv);
+        if (_sharedKey is { } given)
+        {
+            if (given == (key, iv)) return;
+            throw new InvalidOperationException("the storage key and IV are already set; records written under them would become unreadable");
+        }
+        _sharedKey = (key, iv);
+    }
+
+    /// <summary>Whether records without a key of their own can be used yet.</summary>
+    public static bool KeyReady => _sharedKey != null;
+
     // A record written under the unfinished key could never be read back by the finished one.
-    private static Aes Cipher() => Game.StorageKeyReady
-        ? new Aes(Game.K1, Game.Iv)
-        : throw new InvalidOperationException("records cannot be used before start-up completes the storage key");
+    private Aes Cipher() => (_ownKey ?? _sharedKey) is { } k
+        ? new Aes(k.Key, k.Iv)
+        : throw new InvalidOperationException("records cannot be used before start-up hands in the storage key");
 
     public virtual void Init(IEnumerable<string>? keys)
     {

@@ -4,7 +4,7 @@ namespace Kiln.Ferro.Mallow;
 /// The rules of the running level: its map, the seats, the keys held, the colour budget and the
 /// undo records. It answers the play screen's questions about a tap and never touches the screen.
 /// </summary>
-public class CapybaraStage
+public partial class CapybaraStage
 {
     public const int StartSeats = 6;
     public const int MaxSeats = 7;
@@ -53,8 +53,15 @@ public class CapybaraStage
     // ---- level
 
     /// <summary>Makes level lv the running one; a failure leaves the previous level running.</summary>
+    /// <summary>Tools used in this level, revives included: fewer stars for each.</summary>
+    public int toolsUsed { get; set; }
+
+    /// <summary>The win's stars: three for a level won without a tool, two after one, one after more.</summary>
+    public int stars() => Math.Clamp(3 - toolsUsed, 1, 3);
+
     public void load(int lv)
     {
+        toolsUsed = 0;
         var key = MapText.Int(lv);
         var next = library.getMap<CapybaraMap>(key)
                    ?? throw new ArgumentException($"level {lv} is not in the level library ({library.getMapCount()} levels)");

@@ -8,12 +8,6 @@ public class MapManager : Singleton<MapManager>
 {
     public const string MapDataAsset = "mapdata";
 
-    /// <summary>
-    /// Where text assets come from; null means the asset store. Returns null when the asset
-    /// cannot be loaded.
-    /// </summary>
-    public static Func<string, string?>? TextAssetSource;
-
     /// <summary>How log lines name the file the game's levels come from (the shipped one, or the one given to play instead).</summary>
     public static Func<string> MapDataName = () => $"level file \"{MapDataAsset}\"";
 
@@ -43,9 +37,7 @@ public class MapManager : Singleton<MapManager>
 
     public void loadMapRes(string sectionSplitChar = "|")
     {
-        var text = TextAssetSource != null
-            ? TextAssetSource(MapDataAsset)
-            : Kiln.Ferro.Engine.AssetStore.Current.LoadText(MapDataAsset);
+        var text = Res.LoadTextAsset(MapDataAsset);
         if (text == null)
         {
             Log.Error($"map data asset \"{MapDataAsset}\" could not be loaded");

@@ -56,6 +56,13 @@ public partial class PlayGround
         doSomethingDone = true;
         toRemoveSeq.Clear();
         onSeat.Clear();
+        // Walks of the old board never finish once its objects are gone; left listed they would hold
+        // back the win panel and a waiting undo for good.
+        noOrder.Clear();
+        mOpr.Clear();
+        _undoWaiting = false;
+        _reveals = 0;
+        _pops = 0;
         btnAddSeat.SetActive(true);
         n = LoadStageOrFirst(n);
         GameTools.ResetFreeChance();
@@ -80,14 +87,10 @@ public partial class PlayGround
         BuildKeySlots();
         width = stage.width;
         height = stage.height;
-        var spaces = new List<string>();
-        foreach (var p in stage.getPieces())
-        {
-            PutPiece(p);
-            if (p.isSpace()) spaces.Add(p.id);
-        }
+        stage.colourBoard();
+        foreach (var p in stage.getPieces()) PutPiece(p);
         stage.setStationCapacity(CapybaraStage.StartSeats);
-        WakeFirstMovers(spaces);
+        PlayEffects(stage.wakeFirstMovers());
         stage.oprClear();
         if (stage.useCar)
         {
@@ -135,25 +138,6 @@ public partial class PlayGround
             var slot = keyArea.GetChild(i - 1);
             slot.SetActive(k >= i);
             SetImage(slot, keyPicDict["0"]);
-        }
-    }
-
-    private void WakeFirstMovers(List<string> spaces)
-    {
-        if (stage.isPathMode)
-        {
-            int w = stage.width, h = stage.height;
-            for (int x = 1; x <= w; x++)
-            {
-                var p = stage.getPiece(CapybaraPiece.genId(x, h));
-                if (p.isCapybara()) touchCapybara(p, "_");
-                else if (p.isSpace() && (x == 1 || !stage.getPiece(CapybaraPiece.genId(x - 1, h)).isSpace()))
-                    callAround(p.id);
-            }
-        }
-        else if (stage.isSpaceMode)
-        {
-            foreach (var id in spaces) callAround(id);
         }
     }
 
@@ -215,20 +199,37 @@ public partial class PlayGround
         return p != null && !p.isWall();
     }
 
+    /// <summary>Draws one cell; a capybara without a colour draws one first and is drawn asleep.</summary>
     public Node? PutPiece(CapybaraPiece? np)
     {
         if (np == null) return null;
         if (np.x > stage.width || np.y > stage.height) return null;
-        string? tplName = (CapybaraPieceType)np.type switch
+        var tplName = TemplateOf(np);
+        if (np.isCapybara())
         {
-            CapybaraPieceType.Wall => null,
-            CapybaraPieceType.Capybara => "Capybara",
-            CapybaraPieceType.Hole => "Hole",
-            CapybaraPieceType.Grass => "Grass",
-            CapybaraPieceType.Lock => "Lock",
-            CapybaraPieceType.Key => "Key",
-            _ => "",
-        };
+            if (np.getColor() == 0) np.setColor(stage.randCapybaraColor());
+            np.setState("sleep");
+        }
+        return DrawPiece(np, tplName);
+    }
+
+    /// <summary>Draws the object of a piece as the model has it now (colour, state); the model is not changed.</summary>
+    public Node? DrawPiece(CapybaraPiece np) => DrawPiece(np, TemplateOf(np));
+
+    private static string? TemplateOf(CapybaraPiece np) => (CapybaraPieceType)np.type switch
+    {
+        CapybaraPieceType.Wall => null,
+        CapybaraPieceType.Capybara => "Capybara",
+        CapybaraPieceType.Hole => "Hole",
+        CapybaraPieceType.Grass => "Grass",
+        CapybaraPieceType.Lock => "Lock",
+        CapybaraPieceType.Key => "Key",
+        _ => "",
+    };
+
+    private Node? DrawPiece(CapybaraPiece np, string? tplName)
+    {
+        if (np.x > stage.width || np.y > stage.height) return null;
         if (tplName == null) return genWall(np);
         if (tplName.Length == 0) return null;
 
@@ -249,16 +250,10 @@ public partial class PlayGround
         {
             case CapybaraPieceType.Capybara:
                 int c = np.getColor();
-                if (c == 0)
-                {
-                    c = stage.randCapybaraColor();
-                    np.setColor(c);
-                }
                 var data = go.GetComponent<MyData>() ?? go.AddComponent<MyData>();
                 data.Data = c.ToString();
                 go.GetComponentInChildren<RigPlayer>()?.SetSkin(c.ToString("00"));
-                np.setState("sleep");
-                go.GetComponent<Animator>()?.SetTrigger("sleep");
+                go.GetComponent<Animator>()?.SetTrigger(np.getState("sleep") == "stand" ? "stand" : "sleep");
                 break;
             case CapybaraPieceType.Hole:
                 SetHoleCount(go, np.getNumInHole());

@@ -12,6 +12,7 @@ public partial class PlayGround
     /// <summary>Runs at most one queued action and starts at most one queued sequence a frame.</summary>
     public override void Update(float dt)
     {
+        NearFull(dt);
         if (DoSomething.Count > 0 && doSomethingDone)
         {
             doSomethingDone = false;
@@ -53,19 +54,21 @@ public partial class PlayGround
     public void TapObject(Node go)
     {
         var name = go.Name;
+        // Full seats with no lose screen (a revive ad that never answered): the level is still lost.
+        if (stage.isStationFull() && !TapsUnderWay && !ScreenOpen("Lose")) { check(); return; }
         if (name.Contains(','))
         {
             if (onSeat.Contains(name)) return;
             int c = ColorOf(go);
-            int s = stage.extraToSeat(c);
-            if (s >= 0)
+            var r = stage.tapExtra(c);
+            foreach (var e in r.events) StageEventPlayed?.Invoke(e);
+            if (r.First<StageEvent.BackFromExtra>() is { } back)
             {
                 go.SortingOrder = 11;
-                go.DOWorldMove(SeatWorld(s), 0.1f);
+                go.DOWorldMove(SeatWorld(back.seat), 0.1f);
                 onSeat.Add(name);
-                if (stage.outStation(c))
+                if (r.First<StageEvent.TripleLeft>() != null)
                 {
-                    stage.oprClear();
                     toRemoveSeq[name] = SeatedOfColor(c);
                     animOnStation(go, "", 0.2f, 0);
                 }
@@ -75,50 +78,94 @@ public partial class PlayGround
             return;
         }
 
-        CapybaraPiece p;
-        try { p = stage.getPiece(name); }
-        catch (ArgumentException) { return; }
-        var id = p.id;
-        if (!stage.canOpreatePiece(id))
+        var (x, y) = CapybaraPiece.parseId(name);
+        if (stage.currMap?.getPiece(x, y) is not { } p) return;
+        if (p.isCapybara() && stage.canOpreatePiece(p.id) && !stage.isStationFull())
         {
-            Log.Trace(" .. " + id + " can not operate ..");
-            if (p.isCapybara() || p.isLock()) Wiggle(go);
+            goStation(p, go);
+            refreshGameToolsUI();
             return;
         }
-        switch ((CapybaraPieceType)p.type)
-        {
-            case CapybaraPieceType.Key: TapKey(p); break;
-            case CapybaraPieceType.Lock: TapLock(p, go); break;
-            case CapybaraPieceType.Capybara:
-                if (!stage.isStationFull()) goStation(p, go);
-                refreshGameToolsUI();
-                break;
-            default: refreshGameToolsUI(); break;
-        }
-    }
-
-    private void TapKey(CapybaraPiece p)
-    {
-        var id = p.id;
-        if (!stage.gainKey(id)) { refreshGameToolsUI(); return; }
-        var value = p.getKeyValue();
-        stage.clearPiece(id);
-        removePiece(id);
-        PlaySfx("key");
-        Game.GetPrefab<KeyShow>(KeyShowAddress, show => FlyKey(show, value), Game.GetAlwaysOnTopLevel());
-        callAround(id);
+        PlayTap(stage.tap(p.id, TimeStamp()), go);
         refreshGameToolsUI();
     }
 
-    private void FlyKey(KeyShow show, string value)
+    /// <summary>Sends a capybara to the station: the stage seats it, the screen walks it there.</summary>
+    public void goStation(CapybaraPiece piece, Node go) => PlayTap(stage.tap(piece.id, TimeStamp()), go);
+
+    /// <summary>Heard for every stage event the screen plays, in order (tests and tools follow the play through it).</summary>
+    public event Action<StageEvent>? StageEventPlayed;
+
+    /// <summary>Plays what a tap did, event by event: the model has already changed.</summary>
+    public void PlayTap(TapResult r, Node go)
+    {
+        string source = "";
+        foreach (var e in r.events)
+        {
+            StageEventPlayed?.Invoke(e);
+            switch (e)
+            {
+                case StageEvent.Blocked b:
+                    Log.Trace(" .. " + b.id + " can not operate ..");
+                    Blocked(go);
+                    break;
+                case StageEvent.KeyTaken k:
+                    var from = getPieceGo(k.id)?.WorldPosition;
+                    removePiece(k.id);
+                    PlaySfx("key");
+                    Game.GetPrefab<KeyShow>(KeyShowAddress, show => FlyKey(show, k.value, from), Game.GetAlwaysOnTopLevel());
+                    break;
+                case StageEvent.LockOpened l: OpenLock(go, l); break;
+                case StageEvent.Seated seated:
+                    source = seated.id;
+                    mOpr[seated.id] = r.undo.Select(u => u.ToRecord()).ToList();
+                    Walk(go, seated);
+                    break;
+                case StageEvent.TripleLeft t:
+                    if (source.Length > 0 && mOpr.TryGetValue(source, out var ops)) ops.Clear();
+                    toRemoveSeq[go.Name] = SeatedOfColor(t.color);
+                    break;
+                case StageEvent.LeftHole h:
+                    DoSomething.Enqueue(() => waitSec(0.1f, () => doSomethingDone = true));
+                    DoSomething.Enqueue(() => { touchHole(h); doSomethingDone = true; });
+                    break;
+                case StageEvent.GrassOpened g:
+                    DoSomething.Enqueue(() => { touchGrass(g); doSomethingDone = true; });
+                    break;
+                case StageEvent.Woke w:
+                    DoSomething.Enqueue(() => { touchCapybara(w); doSomethingDone = true; });
+                    break;
+            }
+        }
+    }
+
+    private void OpenLock(Node go, StageEvent.LockOpened l)
+    {
+        go.GetChild("anim")?.SetActive(true);
+        updateKeyArea();
+        var at = go.GetComponent<Animator>();
+        if (at == null) return;
+        go.SortingOrder = 1000;
+        PlaySfx("unlock");
+        go.GetComponent<AnimEvent>()?.SetEvent("WallBoom", 1f, l.name, hide => FindThing(hide)?.SetActive(false));
+        at.SetTrigger("WallBoom");
+        go.GetChild("bg")?.SetActive(false);
+        go.Name = l.name;
+    }
+
+    private void FlyKey(KeyShow show, string value, Vector2? from)
     {
         var node = show.Node;
         node.SetActive(true);
         node.Scale = Vector2.One;
-        node.Position = Vector2.Zero;
+        // It pops where the key stood, so the eye follows it into its slot.
+        if (from is { } at) node.WorldPosition = at;
+        else node.Position = Vector2.Zero;
         if (show.image != null) show.image.Sprite = CachedSprite(keyPicDict.GetValueOrDefault(value, keyPicDict["0"]));
         var rig = show.rig;
         if (rig == null) return;
+        var skin = "Key" + value.PadLeft(2, '0');
+        if (rig.HasSkin(skin)) rig.SetSkin(skin);
         var entry = rig.SetAnimation(0, "KeyHit", false);
         void Fly()
         {
@@ -135,62 +182,34 @@ public partial class PlayGround
         else entry.Complete += _ => Fly();
     }
 
-    private void TapLock(CapybaraPiece p, Node go)
-    {
-        var id = p.id;
-        if (!stage.useKey(id))
-        {
-            Log.Trace(id + " 需要钥匙 " + p.getKeyValue());
-            Wiggle(go);
-            refreshGameToolsUI();
-            return;
-        }
-        go.GetChild("anim")?.SetActive(true);
-        var at = go.GetComponent<Animator>();
-        if (at == null) { refreshGameToolsUI(); return; }
-        updateKeyArea();
-        var n = id + "," + TimeStamp();
-        go.SortingOrder = 1000;
-        PlaySfx("unlock");
-        go.GetComponent<AnimEvent>()?.SetEvent("WallBoom", 1f, n, hide => FindThing(hide)?.SetActive(false));
-        at.SetTrigger("WallBoom");
-        go.GetChild("bg")?.SetActive(false);
-        stage.clearPiece(id);
-        go.Name = n;
-        callAround(id);
-        refreshGameToolsUI();
-    }
-
     /// <summary>
-    /// A quick shake of the head for a piece that cannot go yet, so the tap is not lost on the
-    /// player. It turns the piece only, and never moves it from its cell.
+    /// A piece that cannot go yet shakes its head and a dull knock sounds, so the tap is not lost on
+    /// the player. It turns the piece only, and never moves it from its cell.
     /// </summary>
-    private static void Wiggle(Node go)
+    private static void Blocked(Node go)
     {
+        PlaySfx("blocked");
         go.Rotation = 0;
         var seq = Tween.Sequence();
-        seq.Append(go.DORotate(8f, 0.05f));
-        seq.Append(go.DORotate(-8f, 0.1f));
+        seq.Append(go.DORotate(18f, 0.05f));
+        seq.Append(go.DORotate(-18f, 0.1f));
+        seq.Append(go.DORotate(10f, 0.08f));
         seq.Append(go.DORotate(0f, 0.05f));
     }
 
-    public void goStation(CapybaraPiece piece, Node go)
+    /// <summary>The walk of a seated capybara to the station; its seating is queued at the walk's end.</summary>
+    private void Walk(Node go, StageEvent.Seated e)
     {
-        var k = piece.id;
-        var n = k + "," + TimeStamp();
-        go.Name = n;
-        mOpr[k] = new List<string>();
+        var k = e.id;
+        go.Name = e.name;
+        onSeat.Add(e.name);
+        noOrder.Add(e.name);
         var at = go.GetComponent<Animator>();
         if (stage.isPathMode)
         {
-            if (piece.getState() == "sleep")
-            {
-                piece.setState("stand");
-                at?.SetTrigger("stand");
-            }
-            var path = stage.getPath(k);
-            piece.setState("run");
+            at?.SetTrigger("stand");
             at?.SetTrigger("run");
+            var path = e.path;
             float sp = walkStepTime(path.Count);
             var seq = Tween.Sequence();
             var last = CapybaraPiece.parseId(k);
@@ -202,16 +221,13 @@ public partial class PlayGround
                 last = (cx, cy);
             }
             seq.Append(go.DOLocalMove(mathPiecePos(last.x, last.y + 1, 0), sp));
-            if (!Seat(k, go, n)) return;
             seq.AppendCallback(() => animOnStation(go, k, sp, 1));
         }
-        else if (stage.isSpaceMode)
+        else
         {
-            piece.setState("sit");
             at?.SetTrigger("sit");
             var seq = Tween.Sequence();
             seq.Append(go.DOMoveBy(new Vector2(0, 0.5f), 0.2f));
-            if (!Seat(k, go, n)) return;
             seq.AppendCallback(() => animOnStation(go, k, 0.2f, 2));
         }
     }
@@ -219,107 +235,62 @@ public partial class PlayGround
     /// <summary>Seconds per step of a walk along a path of n cells: long walks go a little faster in all.</summary>
     public static float walkStepTime(int n) => n > 5 ? 0.25f / (n + 1) : 0.2f / (n + 1);
 
-    /// <summary>Takes the seat in the stage and books it; false when the stage refuses a seat.</summary>
-    private bool Seat(string k, Node go, string n)
+    /// <summary>Plays the effects the stage reports for a freshly emptied cell (level start).</summary>
+    public void PlayEffects(IEnumerable<StageEvent> events) => PlayTap(FromEvents(events), things);
+
+    private static TapResult FromEvents(IEnumerable<StageEvent> events)
     {
-        var (s, c) = stage.intoStation(k);
-        if (s < 0 || c < 1) return false;
-        mOpr[k].Add(string.Join("|", "M", k, c, n, s));
-        stage.clearPiece(k);
-        onSeat.Add(n);
-        noOrder.Add(n);
-        callAround(k);
-        if (stage.outStation(c))
-        {
-            mOpr[k].Clear();
-            stage.oprClear();
-            toRemoveSeq[n] = SeatedOfColor(c);
-        }
-        return true;
+        var r = new TapResult();
+        r.events.AddRange(events);
+        return r;
     }
 
-    public void callAround(string k)
+    /// <summary>A hole let a capybara out: it steps out of the door onto its cell.</summary>
+    public void touchHole(StageEvent.LeftHole e)
     {
-        var list = stage.callAround(k, stage.getPath(k));
-        if (list == null) return;
-        foreach (var p in list)
-        {
-            if (p.isHole())
-            {
-                DoSomething.Enqueue(() => waitSec(0.1f, () => doSomethingDone = true));
-                DoSomething.Enqueue(() => { touchHole(p, k); doSomethingDone = true; });
-            }
-            else if (p.isGrass())
-                DoSomething.Enqueue(() => { touchGrass(p, k); doSomethingDone = true; });
-            else if (p.isCapybara())
-                DoSomething.Enqueue(() =>
-                {
-                    if (p.getState("sleep") == "sleep") touchCapybara(p, k);
-                    doSomethingDone = true;
-                });
-        }
+        var hole = getPieceGo(e.id);
+        if (hole != null) SetHoleCount(hole, e.left);
+        if (e.capybara is not { } np) return;
+        var go = DrawPiece(np);
+        PlaySfx("hole");
+        if (go == null || hole == null) return;
+        // From the hole's mouth to the door cell, growing as it comes out.
+        var target = go.Position;
+        go.Position = hole.Position;
+        go.Scale = new Vector2(0.4f, 0.4f);
+        var seq = Tween.Sequence();
+        seq.Append(go.DOLocalMove(target, 0.25f));
+        seq.Join(go.DOScale(1f, 0.25f));
     }
 
-    public void touchHole(CapybaraPiece p, string source = "_")
+    /// <summary>A tuft opens; its capybara shows at nine tenths of the vanish clip.</summary>
+    public void touchGrass(StageEvent.GrassOpened e)
     {
-        if (!p.isHole()) return;
-        var ops = mOpr.GetValueOrDefault(source);
-        ops?.Add("C|" + p.id + "|" + p.getNumInHole() + "|" + p.id);
-        var np = p.oneFromHole();
-        if (np != null)
-        {
-            stage.setPiece(np);
-            PutPiece(np);
-            PlaySfx("hole");
-            ops?.Add("N|" + np.id + "|" + np.getColor() + "|" + np.id);
-            touchCapybara(np, source);
-        }
-        var hole = getPieceGo(p.id);
-        if (hole != null) SetHoleCount(hole, p.getNumInHole());
-    }
-
-    public void touchGrass(CapybaraPiece p, string source = "_")
-    {
-        if (!p.isGrass() || p.getState() == "opened") return;
-        p.setState("opened");
-        var go = getPieceGo(p.id);
+        var go = getPieceGo(e.id);
         if (go == null)
         {
-            Log.Error(" touchGrass: not found go " + p);
+            Log.Error(" touchGrass: not found go " + e.id);
             return;
         }
-        var g = p.id + "," + TimeStamp();
-        go.Name = g;
-        var np = p.oneFromGrass();
-        if (np != null)
-        {
-            np.setColor(stage.randCapybaraColor());
-            stage.setPiece(np);
-        }
-        mOpr.GetValueOrDefault(source)?.Add("G|" + p.id + "|" + (np?.getColor() ?? 0) + "|" + g + "|" + (np?.getState("sleep") ?? "sleep"));
+        go.Name = e.name;
         PlaySfx("grass");
-        go.GetComponent<AnimEvent>()?.SetEvent("BrushwoodVanish", 0.9f, g, hide =>
+        var np = e.capybara;
+        _reveals++;
+        go.GetComponent<AnimEvent>()?.SetEvent("BrushwoodVanish", 0.9f, e.name, hide =>
         {
+            _reveals = Math.Max(0, _reveals - 1);
             FindThing(hide)?.SetActive(false);
-            if (np == null) return;
-            PutPiece(np);
-            touchCapybara(np, "_");
+            if (np != null && stage.currMap?.getPiece(np.id) is { } now && now.isCapybara()) DrawPiece(now);
         });
         go.GetComponent<Animator>()?.SetTrigger("BrushwoodVanish");
     }
 
-    public void touchCapybara(CapybaraPiece p, string source = "_")
+    /// <summary>A capybara woke; one not drawn yet (still in its grass) shows awake when it is.</summary>
+    public void touchCapybara(StageEvent.Woke e)
     {
-        if (!p.isCapybara()) return;
-        var id = p.id;
-        if (!stage.canOpreatePiece(id)) return;
-        var go = getPieceGo(id);
-        if (go == null) { Log.Warn(" no go for " + id); return; }
-        var at = go.GetComponent<Animator>();
-        if (at == null) return;
-        mOpr.GetValueOrDefault(source)?.Add("S|" + id + "|" + p.getState("sleep") + "|" + id);
-        p.setState("stand");
-        at.SetTrigger("stand");
+        var go = getPieceGo(e.id);
+        if (go == null || !go.Name.Equals(e.id, StringComparison.Ordinal)) return;
+        go.GetComponent<Animator>()?.SetTrigger("stand");
     }
 
     public void animOnStation(Node go, string pieceId, float speed, int type)
@@ -344,13 +315,14 @@ public partial class PlayGround
             }
             else if (type == 2)
             {
+                // In space mode it travels from where it rose straight down onto its seat, in the
+                // time the drop onto the seat takes, instead of jumping there.
                 seq.AppendCallback(() =>
                 {
-                    go.WorldPosition = SeatWorld(i) + WorldUp(0.5f);
                     noOrder.Remove(mk);
                     PlaySfx("sit");
                 });
-                seq.Append(go.DOMoveBy(new Vector2(0, -0.5f), 0.2f));
+                seq.Append(go.DOWorldMove(SeatWorld(i), 0.2f).SetEase(Ease.InOutQuad));
             }
 
             if (toRemoveSeq.Remove(mk, out var leaving))
@@ -368,11 +340,13 @@ public partial class PlayGround
                 due.Add(() =>
                 {
                     PlaySfx("triple");
+                    var three = new List<Node>();
                     foreach (var name in leaving)
                     {
-                        FindThing(name)?.SetActive(false);
+                        if (FindThing(name) is { } o) three.Add(o);
                         onSeat.Remove(name);
                     }
+                    PopTriple(three, stage.isDone());
                     mOpr.GetValueOrDefault(pieceId)?.Clear();
                     stage.oprClear();
                 });
@@ -386,6 +360,11 @@ public partial class PlayGround
                     mOpr.Remove(pieceId);
                 }
                 ReorderSeats();
+                if (_undoWaiting && !TapsUnderWay)
+                {
+                    _undoWaiting = false;
+                    UseGameTools("undo");
+                }
             });
             due.Add(() =>
             {
@@ -448,11 +427,22 @@ public partial class PlayGround
         go.Destroy();
     }
 
+    /// <summary>Capybaras still walking to a seat or a triple still to leave: the board has not caught up with the stage.</summary>
+    public bool TapsUnderWay => noOrder.Count > 0 || toRemoveSeq.Count > 0;
+
+    private bool _undoWaiting;
+    private int _reveals;
+
+    /// <summary>Whether the screen is still playing something the stage has already done (a walk, an effect, an undo, a tuft opening).</summary>
+    public bool Busy => _pops > 0 || DoSomething.Count > 0 || !doSomethingDone || TapsUnderWay || animSeqs.Count > 0 || animSeq != null || _reveals > 0;
+
     public void check()
     {
         if (stage.isDone())
         {
-            if (!ScreenOpen("Win")) OpenOnTop<Win>(WinAddress);
+            // The panel waits for the last capybara to sit and its triple to leave; the seating that ends last checks again.
+            if (TapsUnderWay || _pops > 0) Log.Trace(" win waits for the board");
+            else if (!ScreenOpen("Win")) OpenOnTop<Win>(WinAddress);
         }
         else Log.Trace(string.Format("剩{0}只", stage.getCapybaraNums()));
         if (stage.isStationFull())

@@ -76,30 +76,61 @@ public partial class PlayGround
         GameData.Instance.SetStageLv(stage.lv);
     }
 
-    public void UseGameTools(string key)
+    public void UseGameTools(string key) => UseGameTools(key, null);
+
+    /// <summary>
+    /// The extra row offered by the lose screen. When it is not made (the ad declined or failed),
+    /// the level is still lost and the lose screen comes back once the old one has gone; an ad that
+    /// never answers leaves the next tap on the board to bring it back.
+    /// </summary>
+    public void Revive() => UseGameTools("extra", made => { if (!made) ShowLoseAgain(); });
+
+    private void ShowLoseAgain() => StartRoutine(LoseAgain());
+
+    private System.Collections.IEnumerator LoseAgain()
+    {
+        while (ScreenOpen("Lose")) yield return null;
+        OpenOnTop<Lose>(LoseAddress);
+    }
+
+    /// <summary>Uses a tool; <paramref name="done"/> hears whether it ran.</summary>
+    public void UseGameTools(string key, Action<bool>? done)
     {
         if (ToolOf(key) is not { } tool)
         {
             Log.Trace("no tools: " + key);
+            done?.Invoke(false);
+            return;
+        }
+        if (key == "undo" && TapsUnderWay)
+        {
+            // The newest tap is the one the player means; its records arrive when it sits down.
+            _undoWaiting = true;
+            Log.Trace(" undo waits for the taps under way");
             return;
         }
         if (!tool.Allowed())
         {
             Log.Trace(tool.Refused);
+            done?.Invoke(false);
             return;
         }
         if (key != "addseat" && GameTools.Use(key))
         {
             tool.Run();
+            stage.toolsUsed++;
             PlaySfx("gametools");
+            done?.Invoke(true);
             return;
         }
         RewardedAds.Show(RewardedAds.ToolsPlacement, granted =>
         {
-            if (!granted) return;
+            if (!granted) { done?.Invoke(false); return; }
             tool.Run();
+            stage.toolsUsed++;
             if (key != "addseat") PlaySfx("gametools");
             RewardedAds.Load(RewardedAds.ToolsPlacement);
+            done?.Invoke(true);
         });
     }
 
@@ -112,7 +143,7 @@ public partial class PlayGround
             if (holder == null || button == null) continue;
             button.interactable = key switch
             {
-                "undo" => stage.canUndo(),
+                "undo" => stage.canUndo() || TapsUnderWay,
                 "extra" => stage.canExtra(),
                 "shuffle" => stage.canShuffle(),
                 _ => false,
@@ -152,63 +183,48 @@ public partial class PlayGround
         }
     }
 
+    /// <summary>Takes one record back: the stage changes the model, the screen plays the change.</summary>
     public void _undo(string record)
     {
-        var f = record.Split('|');
-        if (f.Length < 4 || f[0].Length == 0) return;
-        string kind = f[0], k = f[1], v = f[2], o = f[3];
+        var step = stage.undoRecord(record);
+        if (step == null) return;
+        var o = step.objectName;
         var go = FindThing(o);
         Log.Warn(" GTUndo: " + o + " _mvgo is " + (go?.Name ?? "null"));
-        if (go == null) return;
-        switch (kind)
+        switch (step)
         {
-            case "M": UndoSeat(go, k, v, o); break;
-            case "S":
-                if (!HasPiece(k)) break;
+            case UndoStep.Move m:
+                go ??= DrawPiece(stage.getPiece(m.id));
+                if (go != null) UndoSeat(go, m);
+                break;
+            case UndoStep.Wake w:
+                if (go == null || !HasPiece(w.id)) break;
                 var seq = Tween.Sequence().Pause();
-                seq.AppendCallback(() =>
-                {
-                    var state = v.Length == 0 ? "sleep" : v;
-                    if (HasPiece(k)) stage.getPiece(k).setState(state);
-                    if (!go.IsGone) go.GetComponent<Animator>()?.SetTrigger(state);
-                });
+                var state = w.state.Length == 0 ? "sleep" : w.state;
+                seq.AppendCallback(() => { if (!go.IsGone) go.GetComponent<Animator>()?.SetTrigger(state); });
                 animSeqs.Enqueue(seq);
                 break;
-            case "N":
-                GiveColourBack(v);
-                stage.clearPiece(k);
-                pieceGo.Remove(k);
+            case UndoStep.Arrival a:
+                pieceGo.Remove(a.id);
+                if (go == null) break;
                 go.Name = o + "," + TimeStamp();
                 go.Destroy();
                 break;
-            case "C":
-                if (!HasPiece(k)) break;
-                var hole = stage.getPiece(k);
-                int left = hole.backToHole();
-                SetHoleCount(go, left);
+            case UndoStep.Release c:
+                if (go != null && HasPiece(c.id)) SetHoleCount(go, stage.getPiece(c.id).getNumInHole());
                 break;
-            case "G": UndoGrass(go, k, v); break;
+            case UndoStep.Grass g: UndoGrass(go, g.id); break;
         }
-    }
-
-    /// <summary>A recorded colour goes back to the level's pool; "no colour" has nothing to give back.</summary>
-    private void GiveColourBack(string v)
-    {
-        if (int.TryParse(v, out var c) && c > 0) stage.putCapybaraColorBack(c);
     }
 
     private bool HasPiece(string k) => stage.currMap?.getPiece(k) != null;
 
-    private void UndoSeat(Node go, string k, string v, string o)
+    private void UndoSeat(Node go, UndoStep.Move m)
     {
-        int color = int.TryParse(v, out var c) ? c : 0;
+        var k = m.id;
         go.Name = k;
-        var piece = new CapybaraPiece(k, (int)CapybaraPieceType.Capybara);
-        piece.setColor(color);
-        stage.leaveStation(color);
-        (go.GetComponent<MyData>() ?? go.AddComponent<MyData>()).Data = v;
-        stage.setPiece(piece);
-        onSeat.Remove(o);
+        (go.GetComponent<MyData>() ?? go.AddComponent<MyData>()).Data = m.color.ToString();
+        onSeat.Remove(m.name);
         var (x, y) = CapybaraPiece.parseId(k);
         var cell = mathPiecePos(x, y, 0);
         var at = go.GetComponent<Animator>();
@@ -241,11 +257,7 @@ public partial class PlayGround
             go.SetActive(true);
             go.Position = walk[0];
             seq = Tween.Sequence();
-            seq.AppendCallback(() =>
-            {
-                piece.setState("run");
-                at?.SetTrigger("run");
-            });
+            seq.AppendCallback(() => at?.SetTrigger("run"));
             seq.AppendInterval(0.1f);
             float step = 0.2f / walk.Count;
             foreach (var pt in walk) seq.Append(go.DOLocalMove(pt, step));
@@ -253,13 +265,12 @@ public partial class PlayGround
         seq.AppendCallback(() =>
         {
             at?.SetTrigger("stand");
-            if (HasPiece(k)) stage.getPiece(k).setState("stand");
             go.Name = k;
         });
         animSeqs.Enqueue(seq);
     }
 
-    private void UndoGrass(Node oldGrass, string k, string v)
+    private void UndoGrass(Node? oldGrass, string k)
     {
         var capy = getPieceGo(k);
         if (capy != null && capy != oldGrass)
@@ -267,13 +278,9 @@ public partial class PlayGround
             capy.Name = k + "," + TimeStamp();
             capy.Destroy();
         }
-        GiveColourBack(v);
-        stage.clearPiece(k);
         pieceGo.Remove(k);
-        oldGrass.DestroyImmediate();
-        var grass = new CapybaraPiece(k, (int)CapybaraPieceType.Grass);
-        stage.setPiece(grass);
-        var go = PutPiece(grass);
+        oldGrass?.DestroyImmediate();
+        var go = DrawPiece(stage.getPiece(k));
         var at = go?.GetComponent<Animator>();
         if (go == null || at == null) return;
         go.Name = k;
@@ -283,7 +290,7 @@ public partial class PlayGround
 
     public void GTExtra()
     {
-        var colours = stage.moveToExtra();
+        var colours = stage.useExtra();
         if (colours.Count == 0)
         {
             Log.Trace(" *** moveToExtra no capy");
@@ -301,27 +308,16 @@ public partial class PlayGround
         foreach (var name in moved) onSeat.Remove(name);
         if (moved.Count != colours.Count)
             Log.Error(" move to extra error: " + moved.Count + " = " + string.Join(",", colours));
-        stage.oprClear();
         orderSeat();
         refreshGameToolsUI();
     }
 
     public void GTShuffle()
     {
-        var pieces = stage.getPieces();
-        foreach (var p in pieces)
+        foreach (var (id, c) in stage.shuffle())
         {
-            if (!p.isCapybara() || p.getColor() <= 0) continue;
-            stage.putCapybaraColorBack(p.getColor());
-            p.setColor(0);
-        }
-        foreach (var p in pieces)
-        {
-            if (!p.isCapybara() || p.getColor() != 0) continue;
-            int c = stage.randCapybaraColor();
-            p.setColor(c);
-            Log.Trace(" ---- capy(" + p.id + ") 的新颜色: " + c);
-            var go = FindThing(p.id);
+            Log.Trace(" ---- capy(" + id + ") 的新颜色: " + c);
+            var go = FindThing(id);
             if (go == null) continue;
             (go.GetComponent<MyData>() ?? go.AddComponent<MyData>()).Data = c.ToString();
             go.GetComponentInChildren<RigPlayer>()?.SetSkin(c.ToString("00"));
@@ -341,7 +337,7 @@ public partial class PlayGround
 
     public void GTAddseat()
     {
-        stage.setStationCapacity(stage.getStationCapacity() + 1);
+        stage.addSeat();
         btnAddSeat.SetActive(false);
     }
 }

@@ -100,6 +100,7 @@ public partial class PlayGround : Component
         test.GetChild("lv")?.GetComponent<TextInput>()?.SetTextWithoutNotify(n.ToString());
         loadLv(n, 0);
         RewardedAds.Load(RewardedAds.ToolsPlacement);
+        ListenToKeys();
     }
 
     /// <summary>The scene object named "Canvas" above this screen.</summary>

@@ -102,6 +102,16 @@ public static class PlayGroundScene
         var stop = UiKit.Box("stop", new Vector2(130, 130), header, new Vector2(440, 0));
         UiKit.AddImage(stop, "UIBtnPause");
         stop.AddComponent<Button>();
+        // What a retry costs and what a win brings, always current: both follow the player state.
+        const float countersScale = 0.85f;
+        var counters = UiKit.Box("counters", new Vector2(300, 200), header, new Vector2(-370, 0));
+        counters.Scale = new Vector2(countersScale);
+        var gold = UiKit.IconNumber("gold", UiKit.IconKind.Gold, GameData.Instance.Gold, counters, new Vector2(0, 58));
+        var power = UiKit.IconNumber("power", UiKit.IconKind.Power, GameData.Instance.Power, counters, new Vector2(0, -58));
+        power.AddComponent<PowerRefresh>();
+        // The numbers keep the counters' text size although the pills are drawn smaller.
+        foreach (var pill in new[] { gold, power })
+            pill.GetChild("num")!.GetComponent<Label>()!.FontSize = UiKit.NumberSize / countersScale;
         return txtLv;
     }
 
@@ -162,6 +172,11 @@ public static class PlayGroundScene
         var label = UiKit.Text("label", "增格", UiKit.TextStyle.OnButton, new Vector2(140, 60), btn, new Vector2(0, -0.62f));
         label.Node.Scale = new Vector2(1f / BoardScale);
         label.FontSize = UiKit.SmallSize;
+        // A seat is only ever added for an advertisement: the button says so, as every ad button does.
+        var badge = btn.AddChild(new Node("adBadge") { Size = new Vector2(96, 56), Scale = new Vector2(1f / BoardScale), Position = new Vector2(0.5f, 0.55f) });
+        var badgeImg = badge.AddComponent<Image>();
+        badgeImg.Sprite = UiKit.Sprite("tag_ad");
+        badgeImg.RaycastTarget = false;
         return btn;
     }
 

@@ -1,3 +1,4 @@
+using Kiln.Ferro.Engine;
 using Kiln.Ferro.Mallow;
 
 namespace Kiln.Ferro;
@@ -5,8 +6,9 @@ namespace Kiln.Ferro;
 public static partial class Game
 {
     /// <summary>
-    /// Completes the storage key and IV, then loads the design document (from the streaming-assets
-    /// folder on the desktop player, else through the asset service), the player state and the settings.
+    /// Completes the storage key and IV, then loads the design document through the asset store
+    /// (waited for when the desktop player has the file, else delivered in a later frame), the
+    /// player state and the settings.
     /// A document that cannot be read ends start-up through <see cref="Startup.InitFailed"/>.
     /// </summary>
     public static void Init()
@@ -24,57 +26,24 @@ public static partial class Game
         }
         CompleteStorageKey(BuildSettings.Current);
         Log.Trace(" --- Game init --- ");
-        // The stage made by the player state reads the level library; without an asset service
-        // the desktop player takes it from the streaming-assets folder.
-        MapManager.TextAssetSource ??= StreamingTextAsset;
 
-        var path = StreamingAssetsPath + "/" + Startup.DesignAsset;
-        if (Startup.DesktopPlayer && File.Exists(path))
+        var store = AssetStore.Current;
+        if (Startup.DesktopPlayer && store.Exists(Startup.DesignAsset))
         {
-            Log.Trace(" ++++++++ load ddb file: " + path);
-            // Read strictly: a byte that is not UTF-8 would otherwise turn into a replacement mark unseen.
-            if (LoadDesign(path, () => File.ReadAllText(path, new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true))))
+            Log.Trace(" ++++++++ load ddb file: " + StreamingAssetsPath + "/" + Startup.DesignAsset);
+            if (LoadDesign(Startup.DesignAsset, () => store.LoadText(Startup.DesignAsset)
+                    ?? throw new FileNotFoundException("the file went away while it was read")))
                 GameConf.LoadConf();
             return;
         }
 
-        if (TextAssetLoader == null) Startup.Fail($"{Startup.DesignAsset}: no file at {path} and no asset service");
-        else
+        Res.LoadAsset<string>(Startup.DesignAsset, text =>
         {
-            TextAssetLoader(Startup.DesignAsset, text =>
-            {
-                if (text == null) { Startup.Fail($"{Startup.DesignAsset}: the asset could not be loaded"); return; }
-                if (LoadDesign(Startup.DesignAsset, () => text))
-                    Log.Trace(" ++++++++ ddb ver:" + (DDB.data["setting"].getRowById("1") is { } r && r.TryGetValue("val", out var v) ? v : ""));
-            });
-        }
+            if (text == null) { Startup.Fail($"{Startup.DesignAsset}: the asset could not be loaded"); return; }
+            if (LoadDesign(Startup.DesignAsset, () => text))
+                Log.Trace(" ++++++++ ddb ver:" + (DDB.data["setting"].getRowById("1") is { } r && r.TryGetValue("val", out var v) ? v : ""));
+        });
         GameConf.LoadConf();
-    }
-
-    /// <summary>
-    /// A short asset key read from the streaming-assets folder, through "addresses.json" when it
-    /// names the key, else as key + ".txt"; null when there is no such file.
-    /// </summary>
-    internal static string? StreamingTextAsset(string key)
-    {
-        var file = key + ".txt";
-        var addresses = Path.Combine(StreamingAssetsPath, "addresses.json");
-        try
-        {
-            if (File.Exists(addresses)
-                && CompactJson.ParseTextObject(File.ReadAllText(addresses)).TryGetValue(key, out var mapped))
-                file = mapped;
-            var full = Path.GetFullPath(Path.Combine(StreamingAssetsPath, file));
-            // An address is a name inside the assets folder, never a way out of it.
-            if (!full.StartsWith(Path.GetFullPath(StreamingAssetsPath) + Path.DirectorySeparatorChar, StringComparison.Ordinal))
-                return null;
-            return File.Exists(full) ? File.ReadAllText(full) : null;
-        }
-        catch (Exception ex)
-        {
-            Log.Error($"text asset \"{key}\" could not be read: {ex.Message}");
-            return null;
-        }
     }
 
     private static bool LoadDesign(string source, Func<string> read)

@@ -33,27 +33,16 @@ public static partial class Game
     public static RoutineHost CR =>
         Kiln.Ferro.Engine.Engine.Current?.Routines ?? (_standaloneHost ??= new Node("CR").AddComponent<RoutineHost>());
 
-    /// <summary>
-    /// How text assets are asked for by address (the asset service sets it): the callback gets
-    /// the text, or null when the asset cannot be loaded.
-    /// </summary>
-    public static Action<string, Action<string?>>? TextAssetLoader;
-
     private static bool _keyCompleted;
 
     /// <summary>Whether start-up has completed the storage key and IV, so records may be read and written.</summary>
     public static bool StorageKeyReady => _keyCompleted;
-    private static string? _streamingAssetsPath;
 
     /// <summary>
-    /// The streaming-assets folder. Defaults to the first "assets" folder found walking up from the
-    /// program's folder; the desktop program may set it.
+    /// The streaming-assets folder: the asset store's own, so a file there and the asset of that
+    /// address are one thing. Point <see cref="AssetStore.Current"/> elsewhere to move it.
     /// </summary>
-    public static string StreamingAssetsPath
-    {
-        get => _streamingAssetsPath ??= FindAssetsFolder(AppContext.BaseDirectory);
-        set => _streamingAssetsPath = value;
-    }
+    public static string StreamingAssetsPath => AssetStore.Current.AssetsRoot;
 
     internal static string FindAssetsFolder(string start) =>
         AssetStore.FindAssetsFolder(start) ?? Path.Combine(start, "assets");
@@ -63,12 +52,13 @@ public static partial class Game
 
     public static void Quit() => QuitHandler();
 
-    /// <summary>Completes the key and IV once; records must not be touched before this.</summary>
+    /// <summary>Completes the key and IV once and hands them to the records; records must not be touched before this.</summary>
     internal static void CompleteStorageKey(BuildSettings s)
     {
         if (_keyCompleted) return;
         K1 = s.KeyWord + s.KeyPiece;
         Iv = s.IvPiece + s.IvWord;
+        EncodeStorage.UseKey(K1, Iv);
         _keyCompleted = true;
     }
 }

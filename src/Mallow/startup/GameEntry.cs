@@ -51,17 +51,13 @@ public static class GameEntry
         engine.Systems.Add(dt => TweenManager.Default.Update(dt));
         RigLibrary.Configure(address => AssetStore.Current.LoadText(address), address => AssetStore.Current.LoadSprite(address));
 
-        if (options.AssetsDir != null) Game.StreamingAssetsPath = options.AssetsDir;
         if (!string.IsNullOrEmpty(options.DataDir)) Kiln.Prefs.Store = new FilePreferences(options.DataDir);
         if (!string.IsNullOrEmpty(options.DataDir)) MapManager.DataFolder = () => options.DataDir;
         MapManager.MapDataName = () => $"level file \"{MapManager.MapDataAsset}\"";
         if (options.LevelsFile is { } levels)
         {
-            var fallback = MapManager.TextAssetSource;
+            assets.RegisterProvider(LevelLibraryFile(levels));
             MapManager.MapDataName = () => $"level file \"{levels}\"";
-            MapManager.TextAssetSource = name => name == MapManager.MapDataAsset
-                ? File.ReadAllText(levels)
-                : fallback?.Invoke(name) ?? AssetStore.Current.LoadText(name);
         }
         // The player state hands this same stream to the stage, so the seed reaches the colour draws.
         if (options.Seed is int seed) Funcs.Rng = new Random(seed);
@@ -70,6 +66,18 @@ public static class GameEntry
         Startup.DesktopPlayer = true;
         Game.debugTools = options.Dev;
     }
+
+    /// <summary>Serves the level-library asset from <paramref name="file"/>, so the stage plays those levels.</summary>
+    internal static Func<string, Type, object?> LevelLibraryFile(string file) => (address, type) =>
+    {
+        if (address != MapManager.MapDataAsset || type != typeof(string)) return null;
+        try { return File.ReadAllText(file); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // Never the shipped levels in its place: the designer asked for this file.
+            throw new AssetLoadException(address, $"the level file '{file}' cannot be read: {ex.Message}", ex);
+        }
+    };
 
     private static Node BuildBoot()
     {

@@ -81,8 +81,8 @@ public static class Startup
     {
         JsonException j when j.LineNumber != null =>
             $"{source}: not valid JSON at line {j.LineNumber + 1}, byte {j.BytePositionInLine + 1}: {j.Message}",
-        System.Text.DecoderFallbackException d =>
-            $"{source}: not valid UTF-8 ({d.Message})",
+        System.Text.DecoderFallbackException or Kiln.Ferro.Engine.AssetLoadException { InnerException: System.Text.DecoderFallbackException } =>
+            $"{source}: not valid UTF-8 ({(ex.InnerException ?? ex).Message})",
         _ => $"{source}: {ex.Message}",
     };
 

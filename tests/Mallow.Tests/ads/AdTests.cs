@@ -45,7 +45,7 @@ public sealed class AdTests : IDisposable
     }
 
     [Fact]
-    public void Two_ads_open_at_once_pay_each_caller_at_most_once()
+    public void Two_ads_open_at_once_pay_each_caller_once()
     {
         AdMgr.Instance.Init("test");
         var first = new List<bool>();
@@ -55,8 +55,9 @@ public sealed class AdTests : IDisposable
         Dialog.btnOkClick();
         _f.Seconds(0.6f);
         Dialog.btnOkClick();
+        Dialog.btnOkClick();                 // a late tap on the closing dialog pays nobody again
         Assert.Equal(new[] { true }, _outcomes);
-        Assert.Empty(first);
+        Assert.Equal(new[] { true }, first);
     }
 
     [Fact]

@@ -142,6 +142,25 @@ public class EncodeStorageTests
     }
 
     [Fact]
+    public void A_record_uses_the_key_it_is_given_and_the_handed_in_key_cannot_change()
+    {
+        var own = new EncodeStorage("rec", false, "another-key-0001", "another-iv-0001");
+        own.Set("a", "1");
+        own.Save();
+        Assert.Equal("{\"a\":\"1\"}", new Kiln.Aes("another-key-0001", "another-iv-0001").DecryptHex(_store.GetString("rec")));
+
+        var same = new EncodeStorage("rec", false, "another-key-0001", "another-iv-0001");
+        same.Load();
+        Assert.Equal("1", same.Get("a"));
+        var shared = new EncodeStorage("rec");
+        using (new TestEnv.LogCapture()) shared.Load();          // under the start-up key it is unreadable
+        Assert.Equal("", shared.Get("a"));
+
+        EncodeStorage.UseKey(Game.K1, Game.Iv);                 // the same key again is fine
+        Assert.Throws<InvalidOperationException>(() => EncodeStorage.UseKey(Game.K1 + "x", Game.Iv));
+    }
+
+    [Fact]
     public void Fresh_install_loads_true_and_gives_defaults()
     {
         var s = new EncodeStorage("nothing");

@@ -65,14 +65,18 @@ public class FuzzTests
     [Fact]
     public void A_library_is_read_or_refused_with_a_format_error_and_never_plays_a_level_the_checker_rejects()
     {
-        var saved = MapManager.TextAssetSource;
+        var shipped = AssetStore.Current;
+        var dir = Directory.CreateTempSubdirectory("mallow-fuzz-");
+        string text = "";
         try
         {
+            var store = new AssetStore(dir.FullName);
+            store.RegisterProvider((a, t) => a == MapManager.MapDataAsset && t == typeof(string) ? text : null);
+            AssetStore.Current = store;
             MapLine(Gen.Int[0, 4]).Array[0, 6].Sample(lines =>
             {
-                var text = string.Join("\n", lines);
+                text = string.Join("\n", lines);
                 LevelLibraryCheck.Check(text); // reports, never throws
-                MapManager.TextAssetSource = _ => text;
                 var library = new MapManager();
                 try { library.loadMapRes(); }
                 catch (FormatException) { return; } // a repeated key
@@ -81,7 +85,11 @@ public class FuzzTests
                         && !p.message.Contains("differs from key") && !p.message.Contains("not a level number")));
             }, iter: Iter(1000), threads: 1);
         }
-        finally { MapManager.TextAssetSource = saved; }
+        finally
+        {
+            AssetStore.Current = shipped;
+            dir.Delete(true);
+        }
     }
 
     // ---- the design document

@@ -1,4 +1,6 @@
 using Kiln.Ferro;
+using Kiln.Ferro.Engine;
+using Kiln.Ferro.Mallow.Tests.Data;
 
 namespace Kiln.Ferro.Mallow.Tests.Level;
 
@@ -105,24 +107,50 @@ public class MapManagerTests : IDisposable
     }
 
     [Fact]
-    public void StageReadsTheAssetThroughTheTextSource()
+    public void StageReadsTheLibraryThroughTheAssetStore()
     {
-        var m = new MapManager();
-        var saved = MapManager.TextAssetSource;
+        var shipped = AssetStore.Current;
+        var dir = Directory.CreateTempSubdirectory("mallow-mapres");
         try
         {
+            var store = new AssetStore(dir.FullName);
             string? asked = null;
-            MapManager.TextAssetSource = a => { asked = a; return Good(1) + "\n" + Good(2); };
+            store.RegisterProvider((a, t) => { asked = a; return null; });
+            AssetStore.Current = store;
+            File.WriteAllText(Path.Combine(dir.FullName, "mapdata"), Good(1) + "\n" + Good(2));
+            var m = new MapManager();
             m.loadMapRes();
             Assert.Equal("mapdata", asked);
             Assert.Equal(2, m.getMapCount());
-            MapManager.TextAssetSource = _ => null;
+
+            File.WriteAllBytes(Path.Combine(dir.FullName, "mapdata"), new byte[] { 0xC3, 0x28 }); // not UTF-8
+            using var log = new TestEnv.LogCapture();
             m.loadMapRes(); // an asset that cannot be loaded is logged, not thrown
             Assert.Equal(2, m.getMapCount());
+            Assert.Contains(log.Of(LogKind.Error), l => l.Contains("mapdata"));
         }
         finally
         {
-            MapManager.TextAssetSource = saved;
+            AssetStore.Current = shipped;
+            dir.Delete(true);
+        }
+    }
+
+    /// <summary>Runs <paramref name="body"/> with the asset store serving <paramref name="library"/> as the level library.</summary>
+    private static void WithLibrary(string library, Action body)
+    {
+        var shipped = AssetStore.Current;
+        var dir = Directory.CreateTempSubdirectory("mallow-mapres");
+        try
+        {
+            File.WriteAllText(Path.Combine(dir.FullName, MapManager.MapDataAsset), library);
+            AssetStore.Current = new AssetStore(dir.FullName);
+            body();
+        }
+        finally
+        {
+            AssetStore.Current = shipped;
+            dir.Delete(true);
         }
     }
 
@@ -138,36 +166,32 @@ public class MapManagerTests : IDisposable
     {
         var seen = new List<(string Message, LogKind Kind)>();
         void Sink(string m, string _, LogKind k) => seen.Add((m, k));
-        var saved = MapManager.TextAssetSource;
         Log.AddSink(Sink);
         try
         {
-            MapManager.TextAssetSource = _ => string.Join("\n", Good(1), broken, Good(3));
-            var m = new MapManager();
-            m.loadMapRes();
-            Assert.Equal(new[] { "1", "3" }, m.levels.Keys);
-            Assert.True(seen.Any(e => e.Kind == LogKind.Error && e.Message.StartsWith("level file \"mapdata\" line 2 (level 2): ", StringComparison.Ordinal) && e.Message.Contains(why)), string.Join("\n", seen.Select(e => e.Message)));
-            // Winning level 1 leads on to level 3, not to "every level cleared".
-            var stage = new CapybaraStage(m, new Random(1));
-            stage.load(1);
-            Assert.Equal(3, m.nextLevel(1));
-            Assert.Equal(3, stage.nextLv());
-            stage.load(3);
-            Assert.Equal(1, stage.nextLv());
+            WithLibrary(string.Join("\n", Good(1), broken, Good(3)), () =>
+            {
+                var m = new MapManager();
+                m.loadMapRes();
+                Assert.Equal(new[] { "1", "3" }, m.levels.Keys);
+                Assert.True(seen.Any(e => e.Kind == LogKind.Error && e.Message.StartsWith("level file \"mapdata\" line 2 (level 2): ", StringComparison.Ordinal) && e.Message.Contains(why)), string.Join("\n", seen.Select(e => e.Message)));
+                // Winning level 1 leads on to level 3, not to "every level cleared".
+                var stage = new CapybaraStage(m, new Random(1));
+                stage.load(1);
+                Assert.Equal(3, m.nextLevel(1));
+                Assert.Equal(3, stage.nextLv());
+                stage.load(3);
+                Assert.Equal(1, stage.nextLv());
+            });
         }
-        finally { Log.RemoveSink(Sink); MapManager.TextAssetSource = saved; }
+        finally { Log.RemoveSink(Sink); }
     }
 
     [Fact]
-    public void A_repeated_key_names_the_level_file()
-    {
-        var saved = MapManager.TextAssetSource;
-        try
+    public void A_repeated_key_names_the_level_file() =>
+        WithLibrary(Good(1) + "\n" + Good(1), () =>
         {
-            MapManager.TextAssetSource = _ => Good(1) + "\n" + Good(1);
             var e = Assert.Throws<FormatException>(() => new MapManager().loadMapRes());
             Assert.StartsWith("level file \"mapdata\" line 2: level key \"1\" occurs twice", e.Message);
-        }
-        finally { MapManager.TextAssetSource = saved; }
-    }
+        });
 }

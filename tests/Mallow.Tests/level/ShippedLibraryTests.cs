@@ -44,6 +44,29 @@ public class ShippedLibraryTests
         }
     }
 
+    /// <summary>
+    /// The design document the game loads must carry the level rows the level build wrote: a stale
+    /// copy pays no gold for new levels and loses their hints.
+    /// </summary>
+    [Fact]
+    public void ShippedDesignDocumentAgreesWithTheLibrary()
+    {
+        var folder = AssetsFolder();
+        var lib = new MapManager();
+        lib.loadMapText(File.ReadAllText(Path.Combine(folder, "mapdata.txt")));
+        using var design = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "design.json")));
+        using var rows = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(folder, "design", "levels.json")));
+        static List<string> Canon(System.Text.Json.JsonDocument d, string name) =>
+            d.RootElement.GetProperty(name).EnumerateArray()
+                .Select(r => string.Join(";", r.EnumerateObject().OrderBy(m => m.Name, StringComparer.Ordinal).Select(m => m.Name + "=" + m.Value.GetString())))
+                .ToList();
+
+        var rewardIds = design.RootElement.GetProperty("reward").EnumerateArray().Select(r => r.GetProperty("id").GetString()).ToList();
+        Assert.Equal(Enumerable.Range(1, lib.getMapCount()).Select(i => i.ToString()), rewardIds);
+        Assert.Equal(Canon(rows, "reward"), Canon(design, "reward"));
+        Assert.Equal(Canon(rows, "guide"), Canon(design, "guide"));
+    }
+
     public static TheoryData<string, string> Faults => new()
     {
         { "1|1|1|1_1_2_4_|mode:1;color:1,2\n3|1|1|1_1_2_4_|mode:1;color:1,2", "level 2 is missing" },

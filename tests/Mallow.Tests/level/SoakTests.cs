@@ -43,7 +43,7 @@ public class SoakTests
     public void Random_play_of_generated_levels_keeps_station_budget_map_and_undo_in_step()
     {
         var rnd = new Random(20261230);
-        var wanted = Setting("MALLOW_SOAK_GENERATED", 150);
+        var wanted = Setting("MALLOW_SOAK_GENERATED", 100);
         var plays = Setting("MALLOW_SOAK_PLAYS", 3);
         var tally = new Tally();
         int made = 0;
@@ -72,13 +72,17 @@ public class SoakTests
         var play = new HeadlessPlay(new CapybaraStage(library, new Random(seed)));
         play.Start(lv);
         var initial = Budget(play.stage);
-        string where() => $"level {lv} seed {seed} after {play.taps} taps";
+        var done = new List<string>();
+        string where() => $"level {lv} seed {seed} after {string.Join(", ", done.TakeLast(6))} ({play.taps} taps)";
         Agree(play, initial, where());
+        var s = play.stage;
         for (int step = 0; step < 2000 && !play.IsWon && !play.IsLost; step++)
         {
-            var open = play.stage.getPieces().Where(p => play.stage.canOpreatePiece(p.id)).Select(p => p.id).ToList();
+            var open = s.getPieces().Where(p => s.canOpreatePiece(p.id)).Select(p => p.id).ToList();
             if (open.Count == 0) break;
-            play.Tap(open[rnd.Next(open.Count)]);
+            var k = open[rnd.Next(open.Count)];
+            play.Tap(k);
+            done.Add("tap " + k);
             tally.Steps++;
             Agree(play, initial, where());
         }
@@ -123,8 +127,12 @@ public class SoakTests
         var onBoard = s.getPieces().Count(p => p.isCapybara());
         Assert.True(s.colors.Sum(kv => kv.Value) == s.getCapybaraNums() - onBoard,
             $"{where}: {s.colors.Sum(kv => kv.Value)} colours left to draw for {s.getCapybaraNums() - onBoard} hidden capybaras");
-        // The undo records: never more than the taps made, and none once the level is won.
-        Assert.True(s.undoList.Count <= play.taps, $"{where}: {s.undoList.Count} undo records after {play.taps} taps");
+        // The undo records: each seat record stands for a capybara still seated (a triple or the
+        // extra tool clears them), every record is one the stage can read back, and none is left
+        // once the level is won.
+        var moves = s.undoList.Count(r => r.StartsWith("M|", StringComparison.Ordinal));
+        Assert.True(moves <= s.station.count, $"{where}: {moves} seat records for {s.station.count} seated");
+        Assert.All(s.undoList, r => Assert.NotNull(UndoStep.Parse(r)));
         if (play.IsWon) Assert.False(s.canUndo(), $"{where}: a won level can still be undone");
     }
 

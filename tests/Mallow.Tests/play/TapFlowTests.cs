@@ -134,8 +134,10 @@ public class TapFlowTests
         using var f = new PlayFixture(new[] { Hole });
         int colour = f.Stage.getPiece("2_2").getColor();
         f.Tap("2_2");
-        // The hole waits 0.1 s after the action before it, so nothing has come out yet.
-        Assert.Equal(3, f.Stage.getPiece("2_1").getNumInHole());
+        // The stage has let the capybara out at the tap; on screen the hole waits 0.1 s after the action before it.
+        Assert.Equal(2, f.Stage.getPiece("2_1").getNumInHole());
+        Assert.Equal("3", f.Thing("2_1")!.GetComponentInChildren<Label>()!.Text);
+        Assert.Null(f.Thing("2_2"));
         f.Seconds(2);
         Assert.Equal(2, f.Stage.getPiece("2_1").getNumInHole());
         Assert.Equal("2", f.Thing("2_1")!.GetComponentInChildren<Label>()!.Text);
@@ -224,6 +226,21 @@ public class TapFlowTests
         f.Seconds(1.2f);
         Assert.False(door.ActiveSelf);
         Assert.Equal("GameUIKey00", slot.GetComponent<Image>()!.Sprite!.Name);
+    }
+
+    [Theory]
+    [InlineData("1", "GameUIKey01", "Key01")]
+    [InlineData("2", "GameUIKey02", "Key02")]
+    public void The_key_pops_in_its_own_colour_from_its_cell(string value, string picture, string skin)
+    {
+        using var f = new PlayFixture(new[] { KeyLock.Replace("5_4_1:1", "5_4_1:" + value).Replace("6_4_1:1", "6_4_1:" + value) });
+        var cell = f.Thing("2_2")!.WorldPosition;
+        f.Tap("2_2");
+        f.Frames(2);
+        var show = f.OnTop("KeyShow")!.GetComponent<KeyShow>()!;
+        Assert.Equal(picture, show.image!.Sprite!.Name);
+        Assert.Equal(skin, Assert.Single(show.rig!.Skin));
+        Assert.True(System.Numerics.Vector2.Distance(cell, show.Node.WorldPosition) < 1f, $"starts at {show.Node.WorldPosition}, the key stood at {cell}");
     }
 
     [Fact]

@@ -49,6 +49,7 @@ public class ToolTests
         Assert.Equal(0, GameTools.GetFreeChance("undo"));
         Assert.Equal(1, GameTools.GetChance("undo"));
         Assert.Empty(f.Play.onSeat);
+        Assert.Equal(1, f.Play.stage.toolsUsed);   // a tool used costs a star, free or not
 
         f.TapAndSettle("1_2");
         f.Play.UseGameTools("undo");
@@ -62,12 +63,15 @@ public class ToolTests
         f.Seconds(1);
         Assert.Equal(new[] { "gametools" }, f.AdsShown);
         Assert.Single(f.Play.onSeat); // a refused ad undoes nothing
+        Assert.Equal(2, f.Play.stage.toolsUsed);
 
         f.AdGrants = true;
         f.Play.UseGameTools("undo");
         f.Seconds(1);
         Assert.Empty(f.Play.onSeat);
         Assert.Equal(0, GameTools.GetChance("undo"));
+        Assert.Equal(3, f.Play.stage.toolsUsed);
+        Assert.Equal(1, f.Play.stage.stars());
     }
 
     [Fact]
@@ -78,6 +82,7 @@ public class ToolTests
         f.Seconds(0.5f);
         Assert.Equal(1, GameTools.GetFreeChance("undo"));
         Assert.Empty(f.AdsShown);
+        Assert.Equal(0, f.Play.stage.toolsUsed);
     }
 
     [Fact]
@@ -187,5 +192,21 @@ public class ToolTests
         Assert.True(f.Stage.station.isEmpty());
         Assert.Equal(before, f.Stage.getPiece("1_1").getState());
         Assert.Equal(before, f.Thing("1_1")!.GetComponent<Animator>()!.CurrentStateName);
+    }
+
+    [Fact]
+    public void Undo_pressed_during_a_walk_waits_for_it_and_takes_back_that_newest_tap()
+    {
+        using var f = new PlayFixture(new[] { Pairs });
+        f.TapAndSettle("1_2");
+        f.Tap("2_2");
+        f.Tap("undo/gtUndo");          // the second capybara is still on its way
+        f.Seconds(2);
+        Assert.True(f.Stage.getPiece("2_2").isCapybara(), "the tap under way is the one taken back");
+        Assert.True(f.Stage.getPiece("1_2").isSpace(), "the earlier tap stays");
+        Assert.Single(f.Play.onSeat);
+        Assert.StartsWith("1_2,", f.Play.onSeat[0]);
+        Assert.Equal(0, GameTools.GetFreeChance("undo"));
+        Assert.NotNull(f.Thing("2_2"));
     }
 }

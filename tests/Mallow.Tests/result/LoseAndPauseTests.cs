@@ -14,6 +14,8 @@ public sealed class LoseTests : IDisposable
         if (seated) _f.Stage.station.into(1);
         var lose = _f.Open<Lose>(LoseTemplate.Address);
         Assert.Equal(seated, lose.btnRevive!.ActiveSelf);
+        // Reviving plays an advertisement, and the button says so.
+        Assert.Equal("tag_ad", lose.btnRevive.GetChild("adBadge")?.GetComponent<Kiln.Ferro.Engine.Image>()?.Sprite?.Name.Split('[', ']').Last(n => n.Length > 0));
     }
 
     [Fact]

@@ -13,6 +13,7 @@ internal sealed class RecordingPlay : IPlayActions
     public readonly List<string> Tools = new();
     public void ReloadMap() => Reloads++;
     public void UseGameTools(string key) => Tools.Add(key);
+    public void Revive() => Tools.Add("extra");
 }
 
 /// <summary>An ad engine whose ads are answered by the test (the callback is held until then).</summary>

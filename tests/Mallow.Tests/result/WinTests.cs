@@ -33,13 +33,47 @@ public sealed class WinTests : IDisposable
         Assert.Contains(_f.Log.Of(LogKind.Trace), l => l.StartsWith(" --- PostPoint: stageid=1&event_type=2&itemid=0&sign=", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(0, 3)]
+    [InlineData(1, 2)]
+    [InlineData(2, 1)]
+    [InlineData(5, 1)]
+    public void Stars_say_how_many_tools_the_level_took_and_pop_in_one_after_another(int tools, int stars)
+    {
+        using var f = new ResultFixture(levels: 25, lv: 1);
+        f.Stage.toolsUsed = tools;
+        Game.GetPrefab<Win>(WinTemplate.Address, null, Game.GetAlwaysOnTopLevel());
+        f.Frames(3);
+        var win = f.Engine.FindByName("Win")!.GetComponent<Win>()!;
+        var row = win.stars!;
+        string Sprites() => string.Join(",", Enumerable.Range(0, 3).Select(i => row.GetChild(i).GetComponent<Image>()!.Sprite?.Name.Contains("Empty") == true ? "empty" : "star"));
+        Assert.Equal(string.Join(",", Enumerable.Range(0, 3).Select(i => i < stars ? "star" : "empty")), Sprites());
+        // The first earned star has popped before the last has begun.
+        f.Frames((int)((Win.StarDelay + Win.StarPop) * 60) + 2);
+        Assert.Equal(1f, row.GetChild(0).Scale.X, 0.05f);
+        if (stars == 3) Assert.True(row.GetChild(2).Scale.X < 0.9f, row.GetChild(2).Scale.ToString());
+        f.Frames(60);
+        for (int i = 0; i < 3; i++) Assert.Equal(1f, row.GetChild(i).Scale.X, 0.01f);
+    }
+
     [Fact]
-    public void A_level_without_gold_shows_no_amount_and_pays_nothing()
+    public void A_new_level_starts_with_no_tools_used()
+    {
+        _f.Stage.toolsUsed = 2;
+        _f.Stage.load(2);
+        Assert.Equal(0, _f.Stage.toolsUsed);
+        Assert.Equal(3, _f.Stage.stars());
+    }
+
+    [Fact]
+    public void A_level_without_gold_shows_no_amount_no_double_button_and_pays_nothing()
     {
         using var f = new ResultFixture(levels: 25, lv: 2);   // "gold_reward" 0
         var win = f.Open<Win>(WinTemplate.Address);
         Assert.False(win.goldNum!.Node.ActiveInHierarchy);
         Assert.False(win.rewardRow!.ActiveSelf);
+        // Doubling nothing would spend the player's time on an advertisement for no gold.
+        Assert.False(win.layer!.GetChild("btnReward")!.ActiveSelf);
         f.Press(win, "btnReturn");
         Assert.Equal(0, f.Gold);
     }

@@ -15,7 +15,7 @@ public sealed class DialogTests : IDisposable
         Game.ShowDialog(msg, () => _answers.Add(msg + ":ok"), () => _answers.Add(msg + ":cancel"));
 
     [Fact]
-    public void Two_requests_show_the_second_and_each_answer_runs_its_action()
+    public void Two_requests_are_answered_newest_first_each_with_its_own_actions()
     {
         Ask("first");
         _f.Frames();
@@ -27,15 +27,50 @@ public sealed class DialogTests : IDisposable
 
         _f.Tap(d.btnOk!.Node);
         Assert.Equal(new[] { "second:ok" }, _answers);
+        Assert.Equal(1, d.initTimes);
+        Assert.Equal("first", d.msgText.Text);                  // the earlier question comes back
         Assert.True(d.layer!.Scale.X < 0.5f, "zooming in again"); // from a fifth of its size
         _f.Seconds(0.6f);
         Assert.NotNull(Open);
 
         _f.Tap(d.btnCancel!.Node);
-        Assert.Equal(new[] { "second:ok", "second:cancel" }, _answers);
+        Assert.Equal(new[] { "second:ok", "first:cancel" }, _answers);
         _f.Seconds(0.4f);
         Assert.Null(Open);
         Assert.Equal(new[] { "click", "click" }, _f.EffectsPlayed);
+    }
+
+    [Fact]
+    public void A_question_asked_by_an_answer_comes_next_and_the_earlier_one_after_it()
+    {
+        Ask("first");
+        Game.ShowDialog("second", () => { _answers.Add("second:ok"); Ask("follow-up"); });
+        _f.Frames();
+        var d = Open!;
+        _f.Seconds(0.6f);
+
+        d.btnOkClick();
+        Assert.Equal("follow-up", d.msgText!.Text);
+        Assert.Equal(2, d.initTimes);
+        d.btnOkClick();
+        Assert.Equal("first", d.msgText.Text);
+        d.btnOkClick();
+        Assert.Equal(new[] { "second:ok", "follow-up:ok", "first:ok" }, _answers);
+        _f.Seconds(0.4f);
+        Assert.Null(Open);
+    }
+
+    [Fact]
+    public void Button_texts_belong_to_the_request_that_set_them()
+    {
+        Ask("first");
+        _f.Frames();
+        Ask("second");
+        Open!.setButtonText("观看", "放弃");
+        Open!.btnOkClick();
+        Assert.Equal("first", Open!.msgText!.Text);
+        Assert.Equal(Dialog.DefaultOkText, Open!.btnOkText!.Text);
+        Assert.Equal(Dialog.DefaultCancelText, Open!.btnCancelText!.Text);
     }
 
     [Fact]

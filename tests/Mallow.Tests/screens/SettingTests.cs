@@ -49,6 +49,18 @@ public sealed class SettingTests : IDisposable
         Assert.Equal("Assets/Art/Sfx/bgm.mp3", _f.Audio.MusicPlaying);
     }
 
+    [Fact]
+    public void The_switches_follow_the_stored_settings_changed_elsewhere_while_shown()
+    {
+        AudioManager.Instance.setMusicMute(true);
+        GameConf.SoundEffectOn = false;
+        Assert.False(_s.musicToggle!.isOn);
+        Assert.False(_s.soundEffectToggle!.isOn);
+        Assert.Empty(_f.EffectsPlayed);           // following the setting is not a tap: no handler ran
+        AudioManager.Instance.setMusicMute(false);
+        Assert.True(_s.musicToggle.isOn);
+    }
+
     [Theory]
     [InlineData(true, true)]
     [InlineData(false, false)]

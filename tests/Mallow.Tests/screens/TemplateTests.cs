@@ -47,6 +47,64 @@ public sealed class TemplateTests : IDisposable
         }
     }
 
+    public static TheoryData<string> ScreenTemplates()
+    {
+        var data = new TheoryData<string>();
+        foreach (var (address, build) in GameRegistry.Templates)
+            if (build().GetComponent<Screen>() != null) data.Add(address);
+        return data;
+    }
+
+    // Parts whose field names are also the names of their nodes (buttons, switches, the panel, the dim);
+    // a button's label is its child "Text" whatever its field is called.
+    private static bool NamedLikeItsNode(string field) =>
+        field.StartsWith("btn", StringComparison.Ordinal) || field.EndsWith("Toggle", StringComparison.Ordinal)
+        || field is "layer" or "mask" or "bg" or "tpl" or "list";
+
+    [Theory]
+    [MemberData(nameof(ScreenTemplates))]
+    public void Each_screen_template_hands_its_controller_every_part_from_its_own_tree(string address)
+    {
+        var root = GameRegistry.Find(address)!.Instantiate(_f.Main);
+        Assert.Empty(PartProblems(address, root));
+    }
+
+    public static TheoryData<string, Action<Gift>, string> BrokenGifts => new()
+    {
+        { "a part left empty", g => g.btnTake = null, "leaves Gift.btnTake empty" },
+        { "a node renamed", g => g.btnClose!.Node.Name = "btnExit", "btnClose is the node \"btnExit\"" },
+        { "a part from another tree", g => g.layer = new Node("layer"), "layer is not a part of the screen's own tree" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenGifts))]
+    public void A_template_with_a_part_missing_or_renamed_is_caught(string fault, Action<Gift> breakIt, string expected)
+    {
+        var root = GiftTemplate.Build();
+        _f.Main.AddChild(root);
+        Assert.Empty(PartProblems(GiftTemplate.Address, root));
+        breakIt(root.GetComponent<Gift>()!);
+        Assert.True(PartProblems(GiftTemplate.Address, root).Any(p => p.Contains(expected)), fault);
+    }
+
+    private static List<string> PartProblems(string address, Node root)
+    {
+        var problems = new List<string>();
+        var screen = root.GetComponent<Screen>()!;
+        var tree = new HashSet<Node>(root.Descendants()) { root };
+        var parts = screen.GetType().GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public)
+            .Where(f => typeof(Node).IsAssignableFrom(f.FieldType) || typeof(Component).IsAssignableFrom(f.FieldType));
+        foreach (var field in parts)
+        {
+            var node = field.GetValue(screen) switch { Node n => n, Component c => c.Node, _ => null };
+            if (node == null) { problems.Add($"{address}: the template leaves {screen.GetType().Name}.{field.Name} empty"); continue; }
+            if (!tree.Contains(node)) problems.Add($"{address}: {field.Name} is not a part of the screen's own tree");
+            if (NamedLikeItsNode(field.Name) && field.FieldType != typeof(Label) && node.Name != field.Name)
+                problems.Add($"{address}: {field.Name} is the node \"{node.Name}\"");
+        }
+        return problems;
+    }
+
     [Fact]
     public void A_builder_of_the_wrong_shape_is_refused_by_name()
     {

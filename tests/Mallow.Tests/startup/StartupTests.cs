@@ -3,11 +3,12 @@ using Kiln.Ferro.Mallow.Tests.Data;
 
 namespace Kiln.Ferro.Mallow.Tests.Startup;
 
-/// <summary>Start-up driven frame by frame over a temporary streaming-assets folder.</summary>
+/// <summary>Start-up driven frame by frame over an asset store on a temporary streaming-assets folder.</summary>
 public sealed class StartupTests : IDisposable
 {
     private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("mallow-startup");
-    private int _assetAsks;
+    private readonly Kiln.Ferro.Engine.AssetStore _shipped = Kiln.Ferro.Engine.AssetStore.Current;
+    private readonly Kiln.Ferro.Engine.AssetStore _store;
 
     public StartupTests()
     {
@@ -18,14 +19,18 @@ public sealed class StartupTests : IDisposable
         GameData.Instance.Reset();
         Kiln.Ferro.Startup.Reset();
         Game.events.Clear();
-        Game.StreamingAssetsPath = _dir.FullName;
-        Game.TextAssetLoader = (_, _) => _assetAsks++;
+        _store = new Kiln.Ferro.Engine.AssetStore(_dir.FullName);
+        Kiln.Ferro.Engine.AssetStore.Current = _store;
+        ForgetLevels();
     }
+
+    // The level library is read once per program; each test here is a fresh program.
+    private static void ForgetLevels() => MapManager.Instance.levels.Clear();
 
     public void Dispose()
     {
-        Game.TextAssetLoader = null;
-        Game.StreamingAssetsPath = Game.FindAssetsFolder(AppContext.BaseDirectory);
+        Kiln.Ferro.Engine.AssetStore.Current = _shipped;
+        ForgetLevels();
         Kiln.Ferro.Startup.Reset();
         _dir.Delete(true);
     }
@@ -46,6 +51,12 @@ public sealed class StartupTests : IDisposable
         return doc.ToJsonString();
     }
 
+    /// <summary>Frames of the wait (with the store completing its loads between them), at most <paramref name="max"/>.</summary>
+    private void Run(IEnumerator wait, int max = 10)
+    {
+        for (int frame = 0; frame < max && wait.MoveNext(); frame++) Kiln.Ferro.Engine.AssetStore.Current.Update();
+    }
+
     private void WriteDesign(string text) => File.WriteAllText(Path.Combine(_dir.FullName, "design.json"), text);
 
     [Fact]
@@ -56,22 +67,26 @@ public sealed class StartupTests : IDisposable
         var wait = Kiln.Ferro.Startup.WaitForInit(() => { Assert.True(Game.inited); done++; });
 
         Assert.True(wait.MoveNext());            // frame 1: loads everything, sees it ready
+        Assert.Equal(0, _store.PendingCount);    // the file was read at once, no load left waiting
         Assert.True(GameData.Instance.inited);
         Assert.False(Game.inited);
         Assert.Equal(0, done);
         Assert.False(wait.MoveNext());           // frame 2: announces
         Assert.Equal(1, done);
-        Assert.Equal(0, _assetAsks);             // the file was used, the asset service never asked
         Assert.True(GameConf.MusicOn);
         Assert.Equal(20, GameData.Instance.GetPowerLimit());
     }
 
     [Fact]
-    public void Without_the_file_the_asset_service_is_asked_and_start_up_waits_for_it()
+    public void Without_the_file_the_asset_store_is_asked_and_start_up_waits_for_it()
     {
-        Action<string?>? deliver = null;
         string? asked = null;
-        Game.TextAssetLoader = (name, cb) => { asked = name; deliver = cb; };
+        _store.RegisterProvider((address, type) =>
+        {
+            if (type != typeof(string)) return null;
+            asked = address;
+            return PlayerFixture.Doc;
+        });
         int done = 0;
         var wait = Kiln.Ferro.Startup.WaitForInit(() => done++);
         using var log = new TestEnv.LogCapture();
@@ -79,7 +94,7 @@ public sealed class StartupTests : IDisposable
         Assert.True(wait.MoveNext());
         Assert.Equal("design.json", asked);
         Assert.Contains("wait for data init..", log.Of(LogKind.Trace));
-        deliver!(PlayerFixture.Doc);
+        _store.Update();                         // the load completes between frames
         Assert.True(wait.MoveNext());            // finds it ready
         Assert.False(wait.MoveNext());
         Assert.Equal(1, done);
@@ -109,7 +124,7 @@ public sealed class StartupTests : IDisposable
         using var log = new TestEnv.LogCapture();
         int done = 0;
         var wait = Kiln.Ferro.Startup.WaitForInit(() => done++);
-        for (int frame = 0; frame < 5 && wait.MoveNext(); frame++) { }
+        Run(wait, 5);
         Assert.False(wait.MoveNext());
         Assert.Equal(0, done);
         Assert.False(Game.inited);
@@ -126,16 +141,16 @@ public sealed class StartupTests : IDisposable
     {
         WriteDesign("{\n  \"item\": [\n    {\"id\": \"1\",,}\n  ]\n}");
         var wait = Kiln.Ferro.Startup.WaitForInit(() => { });
-        while (wait.MoveNext()) { }
+        Run(wait);
         Assert.Matches(@"line 3, byte \d+", Kiln.Ferro.Startup.FailureDetail);
     }
 
     [Fact]
     public void Missing_asset_fails_instead_of_waiting_forever()
     {
-        Game.TextAssetLoader = (_, cb) => cb(null);
         var wait = Kiln.Ferro.Startup.WaitForInit(() => { });
-        while (wait.MoveNext()) { }
+        Run(wait);
+        Assert.False(wait.MoveNext());
         Assert.NotNull(Kiln.Ferro.Startup.FailureMessage);
     }
 
@@ -157,26 +172,47 @@ public sealed class StartupTests : IDisposable
     [Fact]
     public void Start_up_over_the_shipped_assets_completes()
     {
-        Game.StreamingAssetsPath = Game.FindAssetsFolder(AppContext.BaseDirectory);
+        var shipped = new Kiln.Ferro.Engine.AssetStore(Kiln.Ferro.Engine.AssetStore.FindAssetsRoot());
+        Kiln.Ferro.Engine.AssetStore.Current = shipped;
         bool done = false;
         var wait = Kiln.Ferro.Startup.WaitForInit(() => done = true);
-        while (wait.MoveNext()) { }
+        Run(wait);
         Assert.True(done, Kiln.Ferro.Startup.FailureDetail);
-        Assert.Equal(0, _assetAsks);
+        Assert.Equal(0, shipped.PendingCount);
         Assert.True(GameData.Instance.stage!.library.getMapCount() >= 60);
         Assert.Equal(30, GameData.Instance.GetPowerNum());
     }
 
     [Fact]
-    public void Streaming_text_assets_resolve_through_addresses_and_stay_inside_the_folder()
+    public void The_design_document_and_the_levels_come_through_the_addresses_file()
     {
-        File.WriteAllText(Path.Combine(_dir.FullName, "mapdata.txt"), "plain");
-        Assert.Equal("plain", Game.StreamingTextAsset("mapdata"));
-        File.WriteAllText(Path.Combine(_dir.FullName, "levels.dat"), "mapped");
-        File.WriteAllText(Path.Combine(_dir.FullName, "addresses.json"), "{\"mapdata\": \"levels.dat\", \"evil\": \"../x.txt\"}");
-        Assert.Equal("mapped", Game.StreamingTextAsset("mapdata"));
-        Assert.Null(Game.StreamingTextAsset("evil"));
-        Assert.Null(Game.StreamingTextAsset("absent"));
+        // Both short keys are mapped to other file names: the one addresses file decides for both.
+        Directory.CreateDirectory(Path.Combine(_dir.FullName, "data"));
+        File.WriteAllText(Path.Combine(_dir.FullName, "data", "doc.json"), PlayerFixture.Doc);
+        File.WriteAllText(Path.Combine(_dir.FullName, "data", "levels.dat"),
+            "1|3|1|1_1_2_4_ 2_1_2_4_ 3_1_2_4_|mode:0;color:1\n2|3|1|1_1_2_4_ 2_1_2_4_ 3_1_2_4_|mode:0;color:1");
+        File.WriteAllText(Path.Combine(_dir.FullName, "addresses.json"),
+            "{\"design.json\": \"data/doc.json\", \"mapdata\": \"data/levels.dat\"}");
+        bool done = false;
+        Run(Kiln.Ferro.Startup.WaitForInit(() => done = true));
+        Assert.True(done, Kiln.Ferro.Startup.FailureDetail);
+        Assert.Equal(2, GameData.Instance.stage!.library.getMapCount());
+    }
+
+    [Fact]
+    public void A_level_file_option_serves_the_library_and_never_falls_back_to_the_shipped_one()
+    {
+        File.WriteAllText(Path.Combine(_dir.FullName, "mapdata"), "shipped");
+        var levels = Path.Combine(_dir.FullName, "mine.txt");
+        File.WriteAllText(levels, "mine");
+        _store.RegisterProvider(GameEntry.LevelLibraryFile(levels));
+        Assert.Equal("mine", Res.LoadTextAsset("mapdata"));
+        Assert.Null(Res.LoadTextAsset("Assets/other.txt"));
+
+        File.Delete(levels);
+        using var log = new TestEnv.LogCapture();
+        Assert.Null(Res.LoadTextAsset("mapdata"));
+        Assert.Contains(log.Of(LogKind.Error), l => l.Contains("mine.txt"));
     }
 
     [Fact]

@@ -21,7 +21,7 @@ static class BoardCapybaraRig
             atlas.Add("Head" + id, CapybaraParts.Head(fur, 1), 100, "head", 0.5f, 0.3f);
             atlas.Add("Ear" + id, CapybaraParts.Ear(fur, 1), 100, "ear", 0.5f, 0.2f);
             atlas.Add("Leg" + id, CapybaraParts.Leg(fur, 1), 100, "leg", 0.5f, 0.8f);
-            atlas.Add("Mark" + id, CapybaraParts.Mark(pal, col, mark, 0.88f), 100, "colour badge");
+            atlas.Add("Mark" + id, CapybaraParts.Mark(pal, col, mark, 1.2f), 100, "colour badge");
         }
 
         var rig = new Rig { Name = "Capybara", Atlas = "Assets/Art/Rigs/Capybara.png", Ppu = 100 };

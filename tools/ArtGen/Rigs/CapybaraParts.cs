@@ -123,8 +123,9 @@ static class CapybaraParts
         var bmp = Paint.Canvas(d, d, out var cv);
         using var disc = Paint.Circle(d / 2f, d / 2f, d / 2f - 3 * s);
         Paint.Shape(cv, disc, SKColors.White, pal["outline"], 4 * s, 0);
-        using var sym = Paint.Mark(mark, d / 2f, d / 2f, d * 0.34f);
-        Paint.Flat(cv, sym, Paint.Darker(c, 0.12f));
+        using var sym = Paint.Mark(mark, d / 2f, d / 2f, d * 0.4f);
+        // Dark enough on the white disc to read at the smallest board scale, even for a light coat.
+        Paint.Flat(cv, sym, Paint.Darker(c, 0.3f));
         return bmp;
     }
 

@@ -1,10 +1,8 @@
 namespace Kiln.Ferro.Mallow.LevelCheck;
 
 /// <summary>
-/// Plays a level on a <see cref="CapybaraStage"/> without a screen, making the model changes the
-/// play screen makes at level start and for each tap, with every queued effect run to its end
-/// before the next tap. The rules themselves are the stage's. Display states other than an opened
-/// tuft ("sleep", "stand") are left alone: no rule reads them.
+/// Plays a level on a <see cref="CapybaraStage"/> without a screen, through the stage's own tap
+/// operation: the same rules the player meets, with every effect of a tap applied before the next.
 /// </summary>
 public sealed class HeadlessPlay
 {
@@ -12,6 +10,9 @@ public sealed class HeadlessPlay
     public int taps;
     public int peakSeats;
     public int triples;
+    /// <summary>Every event of the play so far, level start first (only when <see cref="keepEvents"/>).</summary>
+    public readonly List<StageEvent> events = new();
+    public bool keepEvents;
 
     public HeadlessPlay(CapybaraStage stage) => this.stage = stage;
 
@@ -19,30 +20,8 @@ public sealed class HeadlessPlay
     public void Start(int lv)
     {
         stage.load(lv);
-        var spaces = new List<string>();
-        foreach (var p in stage.getPieces())
-        {
-            if (p.isCapybara() && p.getColor() == 0) p.setColor(stage.randCapybaraColor());
-            else if (p.isSpace()) spaces.Add(p.id);
-        }
-        stage.setStationCapacity(CapybaraStage.StartSeats);
-        if (stage.isPathMode)
-        {
-            for (var x = 1; x <= stage.width; x++)
-            {
-                var p = stage.getPiece(CapybaraPiece.genId(x, stage.height));
-                if (p.isSpace())
-                {
-                    var left = stage.currMap!.getPiece(x - 1, stage.height);
-                    if (left == null || !left.isSpace()) CallAround(p.id);
-                }
-            }
-        }
-        else if (stage.isSpaceMode)
-        {
-            foreach (var id in spaces) CallAround(id);
-        }
-        stage.oprClear();
+        var start = stage.startLevel();
+        if (keepEvents) events.AddRange(start);
     }
 
     public bool IsWon => stage.isDone();
@@ -51,63 +30,14 @@ public sealed class HeadlessPlay
     /// <summary>A tap on cell k; false when the tap does nothing.</summary>
     public bool Tap(string k)
     {
-        if (!stage.canOpreatePiece(k)) return false;
-        var p = stage.getPiece(k);
-        switch ((CapybaraPieceType)p.type)
-        {
-            case CapybaraPieceType.Key:
-                if (!stage.gainKey(k)) return false;
-                stage.clearPiece(k);
-                CallAround(k);
-                break;
-            case CapybaraPieceType.Lock:
-                if (!stage.useKey(k)) return false;
-                stage.clearPiece(k);
-                CallAround(k);
-                break;
-            case CapybaraPieceType.Capybara:
-                if (stage.isStationFull()) return false;
-                var (seat, color) = stage.intoStation(k);
-                if (seat < 0 || color < 1) return false;
-                stage.clearPiece(k);
-                peakSeats = Math.Max(peakSeats, stage.station.count);
-                CallAround(k);
-                if (stage.outStation(color)) triples++;
-                break;
-            default:
-                return false;
-        }
+        var r = stage.tap(k, taps.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (keepEvents) events.AddRange(r.events);
+        if (!r.didSomething) return false;
+        foreach (var step in r.undo) stage.oprRecord(step.ToRecord());
+        peakSeats = Math.Max(peakSeats, stage.station.count + (r.First<StageEvent.TripleLeft>() != null ? 3 : 0));
+        if (r.First<StageEvent.TripleLeft>() != null) triples++;
         taps++;
         return true;
-    }
-
-    private void CallAround(string k)
-    {
-        var affected = stage.callAround(k, stage.getPath(k));
-        if (affected == null) return;
-        foreach (var p in affected)
-        {
-            if (p.isHole()) FromHole(p);
-            else if (p.isGrass()) OpenGrass(p);
-        }
-    }
-
-    private void FromHole(CapybaraPiece hole)
-    {
-        var np = hole.oneFromHole();
-        if (np == null) return;
-        stage.setPiece(np);
-        np.setColor(stage.randCapybaraColor());
-    }
-
-    private void OpenGrass(CapybaraPiece grass)
-    {
-        if (grass.getState() == "opened") return;
-        grass.setState("opened");
-        var np = grass.oneFromGrass();
-        if (np == null) return;
-        np.setColor(stage.randCapybaraColor());
-        stage.setPiece(np);
     }
 
     /// <summary>A separate copy of the play, drawing colours from its own random source.</summary>

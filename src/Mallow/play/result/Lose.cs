@@ -7,6 +7,8 @@ public class Lose : ResultScreen
 {
     public Node? layer;
     public Node? btnRevive;
+    public Node? btnRenew;
+    public Node? btnReturn;
 
     protected override string OutAction => "downOut";
     protected override Node? Panel => layer;
@@ -27,8 +29,7 @@ public class Lose : ResultScreen
     /// <summary>Spreads the visible buttons over the button area, so a hidden revive leaves no hole.</summary>
     private void StackButtons()
     {
-        if (layer == null) return;
-        var buttons = new[] { btnRevive, layer.GetChild("btnRenew"), layer.GetChild("btnReturn") }
+        var buttons = new[] { btnRevive, btnRenew, btnReturn }
             .Where(b => b != null && b.ActiveSelf).ToList();
         int slots = 3;
         float top = FirstSlotY - (slots - buttons.Count) * SlotStep / 2;
@@ -54,7 +55,8 @@ public class Lose : ResultScreen
     {
         if (!Press()) return;
         if (Data.stage?.canExtra() != true) return;
-        Play.UseGameTools("extra");
+        // The screen goes whatever the ad's outcome; the play screen brings it back when no row was made.
+        Play.Revive();
         Leave();
     }
 }

@@ -30,9 +30,11 @@ public static class LoseTemplate
 
         lose.btnRevive = ResultLayout.Button(layer, "btnRevive", "复活", UiKit.ButtonStyle.Orange, -40f, lose.ButtonReviveClick);
         ResultLayout.Badge(lose.btnRevive, "GameUIToolExtra", new Vector2(110f, 110f));
-        var retry = ResultLayout.Button(layer, "btnRenew", "重试", UiKit.ButtonStyle.Green, -220f, lose.ButtonRenewClick);
-        ResultLayout.PowerCost(retry);
-        ResultLayout.Button(layer, "btnReturn", "返回", UiKit.ButtonStyle.Secondary, -400f, lose.ButtonReturnClick);
+        // Reviving plays an advertisement: the button says so, as every ad button does.
+        ResultLayout.AdBadgeRight(lose.btnRevive);
+        lose.btnRenew = ResultLayout.Button(layer, "btnRenew", "重试", UiKit.ButtonStyle.Green, -220f, lose.ButtonRenewClick);
+        ResultLayout.PowerCost(lose.btnRenew);
+        lose.btnReturn = ResultLayout.Button(layer, "btnReturn", "返回", UiKit.ButtonStyle.Secondary, -400f, lose.ButtonReturnClick);
         return root;
     }
 }

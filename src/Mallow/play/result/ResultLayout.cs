@@ -49,6 +49,14 @@ internal static class ResultLayout
         UiKit.AddImage(n, sprite, raycast: false);
     }
 
+    /// <summary>The ad mark at the right end of a button whose left end already shows what it gives.</summary>
+    public static void AdBadgeRight(Node button)
+    {
+        var size = new Vector2(96f, 56f);
+        var n = UiKit.Box("adBadge", size, button, new Vector2(button.Size.X / 2 - 40f - size.X / 2, 8f));
+        UiKit.AddImage(n, "tag_ad", raycast: false);
+    }
+
     /// <summary>The "-1 power" mark on the buttons that start a level.</summary>
     public static void PowerCost(Node button)
     {

@@ -6,14 +6,11 @@ using Kiln.Ferro.Engine;
 /// What the win, lose and pause screens share: being shown and hidden, sliding out before they close,
 /// reaching the play screen, spending power to play again and going home.
 /// </summary>
-public abstract class ResultScreen : Component
+public abstract class ResultScreen : Screen
 {
     public const string HomeScene = "Main";
     public const string NoPowerMessage = "体力不足";
     public const string ScriptObject = "Script";
-
-    private bool _showPending;
-    private bool _shown;
 
     /// <summary>Set once the screen has started to close; later presses and ad answers are ignored.</summary>
     protected bool leaving;
@@ -24,34 +21,12 @@ public abstract class ResultScreen : Component
     protected abstract Node? Panel { get; }
 
     /// <summary>What happens each time the screen is shown (music, the panel sliding in, ...).</summary>
-    protected abstract void Shown();
+    protected abstract override void Shown();
 
-    public override void OnEnable()
+    protected override void Hidden()
     {
-        // A template builds its components before the copy is in the tree and its fields are set;
-        // the screen counts as shown once it is really there.
-        if (Node.Engine == null) { _showPending = true; return; }
-        ShowNow();
-    }
-
-    public override void Start()
-    {
-        if (_showPending) ShowNow();
-    }
-
-    private void ShowNow()
-    {
-        _showPending = false;
-        _shown = true;
+        // Shown again later, the screen takes presses again.
         leaving = false;
-        Shown();
-    }
-
-    public override void OnDisable()
-    {
-        _showPending = false;
-        if (!_shown) return;
-        _shown = false;
         AudioManager.Instance.PlayMusic(true);
     }
 
@@ -122,6 +97,8 @@ internal interface IPlayActions
 {
     void ReloadMap();
     void UseGameTools(string key);
+    /// <summary>The extra row as a revive: when it is not made, the level is still lost and says so again.</summary>
+    void Revive();
 }
 
 /// <summary>The play screen's controller found on the scene object "Script".</summary>
@@ -129,6 +106,7 @@ internal sealed class ScriptPlayActions : IPlayActions
 {
     public void ReloadMap() => Find()?.ReloadMap();
     public void UseGameTools(string key) => Find()?.UseGameTools(key);
+    public void Revive() => Find()?.Revive();
 
     private static PlayGround? Find()
     {

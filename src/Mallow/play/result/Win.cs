@@ -2,6 +2,7 @@ using System.Globalization;
 
 namespace Kiln.Ferro.Mallow;
 
+using System.Numerics;
 using Kiln.Ferro.Engine;
 
 /// <summary>
@@ -25,6 +26,10 @@ public class Win : ResultScreen
     public Label? txtLevel;
     /// <summary>The coin row around <see cref="goldNum"/>; hidden with it so no empty pill shows.</summary>
     public Node? rewardRow;
+    /// <summary>The double-gold button: shown only when there is gold to double.</summary>
+    public Node? btnReward;
+    /// <summary>The three stars, left to right.</summary>
+    public Node? stars;
 
     // How many times over the reward has been paid for this win (0, 1 or 2).
     private int _paidTimes;
@@ -50,6 +55,7 @@ public class Win : ResultScreen
             rewardRow?.SetActive(gold > 0);
             goldNum.Text = "+" + gold.ToString(CultureInfo.InvariantCulture);
         }
+        btnReward?.SetActive(gold > 0);
 
         // Paid before the level moves on: a crash between the two writes replays a level, never loses its gold.
         PayReward(1);
@@ -65,6 +71,27 @@ public class Win : ResultScreen
             AdMgr.Instance.ShowInterstitial(WinAd, ok => { if (ok) AdMgr.Instance.LoadInterstitial(WinAd); });
 
         if (layer != null) Game.LayerAction(layer, "up");
+        PopStars(stage.stars());
+    }
+
+    public const float StarDelay = 0.35f, StarGap = 0.18f, StarPop = 0.25f;
+
+    /// <summary>The stars earned pop in one after another once the panel is up; the rest stay empty.</summary>
+    private void PopStars(int earned)
+    {
+        if (stars == null) return;
+        for (int i = 0; i < stars.ChildCount; i++)
+        {
+            var s = stars.GetChild(i);
+            var img = s.GetComponent<Image>();
+            bool got = i < earned;
+            if (img != null) img.Sprite = UiKit.Sprite(got ? "UIStar" : "UIStarEmpty");
+            if (!got) { s.Scale = Vector2.One; continue; }
+            s.Scale = Vector2.Zero;
+            var seq = Tween.Sequence();
+            seq.AppendInterval(StarDelay + i * StarGap);
+            seq.Append(s.DOScale(1f, StarPop).SetEase(Ease.OutBack));
+        }
     }
 
     /// <summary>The level's gold reward, 0 when it has none.</summary>
@@ -78,6 +105,36 @@ public class Win : ResultScreen
         _paidTimes = times;
     }
 
+    public const int FlyingCoins = 6;
+    public const float CoinFlight = 0.45f, CoinGap = 0.05f;
+
+    /// <summary>
+    /// Coins fly from the reward row to the play screen's gold counter, which already shows the new
+    /// amount. They fly on the top layer, apart from the panel, so its slide does not carry them.
+    /// </summary>
+    private void FlyGold()
+    {
+        if (Gold() <= 0 || rewardRow == null) return;
+        var top = Game.GetAlwaysOnTopLevel();
+        var counter = Game.GetMain()?.FindDeep("gold");
+        if (top == null || counter == null) return;
+        var from = rewardRow.GetChild("icon")?.WorldPosition ?? rewardRow.WorldPosition;
+        var to = counter.GetChild("icon")?.WorldPosition ?? counter.WorldPosition;
+        for (int i = 0; i < FlyingCoins; i++)
+        {
+            var coin = top.AddChild(new Node("flyingGold" + i) { Size = new Vector2(90f, 90f), SortingOrder = 5000 });
+            UiKit.AddImage(coin, "UIIconGold", raycast: false);
+            coin.WorldPosition = from + new Vector2((i % 3 - 1) * 40f, (i / 3) * 40f - 20f);
+            coin.Scale = Vector2.Zero;
+            var seq = Tween.Sequence();
+            seq.AppendInterval(i * CoinGap);
+            seq.Append(coin.DOScale(1f, 0.1f));
+            seq.Append(coin.DOWorldMove(to, CoinFlight).SetEase(Ease.InCubic));
+            seq.Join(coin.DOScale(0.6f, CoinFlight));
+            seq.AppendCallback(() => coin.Destroy());
+        }
+    }
+
     public void ButtonReturnClick()
     {
         if (!Press()) return;
@@ -87,6 +144,7 @@ public class Win : ResultScreen
     public void ButtonContinueClick()
     {
         if (!Press()) return;
+        FlyGold(); // the reward was stored when the panel opened
         if (!SpendPower()) return;
         ReloadPlay();
         Leave();
@@ -99,6 +157,7 @@ public class Win : ResultScreen
         {
             if (!ok || leaving || Node == null || Node.IsGone) return;
             PayReward(2);
+            FlyGold();
             int gold = Gold();
             if (gold > 0) Game.ShowMsg(DoubleGoldMessage + (gold * 2).ToString(CultureInfo.InvariantCulture));
             ReloadPlay();

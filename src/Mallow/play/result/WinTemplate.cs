@@ -18,6 +18,7 @@ public static class WinTemplate
 
         win.txtLevel = ResultLayout.Line(layer, "txtLevel", "", 440f, 56f);
         var stars = UiKit.Box("stars", new Vector2(700f, 240f), layer, new Vector2(0, 250f));
+        win.stars = stars;
         for (int i = 0; i < 3; i++)
         {
             bool middle = i == 1;
@@ -36,6 +37,7 @@ public static class WinTemplate
 
         var dbl = ResultLayout.Button(layer, "btnReward", "双倍领取", UiKit.ButtonStyle.Orange, -140f, win.ButtonRewardClick);
         ResultLayout.Badge(dbl, "tag_ad", new Vector2(96f, 56f));
+        win.btnReward = dbl;
         var next = ResultLayout.Button(layer, "btnContinue", "下一关", UiKit.ButtonStyle.Green, -320f, win.ButtonContinueClick);
         ResultLayout.PowerCost(next);
         ResultLayout.Button(layer, "btnReturn", "返回", UiKit.ButtonStyle.Secondary, -500f, win.ButtonReturnClick);

@@ -13,7 +13,7 @@ namespace Kiln.Ferro.Mallow;
 /// <item><see cref="Panel"/>: nine-slice frame (<see cref="PanelStyle"/>), with an optional title ribbon child "title" holding the label "Text".</item>
 /// <item><see cref="Button"/>: green/orange/secondary pill with a centred Chinese label child "Text"; <see cref="CloseButton"/>: the round red cross.</item>
 /// <item><see cref="Text"/>: a label in one of the <see cref="TextStyle"/> presets (dark brown on light panels, white with an outline on buttons).</item>
-/// <item><see cref="Toggle"/>: an on/off switch with the children "On" and "Off".</item>
+/// <item><see cref="Toggle(string, Node?, Vector2, bool)"/>: an on/off switch with the children "On" and "Off"; bound to a <see cref="Bindable{T}"/> it follows that value.</item>
 /// <item><see cref="Mask"/>: the full-screen dim with a <see cref="Mask"/> component and its "tip" label.</item>
 /// <item><see cref="IconNumber"/>: a counter pill with the gold or power icon and a number label "num".</item>
 /// </list>
@@ -144,6 +144,18 @@ public static class UiKit
         return n;
     }
 
+    /// <summary>
+    /// A switch that always shows <paramref name="value"/> while it is on screen. A tap flips it and
+    /// reports through the toggle's onValueChanged; the owner of the value decides what it becomes.
+    /// </summary>
+    public static Node Toggle(string name, Bindable<bool> value, Node? parent = null, Vector2 position = default)
+    {
+        var n = Toggle(name, parent, position, value.Value);
+        var toggle = n.GetComponent<Toggle>()!;
+        n.BindTo(value, toggle.SetIsOnWithoutNotify);
+        return n;
+    }
+
     /// <summary>A dim over the whole canvas that takes every tap behind a pop-up; its tip asks to tap it to close.</summary>
     public static Node Mask(string name = "mask", Node? parent = null, string tip = "点击空白处关闭")
     {
@@ -157,24 +169,29 @@ public static class UiKit
         return n;
     }
 
-    public static Node IconNumber(string name, IconKind icon, string text, Node? parent = null, Vector2 position = default)
+    public static Node IconNumber(string name, IconKind icon, string text, Node? parent = null, Vector2 position = default) =>
+        IconPill(name, icon, text, parent, position).Pill;
+
+    /// <summary>A counter pill that always shows <paramref name="value"/> while it is on screen.</summary>
+    public static Node IconNumber(string name, IconKind icon, Bindable<int> value, Node? parent = null, Vector2 position = default)
+    {
+        var (pill, num) = IconPill(name, icon, Number(value.Value), parent, position);
+        pill.BindTo(value, v => num.Text = Number(v));
+        return pill;
+    }
+
+    private static (Node Pill, Label Num) IconPill(string name, IconKind icon, string text, Node? parent, Vector2 position)
     {
         var n = Box(name, new Vector2(300f, 90f), parent, position);
         AddImage(n, "UIBarBg", raycast: false);
         var i = Box("icon", new Vector2(110f, 110f), n, new Vector2(-150f + 30f, 0));
         AddImage(i, icon == IconKind.Gold ? "UIIconGold" : "UIIconPower", raycast: false);
-        Text("num", text, TextStyle.OnButton, new Vector2(190f, 80f), n, new Vector2(40f, 0)).FontSize = NumberSize;
-        return n;
+        var num = Text("num", text, TextStyle.OnButton, new Vector2(190f, 80f), n, new Vector2(40f, 0));
+        num.FontSize = NumberSize;
+        return (n, num);
     }
 
-    /// <summary>A counter pill that always shows <paramref name="value"/> while it is on screen.</summary>
-    public static Node IconNumber(string name, IconKind icon, Bindable<int> value, Node? parent = null, Vector2 position = default)
-    {
-        var n = IconNumber(name, icon, value.Value.ToString(System.Globalization.CultureInfo.InvariantCulture), parent, position);
-        var num = n.GetChild("num")!.GetComponent<Label>()!;
-        n.BindTo(value, v => num.Text = v.ToString(System.Globalization.CultureInfo.InvariantCulture));
-        return n;
-    }
+    private static string Number(int v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The label of a button (or any node) made here: its child "Text".</summary>
     public static Label? LabelOf(Node n) => n.GetChild("Text")?.GetComponent<Label>();

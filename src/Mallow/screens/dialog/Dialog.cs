@@ -3,11 +3,12 @@ using Kiln.Ferro.Engine;
 namespace Kiln.Ferro.Mallow;
 
 /// <summary>
-/// The confirmation dialog on the overlay. Every request counts (<see cref="initTimes"/>); the latest
-/// request's text and answers are shown, and each answer closes one request: the dialog zooms in
-/// again while requests remain and is removed after the last one.
+/// The confirmation dialog on the overlay. Requests stack up: the newest one is shown with its text,
+/// answers and button texts, and an answer runs that request's action and closes it. While earlier
+/// requests remain, the dialog zooms in again with the newest of them; after the last one it zooms
+/// out and is removed.
 /// </summary>
-public class Dialog : Component
+public class Dialog : Screen
 {
     public const string DefaultOkText = "确定";
     public const string DefaultCancelText = "取消";
@@ -19,76 +20,104 @@ public class Dialog : Component
     public Button? btnCancel;
     public Label? btnCancelText;
     public Label? msgText;
+    /// <summary>The confirm action of the request shown.</summary>
     public Action? _reslove;
+    /// <summary>The cancel action of the request shown.</summary>
     public Action? _reject;
-    public int initTimes;
+
+    /// <summary>Requests not yet answered.</summary>
+    public int initTimes => _open.Count;
+
+    private sealed class Request(string msg, Action? ok, Action? cancel)
+    {
+        public readonly string Msg = msg;
+        public readonly Action? Ok = ok;
+        public readonly Action? Cancel = cancel;
+        public string OkText = DefaultOkText;
+        public string CancelText = DefaultCancelText;
+    }
+
+    // Oldest first; the last one is on screen.
+    private readonly List<Request> _open = new();
 
     // Once the last request is answered the dialog is on its way out; late taps must not answer again.
     private bool _leaving;
 
-    public override void Awake()
+    private Request? Current => _open.Count > 0 ? _open[^1] : null;
+
+    protected override void Created()
     {
-        mask ??= Node.GetChild("mask")?.GetComponent<Mask>();
-        layer ??= Node.GetChild("layer");
-        btnOk ??= layer?.GetChild("btnOk")?.GetComponent<Button>();
-        btnCancel ??= layer?.GetChild("btnCancel")?.GetComponent<Button>();
-        btnOkText ??= btnOk == null ? null : UiKit.LabelOf(btnOk.Node);
-        btnCancelText ??= btnCancel == null ? null : UiKit.LabelOf(btnCancel.Node);
-        msgText ??= layer?.GetChild("msgText")?.GetComponent<Label>();
+        btnOk?.onClick.AddListener(btnOkClick);
+        btnCancel?.onClick.AddListener(btnCancelClick);
     }
 
-    public override void OnEnable()
+    protected override void Shown()
     {
-        btnOk?.onClick.RemoveListener(btnOkClick);
-        btnOk?.onClick.AddListener(btnOkClick);
-        btnCancel?.onClick.RemoveListener(btnCancelClick);
-        btnCancel?.onClick.AddListener(btnCancelClick);
         if (layer != null) Game.LayerAction(layer, "zoomIn");
     }
 
     public void init(string msg, Action? reslove, Action? reject)
     {
-        initTimes++;
         _leaving = false;
-        if (msgText != null) msgText.Text = msg ?? "";
-        _reslove = reslove;
-        _reject = reject;
+        _open.Add(new Request(msg ?? "", reslove, reject));
+        ShowCurrent();
     }
 
     public void setButtonText(string okText, string cancelText = "")
     {
-        if (btnOkText != null) btnOkText.Text = okText ?? "";
-        if (!string.IsNullOrEmpty(cancelText) && btnCancelText != null) btnCancelText.Text = cancelText;
+        var r = Current;
+        if (r == null) return;
+        r.OkText = okText ?? "";
+        if (!string.IsNullOrEmpty(cancelText)) r.CancelText = cancelText;
+        ShowCurrent();
     }
 
-    public void btnOkClick()
+    public void btnOkClick() => Answer(ok: true);
+
+    public void btnCancelClick() => Answer(ok: false);
+
+    private void Answer(bool ok)
     {
-        if (_leaving) return;
+        if (_leaving || Current is not { } answered) return;
         AudioManager.Instance.PlayEffect("click");
-        _reslove?.Invoke();
-        Leave();
+        var action = ok ? _reslove : _reject;
+        // The answered request goes even when its action fails; an action may ask a new question,
+        // which then comes before the earlier ones.
+        try { action?.Invoke(); }
+        finally { Close(answered); }
     }
 
-    public void btnCancelClick()
-    {
-        if (_leaving) return;
-        AudioManager.Instance.PlayEffect("click");
-        _reject?.Invoke();
-        Leave();
-    }
+    /// <summary>Closes the request shown without running either action.</summary>
+    public void Leave() => Close(Current);
 
-    public void Leave()
+    private void Close(Request? answered)
     {
-        initTimes--;
-        if (layer == null) { if (initTimes <= 0) Node.Destroy(); return; }
+        if (answered != null) _open.Remove(answered);
+        if (layer == null) { if (_open.Count == 0) Node.Destroy(); else ShowCurrent(); return; }
         layer.DOKill();
-        if (initTimes > 0) { Game.LayerAction(layer, "zoomIn"); return; }
+        if (_open.Count > 0)
+        {
+            ShowCurrent();
+            Game.LayerAction(layer, "zoomIn");
+            return;
+        }
         _leaving = true;
         Game.LayerAction(layer, "zoomOut", () =>
         {
             // A request that came in while zooming out keeps the dialog.
-            if (initTimes > 0) { _leaving = false; Game.LayerAction(layer, "zoomIn"); }
+            if (_open.Count > 0) { _leaving = false; Game.LayerAction(layer, "zoomIn"); }
             else Node.Destroy();
         });
+    }
+
+    private void ShowCurrent()
+    {
+        var r = Current;
+        _reslove = r?.Ok;
+        _reject = r?.Cancel;
+        if (r == null) return;
+        if (msgText != null) msgText.Text = r.Msg;
+        if (btnOkText != null) btnOkText.Text = r.OkText;
+        if (btnCancelText != null) btnCancelText.Text = r.CancelText;
     }
 }

@@ -8,7 +8,7 @@ namespace Kiln.Ferro.Mallow;
 /// of <see cref="tpl"/>) and schedules one <see cref="hide"/> 2 s later; a hide fades out the newest
 /// row still shown, so messages leave newest first.
 /// </summary>
-public class Prompt : Component
+public class Prompt : Screen
 {
     public const float ShowTime = 2f;
     public const float FadeTime = 0.5f;
@@ -17,12 +17,6 @@ public class Prompt : Component
     public Node? tpl;
     public Node? list;
     public readonly Stack<Node> lastObj = new();
-
-    public override void Awake()
-    {
-        tpl ??= Node.GetChild("tpl");
-        list ??= Node.GetChild("list");
-    }
 
     public void add(string msg)
     {

@@ -5,12 +5,13 @@ namespace Kiln.Ferro.Mallow;
 
 public static class PromptTemplate
 {
-    [Template("Prompt", "Assets/Prefab/Prompt.prefab")]
+    [Template(Game.PromptAddress, "Assets/Prefab/Prompt.prefab")]
     public static Node Build()
     {
         // No image on the root: taps go through to the screen below.
         var root = UiKit.Box("Prompt", Canvas.ReferenceResolution);
-        var tpl = UiKit.Box("tpl", new Vector2(860f, 130f), root);
+        var prompt = root.AddComponent<Prompt>();
+        var tpl = prompt.tpl = UiKit.Box("tpl", new Vector2(860f, 130f), root);
         UiKit.AddImage(tpl, "UIToast", raycast: false);
         var text = UiKit.Text("Text", "", UiKit.TextStyle.OnButton, new Vector2(780f, 100f), tpl);
         text.FontSize = UiKit.BodySize;
@@ -18,8 +19,7 @@ public static class PromptTemplate
         text.MinFontSize = UiKit.SmallSize - 8f;
         text.Outline = false;
         tpl.SetActive(false);
-        UiKit.Box("list", new Vector2(860f, 600f), root, new Vector2(0, 420f));
-        root.AddComponent<Prompt>();
+        prompt.list = UiKit.Box("list", new Vector2(860f, 600f), root, new Vector2(0, 420f));
         return root;
     }
 }

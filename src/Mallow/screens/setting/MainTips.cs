@@ -6,7 +6,7 @@ namespace Kiln.Ferro.Mallow;
 /// The first-run tips over the home screen: one page at a time, a tap anywhere goes on; after the
 /// last page the tips are marked as seen in the player state and "CloseMainTips" is raised.
 /// </summary>
-public class MainTips : Component
+public class MainTips : Screen
 {
     public const string Address = "Assets/Prefab/MainTips.prefab";
     public const string CloseEvent = "CloseMainTips";
@@ -17,10 +17,8 @@ public class MainTips : Component
 
     private bool _closed;
 
-    public override void Awake()
+    protected override void Created()
     {
-        mask ??= Node.GetChild("mask")?.GetComponent<Mask>();
-        bg ??= Node.GetChild("bg")?.GetComponent<Button>();
         bg?.onClick.AddListener(nextTips);
         if (mask != null)
         {
@@ -31,7 +29,7 @@ public class MainTips : Component
             for (int i = 0; i < bg.Node.ChildCount; i++) bg.Node.GetChild(i).SetActive(i == idx);
     }
 
-    public override void OnEnable()
+    protected override void Shown()
     {
         if (bg != null) Game.LayerAction(bg.Node, "in");
     }

@@ -18,12 +18,14 @@ public static class MainTipsTemplate
     public static Node Build()
     {
         var root = UiKit.Box("MainTips", Canvas.ReferenceResolution);
-        UiKit.Mask("mask", root, tip: "点击任意位置继续");
+        var tips = root.AddComponent<MainTips>();
+        tips.mask = UiKit.Mask("mask", root, tip: "点击任意位置继续").GetComponent<Mask>();
         var bg = UiKit.Box("bg", new Vector2(920f, 900f), root, new Vector2(0, 80f));
         // The whole page area takes the tap; the pages themselves draw the frame.
         bg.AddComponent<Image>().Color = Color32.Clear;
-        bg.AddComponent<Button>().Transition = Transition.None;
-        bg.GetComponent<Button>()!.PressScale = 1f;
+        tips.bg = bg.AddComponent<Button>();
+        tips.bg.Transition = Transition.None;
+        tips.bg.PressScale = 1f;
         for (int i = 0; i < Pages.Length; i++)
         {
             var page = UiKit.Panel("page" + i, bg.Size, Pages[i].Title, bg);
@@ -33,7 +35,6 @@ public static class MainTipsTemplate
             body.LineSpacing = 1.15f;
             UiKit.Text("page", $"{i + 1} / {Pages.Length}", UiKit.TextStyle.Small, new Vector2(300f, 70f), page, new Vector2(0, -360f));
         }
-        root.AddComponent<MainTips>();
         return root;
     }
 }

@@ -6,10 +6,12 @@ namespace Kiln.Ferro.Mallow;
 /// <summary>
 /// The settings screen: sound and music switches, the privacy protocol, log-out, and a hidden target
 /// whose eighth tap shows the log-out button in the authoring build. Closing hides the screen; the
-/// next opening shows the same one again.
+/// next opening shows the same one again. The switches follow the stored settings by themselves
+/// (their template binds them); a tap on one comes here.
 /// </summary>
-public class Setting : Component
+public class Setting : Screen
 {
+    public const string Address = "Assets/Prefab/Setting.prefab";
     public const string ProtocolAddress = "Assets/Prefab/Protocol.prefab";
     public const string LogoutQuestion = "确定退出登录？";
 
@@ -26,18 +28,8 @@ public class Setting : Component
     /// <summary>The scene log-out returns to: the first one, with the loading screen.</summary>
     public static string FirstScene = GameEntry.BootScene;
 
-    public override void Awake()
+    protected override void Created()
     {
-        mask ??= Node.GetChild("mask")?.GetComponent<Mask>();
-        layer ??= Node.GetChild("layer");
-        Button? B(string n) => layer?.FindDeep(n)?.GetComponent<Button>();
-        btnDebug ??= B("btnDebug");
-        btnClose ??= B("btnClose");
-        btnLogout ??= B("btnLogout");
-        btnProtocol ??= B("btnProtocol");
-        soundEffectToggle ??= layer?.FindDeep("soundEffectToggle")?.GetComponent<Toggle>();
-        musicToggle ??= layer?.FindDeep("musicToggle")?.GetComponent<Toggle>();
-
         Log.Trace(" --- Setting debugTools: " + Game.debugTools);
         if (mask != null) mask.OnClick += Leave;
         btnClose?.onClick.AddListener(Leave);
@@ -48,10 +40,8 @@ public class Setting : Component
         btnDebug?.onClick.AddListener(btnDebugClick);
     }
 
-    public override void OnEnable()
+    protected override void Shown()
     {
-        soundEffectToggle?.SetIsOnWithoutNotify(GameConf.SoundEffectOn);
-        musicToggle?.SetIsOnWithoutNotify(GameConf.MusicOn);
         mask?.ShowTip(true, true);
         if (layer != null) Game.LayerAction(layer, "in");
     }

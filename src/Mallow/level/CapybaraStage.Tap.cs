@@ -1,0 +1,283 @@
+namespace Kiln.Ferro.Mallow;
+
+/// <summary>
+/// The stage's operations for a tap and for each tool: each applies every model change the action
+/// implies at once and reports what happened as <see cref="StageEvent"/>s, with the undo steps
+/// behind it. The play screen plays the events; the level checker and test plays call the very
+/// same operations, so there is one set of tap rules.
+/// </summary>
+public partial class CapybaraStage
+{
+    /// <summary>
+    /// What building the board does to a freshly loaded level: every board capybara without a
+    /// colour draws one (in cell order) and falls asleep, then the first movers wake (path mode: the
+    /// bottom row, each run of empty bottom cells called once from its left end; space mode: around
+    /// every empty cell). Nothing of this can be undone: the record stack is emptied.
+    /// </summary>
+    public List<StageEvent> startLevel()
+    {
+        colourBoard();
+        return wakeFirstMovers();
+    }
+
+    /// <summary>Every board capybara without a colour draws one, in cell order, and every board capybara falls asleep.</summary>
+    public void colourBoard()
+    {
+        foreach (var p in getPieces())
+        {
+            if (!p.isCapybara()) continue;
+            if (p.getColor() == 0) p.setColor(randCapybaraColor());
+            p.setState("sleep");
+        }
+        setStationCapacity(StartSeats);
+    }
+
+    /// <summary>The first movers wake and what borders the empty cells reacts; the record stack is emptied.</summary>
+    public List<StageEvent> wakeFirstMovers()
+    {
+        var events = new List<StageEvent>();
+        if (isPathMode)
+        {
+            for (var x = 1; x <= width; x++)
+            {
+                var p = getPiece(CapybaraPiece.genId(x, height));
+                if (p.isCapybara()) wake(p, null, events);
+                else if (p.isSpace() && (x == 1 || !getPiece(CapybaraPiece.genId(x - 1, height)).isSpace()))
+                    aroundFreed(p.id, "", null, events);
+            }
+        }
+        else if (isSpaceMode)
+        {
+            var spaces = getPieces().Where(p => p.isSpace()).Select(p => p.id).ToList();
+            foreach (var id in spaces) aroundFreed(id, "", null, events);
+        }
+        oprClear();
+        return events;
+    }
+
+    /// <summary>
+    /// A tap on cell k. <paramref name="stamp"/> makes the names of objects that leave the board
+    /// (id + "," + stamp). A tap that does nothing reports no event; one on a piece that may not be
+    /// operated reports <see cref="StageEvent.Blocked"/>. The records are returned, not pushed:
+    /// the caller pushes them once the capybara has sat down.
+    /// </summary>
+    public TapResult tap(string k, string stamp = "")
+    {
+        var r = new TapResult();
+        if (!canOpreatePiece(k))
+        {
+            var here = currMap?.getPiece(cellKey(k));
+            if (here != null && (here.isCapybara() || here.isLock())) r.events.Add(new StageEvent.Blocked(here.id));
+            return r;
+        }
+        var p = getPiece(k);
+        var id = p.id;
+        switch ((CapybaraPieceType)p.type)
+        {
+            case CapybaraPieceType.Key:
+                if (!gainKey(id)) return r;
+                clearPiece(id);
+                r.events.Add(new StageEvent.KeyTaken(id, p.getKeyValue()));
+                aroundFreed(id, stamp, null, r.events);
+                break;
+            case CapybaraPieceType.Lock:
+                if (!useKey(id))
+                {
+                    r.events.Add(new StageEvent.Blocked(id));
+                    return r;
+                }
+                clearPiece(id);
+                r.events.Add(new StageEvent.LockOpened(id, p.getKeyValue(), id + "," + stamp));
+                aroundFreed(id, stamp, null, r.events);
+                break;
+            case CapybaraPieceType.Capybara:
+                if (isStationFull()) return r;
+                var path = isPathMode ? getPath(id) : new List<string>();
+                // The states the walk shows; the cell keeps them when it empties.
+                if (isPathMode)
+                {
+                    if (p.getState() == "sleep") p.setState("stand");
+                    p.setState("run");
+                }
+                else if (isSpaceMode) p.setState("sit");
+                var (seat, color) = intoStation(id);
+                if (seat < 0 || color < 1) return r;
+                var name = id + "," + stamp;
+                r.undo.Add(new UndoStep.Move(id, color, name, seat));
+                clearPiece(id);
+                r.events.Add(new StageEvent.Seated(id, name, color, seat, path));
+                aroundFreed(id, stamp, r.undo, r.events);
+                if (outStation(color))
+                {
+                    r.undo.Clear();
+                    oprClear();
+                    r.events.Add(new StageEvent.TripleLeft(color));
+                }
+                break;
+            default:
+                return r;
+        }
+        ended(r.events);
+        return r;
+    }
+
+    /// <summary>A tap on a capybara of the extra row with <paramref name="color"/>: it goes back to a seat if one is free.</summary>
+    public TapResult tapExtra(int color)
+    {
+        var r = new TapResult();
+        var seat = extraToSeat(color);
+        if (seat < 0) return r;
+        r.events.Add(new StageEvent.BackFromExtra(color, seat));
+        if (outStation(color))
+        {
+            oprClear();
+            r.events.Add(new StageEvent.TripleLeft(color));
+        }
+        ended(r.events);
+        return r;
+    }
+
+    private void ended(List<StageEvent> events)
+    {
+        if (isDone()) events.Add(new StageEvent.Won());
+        else if (isStationFull()) events.Add(new StageEvent.Lost());
+    }
+
+    /// <summary>Cell k has just emptied: holes release, grass opens, sleeping capybaras wake, in <see cref="callAround"/>'s order.</summary>
+    private void aroundFreed(string k, string stamp, List<UndoStep>? undo, List<StageEvent> events)
+    {
+        var list = callAround(k, getPath(k));
+        if (list == null) return;
+        foreach (var p in list)
+        {
+            if (p.isHole()) release(p, undo, events);
+            else if (p.isGrass()) openGrass(p, stamp, undo, events);
+            else if (p.isCapybara() && p.getState("sleep") == "sleep") wake(p, undo, events);
+        }
+    }
+
+    private void release(CapybaraPiece hole, List<UndoStep>? undo, List<StageEvent> events)
+    {
+        undo?.Add(new UndoStep.Release(hole.id, hole.getNumInHole()));
+        var np = hole.oneFromHole();
+        if (np != null)
+        {
+            setPiece(np);
+            np.setColor(randCapybaraColor());
+            np.setState("sleep");
+            undo?.Add(new UndoStep.Arrival(np.id, np.getColor()));
+        }
+        events.Add(new StageEvent.LeftHole(hole.id, np, hole.getNumInHole()));
+        if (np != null) wake(np, undo, events);
+    }
+
+    private void openGrass(CapybaraPiece grass, string stamp, List<UndoStep>? undo, List<StageEvent> events)
+    {
+        if (grass.getState() == "opened") return;
+        grass.setState("opened");
+        var name = grass.id + "," + stamp;
+        var np = grass.oneFromGrass();
+        if (np != null)
+        {
+            np.setColor(randCapybaraColor());
+            setPiece(np);
+        }
+        undo?.Add(new UndoStep.Grass(grass.id, np?.getColor() ?? 0, name, np?.getState("sleep") ?? "sleep"));
+        events.Add(new StageEvent.GrassOpened(grass.id, name, np));
+        if (np == null) return;
+        // The capybara found in the grass wakes as part of the tuft's opening, not of the tap: no record.
+        np.setState("sleep");
+        wake(np, null, events);
+    }
+
+    private void wake(CapybaraPiece p, List<UndoStep>? undo, List<StageEvent> events)
+    {
+        if (!p.isCapybara() || !canOpreatePiece(p.id)) return;
+        undo?.Add(new UndoStep.Wake(p.id, p.getState("sleep")));
+        p.setState("stand");
+        events.Add(new StageEvent.Woke(p.id));
+    }
+
+    // ---- tools
+
+    /// <summary>
+    /// Takes one record back in the model and returns it typed; null when the record is empty or of
+    /// no known kind. Records are taken back newest first, the move of the tap last.
+    /// </summary>
+    public UndoStep? undoRecord(string record)
+    {
+        var step = UndoStep.Parse(record);
+        switch (step)
+        {
+            case UndoStep.Move m:
+                leaveStation(m.color);
+                var piece = new CapybaraPiece(m.id, (int)CapybaraPieceType.Capybara);
+                piece.setColor(m.color);
+                piece.setState("stand");
+                setPiece(piece);
+                break;
+            case UndoStep.Wake w:
+                if (currMap?.getPiece(cellKey(w.id)) is { } woken) woken.setState(w.state.Length == 0 ? "sleep" : w.state);
+                break;
+            case UndoStep.Arrival a:
+                if (a.color > 0) putCapybaraColorBack(a.color);
+                if (currMap?.getPiece(cellKey(a.id)) != null) clearPiece(a.id);
+                break;
+            case UndoStep.Release c:
+                if (currMap?.getPiece(cellKey(c.id)) is { } hole) hole.backToHole();
+                break;
+            case UndoStep.Grass g:
+                if (g.color > 0) putCapybaraColorBack(g.color);
+                setPiece(new CapybaraPiece(g.id, (int)CapybaraPieceType.Grass));
+                break;
+        }
+        return step;
+    }
+
+    /// <summary>Takes back the last undoable tap at once: pops and takes back records up to its "M" record.</summary>
+    public List<UndoStep> undoTap()
+    {
+        var steps = new List<UndoStep>();
+        while (true)
+        {
+            var record = oprPop();
+            if (record.Split('|').Length < 2) break;
+            var step = undoRecord(record);
+            if (step != null) steps.Add(step);
+            if (step is UndoStep.Move) break;
+        }
+        return steps;
+    }
+
+    /// <summary>The extra tool: the first three seated colours go to the extra row and nothing before can be undone.</summary>
+    public List<int> useExtra()
+    {
+        var colours = moveToExtra();
+        if (colours.Count > 0) oprClear();
+        return colours;
+    }
+
+    /// <summary>The shuffle tool: every board capybara gives its colour back and draws a new one, in cell order.</summary>
+    public List<(string id, int color)> shuffle()
+    {
+        var pieces = getPieces();
+        foreach (var p in pieces)
+        {
+            if (!p.isCapybara() || p.getColor() <= 0) continue;
+            putCapybaraColorBack(p.getColor());
+            p.setColor(0);
+        }
+        var result = new List<(string, int)>();
+        foreach (var p in pieces)
+        {
+            if (!p.isCapybara() || p.getColor() != 0) continue;
+            var c = randCapybaraColor();
+            p.setColor(c);
+            result.Add((p.id, c));
+        }
+        return result;
+    }
+
+    /// <summary>The add-seat tool: one seat more.</summary>
+    public int addSeat() => setStationCapacity(getStationCapacity() + 1);
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Kiln.Ferro.Engine;
+
+namespace Kiln.Ferro.Mallow;
+
+public partial class PlayGround
+{
+    /// <summary>The capybaras' coat colours by skin number (the same as the art's palette), for effects drawn in a capybara's colour.</summary>
+    public static readonly IReadOnlyDictionary<int, Color32> CoatColours = new Dictionary<int, Color32>
+    {
+        [1] = Color32.Hex("#FF5A4A"), [2] = Color32.Hex("#FFD23F"), [3] = Color32.Hex("#2E6FE0"), [4] = Color32.Hex("#7ED957"),
+        [5] = Color32.Hex("#B878F0"), [6] = Color32.Hex("#FF9ECF"), [7] = Color32.Hex("#5A3A22"), [8] = Color32.Hex("#F28C28"),
+    };
+
+    public const float PopSquashTime = 0.07f, PopFlyTime = 0.16f, BurstTime = 0.4f, BigBurstTime = 0.65f;
+
+    /// <summary>Pops still playing: the win panel waits for them.</summary>
+    private int _pops;
+
+    /// <summary>
+    /// A triple that has risen pops: the three squash, fly together to their middle and vanish, and a
+    /// burst of bits in their colour flies out from there; the level's last triple bursts bigger.
+    /// The seats are free already; this only plays.
+    /// </summary>
+    private void PopTriple(List<Node> three, bool last)
+    {
+        if (three.Count == 0) return;
+        var mid = Vector2.Zero;
+        foreach (var o in three) mid += o.Position;
+        mid /= three.Count;
+        int colour = ColorOf(three[0]);
+        _pops++;
+        int left = three.Count;
+        foreach (var o in three)
+        {
+            o.SortingOrder = 2000;
+            var s = o.Scale;
+            var seq = Tween.Sequence();
+            seq.Append(o.DOScale(new Vector2(s.X * 1.3f, s.Y * 0.65f), PopSquashTime));
+            seq.Append(o.DOLocalMove(mid, PopFlyTime).SetEase(Ease.InCubic));
+            seq.Join(o.DOScale(new Vector2(s.X * 0.3f, s.Y * 0.3f), PopFlyTime).SetEase(Ease.InCubic));
+            seq.AppendCallback(() =>
+            {
+                o.SetActive(false);
+                o.Scale = s;
+                if (--left == 0) Burst(mid, colour, last);
+            });
+        }
+    }
+
+    /// <summary>Bits of the triple's colour (and a few white sparks) fly out from a point and fade.</summary>
+    private void Burst(Vector2 at, int colour, bool big)
+    {
+        var tint = CoatColours.GetValueOrDefault(colour, Color32.White);
+        int n = big ? 40 : 18;
+        float reach = big ? 3.2f : 1.6f, time = big ? BigBurstTime : BurstTime;
+        var rng = EngineRandom.Rng;
+        int alive = n;
+        var burst = things.AddChild(new Node("burst") { Position = at, SortingOrder = 2100 });
+        for (int i = 0; i < n; i++)
+        {
+            float size = (big ? 0.3f : 0.22f) * (0.7f + 0.6f * (float)rng.NextDouble());
+            var bit = burst.AddChild(new Node("bit" + i) { Size = new Vector2(size, size), Rotation = rng.Next(0, 90) });
+            var img = bit.AddComponent<Image>();
+            img.Color = i % 4 == 3 ? Color32.White : tint;
+            img.RaycastTarget = false;
+            float angle = (float)(2 * Math.PI * (i + rng.NextDouble() * 0.6) / n);
+            float dist = reach * (0.55f + 0.45f * (float)rng.NextDouble());
+            var to = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * dist;
+            var seq = Tween.Sequence();
+            seq.Append(bit.DOLocalMove(to, time).SetEase(Ease.OutCubic));
+            seq.Join(bit.DORotate(bit.Rotation + 180, time));
+            seq.Join(bit.DOScale(0.3f, time).SetEase(Ease.InQuad));
+            seq.Join(bit.DOFade(0f, time).SetEase(Ease.InQuad));
+            seq.AppendCallback(() =>
+            {
+                if (--alive > 0) return;
+                burst.Destroy();
+                _pops = Math.Max(0, _pops - 1);
+                check();
+            });
+        }
+    }
+}

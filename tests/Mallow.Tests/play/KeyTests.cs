@@ -1,0 +1,78 @@
+using Kiln.Ferro.Engine;
+
+namespace Kiln.Ferro.Mallow.Tests.Play;
+
+/// <summary>The window's keys on the play screen: Escape is the back key, Z is undo.</summary>
+public class KeyTests
+{
+    private const string Pairs = "1|4|2|1_1_2_4_color:1 2_1_2_4_color:2 3_1_2_4_color:1 4_1_2_4_color:2 "
+        + "1_2_2_4_color:1 2_2_2_4_color:2 3_2_2_4_color:1 4_2_2_4_color:2|color:1,2;mode:1";
+
+    private static void Key(PlayFixture f, string key)
+    {
+        f.Engine.Input.Inject(new InputEvent(InputKind.KeyDown, Key: key));
+        f.Seconds(0.6f);
+    }
+
+    [Fact]
+    public void Escape_pauses_a_running_level_and_resumes_it()
+    {
+        using var f = new PlayFixture(new[] { Pairs });
+        Key(f, "Escape");
+        Assert.NotNull(f.OnTop("Pause"));
+        Key(f, "Escape");
+        f.Seconds(0.5f);
+        Assert.Null(f.OnTop("Pause"));
+    }
+
+    [Fact]
+    public void Escape_answers_the_dialog_no_before_anything_else()
+    {
+        using var f = new PlayFixture(new[] { Pairs });
+        bool? answer = null;
+        Game.ShowDialog("?", () => answer = true, () => answer = false);
+        f.Seconds(0.5f);
+        Key(f, "Escape");
+        Assert.False(answer);
+        Assert.Null(f.OnTop("Pause"));
+    }
+
+    [Fact]
+    public void Escape_closes_the_hint_before_pausing()
+    {
+        using var f = new PlayFixture(new[] { Pairs });
+        Game.GetPrefab<Guide>(PlayGround.GuideAddress, g => { g._lv = 1; g.Node.SetActive(true); });
+        f.Seconds(0.3f);
+        Assert.True(Game.GetMain()!.GetChild("Guide")!.ActiveSelf);
+        Key(f, "Escape");
+        Assert.False(Game.GetMain()!.GetChild("Guide")!.ActiveSelf);
+        Assert.Null(f.OnTop("Pause"));
+    }
+
+    [Fact]
+    public void Escape_leaves_a_lost_level_to_its_own_buttons()
+    {
+        using var f = new PlayFixture(new[] { Pairs }, debugTools: true);
+        f.Play.ButtonClick(new Node("btnLose"));
+        f.Seconds(1);
+        Key(f, "Escape");
+        Assert.NotNull(f.OnTop("Lose"));
+        Assert.Null(f.OnTop("Pause"));
+    }
+
+    [Fact]
+    public void Z_takes_back_the_last_tap_but_not_under_a_panel()
+    {
+        using var f = new PlayFixture(new[] { Pairs });
+        f.TapAndSettle("1_2");
+        Key(f, "Escape");
+        Key(f, "Z");
+        Assert.Single(f.Play.onSeat);
+        Key(f, "Escape");
+        f.Seconds(0.5f);
+        Key(f, "Z");
+        f.Seconds(1);
+        Assert.Empty(f.Play.onSeat);
+        Assert.True(f.Stage.getPiece("1_2").isCapybara());
+    }
+}

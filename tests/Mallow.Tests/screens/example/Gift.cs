@@ -1,0 +1,44 @@
+using Kiln.Ferro.Engine;
+
+namespace Kiln.Ferro.Mallow;
+
+/// <summary>A gift of gold: take it once, or close the panel.</summary>
+public class Gift : Screen
+{
+    public const int Amount = 10;
+
+    public Mask? mask;
+    public Node? layer;
+    public Button? btnClose;
+    public Button? btnTake;
+    public Toggle? musicToggle;
+
+    protected override void Created()                  // once, every part in place
+    {
+        if (mask != null) mask.OnClick += Leave;
+        btnClose?.onClick.AddListener(Leave);
+        btnTake?.onClick.AddListener(Take);
+        musicToggle?.onValueChanged.AddListener(on => AudioManager.Instance.setMusicMute(!on));
+    }
+
+    protected override void Shown()                    // each time it is shown
+    {
+        btnTake?.Node.SetActive(true);
+        if (layer != null) Game.LayerAction(layer, "zoomIn");
+    }
+
+    public void Take()
+    {
+        AudioManager.Instance.PlayEffect("click");
+        btnTake?.Node.SetActive(false);                // one gift per opening
+        GameData.Instance.GainItem(Coin.Gold, Amount); // the counter follows by itself
+        Game.ShowMsg("金币 +" + Amount);
+    }
+
+    public void Leave()
+    {
+        AudioManager.Instance.PlayEffect("click");
+        if (layer == null) { Node.Destroy(); return; }
+        Game.LayerAction(layer, "zoomOut", () => Node.Destroy());
+    }
+}

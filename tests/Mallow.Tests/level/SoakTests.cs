@@ -6,8 +6,8 @@ using Kiln.Ferro.Mallow.LevelCheck;
 namespace Kiln.Ferro.Mallow.Tests.Level;
 
 /// <summary>
-/// Random play over every shipped level and over generated ones, through the stage's own tap
-/// operation (the one the play screen and the checker use), checking after every step that the
+/// Random play over every shipped level and over generated ones, through the stage's own tap,
+/// undo and tool operations (the ones the play screen and the checker use), checking after every step that the
 /// station, the colour budget, the map and the undo records agree. The CI run is short; for the
 /// long one set MALLOW_SOAK_PLAYS (plays per level) and MALLOW_SOAK_GENERATED (generated levels).
 /// </summary>
@@ -78,11 +78,26 @@ public class SoakTests
         var s = play.stage;
         for (int step = 0; step < 2000 && !play.IsWon && !play.IsLost; step++)
         {
-            var open = s.getPieces().Where(p => s.canOpreatePiece(p.id)).Select(p => p.id).ToList();
-            if (open.Count == 0) break;
-            var k = open[rnd.Next(open.Count)];
-            play.Tap(k);
-            done.Add("tap " + k);
+            // Mostly taps; now and then an undo or a tool, as a player with tools to spend would.
+            var roll = rnd.Next(100);
+            if (roll < 8 && s.canUndo()) { s.undoTap(); done.Add("undo"); }
+            else if (roll < 11 && s.canShuffle()) { s.shuffle(); done.Add("shuffle"); }
+            else if (roll < 14 && s.canExtra()) { s.useExtra(); done.Add("extra"); }
+            else if (roll < 16 && s.canAddSeat()) { s.addSeat(); done.Add("seat"); }
+            else if (roll < 26 && s.station.extra.Count > 0)
+            {
+                var c = s.station.extra[rnd.Next(s.station.extra.Count)];
+                s.tapExtra(c);
+                done.Add("back " + c);
+            }
+            else
+            {
+                var open = s.getPieces().Where(p => s.canOpreatePiece(p.id)).Select(p => p.id).ToList();
+                if (open.Count == 0) break;
+                var k = open[rnd.Next(open.Count)];
+                play.Tap(k);
+                done.Add("tap " + k);
+            }
             tally.Steps++;
             Agree(play, initial, where());
         }

@@ -30,10 +30,10 @@ public sealed class DamagedAssetTests : IDisposable
     {
         var assets = CopyOfAssets();
         File.WriteAllText(Path.Combine(assets, file), damage);
-        var shown = Startup.AssetFailureText("Assets/Art/Game/GameUI.png[UILevelBadge]");
-        var (code, stdout, err) = Run.Script("wait 3\nexpect Status visible\nexpect Status text=" + shown + "\n",
+        var (code, stdout, err) = Run.Script("wait 3\nexpect Status visible\n",
             (e, o) => GameEntry.Start(e, new GameOptions { Dev = o.Dev, DataDir = o.DataDir, AssetsDir = assets, Seed = o.Seed }), "--dev");
         Assert.True(code == 0, $"{stdout}\n{err}");
+        Assert.Equal(Startup.FailureText + "\nAssets/Art/Game/GameUI.png", Startup.FailureMessage);
         Assert.Contains("GameUI", stdout); // the log says which file and why
     }
 }

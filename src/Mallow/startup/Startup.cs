@@ -66,7 +66,12 @@ public static class Startup
     }
 
     /// <summary>What the loading screen shows when a picture or index the game needs cannot be read: the general text and the asset.</summary>
-    public static string AssetFailureText(string address) => FailureText + "（" + address + "）";
+    public static string AssetFailureText(string address)
+    {
+        // The file, not the sprite inside it: that is what a player can name to support.
+        var cut = address.IndexOf('[');
+        return FailureText + "\n" + (cut > 0 ? address[..cut] : address);
+    }
 
     internal static void Fail(string detail, string? shown = null)
     {

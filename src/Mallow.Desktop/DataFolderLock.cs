@@ -4,11 +4,19 @@ namespace Kiln.Ferro.Mallow.Desktop;
 /// Keeps a second copy of the game off a data folder in use: each copy caches the records it has
 /// read, so two copies would overwrite each other's progress without a word. The lock is the
 /// operating system's own lock on an open file, so it goes with the process, however it ends: a
-/// crashed run never leaves the folder locked.
+/// crashed run never leaves the folder locked. The lock file lives in the machine's temporary
+/// folder, named after the data folder's full path, so the data folder holds nothing but the
+/// player's own files (and a read-only data folder can still be locked).
 /// </summary>
 public sealed class DataFolderLock : IDisposable
 {
-    public const string FileName = ".mallow.lock";
+    /// <summary>The lock file for <paramref name="dataDir"/>: one per data folder on this machine.</summary>
+    public static string PathFor(string dataDir)
+    {
+        var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(dataDir));
+        var hash = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(full)), 0, 8);
+        return Path.Combine(Path.GetTempPath(), "mallow-" + hash + ".lock");
+    }
     public const string InUseMessage = "Mallow is already running with this data folder";
 
     // What the runtime reports when another open file holds the lock: ERROR_SHARING_VIOLATION on
@@ -26,13 +34,13 @@ public sealed class DataFolderLock : IDisposable
     private DataFolderLock(FileStream? file, string? held = null) { _file = file; _held = held; }
 
     /// <summary>
-    /// The lock on <paramref name="dataDir"/>, or null when another live run holds it. A folder
-    /// where no lock file can be made (read-only) is not locked: nothing can be written there
-    /// either, and the game still runs, reporting its failed saves.
+    /// The lock on <paramref name="dataDir"/>, or null when another live run holds it. When no lock
+    /// file can be made at all (the temporary folder refuses it), the folder is not locked: the
+    /// game still runs, and says so in the log.
     /// </summary>
     public static DataFolderLock? TryAcquire(string dataDir)
     {
-        var path = Path.GetFullPath(Path.Combine(dataDir, FileName));
+        var path = PathFor(dataDir);
         lock (HeldHere)
             if (!HeldHere.Add(path)) return null;
         try

@@ -47,7 +47,7 @@ public sealed class DataFolderLockTests : IDisposable
         {
             var deadline = DateTime.UtcNow.AddSeconds(60);
             // The child holding the lock file open says it has the lock (probing with a lock of our own could keep it out).
-            var lockFile = Path.Combine(_dir.FullName, DataFolderLock.FileName);
+            var lockFile = DataFolderLock.PathFor(_dir.FullName);
             while (!HasOpen(child.Id, lockFile))
             {
                 if (child.HasExited) Assert.Fail("the child ended before taking the lock: " + child.StandardError.ReadToEnd());

@@ -36,6 +36,7 @@ public class OptionsTests
     [InlineData("--window 428", "--window needs WIDTHxHEIGHT (at least 200x300), not '428'")]
     [InlineData("--window", "--window needs WIDTHxHEIGHT")]
     [InlineData("--dev stray", "unexpected argument 'stray'")]
+    [InlineData("--clock 2026-12-30", "--clock needs a local time YYYY-MM-DDTHH:MM, not '2026-12-30'")]
     public void Rejected_command_lines_say_why(string line, string reason)
     {
         var (o, error) = DesktopOptions.Parse(Split(line));
@@ -54,6 +55,15 @@ public class OptionsTests
         var (none, _) = DesktopOptions.Parse(Array.Empty<string>());
         Assert.Null(none!.Clock);
         Assert.Null(none.Window);
+    }
+
+    [Fact]
+    public void The_clock_option_is_a_local_time()
+    {
+        var (o, _) = DesktopOptions.Parse(new[] { "--clock", "2026-12-30T15:30" });
+        Assert.Equal(new DateTime(2026, 12, 30, 15, 30, 0), o!.Clock);
+        Assert.Equal(DateTimeKind.Local, o.Clock!.Value.Kind);
+        Assert.Null(DesktopOptions.Parse(Array.Empty<string>()).Options!.Clock);
     }
 
     [Fact]

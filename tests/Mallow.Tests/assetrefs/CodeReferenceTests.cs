@@ -18,7 +18,8 @@ public class CodeReferenceTests
     /// </summary>
     static readonly (string File, string Value, string Why)[] KnownBreaks =
     {
-        ("screens/setting/Setting.cs", "Assets/Prefab/Protocol.prefab", "the privacy protocol screen is not written yet"),
+        ("screens/home/MainScene.cs", "Assets/Prefab/Stamina.prefab", "the stamina screen is not written yet; the home buttons say 敬请期待"),
+        ("screens/home/MainScene.cs", "Assets/Prefab/ShopRelated/Shop.prefab", "the shop is not written yet; the home buttons say 敬请期待"),
     };
 
     static bool Known(SourceLiteral l) => KnownBreaks.Any(k => l.File.EndsWith(k.File, StringComparison.Ordinal) && l.Value == k.Value);
@@ -49,6 +50,8 @@ public class CodeReferenceTests
         foreach (var l in Literals)
         {
             if (!l.Value.StartsWith("Assets/", StringComparison.Ordinal) || !l.Value.EndsWith('/') || l.Value == "Assets/" || l.Value == Res.ScenePrefix) continue;
+            // Templates are code too: a prefix they are registered under names them.
+            if (GameRegistry.Templates.Keys.Any(a => a.StartsWith(l.Value, StringComparison.Ordinal))) continue;
             var folder = Path.Combine(AssetWorld.Store.AssetsRoot, l.Value["Assets/".Length..]);
             breaks.Check(Directory.Exists(folder), $"{l.File}:{l.Line}", $"\"{l.Value}\" is no folder under assets/");
         }
@@ -61,7 +64,6 @@ public class CodeReferenceTests
     /// <summary>Scenes the code may load that are not written yet, each with the fallback that covers it.</summary>
     static readonly (string Scene, string Why)[] PendingScenes =
     {
-        (ResultScreen.HomeScene, "the home screen is not written yet; the result screens fall back to the boot scene"),
         ("Editor", "the level editor is not written yet; the play screen's debug button loads nothing"),
     };
 

@@ -18,6 +18,8 @@ public class PlayScriptTests
     [InlineData("level1-win.txt", "expect Win visible")]
     [InlineData("level-tour.txt", "expect txtLv text=63")]
     [InlineData("tools-tour.txt", "expect Lose visible")]
+    [InlineData("shop.txt", "expect Canvas/Main/Stamina/layer/btnAd visible")]
+    [InlineData("shop-large.txt", "line 30: expect Canvas/Main/Stamina/layer/btnAd visible")]
     [InlineData("trip.txt", "expect btnDel visible")]
     public void A_script_plays_through_to_its_last_check(string script, string lastStep)
     {

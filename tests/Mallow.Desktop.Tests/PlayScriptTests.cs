@@ -18,6 +18,7 @@ public class PlayScriptTests
     [InlineData("level1-win.txt", "expect Win visible")]
     [InlineData("level-tour.txt", "expect txtLv text=63")]
     [InlineData("tools-tour.txt", "expect Lose visible")]
+    [InlineData("editor.txt", "expect inLv text=69")]
     [InlineData("shop.txt", "expect Canvas/Main/Stamina/layer/btnAd visible")]
     [InlineData("shop-large.txt", "line 30: expect Canvas/Main/Stamina/layer/btnAd visible")]
     [InlineData("trip.txt", "expect btnDel visible")]

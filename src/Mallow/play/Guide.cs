@@ -31,16 +31,36 @@ public class Guide : Component
         Node.SetActive(false);
     }
 
+    /// <summary>
+    /// The level ended (a result panel opens): the hint goes, so no panel shows over another. A won
+    /// level counts the hint as seen; after a loss it shows again when the level is played again.
+    /// </summary>
+    public static void Dismiss(bool seen)
+    {
+        if (Game.GetMain()?.GetChild("Guide")?.GetComponent<Guide>() is not { } guide || !guide.Node.ActiveSelf) return;
+        if (seen) guide.Close();
+        else guide.Node.SetActive(false);
+    }
+
+    /// <summary>Where the panel stands in the play screen's layout: a strip just under the header.</summary>
+    public static readonly Vector2 PanelPosition = new(0, 828), PanelSize = new(980, 256);
+
+    /// <summary>The panel's lower edge in layout units; the board is drawn below it while it shows.</summary>
+    public static float Bottom => PanelPosition.Y - PanelSize.Y / 2;
+
     [Template("Assets/Prefab/Guide.prefab")]
     public static Node Build()
     {
-        // Low enough under the header that its close button keeps clear of the pause button.
-        var root = new Node("Guide") { Size = new Vector2(900, 330), Position = new Vector2(0, 740) };
+        // A low strip under the header, so the board keeps most of its room; its close button keeps
+        // clear of the pause button.
+        var root = new Node("Guide") { Size = PanelSize, Position = PanelPosition };
         var panel = UiKit.AddImage(root, "UIDialog", raycast: true);
         panel.Type = ImageType.Sliced;
-        UiKit.Text("title", "小提示", UiKit.TextStyle.Title, new Vector2(700, 90), root, new Vector2(0, 110));
-        var desc = UiKit.Text("desc", "", UiKit.TextStyle.Body, new Vector2(760, 180), root, new Vector2(0, -40));
-        var close = UiKit.CloseButton("btnClose", root, new Vector2(410, 150));
+        var title = UiKit.Text("title", "小提示", UiKit.TextStyle.Title, new Vector2(600, 70), root, new Vector2(0, 80));
+        title.FontSize = 56;
+        // Two lines of body text: the longest hint wraps once.
+        var desc = UiKit.Text("desc", "", UiKit.TextStyle.Body, new Vector2(860, 140), root, new Vector2(0, -32));
+        var close = UiKit.CloseButton("btnClose", root, new Vector2(455, 85));
         root.AddComponent(new Guide { btnClose = close.GetComponent<Button>(), desc = desc });
         return root;
     }

@@ -56,7 +56,8 @@ public partial class PlayGround
         float reach = big ? 3.2f : 1.6f, time = big ? BigBurstTime : BurstTime;
         var rng = EngineRandom.Rng;
         int alive = n;
-        var burst = things.AddChild(new Node("burst") { Position = at, SortingOrder = 2100 });
+        // Sized like the seats the triple left, however large the board is drawn.
+        var burst = things.AddChild(new Node("burst") { Position = at, Scale = SeatedScale, SortingOrder = 2100 });
         for (int i = 0; i < n; i++)
         {
             float size = (big ? 0.3f : 0.22f) * (0.7f + 0.6f * (float)rng.NextDouble());

@@ -305,7 +305,9 @@ public partial class PlayGround
             var due = new List<Action>();
             if (type == 1)
             {
+                // Leaving the board for its seat it takes the seats' size (a small board is drawn larger).
                 seq.Append(go.DOWorldMove(SeatWorld(i), speed));
+                seq.Join(go.DOScale(SeatedScale, speed));
                 due.Add(() =>
                 {
                     noOrder.Remove(mk);
@@ -323,6 +325,7 @@ public partial class PlayGround
                     PlaySfx("sit");
                 });
                 seq.Append(go.DOWorldMove(SeatWorld(i), 0.2f).SetEase(Ease.InOutQuad));
+                seq.Join(go.DOScale(SeatedScale, 0.2f).SetEase(Ease.InOutQuad));
             }
 
             if (toRemoveSeq.Remove(mk, out var leaving))
@@ -333,7 +336,7 @@ public partial class PlayGround
                 {
                     var o = FindThing(name);
                     if (o == null) continue;
-                    var rise = o.DOMoveBy(new Vector2(0, 0.5f), 0.2f);
+                    var rise = o.DOMoveBy(SeatToThings(new Vector2(0, 0.5f)), 0.2f);
                     if (first) { seq.Append(rise); first = false; }
                     else seq.Join(rise);
                 }
@@ -473,9 +476,25 @@ public partial class PlayGround
     private Vector2 SeatWorld(int i) =>
         i >= 0 && i < station.ChildCount ? station.GetChild(i).WorldPosition : station.WorldPosition;
 
-    /// <summary>A board-space rise expressed in root space (the board is scaled).</summary>
-    private Vector2 WorldUp(float units) =>
-        Vector2.TransformNormal(new Vector2(0, units), things.WorldMatrix);
+    /// <summary>
+    /// A move in the seat row's units as <see cref="things"/> measures it. The board may be drawn
+    /// larger than the seats, so a seated capybara (still a child of things) moves by this.
+    /// </summary>
+    public Vector2 SeatToThings(Vector2 v)
+    {
+        Matrix3x2.Invert(things.WorldMatrix, out var inv);
+        return Vector2.TransformNormal(Vector2.TransformNormal(v, station.WorldMatrix), inv);
+    }
+
+    /// <summary>The local scale of a capybara on its seat: the size it has on a 10 x 10 board, whatever this board's size.</summary>
+    public Vector2 SeatedScale
+    {
+        get
+        {
+            var unit = SeatToThings(Vector2.One);
+            return new Vector2(MathF.Abs(unit.X), MathF.Abs(unit.Y));
+        }
+    }
 
     /// <summary>Whether a screen of that name is open (or opening) on the always-on-top layer.</summary>
     private bool ScreenOpen(string name)

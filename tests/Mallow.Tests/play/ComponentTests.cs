@@ -44,6 +44,27 @@ public class ComponentTests
         Assert.Equal("点击水豚", guide.GetComponent<Guide>()!.desc!.Text);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_hint_goes_when_a_result_panel_opens_and_only_a_win_counts_it_as_seen(bool won)
+    {
+        using var f = new PlayFixture(new[] { "1|3|1|1_1_2_4_color:1 2_1_2_4_color:1 3_1_2_4_color:1|color:1;mode:1" });
+        f.Player.Store.DeleteKey("guideData");
+        f.Player.Restart();
+        f.Play.ReloadMap();
+        f.Frames(5);
+        var guide = Game.GetMain()!.GetChild("Guide")!;
+        Assert.True(guide.ActiveSelf);
+        if (won)
+            foreach (var id in new[] { "1_1", "2_1", "3_1" }) f.TapAndSettle(id, 1);
+        else f.Play.ButtonClick(new Node("btnLose"));
+        f.Seconds(2);
+        Assert.NotNull(f.OnTop(won ? "Win" : "Lose"));
+        Assert.False(guide.ActiveSelf, "the hint under the result panel");
+        Assert.Equal(!won, f.Data.NeedStageGuide(1));
+    }
+
     private static (Animator At, AnimEvent Ev) Clipped()
     {
         var node = new Node("lock");

@@ -107,7 +107,7 @@ public partial class PlayGround
             {
                 case StageEvent.Blocked b:
                     Log.Trace(" .. " + b.id + " can not operate ..");
-                    Blocked(go);
+                    Blocked(go, b.id);
                     break;
                 case StageEvent.KeyTaken k:
                     var from = getPieceGo(k.id)?.WorldPosition;
@@ -183,19 +183,28 @@ public partial class PlayGround
     }
 
     /// <summary>
-    /// A piece that cannot go yet shakes its head and a dull knock sounds, so the tap is not lost on
-    /// the player. It turns the piece only, and never moves it from its cell.
+    /// A piece that cannot go yet shakes its head and bumps sideways, and a dull knock sounds, so the
+    /// tap is not lost on the player even on a large board of small pieces. It ends on its cell.
     /// </summary>
-    private static void Blocked(Node go)
+    private void Blocked(Node go, string id)
     {
         PlaySfx("blocked");
+        var (x, y) = CapybaraPiece.parseId(id);
+        var home = x > 0 && y > 0 ? mathPiecePos(x, y) : go.Position;
         go.Rotation = 0;
         var seq = Tween.Sequence();
-        seq.Append(go.DORotate(18f, 0.05f));
-        seq.Append(go.DORotate(-18f, 0.1f));
-        seq.Append(go.DORotate(10f, 0.08f));
-        seq.Append(go.DORotate(0f, 0.05f));
+        foreach (var (angle, dx, time) in Shake)
+        {
+            seq.Append(go.DORotate(angle, time));
+            seq.Join(go.DOLocalMove(home + new Vector2(dx * pieceWidth, 0), time));
+        }
     }
+
+    /// <summary>The blocked shake: angle (degrees), sideways offset (in cell widths) and time of each step.</summary>
+    public static readonly (float angle, float dx, float time)[] Shake =
+    {
+        (18f, 0.25f, 0.05f), (-18f, -0.25f, 0.1f), (10f, 0.12f, 0.08f), (0f, 0f, 0.06f),
+    };
 
     /// <summary>The walk of a seated capybara to the station; its seating is queued at the walk's end.</summary>
     private void Walk(Node go, StageEvent.Seated e)

@@ -45,6 +45,28 @@ public class ComponentTests
     }
 
     [Theory]
+    [InlineData("三只同色的水豚坐在一起，就会一起离开", "三只同色的水豚坐在一起，就会一起离开")]       // fits one line
+    [InlineData("一列一列的水豚要从下往上走，先看清后面的颜色再点", "一列一列的水豚要从下往上走，\n先看清后面的颜色再点")]
+    [InlineData("一二三四五六七八九十，一二三四五六七八九十，一二三", "一二三四五六七八九十，\n一二三四五六七八九十，一二三")]
+    [InlineData("一二三四五六七八九十一二三四五六七八九十一二三四", "一二三四五六七八九十一二三四五六七八九十一二三四")] // no comma: the label wraps
+    [InlineData("点击\n水豚，一二三四五六七八九十一二三四五六七八九十", "点击\n水豚，一二三四五六七八九十一二三四五六七八九十")] // broken by the writer
+    public void A_long_hint_breaks_at_the_comma_that_halves_it_best(string text, string shown) =>
+        Assert.Equal(shown, Guide.BreakAtComma(text, 48, 950));
+
+    [Fact]
+    public void Every_shipped_hint_fits_the_hint_strip_in_at_most_two_even_lines()
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(AssetStore.FindAssetsRoot(), "design", "levels.json")));
+        var guide = Guide.Build().GetComponent<Guide>()!;
+        foreach (var row in doc.RootElement.GetProperty("guide").EnumerateArray())
+        {
+            var lines = Guide.BreakAtComma(row.GetProperty("content").GetString()!, guide.desc!.FontSize, guide.desc.Node.Size.X).Split('\n');
+            Assert.True(lines.Length <= 2, string.Join("|", lines));
+            Assert.All(lines, l => Assert.True(l.Length * guide.desc.FontSize <= guide.desc.Node.Size.X, l));
+        }
+    }
+
+    [Theory]
     [InlineData(true)]
     [InlineData(false)]
     public void The_hint_goes_when_a_result_panel_opens_and_only_a_win_counts_it_as_seen(bool won)

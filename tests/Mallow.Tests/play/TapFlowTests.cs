@@ -67,8 +67,17 @@ public class TapFlowTests
         var go = f.Thing(id)!;
         var at = go.Position;
         f.Tap(id);
-        f.Frames(3);
-        Assert.NotEqual(0f, go.Rotation);
+        float turned = 0, bumped = 0;
+        for (int i = 0; i < 12; i++)
+        {
+            f.Frames(1);
+            turned = Math.Max(turned, Math.Abs(go.Rotation));
+            bumped = Math.Max(bumped, Math.Abs(go.Position.X - at.X));
+            Assert.Equal(at.Y, go.Position.Y, 4);
+        }
+        // At least ±15° and a sideways bump of a sixth of a cell or so.
+        Assert.True(turned >= 15f, "turned " + turned);
+        Assert.True(bumped >= 0.15f * f.Play.pieceWidth, "bumped " + bumped);
         f.Seconds(0.5f);
         Assert.Equal(0f, go.Rotation);
         Assert.Equal(at, go.Position);

@@ -3,18 +3,15 @@ using Kiln.Ferro.Engine;
 
 namespace Kiln.Ferro.Mallow.Tests.Play;
 
+using static TestLevels;
+
 /// <summary>
-/// Small boards are drawn larger: the board root scales so a board fills the room a 10 x 10 board
+/// Three boards are drawn larger: the board root scales so a board fills the room a 10 x 10 board
 /// takes, while the seats, and the capybaras once seated, keep the size and place they have on a
 /// 10 x 10 board.
 /// </summary>
 public class BoardFitTests
 {
-    // 3 x 2, path mode: three capybaras of colour 1, one of them on the bottom row.
-    private const string Small = "1|3|2|1_1_2_4_color:1 2_1_1_4_ 3_1_2_4_color:1 1_2_1_4_ 2_2_2_4_color:1 3_2_1_4_|color:1;mode:1";
-    // Space mode 6 x 2: six capybaras in pairs of colours over an empty row.
-    private const string Pairs = "1|6|2|1_1_2_4_color:1 2_1_2_4_color:1 3_1_2_4_color:2 4_1_2_4_color:2 5_1_2_4_color:3 6_1_2_4_color:3 "
-        + "1_2_1_4_ 2_2_1_4_ 3_2_1_4_ 4_2_1_4_ 5_2_1_4_ 6_2_1_4_|color:1,2,3;mode:0";
 
     /// <summary>10 x 10, path mode, empty but for one capybara on the bottom row.</summary>
     private static string Large()
@@ -62,7 +59,7 @@ public class BoardFitTests
             seatedScale = WorldScale(go);
         }
 
-        using var f = new PlayFixture(new[] { Small });
+        using var f = new PlayFixture(new[] { Three });
         Assert.Equal(10f / 3, f.Play.boardRoot.Scale.X, 4);
         // Cells keep their own units inside the scaled root.
         Assert.Equal(f.Play.mathPiecePos(2, 2), f.Thing("2_2")!.Position);

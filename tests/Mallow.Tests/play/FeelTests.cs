@@ -4,12 +4,11 @@ using Kiln.Ferro.Mallow.Tests.Result;
 
 namespace Kiln.Ferro.Mallow.Tests.Play;
 
+using static TestLevels;
+
 /// <summary>The warning at one free seat, and the gold flying to its counter once a win's reward is taken.</summary>
 public class FeelTests
 {
-    // Space mode, six capybaras in pairs of colours: six seats fill without a triple.
-    private const string Pairs = "1|6|2|1_1_2_4_color:1 2_1_2_4_color:1 3_1_2_4_color:2 4_1_2_4_color:2 5_1_2_4_color:3 6_1_2_4_color:3 "
-        + "1_2_1_4_ 2_2_1_4_ 3_2_1_4_ 4_2_1_4_ 5_2_1_4_ 6_2_1_4_|color:1,2,3;mode:0";
     private static readonly string[] Taps = { "1_1", "3_1", "5_1", "2_1", "4_1", "6_1" };
 
     /// <summary>Whether the seats pulse over half a second: the last free seat tinted, its size beating.</summary>

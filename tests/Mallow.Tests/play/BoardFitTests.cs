@@ -6,13 +6,12 @@ namespace Kiln.Ferro.Mallow.Tests.Play;
 using static TestLevels;
 
 /// <summary>
-/// Three boards are drawn larger: the board root scales so a board fills the room a 10 x 10 board
+/// Small boards are drawn larger: the board root scales so a board fills the room a 10 x 10 board
 /// takes, while the seats, and the capybaras once seated, keep the size and place they have on a
 /// 10 x 10 board.
 /// </summary>
 public class BoardFitTests
 {
-
     /// <summary>10 x 10, path mode, empty but for one capybara on the bottom row.</summary>
     private static string Large()
     {

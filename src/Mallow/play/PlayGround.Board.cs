@@ -63,6 +63,7 @@ public partial class PlayGround
         _undoWaiting = false;
         _reveals = 0;
         _pops = 0;
+        _hintRoom = false;
         btnAddSeat.SetActive(true);
         n = LoadStageOrFirst(n);
         GameTools.ResetFreeChance();
@@ -220,12 +221,36 @@ public partial class PlayGround
     /// </summary>
     public void FitBoard(bool hint)
     {
+        _hintRoom = hint;
         var (top, bottom) = BoardRoom(hint);
         float fit = BoardFit(stage.width, stage.height, (top - bottom) / pieceHeight);
         float drawn = stage.height * pieceHeight * fit;
         float centre = ((top + bottom) / 2 + bottom + drawn / 2) / 2;
         boardRoot.Scale = new Vector2(fit);
         boardRoot.Position = new Vector2(0, centre);
+    }
+
+    /// <summary>The board is fitted under the hint panel; it takes the whole room once the hint is closed.</summary>
+    private bool _hintRoom;
+
+    /// <summary>
+    /// Once the hint is closed and nothing is moving, the board grows into the whole room. The capybaras
+    /// on the seats and in the extra row (children of things too) keep their place and size.
+    /// </summary>
+    private void GrowPastHint()
+    {
+        if (!_hintRoom || Busy || GameData.Instance.NeedStageGuide(stage.lv)) return;
+        var off = things.Children
+            .Where(c => c.Name.Contains(',') && c.ActiveSelf && !c.IsGone && c.GetComponent<MyData>() != null)
+            .Select(c => (c, at: c.WorldPosition)).ToList();
+        FitBoard(false);
+        adjustOutsideWall();
+        var seated = SeatedScale;
+        foreach (var (c, at) in off)
+        {
+            c.WorldPosition = at;
+            c.Scale = seated;
+        }
     }
 
     private bool IsOpenCell(int x, int y)

@@ -13,6 +13,7 @@ public partial class PlayGround
     public override void Update(float dt)
     {
         NearFull(dt);
+        GrowPastHint();
         if (DoSomething.Count > 0 && doSomethingDone)
         {
             doSomethingDone = false;

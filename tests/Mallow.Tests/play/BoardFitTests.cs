@@ -101,6 +101,47 @@ public class BoardFitTests
             Near(seatsAt[i] - new Vector2(0, 1.2f * seatUnit), f.Thing(moved[i])!.WorldPosition, 0.5f);
     }
 
+    // 4 x 4, path mode: two colours in columns, so the bottom row can leave without a triple.
+    private const string Square = "1|4|4|1_1_2_4_color:1 2_1_2_4_color:2 3_1_2_4_color:1 4_1_2_4_color:2 1_2_2_4_color:1 2_2_2_4_color:2 3_2_2_4_color:1 4_2_2_4_color:2 "
+        + "1_3_2_4_color:1 2_3_2_4_color:2 3_3_2_4_color:1 4_3_2_4_color:2 1_4_2_4_color:1 2_4_2_4_color:2 3_4_2_4_color:1 4_4_2_4_color:2|color:1,2;mode:1";
+
+    [Fact]
+    public void A_board_drawn_under_the_hint_grows_into_the_room_once_it_is_closed_and_the_seated_stay_put()
+    {
+        using var f = new PlayFixture(new[] { Square });
+        f.Player.Store.DeleteKey("guideData");
+        f.Player.Restart();
+        f.Play.ReloadMap();
+        f.Frames(5);
+        var guide = Game.GetMain()!.GetChild("Guide")!.GetComponent<Guide>()!;
+        Assert.True(guide.Node.ActiveSelf);
+        float underHint = f.Play.boardRoot.Scale.X;
+        Assert.True(underHint < 2.5f, underHint.ToString());
+        float drawnTop = f.Play.boardRoot.Position.Y + 4 * f.Play.pieceHeight * underHint / 2;
+        Assert.True(PlayGroundScene.BoardCentre.Y + drawnTop * PlayGroundScene.BoardScale < Guide.Bottom, "the top row starts under the hint");
+
+        f.TapAndSettle("1_4", 1);
+        f.TapAndSettle("2_4", 1);
+        Assert.Equal(underHint, f.Play.boardRoot.Scale.X);     // the hint still shows
+        var seated = f.Play.onSeat.Select(n => f.Thing(n)!).ToList();
+        var at = seated.Select(s => s.WorldPosition).ToList();
+
+        guide.Close();
+        f.Frames(2);
+        Assert.Equal(2.5f, f.Play.boardRoot.Scale.X, 4);
+        Assert.Equal(f.Play.mathPiecePos(1, 3), f.Thing("1_3")!.Position);
+        for (int i = 0; i < seated.Count; i++)
+        {
+            Near(at[i], seated[i].WorldPosition);
+            Assert.Equal(WorldScale(f.Play.station), WorldScale(seated[i]), 2);
+        }
+        // The board has grown: a tap walks to the seat as before.
+        f.TapAndSettle("3_4", 1);
+        var third = f.Thing(f.Play.onSeat[2])!;
+        Near(f.Play.station.GetChild(2).WorldPosition, third.WorldPosition);
+        Assert.Equal(WorldScale(f.Play.station), WorldScale(third), 2);
+    }
+
     [Fact]
     public void The_board_of_a_level_with_a_hint_is_drawn_under_the_hint_panel()
     {

@@ -15,6 +15,8 @@ public sealed record DesktopOptions
     public int? Frames { get; init; }
     /// <summary>A level-library file to play instead of the shipped one (designers trying levels out).</summary>
     public string? Levels { get; init; }
+    /// <summary>The local time the game clock starts at (--clock YYYY-MM-DDTHH:MM).</summary>
+    public DateTime? Clock { get; init; }
     public bool Help { get; init; }
     /// <summary>The window size asked for with --window WxH; none: the largest portrait size within 90 % of the monitor, or the remembered one.</summary>
     public (int Width, int Height)? Window { get; init; }
@@ -32,6 +34,8 @@ public sealed record DesktopOptions
           --stats            at exit print frame time statistics on one line
           --frames N         stop after N frames
           --levels FILE      play this level-library file instead of the shipped levels
+          --clock YYYY-MM-DDTHH:MM
+                             start the game clock at that local time (day and night, power, trips)
           --window WxH       open the window at that size (default: the largest portrait
                              size within 90 % of the screen; size and position are remembered)
           --help             show this text
@@ -87,6 +91,14 @@ public sealed record DesktopOptions
                     if (string.IsNullOrWhiteSpace(v)) return (null, "--levels needs a file");
                     if (!File.Exists(v)) return (null, $"--levels: no file '{v}'");
                     o = o with { Levels = Path.GetFullPath(v) };
+                    break;
+                }
+                case "--clock":
+                {
+                    var v = Value();
+                    if (!DateTime.TryParseExact(v, "yyyy-MM-dd'T'HH:mm", CultureInfo.InvariantCulture, DateTimeStyles.None, out var at))
+                        return (null, $"--clock needs a local time YYYY-MM-DDTHH:MM, not '{v}'");
+                    o = o with { Clock = DateTime.SpecifyKind(at, DateTimeKind.Local) };
                     break;
                 }
                 case "--window":

@@ -60,7 +60,7 @@ public static class DesktopProgram
         // A failing component or routine is reported on the log and the rest of the frame goes on, as in the player.
         engine.ComponentError += (_, e) => Log.Exception(e);
         engine.Routines.UnhandledError += (_, e) => Log.Exception(e);
-        var gameOptions = new GameOptions { Dev = options.Dev, DataDir = options.DataDir, AssetsDir = FindAssets(), Seed = options.Seed, LevelsFile = options.Levels };
+        var gameOptions = new GameOptions { Dev = options.Dev, DataDir = options.DataDir, AssetsDir = FindAssets(), Seed = options.Seed, LevelsFile = options.Levels, Clock = options.Clock };
         try { start(engine, gameOptions); }
         catch (Exception e)
         {

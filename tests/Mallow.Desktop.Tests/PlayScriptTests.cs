@@ -25,11 +25,48 @@ public class PlayScriptTests
         Assert.Contains(lastStep, stdout);
     }
 
+    [Fact]
+    public void A_first_run_goes_through_protocol_and_log_in_to_home_a_level_and_home_again_after_dark()
+    {
+        // Not the authoring build: the player build is the one that asks for the protocol and a log-in.
+        var (code, stdout, err) = RunOwnProcess("--headless", "--seed", "1", "--clock", "2026-06-01T17:50",
+            "--script", ScriptPath("first-run.txt"));
+        Assert.True(code == 0, err + "\n" + stdout[Math.Max(0, stdout.Length - 3000)..]);
+        Assert.Contains("shot docs/home/home-night.png: skipped", stdout);
+    }
+
+    [Fact]
+    public void Declining_the_protocol_ends_the_program_with_success_and_stores_nothing()
+    {
+        var script = Path.Combine(Path.GetTempPath(), "mallow-decline-" + Guid.NewGuid().ToString("N") + ".txt");
+        File.WriteAllText(script, """
+            until Canvas/Main/Protocol/layer/btnCancel 10
+            wait 0.3
+            click Canvas/Main/Protocol/layer/btnCancel
+            wait 2
+            # Never reached, or the run fails: declining quits.
+            until NoSuchNode 1
+            """);
+        try
+        {
+            string[] stored = [];
+            var (code, stdout, err) = RunOwnProcess(d => stored = d.GetFiles("*", SearchOption.AllDirectories).Select(f => f.Name).ToArray(),
+                "--headless", "--script", script);
+            Assert.True(code == 0, err + "\n" + stdout);
+            Assert.Empty(stored);
+        }
+        finally { File.Delete(script); }
+    }
+
     /// <summary>
     /// The program in its own process with a fresh data folder: a script expects a new player (level 1,
     /// its guide showing), which the static player state left by earlier runs in this process would not give.
     /// </summary>
-    private static (int Code, string Out, string Err) RunOwnProcess(params string[] args)
+    private static (int Code, string Out, string Err) RunOwnProcess(params string[] args) =>
+        RunOwnProcess(_ => { }, args);
+
+    /// <summary>As above; <paramref name="left"/> sees the data folder the run leaves, before it is deleted.</summary>
+    private static (int Code, string Out, string Err) RunOwnProcess(Action<DirectoryInfo> left, params string[] args)
     {
         var data = Directory.CreateTempSubdirectory("mallow-play-");
         try
@@ -44,6 +81,7 @@ public class PlayScriptTests
             var stdout = p.StandardOutput.ReadToEndAsync();
             var stderr = p.StandardError.ReadToEndAsync();
             Assert.True(p.WaitForExit(TimeSpan.FromSeconds(120)), "the program did not end");
+            left(data);
             return (p.ExitCode, stdout.Result, stderr.Result);
         }
         finally { data.Delete(recursive: true); }
@@ -56,7 +94,7 @@ public class PlayScriptTests
             "--levels", ScriptPath("showcase-levels.txt"), "--script", ScriptPath("showcase.txt"));
         Assert.True(code == 0, err + "\n" + stdout[Math.Max(0, stdout.Length - 3000)..]);
         // The shipped level 1 has no cell 1_5 to click: reaching the last shot means the given file was played.
-        Assert.Contains("line 15: shot", stdout);
+        Assert.Contains("line 20: shot", stdout);
     }
 
     [Theory]

@@ -2,7 +2,7 @@ namespace Kiln.Ferro.Mallow;
 
 /// <summary>
 /// Every advertisement of the game goes through here to one ad engine, chosen once by <see cref="Init"/>:
-/// the network engine for "TapADN" (when the build has one and its account values), else the test engine.
+/// the network engine for "TapADN" (unless its account values are of the wrong form), else the test engine.
 /// </summary>
 public class AdMgr : Singleton<AdMgr>
 {
@@ -10,11 +10,8 @@ public class AdMgr : Singleton<AdMgr>
     public bool test;
     public IAdEngine? ade;
 
-    /// <summary>
-    /// Makes the network ad engine. The platform SDK layer sets it; until then "TapADN" keeps the test
-    /// engine and says why.
-    /// </summary>
-    public static Func<IAdEngine>? NetworkEngineFactory;
+    /// <summary>Makes the network ad engine: the local ad network's adapter unless a test puts another here.</summary>
+    public static Func<IAdEngine>? NetworkEngineFactory = () => TapADN.Instance;
 
     /// <summary>Where the build settings are read from; the streaming-assets "settings.json" by default.</summary>
     public static Func<AdSettings> SettingsSource = () =>
@@ -52,6 +49,9 @@ public class AdMgr : Singleton<AdMgr>
             Log.Error(" AdMgr Init: the ad network cannot start: " + problem + "; ads stay on the test engine");
             return null;
         }
+        var empty = settings.EmptyValues();
+        if (empty.Count > 0)
+            Log.Warn(" AdMgr Init: the build settings leave " + string.Join(", ", empty) + " empty; the local ad network does not need them");
         if (NetworkEngineFactory == null)
         {
             Log.Error(" AdMgr Init: this build has no ad network engine; ads stay on the test engine");

@@ -4,8 +4,8 @@ namespace Kiln.Ferro.Mallow;
 
 /// <summary>
 /// The ad network's account values of this build, from the "ads" member of "settings.json". They
-/// belong to the game's accounts, so the file ships them empty; the network engine is refused until
-/// they are filled in with values of the right form.
+/// belong to the game's accounts, so the file ships them empty: the desktop's local ad network runs
+/// without them (the empty ones are logged), but values of the wrong form refuse the network engine.
 /// </summary>
 public sealed class AdSettings
 {
@@ -28,17 +28,22 @@ public sealed class AdSettings
         return new AdSettings { MediaId = Get("mediaId"), MediaKey = Get("mediaKey"), TapClientId = Get("tapClientId") };
     }
 
-    /// <summary>Why the values cannot be used, or null when they can.</summary>
-    public string? Problem()
+    /// <summary>The names of the values left empty.</summary>
+    public List<string> EmptyValues()
     {
         var missing = new List<string>();
         if (MediaId.Length == 0) missing.Add("mediaId");
         if (MediaKey.Length == 0) missing.Add("mediaKey");
         if (TapClientId.Length == 0) missing.Add("tapClientId");
-        if (missing.Count > 0) return "the build settings leave " + string.Join(", ", missing) + " empty";
-        if (MediaId.Length != 7 || !MediaId.All(char.IsAsciiDigit)) return "mediaId must be 7 digits";
-        if (MediaKey.Length != 64 || !MediaKey.All(char.IsAsciiLetterOrDigit)) return "mediaKey must be 64 letters and digits";
-        if (TapClientId.Length != 18 || !TapClientId.All(c => char.IsAsciiDigit(c) || char.IsAsciiLetterLower(c)))
+        return missing;
+    }
+
+    /// <summary>Why a value that is filled in cannot be used, or null when every filled-in value can.</summary>
+    public string? Problem()
+    {
+        if (MediaId.Length > 0 && MediaId.Length != 7 || !MediaId.All(char.IsAsciiDigit)) return "mediaId must be 7 digits";
+        if (MediaKey.Length > 0 && MediaKey.Length != 64 || !MediaKey.All(char.IsAsciiLetterOrDigit)) return "mediaKey must be 64 letters and digits";
+        if (TapClientId.Length > 0 && TapClientId.Length != 18 || !TapClientId.All(c => char.IsAsciiDigit(c) || char.IsAsciiLetterLower(c)))
             return "tapClientId must be 18 lower-case letters and digits";
         return null;
     }
@@ -46,7 +51,7 @@ public sealed class AdSettings
     /// <summary>The configuration the network engine receives.</summary>
     public Dictionary<string, object> ToConf() => new()
     {
-        ["mediaId"] = long.Parse(MediaId, System.Globalization.CultureInfo.InvariantCulture),
+        ["mediaId"] = MediaId.Length == 0 ? 0L : long.Parse(MediaId, System.Globalization.CultureInfo.InvariantCulture),
         ["mediaName"] = MediaName,
         ["mediaKey"] = MediaKey,
         ["mediaVersion"] = "1",

@@ -1,8 +1,8 @@
 namespace Kiln.Ferro.Mallow;
 
 /// <summary>
-/// The player's account at the mobile platform. The desktop program has none: until a platform
-/// layer sets <see cref="LogOutHandler"/>, logging out only says so in the log.
+/// The player's account at the platform, as the settings screen reaches it. The platform start-up
+/// sets <see cref="LogOutHandler"/>; before that, logging out only says so in the log.
 /// </summary>
 public static class PlatformAccount
 {

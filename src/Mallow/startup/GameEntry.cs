@@ -6,16 +6,18 @@ using Engine = Kiln.Ferro.Engine.Engine;
 
 /// <summary>
 /// Where the program hands over to the game once the engine exists: it connects the game's
-/// services to the engine (asset store, stored preferences, log, random draws, tweens), starts the
-/// start-up sequence and puts up the first scene, which waits for "GameInitDone".
+/// services to the engine (asset store, stored preferences, log, random draws, tweens, clock),
+/// starts the start-up sequence and puts up the first scene, the loading screen, which waits for
+/// "GameInitDone" and goes on to the home scene "Main".
 /// </summary>
 public static class GameEntry
 {
+    /// <summary>The first scene, with the loading screen; log-out comes back here.</summary>
     public const string BootScene = "Boot";
     public static readonly Color32 Background = new(246, 238, 222);
 
-    /// <summary>The scene the boot scene opens once start-up has finished (the play screen until the home screen exists).</summary>
-    public static string FirstScene = "PlayGround";
+    /// <summary>The scene the loading screen opens once the player is in.</summary>
+    public const string FirstScene = Loading.HomeScene;
 
     public static void Start(Engine engine, GameOptions options)
     {
@@ -23,11 +25,8 @@ public static class GameEntry
         ArgumentNullException.ThrowIfNull(options);
         ConnectServices(engine, options);
         GameRegistry.RegisterAll(engine);
-        // The test ad engine until the platform SDK start-up chooses the network one.
-        AdMgr.Instance.test = true;
-        AdMgr.Instance.Init(options.Dev ? "test" : "TapADN");
+        // The ad manager gets its engine when the loading screen starts the platform SDK.
         engine.ClearColor = Background;
-        engine.Scenes.Register(BootScene, BuildBoot);
         engine.Scenes.Load(BootScene);
         Startup.Init();
     }
@@ -51,6 +50,10 @@ public static class GameEntry
 
         if (!string.IsNullOrEmpty(options.DataDir)) Kiln.Prefs.Store = new FilePreferences(options.DataDir);
         if (!string.IsNullOrEmpty(options.DataDir)) MapManager.DataFolder = () => options.DataDir;
+        // The platform's account is its own, beside the game's records and not among them.
+        if (!string.IsNullOrEmpty(options.DataDir)) PlatformLogin.Store = new FilePreferences(Path.Combine(options.DataDir, "platform"));
+        if (options.Clock is { } clock)
+            GameClock.Current.AdvanceWall((new DateTimeOffset(DateTime.SpecifyKind(clock, DateTimeKind.Local)) - GameClock.Current.Now).TotalSeconds);
         if (options.LevelsFile is { } levels) assets.RegisterProvider(LevelLibraryFile(levels));
         // The player state hands this same stream to the stage, so the seed reaches the colour draws.
         if (options.Seed is int seed) Funcs.Rng = new Random(seed);
@@ -71,20 +74,4 @@ public static class GameEntry
             throw new AssetLoadException(address, $"the level file '{file}' cannot be read: {ex.Message}", ex);
         }
     };
-
-    private static Node BuildBoot()
-    {
-        var canvasNode = new Node("Canvas");
-        var canvas = canvasNode.AddComponent<Canvas>();
-        canvas.LetterboxColor = Background;
-        var bg = canvasNode.AddChild(new Node("Background") { Size = Canvas.ReferenceResolution });
-        var image = bg.AddComponent<Image>();
-        image.Color = Background;
-        image.RaycastTarget = false;
-        canvasNode.AddChild(new Node("Main") { Size = Canvas.ReferenceResolution });
-        canvasNode.AddComponent<ScreenAdapter>();
-        canvasNode.AddChild(new Node("AlwaysOnTop") { Size = Canvas.ReferenceResolution }).AddComponent<AlwaysOnTop>();
-        canvasNode.AddComponent<BootScreen>();
-        return canvasNode;
-    }
 }

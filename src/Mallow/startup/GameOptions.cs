@@ -13,4 +13,6 @@ public sealed class GameOptions
     public int? Seed { get; init; }
     /// <summary>A level-library file read instead of the packaged "mapdata" asset, when given.</summary>
     public string? LevelsFile { get; init; }
+    /// <summary>The local time the game clock starts at, when given (day and night, power and trips can be shown).</summary>
+    public DateTime? Clock { get; init; }
 }

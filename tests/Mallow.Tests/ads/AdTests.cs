@@ -8,6 +8,7 @@ public sealed class AdTests : IDisposable
     private readonly ScreenFixture _f = new();
     private readonly List<bool> _outcomes = new();
     private readonly Func<AdSettings> _settings = AdMgr.SettingsSource;
+    private readonly Func<IAdEngine>? _network = AdMgr.NetworkEngineFactory;
 
     public AdTests()
     {
@@ -18,7 +19,7 @@ public sealed class AdTests : IDisposable
     public void Dispose()
     {
         AdMgr.Instance.Reset();
-        AdMgr.NetworkEngineFactory = null;
+        AdMgr.NetworkEngineFactory = _network;
         AdMgr.SettingsSource = _settings;
         _f.Dispose();
     }
@@ -98,7 +99,8 @@ public sealed class AdTests : IDisposable
         // adType, test flag, account values filled in, network engine expected
         { "TapADN", false, true, true },
         { "TapADN", true, true, false },
-        { "TapADN", false, false, false },
+        // Empty account values are the desktop's normal case: the local ad network runs without them.
+        { "TapADN", false, false, true },
         { "WxAd", false, true, false },
         { "test", false, true, false },
     };
@@ -117,7 +119,7 @@ public sealed class AdTests : IDisposable
         {
             Assert.Same(engine, AdMgr.Instance.ade);
             Assert.Equal(new[] { "Conf", "Init" }, engine.Calls);
-            Assert.Equal(1234567L, engine.Config!["mediaId"]);
+            Assert.Equal(account ? 1234567L : 0L, engine.Config!["mediaId"]);
             Assert.Equal("taptap", engine.Config["channel"]);
             Assert.Equal(false, engine.Config["shakeEnabled"]);
         }
@@ -127,7 +129,7 @@ public sealed class AdTests : IDisposable
             Assert.Empty(engine.Calls);
         }
         if (adType == "TapADN" && !account && !test)
-            Assert.Contains(_f.Logs.Of(LogKind.Error), l => l.Contains("mediaId"));
+            Assert.Contains(_f.Logs.Of(LogKind.Warning), l => l.Contains("mediaId"));
     }
 
     [Fact]
@@ -160,7 +162,6 @@ public sealed class AdTests : IDisposable
     [InlineData("abcdefg", Key, "abcdefghij01234567", "mediaId")]
     [InlineData("1234567", "short", "abcdefghij01234567", "mediaKey")]
     [InlineData("1234567", Key, "ABCDEFGHIJ01234567", "tapClientId")]
-    [InlineData("1234567", Key, "", "tapClientId")]
     public void Account_values_of_the_wrong_form_are_refused(string mediaId, string key, string client, string named)
     {
         var s = new AdSettings { MediaId = mediaId, MediaKey = key, TapClientId = client };
@@ -173,6 +174,7 @@ public sealed class AdTests : IDisposable
     {
         var shipped = AdSettings.Load(Path.Combine(Game.FindAssetsFolder(AppContext.BaseDirectory), "settings.json"));
         Assert.Equal("", shipped.MediaId);
-        Assert.Contains("empty", shipped.Problem());
+        Assert.Equal(new[] { "mediaId", "mediaKey", "tapClientId" }, shipped.EmptyValues());
+        Assert.Null(shipped.Problem());
     }
 }

@@ -18,7 +18,11 @@ public class CodeReferenceTests
     /// </summary>
     static readonly (string File, string Value, string Why)[] KnownBreaks =
     {
-        ("screens/setting/Setting.cs", "Assets/Prefab/Protocol.prefab", "the privacy protocol screen is not written yet"),
+        ("screens/home/MainScene.cs", "Assets/Prefab/Stamina.prefab", "the stamina screen is not written yet; the home buttons say 敬请期待"),
+        ("screens/home/MainScene.cs", "Assets/Prefab/ShopRelated/Shop.prefab", "the shop is not written yet; the home buttons say 敬请期待"),
+        ("screens/home/MainScene.cs", "Assets/Prefab/TravelRelated/Album.prefab", "the album is not written yet; the home buttons say 敬请期待"),
+        ("screens/home/MainScene.cs", "Assets/Prefab/TravelRelated/Travel.prefab", "the travel bag is not written yet; the home buttons say 敬请期待"),
+        ("screens/home/MainScene.cs", "Assets/Prefab/TravelRelated/TravelPhoto.prefab", "the travel photo is not written yet; the record stays stored"),
     };
 
     static bool Known(SourceLiteral l) => KnownBreaks.Any(k => l.File.EndsWith(k.File, StringComparison.Ordinal) && l.Value == k.Value);
@@ -61,7 +65,6 @@ public class CodeReferenceTests
     /// <summary>Scenes the code may load that are not written yet, each with the fallback that covers it.</summary>
     static readonly (string Scene, string Why)[] PendingScenes =
     {
-        (ResultScreen.HomeScene, "the home screen is not written yet; the result screens fall back to the boot scene"),
         ("Editor", "the level editor is not written yet; the play screen's debug button loads nothing"),
     };
 

@@ -152,6 +152,6 @@ public sealed class PauseTests : IDisposable
         _f.Press(pause, "btnReturn");
         _f.Frames(40);
         Assert.Equal(power, _f.Power);
-        Assert.Equal(GameEntry.BootScene, _f.Engine.Scenes.ActiveName);
+        Assert.Equal(ResultScreen.HomeScene, _f.Engine.Scenes.ActiveName);
     }
 }

@@ -158,24 +158,13 @@ public sealed class WinTests : IDisposable
     }
 
     [Fact]
-    public void Home_pays_once_and_leaves_for_the_first_scene_while_the_home_scene_is_missing()
+    public void Home_pays_once_and_goes_to_the_home_scene()
     {
         var win = OpenWin();
         _f.Press(win, "btnReturn");
         _f.Frames(40);
         Assert.Equal(50, _f.Gold);
         Assert.Equal(2, _f.Data.GetStageLv());
-        Assert.Equal(GameEntry.BootScene, _f.Engine.Scenes.ActiveName);
-        Assert.Contains(_f.Log.Lines, l => l.Message.Contains("\"Main\" is not in this build"));
-    }
-
-    [Fact]
-    public void Home_goes_to_the_home_scene_when_there_is_one()
-    {
-        _f.Engine.Scenes.Register(ResultScreen.HomeScene, () => new Node("Home"));
-        var win = OpenWin();
-        _f.Press(win, "btnReturn");
-        _f.Frames(40);
         Assert.Equal(ResultScreen.HomeScene, _f.Engine.Scenes.ActiveName);
     }
 

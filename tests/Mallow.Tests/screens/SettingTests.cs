@@ -122,11 +122,14 @@ public sealed class SettingTests : IDisposable
     }
 
     [Fact]
-    public void The_protocol_button_is_quiet_while_the_protocol_screen_is_not_in_the_build()
+    public void The_protocol_button_opens_the_read_only_protocol_on_top()
     {
         _f.Tap(_s.btnProtocol!.Node);
         _f.Frames(2);
-        Assert.DoesNotContain(_f.Top.Children, c => c.Name == "Protocol");
-        Assert.Contains(_f.Logs.Of(LogKind.Warning), l => l.Contains("Protocol.prefab"));
+        var p = _f.Top.GetChild("Protocol")!.GetComponent<Protocol>()!;
+        Assert.True(p.btnReturn!.Node.ActiveSelf);
+        Assert.False(p.btnOk!.Node.ActiveSelf);
+        Assert.False(p.btnCancel!.Node.ActiveSelf);
+        Assert.False(p.msgText!.Node.ActiveSelf); // no "agree to play" for a player only reading
     }
 }

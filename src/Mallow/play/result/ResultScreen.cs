@@ -78,18 +78,8 @@ public abstract class ResultScreen : Screen
         Play.ReloadMap();
     }
 
-    /// <summary>Loads the home scene; before it exists in this build, the first scene instead.</summary>
-    protected static void GoHome()
-    {
-        var engine = Kiln.Ferro.Engine.Engine.Current;
-        string scene = HomeScene;
-        if (engine != null && !engine.Scenes.Has(HomeScene))
-        {
-            Log.Warn($" --- scene \"{HomeScene}\" is not in this build; loading \"{GameEntry.BootScene}\" instead");
-            scene = GameEntry.BootScene;
-        }
-        Game.CR.Start(Res.LoadSceneAsync(scene));
-    }
+    /// <summary>Loads the home scene.</summary>
+    protected static void GoHome() => Game.CR.Start(Res.LoadSceneAsync(HomeScene));
 }
 
 /// <summary>What the result screens ask of the play screen.</summary>

@@ -27,7 +27,7 @@ public static class SettingTemplate
         setting.btnProtocol = UiKit.Button("btnProtocol", "隐私协议", size, UiKit.ButtonStyle.Secondary, layer, new Vector2(0, -130f)).GetComponent<Button>();
         var logout = UiKit.Button("btnLogout", "退出登录", size, UiKit.ButtonStyle.Orange, layer, new Vector2(0, -320f));
         setting.btnLogout = logout.GetComponent<Button>();
-        // The desktop has no platform account; the authoring build can reveal it from the hidden target.
+        // Logging out is for trying the first run again: hidden, the authoring build reveals it from the hidden target.
         logout.SetActive(false);
         return root;
     }

@@ -1,0 +1,88 @@
+namespace Kiln.Ferro.Mallow;
+
+/// <summary>The core options the platform SDK is started with.</summary>
+public sealed record TapSdkCoreOptions
+{
+    public string clientId { get; init; } = "";
+    public string clientToken { get; init; } = "";
+    public string channel { get; init; } = "taptap";
+    public string gameVersion { get; init; } = "0.0.2";
+    public string propertiesJson { get; init; } = "";
+    public bool enableAutoIAPEvent { get; init; }
+    public bool enableLog { get; init; } = true;
+    public bool overrideBuiltInParameters { get; init; }
+    public bool enableAdvertiserIDCollection { get; init; }
+    public string oaidCert { get; init; } = PlatformSettings.DefaultCertificateFile;
+}
+
+/// <summary>The age-compliance options: no account-switch button, no age ranges.</summary>
+public sealed record TapComplianceOptions(bool showSwitchAccount = false, bool useAgeRange = false);
+
+/// <summary>Sets the platform SDK's options and starts it (on the desktop: the local platform).</summary>
+public static class TapSDK
+{
+    /// <summary>Where the build settings are read from; the streaming-assets "settings.json" by default.</summary>
+    public static Func<PlatformSettings> SettingsSource = () =>
+        PlatformSettings.Load(Path.Combine(Game.StreamingAssetsPath, Startup.SettingsFile));
+
+    /// <summary>The options of the last start, for what needs them later (and tests).</summary>
+    public static TapSdkCoreOptions? CoreOptions { get; private set; }
+    public static IReadOnlyList<object> OtherOptions { get; private set; } = Array.Empty<object>();
+
+    public static bool Started { get; private set; }
+
+    public static void Init()
+    {
+        Log.Trace("TapSDK Init");
+        var compliance = new TapComplianceOptions(showSwitchAccount: false, useAgeRange: false);
+        var settings = ReadSettings();
+        var core = new TapSdkCoreOptions
+        {
+            clientId = settings.ClientId,
+            clientToken = settings.ClientToken,
+            channel = "taptap",
+            gameVersion = "0.0.2",
+            propertiesJson = "",
+            enableAutoIAPEvent = false,
+            enableLog = true,
+            overrideBuiltInParameters = false,
+            enableAdvertiserIDCollection = false,
+            oaidCert = settings.CertificateFile,
+        };
+        Start(core, new object[] { compliance });
+        Log.Trace(" TapSDK Init Done.");
+    }
+
+    private static PlatformSettings ReadSettings()
+    {
+        PlatformSettings s;
+        try { s = SettingsSource(); }
+        catch (Exception ex) when (ex is IOException or System.Text.Json.JsonException or UnauthorizedAccessException)
+        {
+            Log.Error(" TapSDK Init: the build settings cannot be read (" + ex.Message + "); starting without account values");
+            return new PlatformSettings();
+        }
+        var (empty, bad) = s.Check();
+        if (empty.Count > 0)
+            Log.Warn(" TapSDK Init: the build settings leave " + string.Join(", ", empty) + " empty; the local platform does not need them");
+        foreach (var b in bad) Log.Error(" TapSDK Init: build setting " + b);
+        return s;
+    }
+
+    // The local platform: the log-in and compliance services answer from this machine.
+    private static void Start(TapSdkCoreOptions core, IReadOnlyList<object> others)
+    {
+        CoreOptions = core;
+        OtherOptions = others;
+        PlatformAccount.LogOutHandler = PlatformLogin.Logout;
+        Started = true;
+    }
+
+    internal static void Reset()
+    {
+        CoreOptions = null;
+        OtherOptions = Array.Empty<object>();
+        Started = false;
+        PlatformAccount.LogOutHandler = null;
+    }
+}

@@ -1,0 +1,67 @@
+namespace Kiln.Ferro.Mallow;
+
+/// <summary>The ad SDK's configuration, built by <see cref="TapADN.Conf"/>.</summary>
+public sealed record TapAdConfig(long MediaId, string MediaName, string MediaKey, string MediaVersion, string Channel,
+    string TapClientId, bool ShakeEnabled);
+
+/// <summary>An ad request: the ad slot (space id), and for rewarded ads the reward's name and count.</summary>
+public sealed record TapAdRequest(long SpaceId, string RewardName = "", int RewardAmount = 0);
+
+/// <summary>What the ad SDK may collect; the game's answers are in <see cref="TapAdController"/>.</summary>
+public interface ICustomController
+{
+    bool CanUseLocation { get; }
+    bool CanUsePhoneState { get; }
+    bool CanUseWifiState { get; }
+    bool CanUseWriteExternal { get; }
+    bool CanUseAndroidId { get; }
+    bool CanReadInstalledPackages { get; }
+    bool AlistAd { get; }
+    string? DevImei { get; }
+    string? DevOaid { get; }
+    bool ProvideCustomUser { get; }
+}
+
+/// <summary>
+/// The ad network on the desktop: ads are panels of the game's own (<see cref="AdPanel"/>) and a
+/// banner strip. It starts asynchronously; an ad of slot 0 (a placement the game does not know)
+/// fails to load, as the network refuses unknown slots.
+/// </summary>
+public static class LocalAdNetwork
+{
+    /// <summary>Seconds an ad takes to load.</summary>
+    public const float LoadSeconds = 0.3f;
+    /// <summary>Seconds of a rewarded ad before closing it earns the reward.</summary>
+    public const float RewardSeconds = 5f;
+    public const int NoSlotError = 40001;
+
+    public static bool Initialized { get; private set; }
+    public static TapAdConfig? Config { get; private set; }
+    public static ICustomController? Controller { get; private set; }
+
+    /// <summary>The desktop asks for no permissions.</summary>
+    public static void RequestPermissionIfNecessary() { }
+
+    /// <summary>Starts the network; <paramref name="onSuccess"/> runs a frame later, when ads may be asked for.</summary>
+    public static void Init(TapAdConfig config, ICustomController controller, Action? onSuccess)
+    {
+        Config = config;
+        Controller = controller;
+        NextFrame.Run(() =>
+        {
+            Initialized = true;
+            onSuccess?.Invoke();
+            return true;
+        });
+    }
+
+    internal static void Reset()
+    {
+        Initialized = false;
+        Config = null;
+        Controller = null;
+    }
+
+    /// <summary>After the load time, on the main thread.</summary>
+    internal static void AfterLoad(Action then) => NextFrame.Run(() => { then(); return true; }, Math.Max(1, (int)MathF.Ceiling(LoadSeconds * 60f)));
+}

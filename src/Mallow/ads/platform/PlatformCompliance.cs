@@ -1,0 +1,50 @@
+namespace Kiln.Ferro.Mallow;
+
+/// <summary>
+/// The platform's age-compliance service on the desktop. An account of this machine needs no
+/// identity check, so the answer is the pass code 500. <see cref="Answer"/> stands for the
+/// service's decision (tests give other codes).
+/// </summary>
+public static class PlatformCompliance
+{
+    public const int PassCode = 500;
+    public const string PassMessage = "本机账号，无需实名认证";
+
+    private static Action<int, string>? _callback;
+
+    /// <summary>The service's decision for an account: code and message.</summary>
+    public static Func<string, (int Code, string Message)> Answer { get; set; } = _ => (PassCode, PassMessage);
+
+    public static bool Running { get; private set; }
+
+    /// <summary>The one callback (code, message); a new registration replaces the old, so a retry is answered once.</summary>
+    public static void RegisterComplianceCallback(Action<int, string> callback) => _callback = callback;
+
+    /// <summary>Checks the account of <paramref name="userId"/>; the callback is answered a frame later.</summary>
+    public static void Startup(string userId)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(userId);
+        Running = true;
+        NextFrame.Run(() =>
+        {
+            var (code, message) = Answer(userId);
+            _callback?.Invoke(code, message);
+            return code;
+        });
+    }
+
+    /// <summary>Ends the service when the application quits.</summary>
+    public static void Exit()
+    {
+        Running = false;
+        Log.Trace(" *** PlatformCompliance exit");
+    }
+
+    /// <summary>Back to a program that has not checked anybody (tests).</summary>
+    internal static void Reset()
+    {
+        _callback = null;
+        Running = false;
+        Answer = _ => (PassCode, PassMessage);
+    }
+}

@@ -1,0 +1,79 @@
+using Kiln.Ferro.Engine;
+
+namespace Kiln.Ferro.Mallow;
+
+/// <summary>
+/// The platform's log-in service on the desktop: the account lives in the platform's own store in
+/// the data folder (apart from the game's records, so clearing the game keeps the account); logging
+/// in asks on the "LoginPanel" whether to use this machine's account.
+/// </summary>
+public static class PlatformLogin
+{
+    public const string AccountKey = "currentAccount";
+    public const string Scope = "basic_info";
+
+    /// <summary>Where the account is kept; the desktop program points it into the data folder.</summary>
+    public static IPreferences Store { get; set; } = new MemoryPreferences();
+
+    private static bool _damageLogged;
+
+    /// <summary>The stored account, answered a frame later; null when nobody is logged in.</summary>
+    public static Task<LocalAccount?> GetCurrentAccount() => NextFrame.Run(Current);
+
+    /// <summary>The stored account now; a damaged entry is logged once and counts as none.</summary>
+    public static LocalAccount? Current()
+    {
+        var text = Store.GetString(AccountKey, "");
+        if (text.Length == 0) return null;
+        var account = LocalAccount.FromJson(text);
+        if (account == null && !_damageLogged)
+        {
+            _damageLogged = true;
+            Log.Error(" *** PlatformLogin: the stored account is unreadable; the player logs in again");
+        }
+        return account;
+    }
+
+    /// <summary>
+    /// Asks the player on the log-in panel. Confirming stores a new account of this machine and
+    /// answers it; cancelling ends in <see cref="LoginCanceledException"/>. Only "basic_info" is offered.
+    /// </summary>
+    public static Task<LocalAccount> LoginWithScopes(string[] scopes)
+    {
+        ArgumentNullException.ThrowIfNull(scopes);
+        if (scopes.Length == 0 || scopes.Any(s => s != Scope))
+            return Task.FromException<LocalAccount>(new ArgumentException("only the scope \"" + Scope + "\" is offered: " + string.Join(",", scopes)));
+        var tcs = new TaskCompletionSource<LocalAccount>();
+        var top = Game.GetAlwaysOnTopLevel();
+        if (top == null)
+        {
+            tcs.SetException(new InvalidOperationException("there is no screen to ask the player on"));
+            return tcs.Task;
+        }
+        var open = top.GetChild(LoginPanel.ObjectName)?.GetComponent<LoginPanel>();
+        if (open != null && !open.Node.IsGone) { open.Ask(tcs); return tcs.Task; }
+        Res.LoadPrefab(LoginPanel.Address, top, copy =>
+        {
+            var panel = copy.GetComponent<LoginPanel>();
+            if (panel == null) { tcs.TrySetException(new InvalidOperationException("the log-in panel has no LoginPanel")); return; }
+            panel.Ask(tcs);
+        });
+        return tcs.Task;
+    }
+
+    /// <summary>Stores and answers a new account (the panel's confirm).</summary>
+    internal static LocalAccount CreateAccount()
+    {
+        var name = Environment.UserName;
+        var account = LocalAccount.Create(string.IsNullOrWhiteSpace(name) ? "本机玩家" : name);
+        Store.SetString(AccountKey, account.ToJson());
+        return account;
+    }
+
+    /// <summary>Forgets the account; the next run asks again.</summary>
+    public static void Logout()
+    {
+        Store.DeleteKey(AccountKey);
+        Log.Trace(" *** PlatformLogin: logged out");
+    }
+}

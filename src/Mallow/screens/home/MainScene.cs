@@ -1,0 +1,364 @@
+using System.Globalization;
+using Kiln.Ferro.Engine;
+
+namespace Kiln.Ferro.Mallow;
+
+/// <summary>
+/// The home screen, hub of the meta game: gold and power, day or night, an idle capybara, the travel
+/// bag or the running trip's timer, and the doors to a level, the shop, the album, the bag, the
+/// settings and the power screen. A trip that ends while this screen runs shows its photo.
+/// </summary>
+public class MainScene : Component
+{
+    public const string PlayScene = "PlayGround";
+    public const string SoonText = "敬请期待";
+    public const string PowerFullText = "体力已满";
+    public const string GoldGiftText = "金币 +100";
+    public const int GoldGift = 100;
+    public const int Capybaras = 7;
+    public const int DayEndsHour = 18;
+
+    public const string StaminaAddress = "Assets/Prefab/Stamina.prefab";
+    public const string SettingAddress = "Assets/Prefab/Setting.prefab";
+    public const string ShopAddress = "Assets/Prefab/ShopRelated/Shop.prefab";
+    public const string AlbumAddress = "Assets/Prefab/TravelRelated/Album.prefab";
+    public const string BagAddress = "Assets/Prefab/TravelRelated/Travel.prefab";
+    public const string TravelPhotoAddress = "Assets/Prefab/TravelRelated/TravelPhoto.prefab";
+    public const string TipsAddress = MainTips.Address;
+    public const string TravelAnimEvent = "ShowTravelAnim";
+
+    public Node? bgMain;
+    public Node? bgDay, bgNight;
+    public Label? txtGoldNum, txtPowerNum;
+    public Button? btnAddGold, btnAddPower, btnSetting, btnStart;
+    public Button? Tips;
+    public Node? bag;
+    public Node? travelTimer;
+    public Image? processBar;
+    /// <summary>The time left of the trip, mm:ss, beside the progress bar.</summary>
+    public Label? txtTravelTime;
+    /// <summary>The level the start button plays.</summary>
+    public Label? txtLevel;
+    public float alpahThreshold = 0.9f;
+    public float dt;
+    public float checkPowerSec;
+    public bool travelState;
+
+    /// <summary>Whether the night background was chosen when the screen was made.</summary>
+    public bool Night { get; private set; }
+
+    private bool _setUp;
+    private readonly Action<string> _onTravelAnim;
+    private readonly Action<string> _onCloseTips;
+
+    public MainScene()
+    {
+        _onTravelAnim = ShowTravelAnim;
+        _onCloseTips = CloseMainTips;
+    }
+
+    private static GameData Data => GameData.Instance;
+
+    /// <summary>The local hour of the game clock (the desktop's --clock moves it).</summary>
+    public static int LocalHour() => GameClock.Current.Now.ToLocalTime().Hour;
+
+    public override void Start()
+    {
+        SetUp();
+        Listen();
+    }
+
+    public override void OnEnable()
+    {
+        if (!_setUp) return; // the first time, Start does it once every part is in place
+        Listen();
+    }
+
+    private void Listen()
+    {
+        AudioManager.Instance.SetMusic(AudioManager.HomeMusic);
+        AudioManager.Instance.PlayMusic(true);
+        // The counters follow the player state through their bindings, which come and go with the screen.
+        Game.RegEvent(TravelAnimEvent, _onTravelAnim);
+        Game.RegEvent(MainTips.CloseEvent, _onCloseTips);
+    }
+
+    public override void OnDisable()
+    {
+        if (!_setUp) return;
+        Game.RmEvent(TravelAnimEvent, _onTravelAnim);
+        Game.RmEvent(MainTips.CloseEvent, _onCloseTips);
+    }
+
+    private void SetUp()
+    {
+        _setUp = true;
+        foreach (var bg in new[] { bgDay, bgNight })
+        {
+            if (bg?.GetChild("photo")?.GetComponent<Image>() is { } photo) photo.alphaHitTestMinimumThreshold = alpahThreshold;
+            bg?.GetChild("shop")?.GetComponent<Button>()?.onClick.AddListener(ShopClick);
+            bg?.GetChild("photo")?.GetComponent<Button>()?.onClick.AddListener(AlbumClick);
+        }
+        Night = LocalHour() >= DayEndsHour;
+        bgDay?.SetActive(!Night);
+        bgNight?.SetActive(Night);
+
+        updateGoldNum();
+        updatePowerNum();
+        if (txtLevel != null) txtLevel.Text = "第 " + Data.GetStageLv().ToString(CultureInfo.InvariantCulture) + " 关";
+        ShowRole(!Data.IsTraveling());
+
+        for (int k = 1; k <= Capybaras; k++)
+        {
+            Role(k)?.GetComponent<Button>()?.onClick.AddListener(() =>
+            {
+                AudioManager.Instance.PlayEffect("click");
+                ShowRole(true);
+            });
+        }
+        bag?.GetComponent<Button>()?.onClick.AddListener(BagClick);
+        Tips?.onClick.AddListener(TipsClick);
+        btnAddGold?.onClick.AddListener(AddGoldButtonClick);
+        btnAddPower?.onClick.AddListener(AddPowerButtonClick);
+        btnSetting?.onClick.AddListener(SettingButtonClick);
+        btnStart?.onClick.AddListener(StartButtonClick);
+    }
+
+    public override void Update(float frame)
+    {
+        if (dt == 0 || dt > 1)
+        {
+            dt -= 1;
+            checkPowerSec += 1;
+            CheckTravelState();
+            if (checkPowerSec >= 10)
+            {
+                checkPowerSec = 0;
+                updatePowerNum();
+            }
+        }
+        dt += frame;
+        ShowTimeLeft();
+    }
+
+    // ---- counters
+
+    public void updateGoldNum(int n = -1)
+    {
+        if (n == -1) n = Data.GetGoldNum();
+        if (txtGoldNum != null) txtGoldNum.Text = n.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Shows <paramref name="n"/>; -1 reads the count, which also applies the power grown since the last read.</summary>
+    public void updatePowerNum(int n = -1)
+    {
+        if (n == -1) n = Data.GetPowerNum();
+        if (txtPowerNum != null) txtPowerNum.Text = n.ToString(CultureInfo.InvariantCulture);
+    }
+
+    // ---- the idle capybara and the tips
+
+    public Node? Role(int k) => bgMain?.GetChild("Capybara0" + k.ToString(CultureInfo.InvariantCulture));
+
+    private Node? TipsEntry => Tips?.Node.Parent;
+
+    public void ShowTips(bool show) => TipsEntry?.SetActive(show);
+
+    public void ShowRole(bool show)
+    {
+        if (Data.NeedMainTips()) { ShowTips(true); return; }
+        ShowTips(false);
+        if (!show)
+        {
+            for (int k = 1; k <= Capybaras; k++) Role(k)?.SetActive(false);
+            return;
+        }
+        Node? taken = null;
+        for (int k = 1; k <= Capybaras && taken == null; k++)
+            if (Role(k) is { ActiveSelf: true } r) taken = r;
+        taken ??= Role(Capybaras);
+        if (taken == null) return;
+        var button = taken.GetComponent<Button>();
+        if (button != null) button.interactable = false;
+        var rig = taken.GetComponent<RigPlayer>();
+        if (taken.ActiveSelf && rig != null)
+        {
+            rig.ClearTrack(0);
+            var exit = rig.SetAnimation(0, taken.Name + "Out", false);
+            if (exit != null)
+            {
+                exit.Complete += _ => Enter(taken);
+                return;
+            }
+        }
+        Enter(taken);
+    }
+
+    private void Enter(Node taken)
+    {
+        taken.GetComponent<RigPlayer>()?.ClearTrack(0);
+        taken.SetActive(false);
+        if (taken.GetComponent<Button>() is { } b) b.interactable = true;
+        // While a trip runs the capybara is away; an exit that ends then brings nobody in.
+        if (travelState || Data.IsTraveling()) return;
+        int k = Funcs.Rng.Next(1, Capybaras + 1);
+        var next = Role(k);
+        if (next == null) return;
+        next.SetActive(true);
+        var rig = next.GetComponent<RigPlayer>();
+        if (rig == null) return;
+        rig.SetAnimation(0, next.Name + "In", false);
+        rig.AddAnimation(0, next.Name, true, 0);
+    }
+
+    public void CloseMainTips(string v)
+    {
+        ShowTips(false);
+        ShowRole(true);
+    }
+
+    // ---- the trip
+
+    public void CheckTravelState()
+    {
+        travelState = Data.IsTraveling();
+        if (!travelState) { ShowTravelAnim("bag"); return; }
+        double progress = Data.GetTravelProgress();
+        if (progress < 1)
+        {
+            ShowRole(false);
+            ShowTravelAnim("time");
+            if (processBar != null) processBar.FillAmount = (float)progress;
+            return;
+        }
+        travelState = false;
+        if (processBar != null) processBar.FillAmount = 1;
+        Data.EndTravel();
+        ShowTravelPhoto();
+        ShowTravelAnim("bag");
+        ShowRole(true);
+    }
+
+    public void ShowTravelAnim(string v)
+    {
+        switch (v)
+        {
+            case "bag":
+                bag?.SetActive(true);
+                travelTimer?.SetActive(false);
+                if (processBar != null) processBar.FillAmount = 0;
+                break;
+            case "time":
+                if (travelTimer == null || travelTimer.ActiveSelf) break;
+                ShowRole(false);
+                var car = Data.GetTravelCar();
+                if (!string.IsNullOrEmpty(car) && Data.GetItemInfo(car) is { } row
+                    && travelTimer.GetComponentInChildren<RigPlayer>() is { } vehicle)
+                {
+                    var skin = row.TryGetValue("act", out var act) ? act : "";
+                    vehicle.Initialize(vehicle.HasSkin(skin) ? skin : null);
+                    vehicle.SetAnimation(0, "Idle", true);
+                }
+                travelState = true;
+                bag?.SetActive(false);
+                travelTimer.SetActive(true);
+                ShowTimeLeft();
+                break;
+        }
+    }
+
+    /// <summary>The time left of the running trip as mm:ss (hours count in the minutes).</summary>
+    public static string TimeLeftText(long secondsLeft)
+    {
+        long s = Math.Max(0, secondsLeft);
+        return (s / 60).ToString("00", CultureInfo.InvariantCulture) + ":" + (s % 60).ToString("00", CultureInfo.InvariantCulture);
+    }
+
+    private void ShowTimeLeft()
+    {
+        if (txtTravelTime == null || travelTimer is not { ActiveSelf: true }) return;
+        long left = Data.GetTravelStartTime() + Data.GetTravelDuration() - Funcs.Now();
+        txtTravelTime.Text = TimeLeftText(left);
+    }
+
+    public void ShowTravelPhoto()
+    {
+        AudioManager.Instance.PlayEffect("takephoto");
+        var info = Data.GetTravelInfo();
+        Open(TravelPhotoAddress, screen =>
+        {
+            HandOverTravelPhoto(screen, info);
+            Data.ClearTravelInfo();
+        });
+    }
+
+    // HAND-OVER of the finished trip's record (the ten texts) to the photo screen. Once the photo
+    // screen's class is in the game this becomes: screen.GetComponent<TravelPhoto>()!.Create(info);
+    private static void HandOverTravelPhoto(Component screen, List<string> info)
+    {
+        if (!screen.Node.SendMessage("Create", info))
+            Log.Error(" --- MainScene: the travel photo screen took no record (it has no Create(List<string>))");
+    }
+
+    // ---- buttons
+
+    public void StartButtonClick()
+    {
+        AudioManager.Instance.PlayEffect("click");
+        // Power regenerates over time: the count is brought up to date before one is taken.
+        Data.GetPowerNum();
+        if (!Data.UsePower(1)) { Open(StaminaAddress); return; }
+        AudioManager.Instance.PlayMusic(false);
+        updatePowerNum();
+        Game.CR.Start(Res.LoadSceneAsync(PlayScene));
+    }
+
+    public void AddGoldButtonClick()
+    {
+        AudioManager.Instance.PlayEffect("click");
+        Game.ShowMsg(GoldGiftText);
+        Data.GainItem(Coin.Gold, GoldGift);
+    }
+
+    public void AddPowerButtonClick()
+    {
+        AudioManager.Instance.PlayEffect("click");
+        if (Data.GetPowerNum() < Data.GetPowerLimit()) Open(StaminaAddress);
+        else Game.ShowMsg(PowerFullText);
+    }
+
+    public void SettingButtonClick()
+    {
+        AudioManager.Instance.PlayEffect("click");
+        // A settings screen hidden by its own close is shown again by the opener.
+        Open(SettingAddress);
+    }
+
+    public void ShopClick() => Open(ShopAddress);
+
+    public void AlbumClick() => Open(AlbumAddress);
+
+    public void BagClick()
+    {
+        Open(BagAddress);
+        Game.PostJson("{\"pos\":\"bag\"}");
+    }
+
+    public void TipsClick() => Open(TipsAddress);
+
+    /// <summary>
+    /// Opens a screen by address through the screen opener (an open one is shown again); a screen not
+    /// in this build is logged and the player told "敬请期待".
+    /// </summary>
+    public static void Open(string address, Action<Component>? ready = null)
+    {
+        if (GameRegistry.Find(address) == null)
+        {
+            Log.Warn(" --- MainScene: " + address + " is not in this build yet");
+            Game.ShowMsg(SoonText);
+            return;
+        }
+        if (ready == null) Game.GetPrefab<Component>(address);
+        else Game.GetPrefab<Component>(address, screen => { screen.Node.SetActive(true); ready(screen); });
+    }
+}

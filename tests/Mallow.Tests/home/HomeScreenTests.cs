@@ -1,0 +1,297 @@
+using Kiln.Ferro.Engine;
+
+namespace Kiln.Ferro.Mallow.Tests.Home;
+
+public sealed class HomeScreenTests : IDisposable
+{
+    private readonly HomeFixture _f = new();
+
+    public HomeScreenTests()
+    {
+        AdMgr.Instance.Init("test");
+        _f.Data.CloseMainTips();
+    }
+
+    public void Dispose() => _f.Dispose();
+
+    private static readonly string[] Capybaras = Enumerable.Range(1, 7).Select(k => "Capybara0" + k).ToArray();
+
+    private IEnumerable<Node> Shown(MainScene s) => Capybaras.Select(n => s.bgMain!.GetChild(n)!).Where(n => n.ActiveSelf);
+
+    [Theory]
+    [InlineData(17, 59, false)]
+    [InlineData(18, 0, true)]
+    [InlineData(0, 30, false)] // the hour alone decides: small hours count as day
+    public void The_background_is_day_before_six_in_the_evening_and_night_from_then(int hour, int minute, bool night)
+    {
+        _f.Engine.Clock.FixedWallClock = HomeFixture.LocalTime(2026, 6, 1, hour, minute);
+        var s = _f.Home();
+        Assert.Equal(night, s.Night);
+        Assert.Equal(!night, s.bgDay!.ActiveSelf);
+        Assert.Equal(night, s.bgNight!.ActiveSelf);
+
+        // Decided once: the hour passing while the screen is open changes nothing.
+        _f.Engine.Clock.AdvanceWall(6 * 3600);
+        _f.Seconds(3);
+        Assert.Equal(!night, s.bgDay.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_counters_follow_the_player_state()
+    {
+        var s = _f.Home();
+        Assert.Equal("30", s.txtPowerNum!.Text); // a new player's first read grants the starting power
+        Assert.Equal("0", s.txtGoldNum!.Text);
+        _f.Data.GainItem(Coin.Gold, 250);
+        _f.Frames();
+        Assert.Equal("250", s.txtGoldNum.Text);
+        _f.Data.UsePower(3);
+        _f.Frames();
+        Assert.Equal("27", s.txtPowerNum.Text);
+    }
+
+    [Fact]
+    public void Power_grown_with_the_clock_shows_after_ten_checks()
+    {
+        _f.Data.GetPowerNum();
+        _f.Data.UsePower(25); // 5 left, the limit is 20
+        var s = _f.Home();
+        Assert.Equal("5", s.txtPowerNum!.Text);
+        _f.Engine.Clock.AdvanceWall(180); // three minutes: three points
+        // The first check runs at once, the next about two seconds later, then one a second.
+        _f.Seconds(9.5f);
+        Assert.Equal("5", s.txtPowerNum.Text);
+        _f.Seconds(1.2f);
+        Assert.Equal("8", s.txtPowerNum.Text);
+    }
+
+    [Fact]
+    public void With_the_tips_due_only_the_tips_sign_shows_and_closing_the_tips_brings_a_capybara_in()
+    {
+        _f.Data.playerData.Set("mainTips", "0");
+        var s = _f.Home();
+        Assert.True(s.Tips!.Node.Parent!.ActiveSelf);
+        Assert.Empty(Shown(s));
+
+        _f.Data.CloseMainTips(); // as the tips screen does before it raises the event
+        Game.TriggerEvent(MainTips.CloseEvent, "");
+        Assert.False(s.Tips.Node.Parent.ActiveSelf);
+        var shown = Assert.Single(Shown(s));
+        Assert.Equal(shown.Name + "In", shown.GetComponent<RigPlayer>()!.GetCurrent(0)!.Name);
+    }
+
+    [Fact]
+    public void Tapping_the_capybara_plays_its_exit_then_one_of_the_seven_enters_and_idles()
+    {
+        Funcs.Rng = new Random(3);
+        var s = _f.Home();
+        var first = Assert.Single(Shown(s));
+        _f.Seconds(1f);
+        _f.Tap(first);
+        Assert.Contains("click", _f.Effects);
+        Assert.Equal(first.Name + "Out", first.GetComponent<RigPlayer>()!.GetCurrent(0)!.Name);
+        Assert.False(first.GetComponent<Button>()!.interactable);
+
+        _f.Seconds(0.6f); // the exit is 0.45 s
+        var next = Assert.Single(Shown(s));
+        Assert.True(first.GetComponent<Button>()!.interactable);
+        var rig = next.GetComponent<RigPlayer>()!;
+        Assert.Equal(next.Name + "In", rig.GetCurrent(0)!.Name);
+        _f.Seconds(0.8f);
+        Assert.Equal(next.Name, rig.GetCurrent(0)!.Name);
+        Assert.True(rig.GetCurrent(0)!.Loop);
+    }
+
+    [Fact]
+    public void A_running_trip_shows_the_vehicle_its_progress_and_the_time_left_instead_of_the_capybara()
+    {
+        _f.Data.SetTravelCar("62");
+        _f.Data.StartTravel(10); // ten minutes
+        _f.Engine.Clock.AdvanceWall(150);
+        var s = _f.Home();
+        _f.Frames();
+        Assert.True(s.travelTimer!.ActiveSelf);
+        Assert.False(s.bag!.ActiveSelf);
+        Assert.Empty(Shown(s));
+        Assert.Equal(0.25f, s.processBar!.FillAmount, 3);
+        Assert.Equal("07:30", s.txtTravelTime!.Text);
+        Assert.Contains("Car", s.travelTimer.GetComponentInChildren<RigPlayer>()!.Skin);
+    }
+
+    [Theory]
+    [InlineData(0, "00:00")]
+    [InlineData(59, "00:59")]
+    [InlineData(61, "01:01")]
+    [InlineData(3600, "60:00")]
+    [InlineData(-5, "00:00")]
+    public void The_time_left_reads_minutes_and_seconds(long seconds, string text) =>
+        Assert.Equal(text, MainScene.TimeLeftText(seconds));
+
+    [Fact]
+    public void A_trip_that_ends_while_home_is_open_hands_its_record_to_the_photo_screen_and_brings_the_bag_back()
+    {
+        var received = new List<List<string>>();
+        _f.Engine.Templates.Register(MainScene.TravelPhotoAddress, () =>
+        {
+            var n = new Node("TravelPhoto");
+            n.AddComponent(new PhotoStandIn(received));
+            return n;
+        });
+        var record = Enumerable.Range(0, 10).Select(i => "f" + i).ToList();
+        _f.Data.SetTravelInfo(record);
+        _f.Data.StartTravel(1);
+        var s = _f.Home();
+        _f.Seconds(1.5f);
+        Assert.True(s.travelTimer!.ActiveSelf);
+
+        _f.Engine.Clock.AdvanceWall(60);
+        _f.Seconds(1.5f);
+        Assert.False(_f.Data.IsTraveling());
+        Assert.Contains("takephoto", _f.Effects);
+        Assert.Equal(record, Assert.Single(received));
+        Assert.Empty(_f.Data.GetTravelInfo());
+        Assert.True(s.bag!.ActiveSelf);
+        Assert.False(s.travelTimer.ActiveSelf);
+        Assert.Single(Shown(s));
+    }
+
+    [Fact]
+    public void Without_the_photo_screen_the_finished_trip_keeps_its_record_and_the_player_is_told()
+    {
+        var record = Enumerable.Range(0, 10).Select(i => "f" + i).ToList();
+        _f.Data.SetTravelInfo(record);
+        _f.Data.StartTravel(1);
+        _f.Engine.Clock.AdvanceWall(61);
+        var s = _f.Home();
+        _f.Frames(2);
+        Assert.False(_f.Data.IsTraveling());
+        Assert.Equal(record, _f.Data.GetTravelInfo());
+        Assert.Contains(MainScene.SoonText, _f.Toasts);
+        Assert.True(s.bag!.ActiveSelf);
+    }
+
+    private sealed class PhotoStandIn : Component
+    {
+        private readonly List<List<string>> _got;
+        public PhotoStandIn(List<List<string>> got) { _got = got; }
+        public void Create(List<string> info) => _got.Add(info);
+    }
+
+    [Fact]
+    public void A_trip_started_elsewhere_switches_home_to_the_timer_at_once()
+    {
+        var s = _f.Home();
+        _f.Data.StartTravel(5);
+        Game.TriggerEvent(MainScene.TravelAnimEvent, "time");
+        Assert.True(s.travelTimer!.ActiveSelf);
+        Assert.False(s.bag!.ActiveSelf);
+        Assert.Empty(Shown(s));
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(5, 4)]
+    public void Start_takes_one_power_and_opens_the_level(int power, int left)
+    {
+        _f.Data.GetPowerNum();
+        _f.Data.SetItemNum(Coin.Power, power);
+        var s = _f.Home();
+        _f.Frames(3);
+        Assert.NotNull(_f.Audio.MusicPlaying);
+        _f.Tap(s.btnStart!.Node);
+        Assert.Equal(left, _f.Data.GetItemNum(Coin.Power));
+        Assert.Equal(left.ToString(), s.txtPowerNum!.Text);
+        Assert.Null(_f.Audio.MusicPlaying);
+        _f.Engine.Scenes.Register(MainScene.PlayScene, () => new Node("PlayCanvas"));
+        _f.Frames(2);
+        Assert.Equal(MainScene.PlayScene, _f.Active);
+    }
+
+    [Fact]
+    public void Start_with_no_power_opens_the_power_screen_and_takes_nothing()
+    {
+        _f.Data.GetPowerNum();
+        _f.Data.SetItemNum(Coin.Power, 0);
+        var s = _f.Home();
+        _f.Tap(s.btnStart!.Node);
+        _f.Frames(2);
+        Assert.Equal(0, _f.Data.GetItemNum(Coin.Power));
+        Assert.Equal(Loading.HomeScene, _f.Active);
+        Assert.Contains(MainScene.SoonText, _f.Toasts); // the stamina screen is not in this build yet
+    }
+
+    [Fact]
+    public void Start_counts_the_power_grown_since_the_last_read()
+    {
+        _f.Data.GetPowerNum();
+        _f.Data.SetItemNum(Coin.Power, 0);
+        var s = _f.Home();
+        _f.Engine.Clock.AdvanceWall(130); // two points have grown, not yet read
+        _f.Tap(s.btnStart!.Node);
+        Assert.Equal(1, _f.Data.GetItemNum(Coin.Power));
+    }
+
+    [Fact]
+    public void Adding_power_at_the_limit_says_it_is_full_and_below_it_asks_for_the_power_screen()
+    {
+        _f.Data.GetPowerNum();
+        _f.Data.SetItemNum(Coin.Power, 20);
+        var s = _f.Home();
+        _f.Tap(s.btnAddPower!.Node);
+        _f.Frames();
+        Assert.Equal(new[] { MainScene.PowerFullText }, _f.Toasts);
+
+        _f.Data.SetItemNum(Coin.Power, 19);
+        _f.Tap(s.btnAddPower.Node);
+        _f.Frames();
+        Assert.Contains(MainScene.SoonText, _f.Toasts);
+    }
+
+    [Fact]
+    public void Adding_gold_grants_a_hundred_and_says_so()
+    {
+        var s = _f.Home();
+        _f.Tap(s.btnAddGold!.Node);
+        _f.Frames();
+        Assert.Equal(100, _f.Data.GetGoldNum());
+        Assert.Equal("100", s.txtGoldNum!.Text);
+        Assert.Contains(MainScene.GoldGiftText, _f.Toasts);
+    }
+
+    public static TheoryData<string> PendingDoors => new() { "shop", "photo", "bag" };
+
+    [Theory]
+    [MemberData(nameof(PendingDoors))]
+    public void A_door_to_a_screen_not_in_this_build_says_it_is_coming(string door)
+    {
+        var s = _f.Home();
+        var node = door == "bag" ? s.bag! : (s.Night ? s.bgNight! : s.bgDay!).GetChild(door)!;
+        _f.Tap(node);
+        _f.Frames();
+        Assert.Contains(MainScene.SoonText, _f.Toasts);
+        Assert.Contains(_f.Logs.Of(LogKind.Warning), l => l.Contains("is not in this build"));
+    }
+
+    [Fact]
+    public void The_settings_open_and_after_closing_open_again()
+    {
+        var s = _f.Home();
+        _f.Tap(s.btnSetting!.Node);
+        _f.Frames(2);
+        var setting = _f.Find("Setting")!;
+        Assert.True(setting.ActiveSelf);
+        setting.SetActive(false); // it hides itself when closed
+        _f.Tap(s.btnSetting.Node);
+        _f.Frames(2);
+        Assert.True(setting.ActiveSelf);
+        Assert.Single(_f.Find("Main")!.Children, c => c.Name == "Setting");
+    }
+
+    [Fact]
+    public void The_home_music_plays_while_home_is_shown()
+    {
+        _f.Home();
+        _f.Frames(2);
+        Assert.Equal("Assets/Art/Sfx/bgm.mp3", _f.Audio.MusicPlaying);
+    }
+}

@@ -28,11 +28,21 @@ public class OptionsTests
     [InlineData("--script", "--script needs a file")]
     [InlineData("--data-dir --dev", "--data-dir needs a folder")]
     [InlineData("--headless", "--headless needs --script or --frames")]
+    [InlineData("--clock 2026-12-30", "--clock needs a local time YYYY-MM-DDTHH:MM, not '2026-12-30'")]
     public void Rejected_command_lines_say_why(string line, string reason)
     {
         var (o, error) = DesktopOptions.Parse(Split(line));
         Assert.Null(o);
         Assert.StartsWith(reason, error);
+    }
+
+    [Fact]
+    public void The_clock_option_is_a_local_time()
+    {
+        var (o, _) = DesktopOptions.Parse(new[] { "--clock", "2026-12-30T15:30" });
+        Assert.Equal(new DateTime(2026, 12, 30, 15, 30, 0), o!.Clock);
+        Assert.Equal(DateTimeKind.Local, o.Clock!.Value.Kind);
+        Assert.Null(DesktopOptions.Parse(Array.Empty<string>()).Options!.Clock);
     }
 
     [Fact]

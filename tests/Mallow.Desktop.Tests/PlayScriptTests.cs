@@ -18,6 +18,7 @@ public class PlayScriptTests
     [InlineData("level1-win.txt", "expect Win visible")]
     [InlineData("level-tour.txt", "expect txtLv text=63")]
     [InlineData("tools-tour.txt", "expect Lose visible")]
+    [InlineData("trip.txt", "expect btnDel visible")]
     public void A_script_plays_through_to_its_last_check(string script, string lastStep)
     {
         var (code, stdout, err) = RunOwnProcess("--headless", "--dev", "--seed", "1", "--script", ScriptPath(script));

@@ -28,6 +28,7 @@ public static class GameEntry
         // The ad manager gets its engine when the loading screen starts the platform SDK.
         engine.ClearColor = Background;
         engine.Scenes.Load(BootScene);
+        if (options.Dev) TravelDevKeys.Attach(engine);
         Startup.Init();
     }
 

@@ -20,9 +20,6 @@ public class CodeReferenceTests
     {
         ("screens/home/MainScene.cs", "Assets/Prefab/Stamina.prefab", "the stamina screen is not written yet; the home buttons say 敬请期待"),
         ("screens/home/MainScene.cs", "Assets/Prefab/ShopRelated/Shop.prefab", "the shop is not written yet; the home buttons say 敬请期待"),
-        ("screens/home/MainScene.cs", "Assets/Prefab/TravelRelated/Album.prefab", "the album is not written yet; the home buttons say 敬请期待"),
-        ("screens/home/MainScene.cs", "Assets/Prefab/TravelRelated/Travel.prefab", "the travel bag is not written yet; the home buttons say 敬请期待"),
-        ("screens/home/MainScene.cs", "Assets/Prefab/TravelRelated/TravelPhoto.prefab", "the travel photo is not written yet; the record stays stored"),
     };
 
     static bool Known(SourceLiteral l) => KnownBreaks.Any(k => l.File.EndsWith(k.File, StringComparison.Ordinal) && l.Value == k.Value);
@@ -53,6 +50,8 @@ public class CodeReferenceTests
         foreach (var l in Literals)
         {
             if (!l.Value.StartsWith("Assets/", StringComparison.Ordinal) || !l.Value.EndsWith('/') || l.Value == "Assets/" || l.Value == Res.ScenePrefix) continue;
+            // Templates are code too: a prefix they are registered under names them.
+            if (GameRegistry.Templates.Keys.Any(a => a.StartsWith(l.Value, StringComparison.Ordinal))) continue;
             var folder = Path.Combine(AssetWorld.Store.AssetsRoot, l.Value["Assets/".Length..]);
             breaks.Check(Directory.Exists(folder), $"{l.File}:{l.Line}", $"\"{l.Value}\" is no folder under assets/");
         }

@@ -130,25 +130,22 @@ public sealed class HomeScreenTests : IDisposable
     [Fact]
     public void A_trip_that_ends_while_home_is_open_hands_its_record_to_the_photo_screen_and_brings_the_bag_back()
     {
-        var received = new List<List<string>>();
-        _f.Engine.Templates.Register(MainScene.TravelPhotoAddress, () =>
-        {
-            var n = new Node("TravelPhoto");
-            n.AddComponent(new PhotoStandIn(received));
-            return n;
-        });
         var record = Enumerable.Range(0, 10).Select(i => "f" + i).ToList();
         _f.Data.SetTravelInfo(record);
         _f.Data.StartTravel(1);
         var s = _f.Home();
         _f.Seconds(1.5f);
         Assert.True(s.travelTimer!.ActiveSelf);
+        Assert.Null(_f.Find("TravelPhoto"));
 
         _f.Engine.Clock.AdvanceWall(60);
         _f.Seconds(1.5f);
         Assert.False(_f.Data.IsTraveling());
         Assert.Contains("takephoto", _f.Effects);
-        Assert.Equal(record, Assert.Single(received));
+        var photo = _f.Find("TravelPhoto")!.GetComponent<TravelPhoto>()!;
+        Assert.True(photo.needSave);
+        Assert.Equal("f0", photo.txtDate!.Text);
+        Assert.Equal(CompactJson.Array(record), photo.photoData);
         Assert.Empty(_f.Data.GetTravelInfo());
         Assert.True(s.bag!.ActiveSelf);
         Assert.False(s.travelTimer.ActiveSelf);
@@ -156,25 +153,31 @@ public sealed class HomeScreenTests : IDisposable
     }
 
     [Fact]
-    public void Without_the_photo_screen_the_finished_trip_keeps_its_record_and_the_player_is_told()
+    public void With_the_tips_due_a_running_trip_hides_the_tips_sign_and_its_end_brings_it_back()
     {
-        var record = Enumerable.Range(0, 10).Select(i => "f" + i).ToList();
-        _f.Data.SetTravelInfo(record);
+        _f.Data.playerData.Set("mainTips", "0");
+        _f.Data.StartTravel(1);
+        var s = _f.Home();
+        _f.Seconds(1.5f);
+        Assert.True(s.travelTimer!.ActiveSelf);
+        Assert.False(s.Tips!.Node.Parent!.ActiveSelf, "the tips sign makes way for the trip timer");
+
+        _f.Engine.Clock.AdvanceWall(60);
+        _f.Seconds(1.5f);
+        Assert.False(s.travelTimer.ActiveSelf);
+        Assert.True(s.Tips.Node.Parent.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_finished_trip_that_lost_its_record_ends_without_a_photo()
+    {
         _f.Data.StartTravel(1);
         _f.Engine.Clock.AdvanceWall(61);
         var s = _f.Home();
-        _f.Frames(2);
+        _f.Frames(3);
         Assert.False(_f.Data.IsTraveling());
-        Assert.Equal(record, _f.Data.GetTravelInfo());
-        Assert.Contains(MainScene.SoonText, _f.Toasts);
+        Assert.Null(_f.Find("TravelPhoto"));
         Assert.True(s.bag!.ActiveSelf);
-    }
-
-    private sealed class PhotoStandIn : Component
-    {
-        private readonly List<List<string>> _got;
-        public PhotoStandIn(List<List<string>> got) { _got = got; }
-        public void Create(List<string> info) => _got.Add(info);
     }
 
     [Fact]
@@ -258,7 +261,7 @@ public sealed class HomeScreenTests : IDisposable
         Assert.Contains(MainScene.GoldGiftText, _f.Toasts);
     }
 
-    public static TheoryData<string> PendingDoors => new() { "shop", "photo", "bag" };
+    public static TheoryData<string> PendingDoors => new() { "shop" };
 
     [Theory]
     [MemberData(nameof(PendingDoors))]
@@ -270,6 +273,19 @@ public sealed class HomeScreenTests : IDisposable
         _f.Frames();
         Assert.Contains(MainScene.SoonText, _f.Toasts);
         Assert.Contains(_f.Logs.Of(LogKind.Warning), l => l.Contains("is not in this build"));
+    }
+
+    [Theory]
+    [InlineData("bag", "Travel")]
+    [InlineData("photo", "Album")]
+    public void The_bag_and_the_album_entry_open_their_screens(string door, string screen)
+    {
+        var s = _f.Home();
+        var node = door == "bag" ? s.bag! : (s.Night ? s.bgNight! : s.bgDay!).GetChild(door)!;
+        _f.Tap(node);
+        _f.Seconds(1f);
+        Assert.True(_f.Find(screen)!.ActiveSelf);
+        Assert.DoesNotContain(MainScene.SoonText, _f.Toasts);
     }
 
     [Fact]

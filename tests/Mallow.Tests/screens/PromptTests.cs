@@ -43,6 +43,28 @@ public sealed class PromptTests : IDisposable
     }
 
     [Fact]
+    public void A_long_message_grows_its_pill_and_a_reused_row_shrinks_back()
+    {
+        const string path = "照片已保存：/home/player/.local/share/Mallow/photos/photo_1798646114.png";
+        Game.ShowMsg(path);
+        _f.Frames();
+        var row = RowOf(path);
+        var label = UiKit.LabelOf(row)!;
+        float pill = Prompt.tpl!.Size.Y;
+        Assert.True(row.Size.Y > pill, "the pill grows with the wrapped path");
+        Assert.True(label.PreferredHeight <= label.Node.Size.Y + 0.5f, "every line of the path is inside the pill");
+        Game.ShowMsg("B");
+        var b = RowOf("B");
+        Assert.Equal(pill, b.Size.Y);
+        Assert.True(row.Position.Y - row.Size.Y / 2 >= b.Position.Y + b.Size.Y / 2 - 0.5f || b.Position.Y - b.Size.Y / 2 >= row.Position.Y + row.Size.Y / 2 - 0.5f,
+            "stacked toasts do not overlap");
+
+        _f.Seconds(3f);
+        Game.ShowMsg("C");
+        Assert.All(Prompt.list!.Children.Where(r => r.ActiveSelf), r => Assert.Equal(pill, r.Size.Y));
+    }
+
+    [Fact]
     public void Hidden_rows_are_reused_and_shown_fresh()
     {
         Game.ShowMsg("A");

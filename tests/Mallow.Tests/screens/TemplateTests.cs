@@ -118,6 +118,8 @@ public sealed class TemplateTests : IDisposable
         // Panels must stay inside the 1080-unit width so nothing is cut at the narrowest window.
         foreach (var address in GameRegistry.Templates.Keys)
         {
+            // A travel photo is a full-size print that its screens draw scaled down.
+            if (address == Photo.Address) continue;
             var root = GameRegistry.Find(address)!.Instantiate(_f.Main);
             var layer = root.GetChild("layer") ?? root.GetChild("bg");
             if (layer == null) continue;

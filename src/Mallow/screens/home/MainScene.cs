@@ -21,9 +21,9 @@ public class MainScene : Component
     public const string StaminaAddress = "Assets/Prefab/Stamina.prefab";
     public const string SettingAddress = "Assets/Prefab/Setting.prefab";
     public const string ShopAddress = "Assets/Prefab/ShopRelated/Shop.prefab";
-    public const string AlbumAddress = "Assets/Prefab/TravelRelated/Album.prefab";
-    public const string BagAddress = "Assets/Prefab/TravelRelated/Travel.prefab";
-    public const string TravelPhotoAddress = "Assets/Prefab/TravelRelated/TravelPhoto.prefab";
+    public const string AlbumAddress = Album.Address;
+    public const string BagAddress = Travel.Address;
+    public const string TravelPhotoAddress = TravelPhoto.Address;
     public const string TipsAddress = MainTips.Address;
     public const string TravelAnimEvent = "ShowTravelAnim";
 
@@ -166,7 +166,8 @@ public class MainScene : Component
 
     public void ShowRole(bool show)
     {
-        if (Data.NeedMainTips()) { ShowTips(true); return; }
+        // The tips entry stands where the capybara stands; while it is away the trip timer has the spot.
+        if (Data.NeedMainTips()) { ShowTips(!Data.IsTraveling()); return; }
         ShowTips(false);
         if (!show)
         {
@@ -285,19 +286,14 @@ public class MainScene : Component
     {
         AudioManager.Instance.PlayEffect("takephoto");
         var info = Data.GetTravelInfo();
-        Open(TravelPhotoAddress, screen =>
+        // A trip whose record was lost has nothing to picture.
+        if (info.Count == 0) { Log.Warn(" --- MainScene: the finished trip left no travel record"); return; }
+        Game.GetPrefab<TravelPhoto>(TravelPhoto.Address, photo =>
         {
-            HandOverTravelPhoto(screen, info);
+            photo.Node.SetActive(true);
+            photo.Create(info);
             Data.ClearTravelInfo();
         });
-    }
-
-    // HAND-OVER of the finished trip's record (the ten texts) to the photo screen. Once the photo
-    // screen's class is in the game this becomes: screen.GetComponent<TravelPhoto>()!.Create(info);
-    private static void HandOverTravelPhoto(Component screen, List<string> info)
-    {
-        if (!screen.Node.SendMessage("Create", info))
-            Log.Error(" --- MainScene: the travel photo screen took no record (it has no Create(List<string>))");
     }
 
     // ---- buttons
@@ -336,11 +332,11 @@ public class MainScene : Component
 
     public void ShopClick() => Open(ShopAddress);
 
-    public void AlbumClick() => Open(AlbumAddress);
+    public void AlbumClick() => Game.GetPrefab<Album>(Album.Address, album => album.Node.SetActive(true));
 
     public void BagClick()
     {
-        Open(BagAddress);
+        Game.GetPrefab<Travel>(Travel.Address, bag => bag.Node.SetActive(true));
         Game.PostJson("{\"pos\":\"bag\"}");
     }
 

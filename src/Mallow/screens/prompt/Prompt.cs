@@ -30,7 +30,11 @@ public class Prompt : Screen
         row.Opacity = 1f;
         row.SetActive(true);
         var label = UiKit.LabelOf(row);
-        if (label != null) label.Text = msg ?? "";
+        if (label != null)
+        {
+            label.Text = msg ?? "";
+            FitRow(row, label);
+        }
         lastObj.Push(row);
         PlaceRows();
         Tween.Sequence().AppendInterval(ShowTime).AppendCallback(hide).SetTarget(Node);
@@ -44,10 +48,29 @@ public class Prompt : Screen
         row.DOFade(0f, FadeTime).SetEase(Ease.Linear).OnComplete(() => row.SetActive(false));
     }
 
+    // A long message (a saved file's path) wraps: its pill grows with the lines instead of
+    // shrinking the text past reading or running out of the pill. Reused rows start from the template.
+    private void FitRow(Node row, Label label)
+    {
+        var pill = tpl!.Size;
+        var text = UiKit.LabelOf(tpl)?.Node.Size ?? label.Node.Size;
+        label.Node.Size = text;
+        float need = label.PreferredHeight;
+        float extra = MathF.Max(0f, need - text.Y);
+        label.Node.Size = text with { Y = text.Y + extra };
+        row.Size = pill with { Y = pill.Y + extra };
+    }
+
     // The newest row on top, older ones below it; rows already fading keep their place.
     private void PlaceRows()
     {
-        int i = 0;
-        foreach (var row in lastObj) row.Position = new Vector2(0, -i++ * RowSpacing);
+        float y = 0f;
+        float? above = null;
+        foreach (var row in lastObj)
+        {
+            if (above is float h) y -= RowSpacing + (h + row.Size.Y) * 0.5f - tpl!.Size.Y;
+            row.Position = new Vector2(0, y);
+            above = row.Size.Y;
+        }
     }
 }

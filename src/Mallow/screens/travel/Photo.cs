@@ -1,0 +1,116 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Kiln.Ferro.Mallow;
+
+using Kiln.Ferro.Engine;
+
+/// <summary>
+/// A travel photo composed from its record: the location's background, the dressed capybara in its
+/// pose and maybe a partner, the one standing higher in the picture drawn behind. Characters arrive a
+/// frame later; a photo shown again meanwhile drops characters of the photo it showed before.
+/// </summary>
+public class Photo : Component
+{
+    public const string Address = "Assets/Prefab/TravelRelated/Photo.prefab";
+    public const string BgFolder = "Assets/Art/PhotoBg/";
+    public const string CharacterFolder = "Assets/Prefab/Character/";
+    public const string MainSkin = "Capybara/01";
+    public const string MainRigAddress = "Assets/Rigs/CharacterCapybara.rig.json";
+    public const string PartnerRigAddress = "Assets/Rigs/CharacterPartner.rig.json";
+    public const string MainRoleName = "MainRole";
+    public const string PartnerRoleName = "PartnerRole";
+    public static readonly Vector2 PictureSize = new(1175f, 1500f);
+
+    /// <summary>The picture; the characters are its children.</summary>
+    public Image? bg;
+    public string savePhotoString = "";
+    public string dateString = "";
+
+    // Bumped by every new photo, so a character still loading for an earlier one is dropped.
+    private int _generation;
+
+    public void ShowPhoto(IReadOnlyList<string> list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        if (list.Count != TravelTrip.FieldCount)
+            Log.Error($"photo record has {list.Count} fields, not {TravelTrip.FieldCount}: {CompactJson.Array(list)}");
+        string F(int i) => i < list.Count ? list[i] ?? "" : "";
+        ShowPhoto(F(0), F(1), F(2), F(3), F(4), F(5), F(6), F(7), F(8), F(9));
+    }
+
+    public void ShowPhoto(string date, string locId, string roleId, string anim, string hat, string face, string toy,
+        string partnerRoleId, string partnerSkin, string partnerAnim)
+    {
+        Clear();
+        var loc = GameData.Instance.GetRegion(locId);
+        var pic = loc != null && loc.TryGetValue("pic", out var p) ? p : "";
+        if (bg != null)
+        {
+            bg.Sprite = pic.Length > 0 ? AssetStore.Current.LoadSprite(BgFolder + pic + ".png") : null;
+            if (bg.Sprite == null) Log.Error($"photo: location \"{locId}\" has no background picture");
+        }
+        SetRole(true, roleId, MainSkin, anim, hat, face, toy);
+        // One spot per role: a partner standing where the capybara stands would hide it.
+        if (partnerRoleId.Length > 0 && partnerRoleId != roleId && partnerRoleId != "0")
+            SetRole(false, partnerRoleId, partnerSkin, partnerAnim);
+        dateString = date;
+        savePhotoString = CompactJson.Array(new[] { date, locId, roleId, anim, hat, face, toy, partnerRoleId, partnerSkin, partnerAnim });
+    }
+
+    /// <summary>Removes the characters and forgets any still on their way.</summary>
+    public void Clear()
+    {
+        _generation++;
+        if (bg == null) return;
+        foreach (var c in bg.Node.Children.ToArray())
+            if (c.Name is MainRoleName or PartnerRoleName || c.GetComponent<RigPlayer>() != null) c.DestroyImmediate();
+    }
+
+    public void SetRole(bool isMainRole, string roleId, string skin, string anim = "", string hat = "", string face = "", string toy = "")
+    {
+        var role = GameData.Instance.GetRole(roleId);
+        if (role == null || bg == null)
+        {
+            Log.Error($"photo: role \"{roleId}\" has no row");
+            return;
+        }
+        if (string.IsNullOrEmpty(skin)) skin = MainSkin;
+        int generation = _generation;
+        var parent = bg.Node;
+        Res.LoadPrefab(CharacterFolder + Col(role, "prefab") + ".prefab", parent, go =>
+        {
+            if (generation != _generation || Node == null || Node.IsGone)
+            {
+                go.DestroyImmediate();
+                return;
+            }
+            go.Name = isMainRole ? MainRoleName : PartnerRoleName;
+            float y = Float(role, "y");
+            go.Position = new Vector2(Float(role, "x"), y);
+            go.Rotation = Float(role, "angle");
+            float s = Col(role, "scale").Length > 0 ? Float(role, "scale") : 1f;
+            go.Scale = Col(role, "flip") == "1" ? new Vector2(-s, s) : new Vector2(s, s);
+
+            float y0 = MathF.Abs(y);
+            foreach (var other in parent.Children)
+                if (other != go && MathF.Abs(other.Position.Y) >= y0) { go.SetAsFirstSibling(); break; }
+
+            var rig = go.GetComponent<RigPlayer>() ?? go.GetComponentInChildren<RigPlayer>();
+            if (rig == null) return;
+            if (anim.Length > 0) rig.SetAnimation(0, anim, true);
+            rig.SetSkins(new[] { skin, hat, face, toy }.Where(n => !string.IsNullOrEmpty(n)).ToArray());
+            rig.SetToSetupPose();
+            rig.Update(0);
+        });
+    }
+
+    public string GetPhotoData() => savePhotoString;
+
+    public string GetDate() => dateString;
+
+    private static string Col(Dictionary<string, string> row, string k) => row.TryGetValue(k, out var v) ? v ?? "" : "";
+
+    private static float Float(Dictionary<string, string> row, string k) =>
+        float.TryParse(Col(row, k), NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : 0f;
+}

@@ -114,6 +114,9 @@ public static class ScriptParser
                     return new(line, src, StepKind.Expect, args[0], Text: what[5..], Expect: ExpectKind.Text);
                 throw Bad(u);
             }
+            case "open":
+                if (args.Length != 1) throw Bad("open ADDRESS");
+                return new(line, src, StepKind.Open, Text: args[0]);
             case "quit":
                 if (args.Length != 0) throw Bad("quit");
                 return new(line, src, StepKind.Quit);

@@ -146,6 +146,19 @@ public sealed class ScriptRunner
             case StepKind.Expect:
                 Expect(s);
                 break;
+            case StepKind.Open:
+            {
+                // A screen by its template address under "Canvas/Main", as the screen that opens it
+                // in the game would; for screens whose opener is not there yet.
+                var main = Game.GetMain();
+                if (main == null) { Fail(s, "found no Canvas/Main to open it under"); yield break; }
+                if (!_engine.Templates.Has(s.Text)) { Fail(s, "found no template of that address"); yield break; }
+                bool opened = false;
+                Res.LoadPrefab(s.Text, main, _ => opened = true);
+                for (int i = 0; i < 5 && !opened; i++) yield return null;
+                if (!opened) Fail(s, "the screen did not open");
+                break;
+            }
             case StepKind.Quit:
                 Outcome = ScriptOutcome.Quit;
                 break;

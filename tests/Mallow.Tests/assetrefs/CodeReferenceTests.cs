@@ -18,8 +18,6 @@ public class CodeReferenceTests
     /// </summary>
     static readonly (string File, string Value, string Why)[] KnownBreaks =
     {
-        ("screens/home/MainScene.cs", "Assets/Prefab/Stamina.prefab", "the stamina screen is not written yet; the home buttons say 敬请期待"),
-        ("screens/home/MainScene.cs", "Assets/Prefab/ShopRelated/Shop.prefab", "the shop is not written yet; the home buttons say 敬请期待"),
     };
 
     static bool Known(SourceLiteral l) => KnownBreaks.Any(k => l.File.EndsWith(k.File, StringComparison.Ordinal) && l.Value == k.Value);

@@ -220,7 +220,8 @@ public sealed class HomeScreenTests : IDisposable
         _f.Frames(2);
         Assert.Equal(0, _f.Data.GetItemNum(Coin.Power));
         Assert.Equal(Loading.HomeScene, _f.Active);
-        Assert.Contains(MainScene.SoonText, _f.Toasts); // the stamina screen is not in this build yet
+        Assert.NotNull(_f.Find("Stamina")?.GetComponent<Stamina>());
+        Assert.Empty(_f.Toasts);
     }
 
     [Fact]
@@ -235,7 +236,7 @@ public sealed class HomeScreenTests : IDisposable
     }
 
     [Fact]
-    public void Adding_power_at_the_limit_says_it_is_full_and_below_it_asks_for_the_power_screen()
+    public void Adding_power_at_the_limit_says_it_is_full_and_below_it_opens_the_power_screen()
     {
         _f.Data.GetPowerNum();
         _f.Data.SetItemNum(Coin.Power, 20);
@@ -243,11 +244,13 @@ public sealed class HomeScreenTests : IDisposable
         _f.Tap(s.btnAddPower!.Node);
         _f.Frames();
         Assert.Equal(new[] { MainScene.PowerFullText }, _f.Toasts);
+        Assert.Null(_f.Find("Stamina"));
 
         _f.Data.SetItemNum(Coin.Power, 19);
         _f.Tap(s.btnAddPower.Node);
-        _f.Frames();
-        Assert.Contains(MainScene.SoonText, _f.Toasts);
+        _f.Frames(2);
+        Assert.NotNull(_f.Find("Stamina")?.GetComponent<Stamina>());
+        Assert.Equal(new[] { MainScene.PowerFullText }, _f.Toasts);
     }
 
     [Fact]
@@ -261,18 +264,22 @@ public sealed class HomeScreenTests : IDisposable
         Assert.Contains(MainScene.GoldGiftText, _f.Toasts);
     }
 
-    public static TheoryData<string> PendingDoors => new() { "shop" };
-
     [Theory]
-    [MemberData(nameof(PendingDoors))]
-    public void A_door_to_a_screen_not_in_this_build_says_it_is_coming(string door)
+    [InlineData(10)]
+    [InlineData(20)]
+    public void The_shop_door_by_day_and_by_night_opens_the_shop_once(int hour)
     {
+        _f.Engine.Clock.FixedWallClock = HomeFixture.LocalTime(2026, 6, 1, hour, 0);
         var s = _f.Home();
-        var node = door == "bag" ? s.bag! : (s.Night ? s.bgNight! : s.bgDay!).GetChild(door)!;
-        _f.Tap(node);
-        _f.Frames();
-        Assert.Contains(MainScene.SoonText, _f.Toasts);
-        Assert.Contains(_f.Logs.Of(LogKind.Warning), l => l.Contains("is not in this build"));
+        var door = (s.Night ? s.bgNight! : s.bgDay!).GetChild("shop")!;
+        _f.Tap(door);
+        _f.Frames(2);
+        _f.Tap(door);
+        _f.Frames(2);
+        var shops = _f.Engine.Scenes.Roots.SelectMany(r => r.Descendants()).Where(n => !n.IsGone && n.GetComponent<Shop>() != null).ToList();
+        Assert.Single(shops);
+        Assert.True(shops[0].ActiveInHierarchy);
+        Assert.Empty(_f.Toasts);
     }
 
     [Theory]
@@ -285,7 +292,7 @@ public sealed class HomeScreenTests : IDisposable
         _f.Tap(node);
         _f.Seconds(1f);
         Assert.True(_f.Find(screen)!.ActiveSelf);
-        Assert.DoesNotContain(MainScene.SoonText, _f.Toasts);
+        Assert.Empty(_f.Toasts);
     }
 
     [Fact]

@@ -79,13 +79,13 @@ public sealed class LoseTests : IDisposable
     }
 
     [Fact]
-    public void Retry_without_power_says_so_and_stays()
+    public void Retry_without_power_opens_the_stamina_screen_and_stays()
     {
         var lose = _f.Open<Lose>(LoseTemplate.Address);
         _f.EmptyPower();
         _f.Press(lose, "btnRenew");
         _f.Frames(30);
-        Assert.Contains("体力不足", _f.Messages);
+        Assert.Single(_f.StaminaScreens);
         Assert.Equal(0, _f.Play.Reloads);
         Assert.False(lose.Node.IsGone);
     }
@@ -127,20 +127,20 @@ public sealed class PauseTests : IDisposable
         _f.Press(pause, "btnRenew");
         _f.Frames(30);
 
-        Assert.DoesNotContain("体力不足", _f.Messages);
+        Assert.Empty(_f.StaminaScreens);
         Assert.Equal(1, _f.Play.Reloads);
         Assert.Equal(0, _f.Power);
         Assert.True(pause.Node.IsGone);
     }
 
     [Fact]
-    public void Retry_without_power_says_so_and_stays()
+    public void Retry_without_power_opens_the_stamina_screen_and_stays()
     {
         var pause = _f.Open<Pause>(PauseTemplate.Address);
         _f.EmptyPower();
         _f.Press(pause, "btnRenew");
         _f.Frames(30);
-        Assert.Contains("体力不足", _f.Messages);
+        Assert.Single(_f.StaminaScreens);
         Assert.False(pause.Node.IsGone);
     }
 

@@ -110,6 +110,19 @@ internal sealed class ResultFixture : IDisposable
     public IEnumerable<string> Messages =>
         Log.Of(LogKind.Trace).Where(l => l.StartsWith("call showmsg: ", StringComparison.Ordinal)).Select(l => l["call showmsg: ".Length..]);
 
+    /// <summary>Stamina screens open on the always-on-top level.</summary>
+    public List<Stamina> StaminaScreens =>
+        Game.GetAlwaysOnTopLevel()!.Children.Where(c => !c.IsGone).Select(c => c.GetComponent<Stamina>()).OfType<Stamina>().ToList();
+
+    /// <summary>Closes the stamina screen by its close button, as a player would, and lets it slide away.</summary>
+    public void CloseStamina()
+    {
+        Frames(2);
+        var s = StaminaScreens.Single();
+        Engine.Input.InjectTap(Engine.ScreenCenterOf(s.btnClose!.Node));
+        Frames(40);
+    }
+
     public int Gold => Data.GetGoldNum();
     public int Power => Data.GetPowerNum();
 

@@ -97,16 +97,19 @@ public sealed class WinTests : IDisposable
     }
 
     [Fact]
-    public void Next_without_power_says_so_and_the_screen_stays_while_a_second_press_pays_nothing_more()
+    public void Next_without_power_opens_the_stamina_screen_once_and_stays_while_a_second_press_pays_nothing_more()
     {
         var win = OpenWin();
         _f.EmptyPower();
 
         _f.Press(win, "btnContinue");
+        _f.Frames(30);
+        Assert.Single(_f.StaminaScreens);
+        _f.CloseStamina();
         _f.Press(win, "btnContinue");
         _f.Frames(30);
 
-        Assert.Equal(2, _f.Messages.Count(m => m == "体力不足"));
+        Assert.Single(_f.StaminaScreens);
         Assert.Equal(0, _f.Play.Reloads);
         Assert.False(win.Node.IsGone);
         Assert.Equal(50, _f.Gold);
@@ -139,6 +142,7 @@ public sealed class WinTests : IDisposable
         var win = OpenWin();
         _f.EmptyPower();
         _f.Press(win, "btnContinue");                  // pays 50, no power: stays
+        _f.CloseStamina();
         _f.Press(win, "btnReward");
         _f.Ads.Answer(true);
         Assert.Equal(100, _f.Gold);

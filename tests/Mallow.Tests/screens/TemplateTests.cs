@@ -26,6 +26,10 @@ public sealed class TemplateTests : IDisposable
         { LoseTemplate.Address, typeof(Lose) },
         { PauseTemplate.Address, typeof(Pause) },
         { PlayGround.GuideAddress, typeof(Guide) },
+        { Shop.Address, typeof(Shop) },
+        { Shop.DetailAddress, typeof(GoodsDetail) },
+        { Stamina.Address, typeof(Stamina) },
+        { Earning.Address, typeof(Earning) },
     };
 
     [Theory]
@@ -87,6 +91,17 @@ public sealed class TemplateTests : IDisposable
         Assert.True(PartProblems(GiftTemplate.Address, root).Any(p => p.Contains(expected)), fault);
     }
 
+    /// <summary>
+    /// Parts whose field and node both carry given names that differ: the detail card's panel is the
+    /// field "layer" on the node "bg", its buy button the node "bg/Button" (outside scripts click
+    /// "bg/Button" and read "bg/name/Text").
+    /// </summary>
+    private static readonly HashSet<(string Address, string Field, string Node)> GivenNames = new()
+    {
+        (Shop.DetailAddress, "layer", "bg"),
+        (Shop.DetailAddress, "btnBuy", "Button"),
+    };
+
     private static List<string> PartProblems(string address, Node root)
     {
         var problems = new List<string>();
@@ -99,7 +114,8 @@ public sealed class TemplateTests : IDisposable
             var node = field.GetValue(screen) switch { Node n => n, Component c => c.Node, _ => null };
             if (node == null) { problems.Add($"{address}: the template leaves {screen.GetType().Name}.{field.Name} empty"); continue; }
             if (!tree.Contains(node)) problems.Add($"{address}: {field.Name} is not a part of the screen's own tree");
-            if (NamedLikeItsNode(field.Name) && field.FieldType != typeof(Label) && node.Name != field.Name)
+            if (NamedLikeItsNode(field.Name) && field.FieldType != typeof(Label) && node.Name != field.Name
+                && !GivenNames.Contains((address, field.Name, node.Name)))
                 problems.Add($"{address}: {field.Name} is the node \"{node.Name}\"");
         }
         return problems;

@@ -94,17 +94,26 @@ public sealed class TravelScreenTests : IDisposable
         Assert.Contains(_f.Screen.Logs.Of(LogKind.Error), l => l.Contains("package"));
     }
 
-    [Fact]
-    public void A_slot_with_nothing_owned_offers_the_shop_and_nothing_else_changes()
+    [Theory]
+    [InlineData("hat", "头饰", "4", "clothesList")]
+    [InlineData("tool", "行李", "2", "goodsList")]
+    public void A_slot_with_nothing_owned_offers_the_shop_on_its_category_and_leaves_the_bag(string slot, string label, string code, string list)
     {
         var bag = OpenBag();
-        _f.Tap(Slot(bag, "hat"));
+        _f.Tap(Slot(bag, slot));
         _f.Seconds(0.6f);
-        Assert.Equal("还没有任何头饰，要去商店逛逛吗？", _f.Dialog!.msgText!.Text);
+        Assert.Equal("还没有任何" + label + "，要去商店逛逛吗？", _f.Dialog!.msgText!.Text);
         Assert.Null(_f.Find<TravelList>("TravelList"));
         _f.Confirm();
-        Assert.Contains(Travel.ShopClosedMessage, _f.Messages);
-        Assert.NotNull(_f.Find<Travel>("Travel"));
+        _f.Seconds(1f);
+        var shop = _f.Find<Shop>("Shop")!;
+        Assert.True(shop.Node.ActiveSelf);
+        Assert.Equal(code, shop._selType);
+        var shown = new[] { shop.giftList!, shop.goodsList!, shop.clothesList! }.Single(l => l.Parent!.Parent!.Parent!.ActiveSelf);
+        Assert.Equal(list, shown.Name);
+        // The first listing was already this category: the gift list never got a card.
+        Assert.Empty(shop.giftList!.Children);
+        Assert.Null(_f.Find<Travel>("Travel"));
     }
 
     [Fact]

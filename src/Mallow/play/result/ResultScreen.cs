@@ -9,7 +9,6 @@ using Kiln.Ferro.Engine;
 public abstract class ResultScreen : Screen
 {
     public const string HomeScene = "Main";
-    public const string NoPowerMessage = "体力不足";
     public const string ScriptObject = "Script";
 
     /// <summary>Set once the screen has started to close; later presses and ad answers are ignored.</summary>
@@ -60,14 +59,13 @@ public abstract class ResultScreen : Screen
 
     private protected static IPlayActions Play => PlayActions;
 
-    /// <summary>Spends one power; when there is none, says so and answers false so the screen stays.</summary>
+    /// <summary>Spends one power; when there is none, opens the stamina screen and answers false so the screen stays.</summary>
     protected static bool SpendPower()
     {
         // Power regenerates over time; the count is brought up to date before spending.
         Data.GetPowerNum();
         if (Data.UsePower(1)) return true;
-        // The stamina screen is not part of the game yet: the player is told and the screen stays.
-        Game.ShowMsg(NoPowerMessage);
+        Game.GetPrefab<Stamina>(Stamina.Address, null, Game.GetAlwaysOnTopLevel());
         return false;
     }
 

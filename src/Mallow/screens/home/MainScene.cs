@@ -11,16 +11,15 @@ namespace Kiln.Ferro.Mallow;
 public class MainScene : Component
 {
     public const string PlayScene = "PlayGround";
-    public const string SoonText = "敬请期待";
     public const string PowerFullText = "体力已满";
     public const string GoldGiftText = "金币 +100";
     public const int GoldGift = 100;
     public const int Capybaras = 7;
     public const int DayEndsHour = 18;
 
-    public const string StaminaAddress = "Assets/Prefab/Stamina.prefab";
+    public const string StaminaAddress = Stamina.Address;
     public const string SettingAddress = "Assets/Prefab/Setting.prefab";
-    public const string ShopAddress = "Assets/Prefab/ShopRelated/Shop.prefab";
+    public const string ShopAddress = Shop.Address;
     public const string AlbumAddress = Album.Address;
     public const string BagAddress = Travel.Address;
     public const string TravelPhotoAddress = TravelPhoto.Address;
@@ -303,7 +302,7 @@ public class MainScene : Component
         AudioManager.Instance.PlayEffect("click");
         // Power regenerates over time: the count is brought up to date before one is taken.
         Data.GetPowerNum();
-        if (!Data.UsePower(1)) { Open(StaminaAddress); return; }
+        if (!Data.UsePower(1)) { OpenStamina(); return; }
         AudioManager.Instance.PlayMusic(false);
         updatePowerNum();
         Game.CR.Start(Res.LoadSceneAsync(PlayScene));
@@ -319,7 +318,7 @@ public class MainScene : Component
     public void AddPowerButtonClick()
     {
         AudioManager.Instance.PlayEffect("click");
-        if (Data.GetPowerNum() < Data.GetPowerLimit()) Open(StaminaAddress);
+        if (Data.GetPowerNum() < Data.GetPowerLimit()) OpenStamina();
         else Game.ShowMsg(PowerFullText);
     }
 
@@ -330,7 +329,10 @@ public class MainScene : Component
         Open(SettingAddress);
     }
 
-    public void ShopClick() => Open(ShopAddress);
+    public void ShopClick() => Game.GetPrefab<Shop>(ShopAddress);
+
+    /// <summary>The power screen, reused while one is open.</summary>
+    private static void OpenStamina() => Game.GetPrefab<Stamina>(StaminaAddress);
 
     public void AlbumClick() => Game.GetPrefab<Album>(Album.Address, album => album.Node.SetActive(true));
 
@@ -342,18 +344,9 @@ public class MainScene : Component
 
     public void TipsClick() => Open(TipsAddress);
 
-    /// <summary>
-    /// Opens a screen by address through the screen opener (an open one is shown again); a screen not
-    /// in this build is logged and the player told "敬请期待".
-    /// </summary>
+    /// <summary>Opens a screen by address through the screen opener (an open one is shown again).</summary>
     public static void Open(string address, Action<Component>? ready = null)
     {
-        if (GameRegistry.Find(address) == null)
-        {
-            Log.Warn(" --- MainScene: " + address + " is not in this build yet");
-            Game.ShowMsg(SoonText);
-            return;
-        }
         if (ready == null) Game.GetPrefab<Component>(address);
         else Game.GetPrefab<Component>(address, screen => { screen.Node.SetActive(true); ready(screen); });
     }

@@ -15,8 +15,6 @@ public class Travel : Screen
     public const string ShowTravelAnimEvent = "ShowTravelAnim";
     public const string EmptySlotSprite = "Assets/Art/Common/Empty.png";
     public const string ItemSpriteFolder = "Assets/Art/Item/";
-    public const string ShopClosedMessage = "商店还没开门哦，过几天再来吧~";
-
     public Mask? mask;
     /// <summary>The panel; its children "Button_" + slot are the slot pictures.</summary>
     public Node? bg;
@@ -80,11 +78,18 @@ public class Travel : Screen
     }
 
     /// <summary>
-    /// The hand-over to the shop's category of <paramref name="cate"/>. Until the shop opens the player is
-    /// told so and stays here; with the shop (its screen under ShopRelated/Shop.prefab) this becomes
-    /// <c>Game.GetPrefab&lt;Shop&gt;(Shop.Address, s =&gt; { s.Node.SetActive(true); s.SelectCate(cate); }); Leave();</c>
+    /// Opens the shop on the category of the slot <paramref name="cate"/>, chosen before the shop first
+    /// lists anything, and leaves the bag.
     /// </summary>
-    public void GoShop(string cate) => Game.ShowMsg(ShopClosedMessage);
+    public void GoShop(string cate)
+    {
+        Game.GetPrefab<Shop>(Shop.Address, shop =>
+        {
+            shop.SelectCate(cate);
+            shop.Node.SetActive(true);
+        });
+        Leave();
+    }
 
     /// <summary>Puts an item into a slot (an item not owned any more leaves it empty) and shows it.</summary>
     public void FillItem(string cate, string id)

@@ -111,6 +111,10 @@ public sealed class RaylibWindow : IPlatformWindow, IDisposable
         if (pos != _lastMouse) { into.Add(new InputEvent(InputKind.PointerMove, pos)); _lastMouse = pos; }
         if (RL.IsMouseButtonPressed(MouseButton.Left)) into.Add(new InputEvent(InputKind.PointerDown, pos));
         if (RL.IsMouseButtonReleased(MouseButton.Left)) into.Add(new InputEvent(InputKind.PointerUp, pos));
+        // The secondary button holds a gesture of its own only while the main one is up.
+        if (RL.IsMouseButtonPressed(MouseButton.Right) && !RL.IsMouseButtonDown(MouseButton.Left))
+            into.Add(new InputEvent(InputKind.PointerDown, pos, Button: PointerButtons.Right));
+        if (RL.IsMouseButtonReleased(MouseButton.Right)) into.Add(new InputEvent(InputKind.PointerUp, pos, Button: PointerButtons.Right));
         float wheel = RL.GetMouseWheelMove();
         if (wheel != 0) into.Add(new InputEvent(InputKind.Wheel, pos, WheelDelta: wheel));
 

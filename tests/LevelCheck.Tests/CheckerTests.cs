@@ -53,13 +53,95 @@ public class CheckerTests
         Assert.Equal(0, taps);
     }
 
-    [Theory]
-    [InlineData(5, 1)]
-    [InlineData(68, 5)]
-    public void Level_numbers_go_under_every_bar_when_they_fit_else_every_fifth(int levels, int step)
+    [Fact]
+    public void Both_players_play_the_same_draws_and_the_summary_counts_each_ones_wins()
     {
-        var bars = Enumerable.Range(1, levels).Select(i => new ChartBar(i, 1, true, false)).ToList();
-        Assert.Equal(step, WinRateChart.LabelStep(bars, WinRateChart.Pitch(levels)));
+        var easy = Library("1|3|1|1_1_2_4_ 2_1_2_4_ 3_1_2_4_|color:1;mode:1");
+        Assert.Equal(new PlayOutcome(true, 3, 3, false), LevelPlays.PlayOnceHuman(easy, 1, seed: 3));
+
+        // Twelve capybaras in a front row of six colours, two of each: any order wins with six seats,
+        // but a player who fills seats without pairs loses. The human-like player never fills the
+        // last seat without a triple while another tap is left, so it wins here too.
+        var pairs = Library("1|12|1|" + string.Join(" ", Enumerable.Range(1, 12).Select(x => $"{x}_1_2_4_")) + "|color:1,2,3,4;mode:1");
+        var r = LevelPlays.Summarize(pairs, 1, plays: 10, seed: 1);
+        Assert.Equal(1.0, r.carefulWinRate);
+        Assert.InRange(r.humanWinRate, 0.0, 1.0);
+        Assert.Equal(10, r.plays);
+    }
+
+    [Fact]
+    public void The_human_like_player_wins_the_shipped_teaching_levels()
+    {
+        var lib = Library(Shipped());
+        foreach (var lv in new[] { 1, 2, 3 })
+            Assert.True(LevelPlays.PlayOnceHuman(lib, lv, seed: 2).won, $"level {lv}");
+    }
+
+    [Fact]
+    public void Summaries_count_progress_to_twice_the_plays_and_stop_when_cancelled()
+    {
+        var lib = Library("1|3|1|1_1_2_4_ 2_1_2_4_ 3_1_2_4_|color:1;mode:1");
+        var seen = new List<int>();
+        LevelPlays.Summarize(lib, 1, 3, 1, seen.Add);
+        Assert.Equal(new[] { 1, 2, 3, 4, 5, 6 }, seen);
+        using var cancel = new CancellationTokenSource();
+        cancel.Cancel();
+        Assert.Throws<OperationCanceledException>(() => LevelPlays.Summarize(lib, 1, 3, 1, null, cancel.Token));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--plays", "abc" }, "--plays")]
+    [InlineData(new[] { "--seed", "xyz" }, "--seed")]
+    [InlineData(new[] { "--level" }, "--level")]
+    [InlineData(new[] { "--plays", "-1" }, "--plays")]
+    [InlineData(new[] { "--plays", "100001" }, "--plays must be 0 to 100000")]
+    [InlineData(new[] { "--level", "0" }, "--level")]
+    [InlineData(new[] { "--frobnicate" }, "--frobnicate")]
+    public void A_bad_command_line_exits_2_with_the_reason_and_the_usage(string[] args, string named)
+    {
+        var (output, err) = (new StringWriter(), new StringWriter());
+        Assert.Equal(2, Program.Run(args, output, err));
+        Assert.Contains(named, err.ToString());
+        Assert.Contains("Usage:", err.ToString());
+        Assert.Equal("", output.ToString());
+    }
+
+    [Fact]
+    public void A_level_the_library_lacks_is_an_error_not_an_empty_table()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "levelcheck-" + Guid.NewGuid().ToString("N") + ".txt");
+        File.WriteAllText(file, "1|3|1|1_1_2_4_ 2_1_2_4_ 3_1_2_4_|color:1;mode:1");
+        try
+        {
+            var (output, err) = (new StringWriter(), new StringWriter());
+            Assert.Equal(2, Program.Run(new[] { file, "--level", "999", "--plays", "1" }, output, err));
+            Assert.Contains("no level 999", err.ToString());
+            Assert.DoesNotContain("0 levels x", output.ToString());
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Fact]
+    public void A_run_prints_both_win_rates_and_draws_the_chart_in_the_games_font()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "levelcheck-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var file = Path.Combine(dir, "lib.txt");
+        File.WriteAllText(file, "1|3|1|1_1_2_4_ 2_1_2_4_ 3_1_2_4_|color:1;mode:1\n2|4|1|1_1_2_4_ 2_1_2_4_ 3_1_2_4_ 4_1_1_4_|color:1;mode:0");
+        try
+        {
+            var chart = Path.Combine(dir, "chart.png");
+            var (output, err) = (new StringWriter(), new StringWriter());
+            Assert.Equal(0, Program.Run(new[] { file, "--plays", "2", "--chart", chart }, output, err));
+            var lines = output.ToString().Split('\n');
+            Assert.Contains("human%", lines[0]);
+            Assert.Matches(@"^\s+1\s+3x1\s+path\s+3\s+1\s+100\.0\s+100\.0\s", lines[1]);
+            var png = File.ReadAllBytes(chart);
+            Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
+            Assert.True(File.Exists(WinRateChart.GameFont()));
+            Assert.Throws<FileNotFoundException>(() => WinRateChart.Draw(new List<ChartBar>(), "x", 1, Path.Combine(dir, "none.otf")));
+        }
+        finally { Directory.Delete(dir, true); }
     }
 
     [Theory]

@@ -1,3 +1,4 @@
+using System.CommandLine;
 using System.Diagnostics;
 using System.Globalization;
 
@@ -5,50 +6,107 @@ namespace Kiln.Ferro.Mallow.LevelCheck;
 
 /// <summary>
 /// Checks the level library: the file rules first, then many seeded plays of every level by a
-/// careful player. Exit code 1 when a level is malformed or no play of a level was won.
+/// careful look-ahead player and a human-like one. Exit code 1 when a level is malformed or no
+/// play of a level was won by the look-ahead player, 2 for a bad command line or a missing file.
 /// </summary>
 public static class Program
 {
     private sealed record Result(int Level, int Width, int Height, string Mode, int Capybaras, int Colours,
-        double WinRate, double MeanTaps, double MeanPeak, int MaxPeak, int Stuck);
+        double WinRate, double HumanWinRate, double MeanTaps, double MeanPeak, int MaxPeak, int Stuck);
 
-    public static int Main(string[] args)
+    /// <summary>What the command line asks for.</summary>
+    internal sealed record Options(string File, int Plays, int Seed, string Chart, string? Design, IReadOnlyList<int> Levels);
+
+    /// <summary>The command line's symbols; made afresh for each parse.</summary>
+    private sealed class Cli
     {
-        string file = "assets/mapdata.txt", chart = "docs/levelcheck-winrate.png";
-        string? design = null;
-        int plays = 30, seed = 1;
-        var only = new List<int>();
-        for (var i = 0; i < args.Length; i++)
+        public readonly Argument<string> File = new("file")
         {
-            string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
-            switch (args[i])
+            Description = "the level library", DefaultValueFactory = _ => "assets/mapdata.txt", Arity = ArgumentArity.ZeroOrOne,
+        };
+        public readonly Option<int> Plays = new("--plays") { Description = "plays per level and player (0 checks the file rules only)", DefaultValueFactory = _ => 30 };
+        public readonly Option<int> Seed = new("--seed") { Description = "seed of every colour draw", DefaultValueFactory = _ => 1 };
+        public readonly Option<string> Chart = new("--chart") { Description = "PNG chart of win rate by level", DefaultValueFactory = _ => "docs/levelcheck-winrate.png" };
+        public readonly Option<string?> Design = new("--design") { Description = "level design file whose guide rows mark the chart (default: design/levels.json beside the library)" };
+        public readonly Option<int[]> Level = new("--level") { Description = "check only these levels (repeatable)", Arity = ArgumentArity.OneOrMore };
+        public readonly RootCommand Root;
+
+        public Cli()
+        {
+            // A word that looks like an option but is none would otherwise be read as the file.
+            File.Validators.Add(r =>
             {
-                case "--plays": plays = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                case "--seed": seed = int.Parse(Next(), CultureInfo.InvariantCulture); break;
-                case "--chart": chart = Next(); break;
-                case "--design": design = Next(); break;
-                case "--level": only.Add(int.Parse(Next(), CultureInfo.InvariantCulture)); break;
-                case "-h" or "--help":
-                    Console.WriteLine("LevelCheck [FILE] [--plays N] [--seed N] [--chart FILE] [--design FILE] [--level N]...");
-                    return 0;
-                default: file = args[i]; break;
-            }
+                var v = Value(() => r.GetValueOrDefault<string>());
+                if (v != null && v.StartsWith('-')) r.AddError($"unknown option {v}");
+            });
+            // Every play's outcome is kept until the table is written: a bound keeps that in memory.
+            Plays.Validators.Add(r =>
+            {
+                if (Value(() => r.GetValueOrDefault<int>()) is < 0 or > MaxPlays) r.AddError($"--plays must be 0 to {MaxPlays}");
+            });
+            Level.Validators.Add(r =>
+            {
+                if ((Value(() => r.GetValueOrDefault<int[]>()) ?? Array.Empty<int>()).Any(n => n < 1)) r.AddError("--level must be a level number of 1 or more");
+            });
+            Root = new RootCommand("Checks and plays every level of a level library.") { File, Plays, Seed, Chart, Design, Level };
         }
+
+        /// <summary>A value to validate; a value that is not even a number is already reported by the parser.</summary>
+        private static T? Value<T>(Func<T> read)
+        {
+            try { return read(); }
+            catch (InvalidOperationException) { return default; }
+        }
+    }
+
+    public const int MaxPlays = 100_000;
+
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    /// <summary>Reads the command line: the options, or the errors and the usage on <paramref name="err"/> (exit 2).</summary>
+    internal static (Options? options, int exit) Parse(string[] args, TextWriter output, TextWriter err)
+    {
+        var cli = new Cli();
+        var command = cli.Root;
+        var parsed = command.Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            foreach (var e in parsed.Errors) err.WriteLine("error: " + e.Message);
+            Usage(command, err);
+            return (null, 2);
+        }
+        if (args.Any(a => a is "-h" or "--help" or "-?"))
+        {
+            Usage(command, output);
+            return (null, 0);
+        }
+        return (new Options(parsed.GetValue(cli.File) ?? "assets/mapdata.txt", parsed.GetValue(cli.Plays), parsed.GetValue(cli.Seed),
+            parsed.GetValue(cli.Chart) ?? "docs/levelcheck-winrate.png", parsed.GetValue(cli.Design),
+            parsed.GetValue(cli.Level) ?? Array.Empty<int>()), 0);
+    }
+
+    private static void Usage(RootCommand command, TextWriter to) =>
+        command.Parse("--help").Invoke(new InvocationConfiguration { Output = to, Error = to });
+
+    internal static int Run(string[] args, TextWriter output, TextWriter err)
+    {
+        var (o, exit) = Parse(args, output, err);
+        if (o == null) return exit;
 
         Log.ErrorsOnly = true; // the game's trace lines would only slow thousands of plays down
-        if (!File.Exists(file))
+        if (!File.Exists(o.File))
         {
-            Console.Error.WriteLine($"no such file: {file}");
+            err.WriteLine($"no such file: {o.File}");
             return 2;
         }
-        if (design != null && !File.Exists(design))
+        if (o.Design != null && !File.Exists(o.Design))
         {
-            Console.Error.WriteLine($"no such file: {design}");
+            err.WriteLine($"no such file: {o.Design}");
             return 2;
         }
-        var text = File.ReadAllText(file);
+        var text = File.ReadAllText(o.File);
         var problems = LevelLibraryCheck.Check(text);
-        foreach (var p in problems) Console.WriteLine("ERROR " + p);
+        foreach (var p in problems) output.WriteLine("ERROR " + p);
         var broken = problems.Select(p => p.level).ToHashSet();
 
         var library = new Kiln.Ferro.MapManager();
@@ -58,62 +116,73 @@ public static class Program
         }
         catch (FormatException e)
         {
-            Console.WriteLine("ERROR " + e.Message);
+            output.WriteLine("ERROR " + e.Message);
             return 1;
+        }
+
+        var missing = o.Levels.Where(n => !library.hasMap(n)).Distinct().ToList();
+        if (missing.Count > 0)
+        {
+            err.WriteLine($"no level {string.Join(", ", missing)} in {o.File} ({library.getMapCount()} levels)");
+            return 2;
         }
 
         var levels = library.levels.Keys
             .Where(k => !broken.Contains(k) && int.TryParse(k, out _))
-            .Select(int.Parse).Where(n => only.Count == 0 || only.Contains(n)).OrderBy(n => n).ToList();
+            .Select(int.Parse).Where(n => o.Levels.Count == 0 || o.Levels.Contains(n)).OrderBy(n => n).ToList();
+        var plays = o.Plays;
         var clock = Stopwatch.StartNew();
         var results = new Result[levels.Count];
-        var outcomes = new (bool won, int taps, int peak, bool stuck)[levels.Count, Math.Max(plays, 1)];
+        var careful = new PlayOutcome[levels.Count, Math.Max(plays, 1)];
+        var human = new PlayOutcome[levels.Count, Math.Max(plays, 1)];
         Parallel.For(0, levels.Count * plays, job =>
         {
             int li = job / plays, pi = job % plays;
-            outcomes[li, pi] = LevelPlays.PlayOnce(library, levels[li], seed * 1_000_003 + levels[li] * 10_007 + pi);
+            var seed = LevelPlays.SeedOf(o.Seed, levels[li], pi);
+            var (won, taps, peak, stuck) = LevelPlays.PlayOnce(library, levels[li], seed);
+            careful[li, pi] = new PlayOutcome(won, taps, peak, stuck);
+            human[li, pi] = LevelPlays.PlayOnceHuman(library, levels[li], seed);
         });
 
         for (var li = 0; li < levels.Count; li++)
         {
             var map = library.getMap<CapybaraMap>(levels[li].ToString(CultureInfo.InvariantCulture))!;
-            var runs = Enumerable.Range(0, plays).Select(pi => outcomes[li, pi]).ToList();
+            var s = LevelPlays.Summary(levels[li],
+                Enumerable.Range(0, plays).Select(pi => careful[li, pi]).ToList(),
+                Enumerable.Range(0, plays).Select(pi => human[li, pi]).ToList());
             results[li] = new Result(levels[li], map.width, map.height, map.isPathMode ? "path" : "space",
                 map.getNums(), map.listColor().Distinct().Count(),
-                plays == 0 ? 0 : runs.Count(r => r.won) / (double)plays,
-                plays == 0 ? 0 : runs.Average(r => r.taps),
-                plays == 0 ? 0 : runs.Average(r => r.peak),
-                plays == 0 ? 0 : runs.Max(r => r.peak),
-                runs.Count(r => r.stuck));
+                s.carefulWinRate, s.humanWinRate, s.meanTaps, s.meanPeak, s.maxPeak, s.stuck);
         }
 
-        Console.WriteLine($"{"level",5} {"size",6} {"mode",5} {"capys",5} {"cols",4} {"win%",6} {"taps",6} {"seats",5} {"max",3} {"stuck",5}");
+        output.WriteLine($"{"level",5} {"size",6} {"mode",5} {"capys",5} {"cols",4} {"win%",6} {"human%",6} {"taps",6} {"seats",5} {"max",3} {"stuck",5}");
         foreach (var r in results)
-            Console.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "{0,5} {1,6} {2,5} {3,5} {4,4} {5,6:0.0} {6,6:0.0} {7,5:0.0} {8,3} {9,5}",
-                r.Level, $"{r.Width}x{r.Height}", r.Mode, r.Capybaras, r.Colours, r.WinRate * 100, r.MeanTaps, r.MeanPeak, r.MaxPeak, r.Stuck));
-        Console.WriteLine($"{levels.Count} levels x {plays} plays in {clock.Elapsed.TotalSeconds:0.0} s");
+            output.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "{0,5} {1,6} {2,5} {3,5} {4,4} {5,6:0.0} {6,6:0.0} {7,6:0.0} {8,5:0.0} {9,3} {10,5}",
+                r.Level, $"{r.Width}x{r.Height}", r.Mode, r.Capybaras, r.Colours, r.WinRate * 100, r.HumanWinRate * 100,
+                r.MeanTaps, r.MeanPeak, r.MaxPeak, r.Stuck));
+        output.WriteLine($"{levels.Count} levels x {plays} plays x 2 players in {clock.Elapsed.TotalSeconds:0.0} s");
 
         var unwon = results.Where(r => plays > 0 && r.WinRate == 0).ToList();
-        foreach (var r in unwon) Console.WriteLine($"ERROR level {r.Level}: no play was won");
+        foreach (var r in unwon) output.WriteLine($"ERROR level {r.Level}: no play was won");
 
         if (results.Length > 0 && plays > 0)
         {
-            var guides = ReadGuides(design ?? GuideLevels.DefaultFor(file));
-            var bars = results.Select(r => new ChartBar(r.Level, r.WinRate, r.Mode == "path", guides.Contains(r.Level))).ToList();
-            WinRateChart.Draw(bars, Path.GetFileName(file), plays).Save(chart);
-            Console.WriteLine($"chart: {chart}");
+            var guides = ReadGuides(o.Design ?? GuideLevels.DefaultFor(o.File), err);
+            var bars = results.Select(r => new ChartBar(r.Level, r.WinRate, r.HumanWinRate, r.Mode == "path", guides.Contains(r.Level))).ToList();
+            WinRateChart.Save(bars, Path.GetFileName(o.File), plays, o.Chart);
+            output.WriteLine($"chart: {o.Chart}");
         }
         else if (plays == 0)
         {
             // Without plays every bar would read "never won": keep the last real chart.
-            Console.WriteLine("chart: not drawn (no plays)");
+            output.WriteLine("chart: not drawn (no plays)");
         }
         return problems.Count > 0 || unwon.Count > 0 ? 1 : 0;
     }
 
     /// <summary>Guide levels for the chart's marks; a missing default design file just means no marks.</summary>
-    private static HashSet<int> ReadGuides(string path)
+    private static HashSet<int> ReadGuides(string path, TextWriter err)
     {
         if (!File.Exists(path)) return new HashSet<int>();
         try
@@ -122,7 +191,7 @@ public static class Program
         }
         catch (FormatException e)
         {
-            Console.Error.WriteLine($"WARNING {path}: {e.Message}; the chart has no guide marks");
+            err.WriteLine($"WARNING {path}: {e.Message}; the chart has no guide marks");
             return new HashSet<int>();
         }
     }

@@ -9,13 +9,14 @@ Each level is a header line and a drawing, one text row per grid row:
 
 Legend: '#' wall (left out of the map line), 'x' wall written out, '.' empty, 'o' capybara, 'g' grass,
 'U' 'D' 'L' 'R' hole with its door up/down/left/right (counts from holes=, in reading
-order), '1'-'4' key of that identifier, 'A'-'D' lock for key 1-4.
+order), '1'-'4' key of that identifier, 'a'-'d' lock for key 1-4 (lower case: 'D' is a hole).
 Levels are numbered in file order.  Usage: build.py [levels.txt] [assets dir]
 """
 import json, sys, os
 
 TYPES = {'x': 0, '.': 1, 'o': 2, 'g': 4}
 HOLE_DIR = {'L': 1, 'R': 2, 'U': 3, 'D': 4}
+LOCKS = 'abcd'  # lock opened by key 1..4; upper case would clash with the hole doors
 
 def parse(path):
     levels, cur = [], None
@@ -57,8 +58,8 @@ def to_line(lv, level):
                 count += n
             elif ch in '1234':
                 pieces.append(f"{x}_{y}_6_4_1:{ch}")
-            elif ch in 'ABCD':
-                pieces.append(f"{x}_{y}_5_4_1:{'ABCD'.index(ch) + 1}")
+            elif ch in LOCKS:
+                pieces.append(f"{x}_{y}_5_4_1:{LOCKS.index(ch) + 1}")
             else:
                 raise SystemExit(f"level {lv}: unknown cell {ch!r}")
     if holes:

@@ -110,8 +110,11 @@ public sealed class InputRouter
     {
         switch (e.Kind)
         {
-            case InputKind.PointerDown: PointerDown(e.Position); break;
-            case InputKind.PointerUp: PointerUp(e.Position); break;
+            case InputKind.PointerDown: PointerDown(e.Position, e.Button); break;
+            case InputKind.PointerUp:
+                // A release of another button than the one holding the gesture is not part of it.
+                if (_press == null || _press.Button == e.Button) PointerUp(e.Position);
+                break;
             case InputKind.PointerMove: PointerMove(e.Position); break;
             case InputKind.Wheel: Wheel(e.Position, e.WheelDelta); break;
             case InputKind.KeyDown:
@@ -132,7 +135,10 @@ public sealed class InputRouter
         ScreenToLocal = _engine.ScreenToLocal,
     };
 
-    private void PointerDown(Vector2 pos)
+    /// <summary>The button holding the gesture in progress (<see cref="PointerButtons"/>).</summary>
+    public int PressedButton => _press?.Button ?? PointerButtons.Left;
+
+    private void PointerDown(Vector2 pos, int button = PointerButtons.Left)
     {
         if (_pressed) PointerUp(_lastPosition); // a lost release: close the old gesture first
         _lastPosition = pos;
@@ -143,6 +149,7 @@ public sealed class InputRouter
         _pressed = true;
         _press = NewData(pos, hit);
         _press.PressNode = hit;
+        _press.Button = button;
         _downTarget = Deliver<IPointerDownHandler>(hit, _press, (h, d) => h.OnPointerDown(d));
         _clickTarget = NearestWith<IPointerClickHandler>(hit);
         _dragTarget = NearestWithAny(hit);

@@ -13,6 +13,8 @@ public sealed class PointerEventData
     /// <summary>Movement since the previous drag step, in window pixels (y down).</summary>
     public Vector2 ScreenDelta { get; set; }
     public float WheelDelta { get; set; }
+    /// <summary>The button held for this gesture (<see cref="PointerButtons"/>); left for hovering and the wheel.</summary>
+    public int Button { get; set; }
     /// <summary>The node the pointer went down on (the hit node, before bubbling).</summary>
     public Node? PressNode { get; set; }
     /// <summary>The node currently under the pointer.</summary>

@@ -97,17 +97,26 @@ public class MapManager : Singleton<MapManager>
         var dir = Path.GetDirectoryName(Path.GetFullPath(filePath));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
         var tmp = filePath + ".tmp";
-        using (var w = new StreamWriter(tmp, false, new System.Text.UTF8Encoding(false)))
+        try
         {
-            foreach (var line in levels.Values)
+            using (var w = new StreamWriter(tmp, false, new System.Text.UTF8Encoding(false)))
             {
-                w.Write(line);
-                w.Write(Environment.NewLine);
+                foreach (var line in levels.Values)
+                {
+                    w.Write(line);
+                    w.Write(Environment.NewLine);
+                }
+                w.Flush();
+                ((FileStream)w.BaseStream).Flush(true);
             }
-            w.Flush();
-            ((FileStream)w.BaseStream).Flush(true);
+            File.Move(tmp, filePath, overwrite: true);
         }
-        File.Move(tmp, filePath, overwrite: true);
+        catch
+        {
+            // The old file is untouched; a half-written new one is not left beside it.
+            try { if (File.Exists(tmp)) File.Delete(tmp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            throw;
+        }
         if (!Log.ErrorsOnly) Log.Trace($" --- saved {filePath} lines:{levels.Count}");
     }
 

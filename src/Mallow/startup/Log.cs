@@ -14,6 +14,10 @@ public static class Log
     /// <summary>When true, trace and warning lines are dropped (the player build).</summary>
     public static bool ErrorsOnly { get; set; }
 
+    /// <summary>When true, trace and warning lines of the calling thread are dropped (a worker playing a level many times).</summary>
+    [ThreadStatic] private static bool _quietThread;
+    public static bool QuietThread { get => _quietThread; set => _quietThread = value; }
+
     /// <summary>Adds a receiver of (message, stack trace, kind); called from any thread.</summary>
     public static void AddSink(Action<string, string, LogKind> sink) { lock (Gate) Sinks.Add(sink); }
     public static void RemoveSink(Action<string, string, LogKind> sink) { lock (Gate) Sinks.Remove(sink); }
@@ -25,7 +29,7 @@ public static class Log
 
     public static void Write(string message, string stackTrace, LogKind kind)
     {
-        if (ErrorsOnly && kind is LogKind.Trace or LogKind.Warning) return;
+        if ((ErrorsOnly || _quietThread) && kind is LogKind.Trace or LogKind.Warning) return;
         Action<string, string, LogKind>[] sinks;
         lock (Gate) sinks = Sinks.ToArray();
         foreach (var s in sinks) s(message, stackTrace, kind);

@@ -62,7 +62,6 @@ public class CodeReferenceTests
     /// <summary>Scenes the code may load that are not written yet, each with the fallback that covers it.</summary>
     static readonly (string Scene, string Why)[] PendingScenes =
     {
-        ("Editor", "the level editor is not written yet; the play screen's debug button loads nothing"),
     };
 
     public static TheoryData<string, string> NamedScenes()

@@ -73,7 +73,8 @@ public sealed class Player
                    .First().id;
     }
 
-    private static string? FreeMove(HeadlessPlay p)
+    /// <summary>A key to pick up or a lock the held keys open, if any: neither takes a seat.</summary>
+    internal static string? FreeMove(HeadlessPlay p)
     {
         var s = p.stage;
         foreach (var piece in s.currMap!.getPieces())
@@ -103,7 +104,8 @@ public sealed class Player
         return result;
     }
 
-    private static Dictionary<int, int> SeatCounts(HeadlessPlay p)
+    /// <summary>How many of each colour sit in the seats.</summary>
+    internal static Dictionary<int, int> SeatCounts(HeadlessPlay p)
     {
         var d = new Dictionary<int, int>();
         foreach (var c in p.stage.station.seatColor) d[c] = d.GetValueOrDefault(c) + 1;

@@ -76,8 +76,13 @@ public abstract class ResultScreen : Screen
         Play.ReloadMap();
     }
 
-    /// <summary>Loads the home scene.</summary>
-    protected static void GoHome() => Game.CR.Start(Res.LoadSceneAsync(HomeScene));
+    /// <summary>Loads the home scene; a level played from the level editor goes back to the editor.</summary>
+    protected static void GoHome()
+    {
+        var engine = Kiln.Ferro.Engine.Engine.Current;
+        var scene = Game.inTest && engine != null && engine.Scenes.Has(EditorScene.Name) ? EditorScene.Name : HomeScene;
+        Game.CR.Start(Res.LoadSceneAsync(scene));
+    }
 }
 
 /// <summary>What the result screens ask of the play screen.</summary>

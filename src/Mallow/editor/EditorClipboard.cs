@@ -1,0 +1,26 @@
+namespace Kiln.Ferro.Mallow;
+
+/// <summary>
+/// The system clipboard as the editor uses it for map lines. A machine without one (no display,
+/// no clipboard tool) makes these throw <see cref="EditorClipboard.Unavailable"/>; tests put a
+/// clipboard of their own here.
+/// </summary>
+public static class EditorClipboard
+{
+    public sealed class Unavailable(string reason, Exception? inner = null) : Exception(reason, inner);
+
+    public static Func<string?> Read = () => Guard(() => TextCopy.ClipboardService.GetText());
+    public static Action<string> Write = text => Guard(() => { TextCopy.ClipboardService.SetText(text); return text; });
+
+    private static T Guard<T>(Func<T> call)
+    {
+        try
+        {
+            return call();
+        }
+        catch (Exception e) when (e is not Unavailable)
+        {
+            throw new Unavailable(e.Message, e);
+        }
+    }
+}

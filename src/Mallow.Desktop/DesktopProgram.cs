@@ -9,7 +9,8 @@ using Engine = Kiln.Ferro.Engine.Engine;
 /// <summary>
 /// The desktop program: reads the options, opens the window (or the headless stand-ins), starts the
 /// game and runs frames until the window closes, the script ends or the frame limit is reached.
-/// Exit codes: 0 done, 1 a script step failed or the game could not start, 2 bad options or script.
+/// Exit codes: 0 done, 1 a script step failed or the game could not start, 2 bad options or script,
+/// or the data folder in use by another run.
 /// </summary>
 public static class DesktopProgram
 {
@@ -30,6 +31,13 @@ public static class DesktopProgram
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             stderr.WriteLine($"error: cannot create the data folder {options.DataDir}: {e.Message}");
+            return 2;
+        }
+
+        using var folderLock = DataFolderLock.TryAcquire(options.DataDir);
+        if (folderLock == null)
+        {
+            stderr.WriteLine($"error: {DataFolderLock.InUseMessage} ({options.DataDir})");
             return 2;
         }
 

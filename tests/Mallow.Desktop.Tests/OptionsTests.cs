@@ -28,12 +28,33 @@ public class OptionsTests
     [InlineData("--script", "--script needs a file")]
     [InlineData("--data-dir --dev", "--data-dir needs a folder")]
     [InlineData("--headless", "--headless needs --script or --frames")]
+    [InlineData("--frames -1 --headless", "--frames needs a positive whole number, not '-1'")]
+    [InlineData("--frames 99999999999 --headless", "--frames needs a positive whole number")]
+    [InlineData("--clock", "--clock needs a local time YYYY-MM-DDTHH:MM")]
+    [InlineData("--clock 2026-13-01T08:00", "--clock needs a local time YYYY-MM-DDTHH:MM, not '2026-13-01T08:00'")]
+    [InlineData("--clock tomorrow", "--clock needs a local time")]
+    [InlineData("--window 428", "--window needs WIDTHxHEIGHT (at least 200x300), not '428'")]
+    [InlineData("--window", "--window needs WIDTHxHEIGHT")]
+    [InlineData("--dev stray", "unexpected argument 'stray'")]
     [InlineData("--clock 2026-12-30", "--clock needs a local time YYYY-MM-DDTHH:MM, not '2026-12-30'")]
     public void Rejected_command_lines_say_why(string line, string reason)
     {
         var (o, error) = DesktopOptions.Parse(Split(line));
         Assert.Null(o);
         Assert.StartsWith(reason, error);
+    }
+
+    [Fact]
+    public void Clock_and_window_are_read_into_their_fields()
+    {
+        var (o, error) = DesktopOptions.Parse(Split("--clock 2026-07-01T21:30 --window 600x1000"));
+        Assert.Null(error);
+        Assert.Equal(new DateTime(2026, 7, 1, 21, 30, 0, DateTimeKind.Local), o!.Clock);
+        Assert.Equal(DateTimeKind.Local, o.Clock!.Value.Kind);
+        Assert.Equal((600, 1000), o.Window);
+        var (none, _) = DesktopOptions.Parse(Array.Empty<string>());
+        Assert.Null(none!.Clock);
+        Assert.Null(none.Window);
     }
 
     [Fact]

@@ -63,6 +63,8 @@ public class ScriptParserTests
     [InlineData("quit now", 1, "expected quit")]
     [InlineData("scroll List", 1, "expected scroll NAME DY")]
     [InlineData("clock 1e999", 1, "expected clock SECONDS")]
+    [InlineData("key Escape\nkey NOSUCHKEY", 2, "unknown key 'NOSUCHKEY'")]
+    [InlineData("key escape", 1, "unknown key 'escape'")]
     public void Mistakes_name_the_line(string script, int line, string message)
     {
         var e = Assert.Throws<ScriptParseException>(() => ScriptParser.Parse(script));

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Kiln.Ferro.Engine;
 
 namespace Kiln.Ferro.Mallow.Desktop.Automation;
 
@@ -96,6 +97,9 @@ public static class ScriptParser
                 return new(line, src, StepKind.Type, args[0], Text: Rest(2));
             case "key":
                 if (args.Length != 1) throw Bad("key KEY");
+                // A key no window can report would press nothing and let the script pass.
+                if (!KeyNames.All.Contains(args[0]))
+                    throw new ScriptParseException(line, $"'{src}': unknown key '{args[0]}' (keys: {string.Join(" ", KeyNames.All)})");
                 return new(line, src, StepKind.Key, Text: args[0]);
             case "clock":
                 if (args.Length != 1) throw Bad("clock SECONDS");

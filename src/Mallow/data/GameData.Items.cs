@@ -5,10 +5,19 @@ namespace Kiln.Ferro.Mallow;
 
 public partial class GameData
 {
-    public int GetItemNum(string id) => itemData.Get(id, 0);
+    /// <summary>The stored count; negative power (never written by the game) is damage and reads as 0.</summary>
+    public int GetItemNum(string id)
+    {
+        int n = itemData.Get(id, 0);
+        if (n >= 0 || id != Coin.Power) return n;
+        Log.Error($"** item {id}: stored count {n} is negative; read as 0");
+        return 0;
+    }
 
+    /// <summary>Power is never negative: a negative count is refused and nothing changes.</summary>
     public void SetItemNum(string id, int num)
     {
+        if (num < 0 && id == Coin.Power) throw new ArgumentOutOfRangeException(nameof(num), num, "power cannot be negative");
         itemData.Set(id, num);
         if (id == Coin.Gold) { Gold.Value = num; OnGoldChange?.Invoke(num); }
         else if (id == Coin.Power) { Power.Value = num; OnPowerChange?.Invoke(num); }
@@ -19,7 +28,8 @@ public partial class GameData
     public int DeltaItemNum(string id, int num)
     {
         Log.Trace(string.Format(" ++++ DeltaItemNum id:{0} num:{1}", id, num));
-        var n = GetItemNum(id) + num;
+        // Checked: a count past the integer range is refused, never wrapped to a negative one.
+        var n = checked(GetItemNum(id) + num);
         SetItemNum(id, n);
         return n;
     }
@@ -28,6 +38,7 @@ public partial class GameData
 
     public bool ReduceItem(string id, int num)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(num);
         if (GetItemNum(id) < num) return false;
         return DeltaItemNum(id, -num) >= 0;
     }

@@ -61,6 +61,8 @@ public partial class GameData : Singleton<GameData>
         stage = new CapybaraStage();
         stage.random = Funcs.Rng;
         foreach (var r in Records) r.Load();
+        // Counts that cannot be read are a fresh start's: power is granted anew as for a new player.
+        if (itemData.Damaged) playerData.Del("PowerTime");
         Gold.Value = GetItemNum(Coin.Gold);
         Power.Value = GetItemNum(Coin.Power);
         GameTools.Init();
@@ -85,6 +87,7 @@ public partial class GameData : Singleton<GameData>
         Power.UnbindAll();
         Gold.SetSilently(0);
         Power.SetSilently(0);
+        EncodeStorage.ResetSaveState();
         CreateRecords();
     }
 

@@ -198,6 +198,19 @@ public partial class CapybaraStage
         events.Add(new StageEvent.Woke(p.id));
     }
 
+    /// <summary>
+    /// The colour of the capybara that goes back into its hole or grass returns to the budget: the
+    /// one it carries now, which a shuffle since its arrival may have changed; the recorded one when
+    /// no capybara stands there. Returning the recorded colour after a shuffle would lose one colour
+    /// and double another, leaving counts that triples can no longer clear.
+    /// </summary>
+    private void putColourBackFrom(string id, int recorded)
+    {
+        var now = currMap?.getPiece(cellKey(id)) is { } p && p.isCapybara() ? p.getColor() : 0;
+        var c = now > 0 ? now : recorded;
+        if (c > 0) putCapybaraColorBack(c);
+    }
+
     // ---- tools
 
     /// <summary>
@@ -220,14 +233,14 @@ public partial class CapybaraStage
                 if (currMap?.getPiece(cellKey(w.id)) is { } woken) woken.setState(w.state.Length == 0 ? "sleep" : w.state);
                 break;
             case UndoStep.Arrival a:
-                if (a.color > 0) putCapybaraColorBack(a.color);
+                putColourBackFrom(a.id, a.color);
                 if (currMap?.getPiece(cellKey(a.id)) != null) clearPiece(a.id);
                 break;
             case UndoStep.Release c:
                 if (currMap?.getPiece(cellKey(c.id)) is { } hole) hole.backToHole();
                 break;
             case UndoStep.Grass g:
-                if (g.color > 0) putCapybaraColorBack(g.color);
+                putColourBackFrom(g.id, g.color);
                 setPiece(new CapybaraPiece(g.id, (int)CapybaraPieceType.Grass));
                 break;
         }

@@ -86,7 +86,7 @@ public partial class CapybaraStage
     }
 
     public int prevLv() => Math.Max(1, lv - 1);
-    public int nextLv() => library.getMapCount() < lv + 1 ? 1 : lv + 1;
+    public int nextLv() => library.nextLevel(lv) ?? library.nextLevel(0) ?? 1;
 
     // ---- cells
 

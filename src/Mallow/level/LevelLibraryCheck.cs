@@ -84,8 +84,13 @@ public static class LevelLibraryCheck
             return;
         }
 
+        // Nothing more is read of a board past the size limit: walking it cell by cell would take
+        // gigabytes (2,147,483,647 x 2,147,483,647) and hang the game or the checker.
         if (map.width < 1 || map.height < 1 || map.width > MaxSide || map.height > MaxSide)
+        {
             Report($"size {map.width} x {map.height} is outside 1 x 1 to {MaxSide} x {MaxSide}");
+            return;
+        }
         if (!map.attrs.ContainsKey("mode")) Report("map attribute \"mode\" is missing");
         else if (map.attrs["mode"].Trim() is not ("0" or "1")) Report($"mode \"{map.attrs["mode"]}\" is neither 0 (space) nor 1 (path)");
         if (!map.attrs.ContainsKey("color")) Report("map attribute \"color\" is missing");

@@ -8,6 +8,9 @@ public class MapManager : Singleton<MapManager>
 {
     public const string MapDataAsset = "mapdata";
 
+    /// <summary>How log lines name the file the game's levels come from (the shipped one, or the one given to play instead).</summary>
+    public static Func<string> MapDataName = () => $"level file \"{MapDataAsset}\"";
+
     /// <summary>The application data folder the editor's library file lives in.</summary>
     public static Func<string> DataFolder = DefaultDataFolder;
 
@@ -40,14 +43,48 @@ public class MapManager : Singleton<MapManager>
             Log.Error($"map data asset \"{MapDataAsset}\" could not be loaded");
             return;
         }
-        loadMapText(text, sectionSplitChar);
+        loadMapText(text, sectionSplitChar, MapDataName());
+        skipBrokenLevels(text, MapDataName());
+    }
+
+    /// <summary>
+    /// Takes out of play every level that breaks the level checker's rules (the same rule set),
+    /// logging its line and why: such a level would give an empty or unwinnable board, or hang the
+    /// game on a huge one. The levels around it still play; the next level after one is the next
+    /// one left.
+    /// </summary>
+    private void skipBrokenLevels(string text, string source)
+    {
+        var broken = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var p in Kiln.Ferro.Mallow.LevelLibraryCheck.Check(text))
+        {
+            if (p.line > 0 && p.level.Length > 0 && levels.ContainsKey(p.level))
+            {
+                Log.Error($"{source} line {p.line} (level {p.level}): {p.message}; the level is left out of play");
+                broken.Add(p.level);
+            }
+            else if (p.line == 0)
+                Log.Warn($"{source}: {p.message}");
+        }
+        foreach (var k in broken) levels.Remove(k);
+    }
+
+    /// <summary>The lowest level number after lv that the library holds, or null after the last.</summary>
+    public int? nextLevel(int lv)
+    {
+        int? best = null;
+        foreach (var k in levels.Keys)
+            if (int.TryParse(k, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) && n > lv && (best == null || n < best))
+                best = n;
+        return best;
     }
 
     /// <summary>
     /// Adds the map lines of a library text (lines end at a line feed). A repeated key is an error
     /// and adds nothing of the text.
     /// </summary>
-    public void loadMapText(string text, string sectionSplitChar = "|") => addLines(text.Split('\n'), sectionSplitChar, levels);
+    public void loadMapText(string text, string sectionSplitChar = "|", string source = "level library") =>
+        addLines(text.Split('\n'), sectionSplitChar, levels, source);
 
     public void loadMapFile(string filePath = "", string sectionSplitChar = "|")
     {
@@ -61,11 +98,11 @@ public class MapManager : Singleton<MapManager>
         var lines = File.ReadAllLines(filePath);
         if (!Log.ErrorsOnly) Log.Trace($" *** map file {filePath} lines:{lines.Length}");
         var fresh = new OrderedDictionary<string, string>(StringComparer.Ordinal);
-        addLines(lines, sectionSplitChar, fresh);
+        addLines(lines, sectionSplitChar, fresh, $"level file \"{filePath}\"");
         levels = fresh;
     }
 
-    private static void addLines(IEnumerable<string> lines, string sectionSplitChar, OrderedDictionary<string, string> into)
+    private static void addLines(IEnumerable<string> lines, string sectionSplitChar, OrderedDictionary<string, string> into, string source)
     {
         var taken = new List<KeyValuePair<string, string>>();
         var seen = new HashSet<string>(into.Keys, StringComparer.Ordinal);
@@ -82,7 +119,7 @@ public class MapManager : Singleton<MapManager>
                 continue;
             }
             if (!seen.Add(key))
-                throw new FormatException($"level library line {lineNo}: level key \"{key}\" occurs twice");
+                throw new FormatException($"{source} line {lineNo}: level key \"{key}\" occurs twice");
             taken.Add(new(key, line));
         }
         foreach (var kv in taken) into.Add(kv.Key, kv.Value);

@@ -107,8 +107,9 @@ public partial class PlayGround
     }
 
     /// <summary>
-    /// Loads level n into the stage; a level the library lacks (an old save past a shorter library)
-    /// falls back to level 1 so the player still gets a board.
+    /// Loads level n into the stage; a level the library lacks (an old save past a shorter library,
+    /// or a level left out of play for breaking the level rules) falls back to the next level the
+    /// library holds, else its first, so the player still gets a board.
     /// </summary>
     private int LoadStageOrFirst(int n)
     {
@@ -117,11 +118,11 @@ public partial class PlayGround
             stage.load(n);
             return n;
         }
-        catch (ArgumentException ex) when (n != 1)
+        catch (ArgumentException ex) when ((stage.library.nextLevel(n) ?? stage.library.nextLevel(0)) is int other && other != n)
         {
-            Log.Error($" *** level {n} cannot be played ({ex.Message}); level 1 instead");
-            stage.load(1);
-            return 1;
+            Log.Error($" *** level {n} cannot be played ({ex.Message}); level {other} instead");
+            stage.load(other);
+            return other;
         }
     }
 

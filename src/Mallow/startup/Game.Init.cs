@@ -51,6 +51,7 @@ public static partial class Game
         try
         {
             DDB.setData(read());
+            DesignRules.Validate(DDB.data);
             GameData.Instance.Init();
             return true;
         }

@@ -23,6 +23,8 @@ public static class GameEntry
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
+        // A fresh start: nothing of an earlier start in this process (a failure, "inited") carries over.
+        Startup.Reset();
         ConnectServices(engine, options);
         GameRegistry.RegisterAll(engine);
         // The ad manager gets its engine when the loading screen starts the platform SDK.
@@ -55,7 +57,12 @@ public static class GameEntry
         if (!string.IsNullOrEmpty(options.DataDir)) PlatformLogin.Store = new FilePreferences(Path.Combine(options.DataDir, "platform"));
         if (options.Clock is { } clock)
             GameClock.Current.AdvanceWall((new DateTimeOffset(DateTime.SpecifyKind(clock, DateTimeKind.Local)) - GameClock.Current.Now).TotalSeconds);
-        if (options.LevelsFile is { } levels) assets.RegisterProvider(LevelLibraryFile(levels));
+        MapManager.MapDataName = () => $"level file \"{MapManager.MapDataAsset}\"";
+        if (options.LevelsFile is { } levels)
+        {
+            assets.RegisterProvider(LevelLibraryFile(levels));
+            MapManager.MapDataName = () => $"level file \"{levels}\"";
+        }
         // The player state hands this same stream to the stage, so the seed reaches the colour draws.
         if (options.Seed is int seed) Funcs.Rng = new Random(seed);
 

@@ -60,13 +60,34 @@ public static class Res
         return engine.Scenes.Load(name);
     }
 
+    /// <summary>
+    /// Loads the scene; false when a picture or index it needs cannot be read (a damaged sprite
+    /// sheet or atlas index), which would leave an empty window. The loading scene then comes back
+    /// with the start-up failure naming the file, and the log says why.
+    /// </summary>
+    private static bool LoadOrShowFailure(FerroEngine engine, string name)
+    {
+        try
+        {
+            engine.Scenes.Load(name);
+            return true;
+        }
+        catch (AssetLoadException e)
+        {
+            Log.Exception(e);
+            Startup.Fail(e.Message, Startup.AssetFailureText(e.Address));
+            if (name != Kiln.Ferro.Mallow.GameEntry.BootScene && engine.Scenes.Has(Kiln.Ferro.Mallow.GameEntry.BootScene)) engine.Scenes.Load(Kiln.Ferro.Mallow.GameEntry.BootScene);
+            return false;
+        }
+    }
+
     private static IEnumerator LoadSceneRoutine(string sn, Action? cb)
     {
         yield return null;
         var engine = RequireEngine();
         var name = SceneName(sn);
         bool ok = engine.Scenes.Has(name);
-        if (ok) engine.Scenes.Load(name);
+        if (ok && !LoadOrShowFailure(engine, name)) yield break;
         Log.Warn(string.Format("Load async scene[{0}] complete{1}", sn, ok ? "Succeeded" : "Failed"));
         if (!ok) { Log.Error($"scene '{sn}' is not known"); yield break; }
         cb?.Invoke();

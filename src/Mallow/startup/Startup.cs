@@ -65,11 +65,19 @@ public static class Startup
         cb();
     }
 
-    internal static void Fail(string detail)
+    /// <summary>What the loading screen shows when a picture or index the game needs cannot be read: the general text and the asset.</summary>
+    public static string AssetFailureText(string address)
+    {
+        // The file, not the sprite inside it: that is what a player can name to support.
+        var cut = address.IndexOf('[');
+        return FailureText + "\n" + (cut > 0 ? address[..cut] : address);
+    }
+
+    internal static void Fail(string detail, string? shown = null)
     {
         if (FailureMessage != null) return;
         FailureDetail = detail;
-        FailureMessage = FailureText;
+        FailureMessage = shown ?? FailureText;
         Log.Error(" ++++++++ start-up failed: " + detail);
         InitFailed?.Invoke(FailureMessage);
     }
@@ -78,6 +86,8 @@ public static class Startup
     {
         JsonException j when j.LineNumber != null =>
             $"{source}: not valid JSON at line {j.LineNumber + 1}, byte {j.BytePositionInLine + 1}: {j.Message}",
+        System.Text.DecoderFallbackException or Kiln.Ferro.Engine.AssetLoadException { InnerException: System.Text.DecoderFallbackException } =>
+            $"{source}: not valid UTF-8 ({(ex.InnerException ?? ex).Message})",
         _ => $"{source}: {ex.Message}",
     };
 

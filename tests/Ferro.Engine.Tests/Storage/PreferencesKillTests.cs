@@ -57,6 +57,7 @@ public sealed class PreferencesKillTests : IDisposable
         for (int round = 0; round < 40; round++)
         {
             var acks = new List<long>();
+            long resumedAt = 0;
             var ready = new ManualResetEventSlim();
             var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             psi.ArgumentList.Add(dll);
@@ -65,7 +66,11 @@ public sealed class PreferencesKillTests : IDisposable
             child.OutputDataReceived += (_, e) =>
             {
                 if (e.Data == null) return;
-                if (e.Data.StartsWith("ready", StringComparison.Ordinal)) ready.Set();
+                if (e.Data.StartsWith("ready ", StringComparison.Ordinal))
+                {
+                    resumedAt = long.Parse(e.Data[6..]);
+                    ready.Set();
+                }
                 else if (e.Data.StartsWith("ack ", StringComparison.Ordinal)) lock (acks) acks.Add(long.Parse(e.Data[4..]));
             };
             child.Start();
@@ -80,6 +85,10 @@ public sealed class PreferencesKillTests : IDisposable
             {
                 foreach (var a in acks) lastAcked[a % Keys.Length] = Math.Max(lastAcked[a % Keys.Length], a);
                 if (acks.Count > 0) highestAck = Math.Max(highestAck, acks.Max());
+                // The child resumes after the highest counter it finds stored, which may be the last
+                // round's write in flight, never confirmed: that write did land, so it counts as
+                // confirmed, or this round's own write in flight would look two ahead.
+                highestAck = Math.Max(highestAck, resumedAt - 1);
                 totalAcks += acks.Count;
             }
 

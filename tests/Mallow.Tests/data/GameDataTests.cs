@@ -1,3 +1,4 @@
+using Kiln.Ferro.Engine;
 namespace Kiln.Ferro.Mallow.Tests.Data;
 
 public class GameDataItemTests
@@ -452,11 +453,77 @@ public class TravelAndAlbumTests
         _f.Store.SetString("itemData", "F00D");
         _f.Restart();
         Assert.Equal(0, D.GetGoldNum());
-        Assert.Equal("F00D", _f.Store.GetString("itemData.damaged.1800000000"));
+        Assert.Equal("F00D", _f.Store.GetString(EncodeStorage.DamagedKey("itemData", "F00D")));
         D.GainItem("1", 5);
         _f.Restart();
         Assert.Equal(5, D.GetGoldNum());
     }
+
+    [Fact]
+    public void Damaged_item_record_gives_a_returning_player_the_new_players_power()
+    {
+        Assert.Equal(30, D.GetPowerNum()); // a played run: the power reference is stored
+        D.UsePower(30);
+        _f.Store.SetString("itemData", "F00D");
+        _f.Restart();
+        Assert.Equal(GameData.FirstPower, D.GetPowerNum());
+    }
+
+    [Fact]
+    public void The_same_damage_is_kept_once_across_launches()
+    {
+        var store = new CountingPreferences(_f.Store);
+        Prefs.Store = store;
+        _f.Store.SetString("itemData", "F00D");
+        for (int i = 0; i < 3; i++) { _f.Restart(); _f.Advance(3600); }
+        Assert.Equal(1, store.Writes(EncodeStorage.DamagedKey("itemData", "F00D")));
+        _f.Store.SetString("itemData", "BEEF");
+        _f.Restart();
+        Assert.Equal("BEEF", _f.Store.GetString(EncodeStorage.DamagedKey("itemData", "BEEF")));
+        Assert.Equal("F00D", _f.Store.GetString(EncodeStorage.DamagedKey("itemData", "F00D")));
+    }
+
+    [Theory]
+    [InlineData("abc")]
+    [InlineData("99999999999")]
+    public void An_unreadable_count_in_a_readable_record_is_logged_and_kept_aside(string gold)
+    {
+        D.SetItemNum("5", 4);
+        var raw = new Kiln.Aes(Game.K1, Game.Iv).EncryptHex("{\"1\":\"" + gold + "\",\"5\":\"4\"}");
+        _f.Store.SetString("itemData", raw);
+        using var log = new TestEnv.LogCapture();
+        _f.Restart();
+        Assert.Equal(0, D.GetGoldNum());
+        Assert.Equal(4, D.GetItemNum("5"));
+        Assert.Contains(log.Of(LogKind.Error), l => l.Contains(gold) && l.Contains("itemData"));
+        D.GainItem("1", 10); // the next write replaces the bad value; the copy keeps it
+        Assert.Equal(raw, _f.Store.GetString(EncodeStorage.DamagedKey("itemData", raw)));
+        Assert.Equal(10, D.GetGoldNum());
+    }
+
+    [Fact]
+    public void Counts_never_overflow_or_go_negative()
+    {
+        D.SetItemNum("1", int.MaxValue - 1);
+        Assert.Throws<OverflowException>(() => D.GainItem("1", 2));
+        Assert.Equal(int.MaxValue - 1, D.GetGoldNum());
+        Assert.Throws<ArgumentOutOfRangeException>(() => D.SetItemNum("2", -1));
+        Assert.Throws<ArgumentOutOfRangeException>(() => D.DeltaItemNum("2", -1000));
+        Assert.Throws<ArgumentOutOfRangeException>(() => D.ReduceItem("2", -5));
+        Assert.False(D.UsePower(int.MaxValue));
+        Assert.True(D.GetItemNum("2") >= 0);
+    }
+}
+
+/// <summary>Counts writes per key over another store.</summary>
+internal sealed class CountingPreferences(IPreferences inner) : IPreferences
+{
+    private readonly Dictionary<string, int> _writes = new();
+    public int Writes(string key) => _writes.GetValueOrDefault(key);
+    public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
+    public bool HasKey(string key) => inner.HasKey(key);
+    public void SetString(string key, string value) { _writes[key] = Writes(key) + 1; inner.SetString(key, value); }
+    public void DeleteKey(string key) => inner.DeleteKey(key);
 }
 
 public class GameToolsTests

@@ -288,7 +288,7 @@ public class EncodeStorageTests
         Assert.True(s.Load());
         Assert.Equal("", s.Get("stageLv", "x"));
 
-        var keptKey = "playerData.damaged.1800000000";
+        var keptKey = EncodeStorage.DamagedKey("playerData", raw);
         Assert.Equal(raw, _store.GetString(keptKey));
         Assert.Contains(log.Of(LogKind.Error), l => l.StartsWith("** EncodeStorage Load err: playerData \n"));
         Assert.Contains(log.Of(LogKind.Error), l => l.Contains(keptKey));
@@ -310,8 +310,8 @@ public class EncodeStorageTests
         new EncodeStorage("r").Load();
         _store.SetString("r", "BB");
         new EncodeStorage("r").Load();
-        Assert.Equal("AA", _store.GetString("r.damaged.1800000000"));
-        Assert.Equal("BB", _store.GetString("r.damaged.1800000000.1"));
+        Assert.Equal("AA", _store.GetString(EncodeStorage.DamagedKey("r", "AA")));
+        Assert.Equal("BB", _store.GetString(EncodeStorage.DamagedKey("r", "BB")));
     }
 }
 

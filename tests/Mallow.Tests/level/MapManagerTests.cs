@@ -12,6 +12,9 @@ public class MapManagerTests : IDisposable
 
     private static string Line(int lv, string attrs = "mode:0") => $"{lv}|1|1|1_1_1_4_|{attrs}";
 
+    /// <summary>A level the checker passes: three capybaras of one colour in a row.</summary>
+    private static string Good(int lv) => $"{lv}|3|1|1_1_2_4_ 2_1_2_4_ 3_1_2_4_|color:1;mode:1";
+
     [Fact]
     public void TakesOnlyFiveFieldLinesAndKeepsTheirOrder()
     {
@@ -114,7 +117,7 @@ public class MapManagerTests : IDisposable
             string? asked = null;
             store.RegisterProvider((a, t) => { asked = a; return null; });
             AssetStore.Current = store;
-            File.WriteAllText(Path.Combine(dir.FullName, "mapdata"), Line(1) + "\n" + Line(2));
+            File.WriteAllText(Path.Combine(dir.FullName, "mapdata"), Good(1) + "\n" + Good(2));
             var m = new MapManager();
             m.loadMapRes();
             Assert.Equal("mapdata", asked);
@@ -132,4 +135,63 @@ public class MapManagerTests : IDisposable
             dir.Delete(true);
         }
     }
+
+    /// <summary>Runs <paramref name="body"/> with the asset store serving <paramref name="library"/> as the level library.</summary>
+    private static void WithLibrary(string library, Action body)
+    {
+        var shipped = AssetStore.Current;
+        var dir = Directory.CreateTempSubdirectory("mallow-mapres");
+        try
+        {
+            File.WriteAllText(Path.Combine(dir.FullName, MapManager.MapDataAsset), library);
+            AssetStore.Current = new AssetStore(dir.FullName);
+            body();
+        }
+        finally
+        {
+            AssetStore.Current = shipped;
+            dir.Delete(true);
+        }
+    }
+
+    // Each breaks one of the checker's rules; the game used to play them as empty, unwinnable or endless boards.
+    [Theory]
+    [InlineData("2|2147483647|2147483647|1_1_2_4_|color:1;mode:1", "size 2147483647 x 2147483647")]
+    [InlineData("2|-3|2|1_1_2_4_|color:1;mode:1", "size -3 x 2")]
+    [InlineData("2|3|1|1_1_2_4_ 2_1_2_4_ 3_1_2_4_ 9_9_2_4_|color:1;mode:1", "outside the 3 x 1 grid")]
+    [InlineData("2|3|1|1_1_1_4_ 2_1_1_4_ 3_1_1_4_|color:1;mode:1", "no capybara")]
+    [InlineData("2|3|1|1_1_2_4_ 2_1_2_4_ 3_1_1_4_|color:1;mode:1", "not a multiple of 3")]
+    [InlineData("2|3|1|1_1_2_4_ 2_1_2_4_ 3_1_2_4_|color:1;mode:9", "mode \"9\"")]
+    public void A_level_that_breaks_the_checker_rules_is_logged_with_its_line_and_left_out_of_play(string broken, string why)
+    {
+        var seen = new List<(string Message, LogKind Kind)>();
+        void Sink(string m, string _, LogKind k) => seen.Add((m, k));
+        Log.AddSink(Sink);
+        try
+        {
+            WithLibrary(string.Join("\n", Good(1), broken, Good(3)), () =>
+            {
+                var m = new MapManager();
+                m.loadMapRes();
+                Assert.Equal(new[] { "1", "3" }, m.levels.Keys);
+                Assert.True(seen.Any(e => e.Kind == LogKind.Error && e.Message.StartsWith("level file \"mapdata\" line 2 (level 2): ", StringComparison.Ordinal) && e.Message.Contains(why)), string.Join("\n", seen.Select(e => e.Message)));
+                // Winning level 1 leads on to level 3, not to "every level cleared".
+                var stage = new CapybaraStage(m, new Random(1));
+                stage.load(1);
+                Assert.Equal(3, m.nextLevel(1));
+                Assert.Equal(3, stage.nextLv());
+                stage.load(3);
+                Assert.Equal(1, stage.nextLv());
+            });
+        }
+        finally { Log.RemoveSink(Sink); }
+    }
+
+    [Fact]
+    public void A_repeated_key_names_the_level_file() =>
+        WithLibrary(Good(1) + "\n" + Good(1), () =>
+        {
+            var e = Assert.Throws<FormatException>(() => new MapManager().loadMapRes());
+            Assert.StartsWith("level file \"mapdata\" line 2: level key \"1\" occurs twice", e.Message);
+        });
 }

@@ -28,7 +28,7 @@ public sealed class WinTests : IDisposable
         Assert.Equal(2, _f.Data.GetStageLv());
         Assert.True(win.goldNum!.Node.ActiveSelf);
         Assert.Equal("+50", win.goldNum.Text);
-        Assert.Equal(0, _f.Gold);                       // granted by a button, not by opening
+        Assert.Equal(50, _f.Gold);                      // stored on opening, so quitting here keeps it
         Assert.True(_f.Data.GetTravelDuration() < tripBefore);
         Assert.Contains(_f.Log.Of(LogKind.Trace), l => l.StartsWith(" --- PostPoint: stageid=1&event_type=2&itemid=0&sign=", StringComparison.Ordinal));
     }
@@ -141,11 +141,48 @@ public sealed class WinTests : IDisposable
     {
         var win = OpenWin();
         _f.EmptyPower();
-        _f.Press(win, "btnContinue");                  // pays 50, no power: stays
+        _f.Press(win, "btnContinue");                  // no power: stays (the 50 were paid on opening)
         _f.CloseStamina();
         _f.Press(win, "btnReward");
         _f.Ads.Answer(true);
         Assert.Equal(100, _f.Gold);
+    }
+
+    [Fact]
+    public void Quitting_on_the_win_screen_keeps_the_gold_and_the_next_run_pays_no_more()
+    {
+        OpenWin();
+        _f.Player.Restart();                           // the program ends here, no button pressed
+        Assert.Equal(50, _f.Gold);
+        Assert.Equal(2, _f.Data.GetStageLv());
+    }
+
+    [Theory]
+    [InlineData("full disk")]
+    [InlineData("read-only folder")]
+    public void A_refused_save_tells_the_player_once_and_every_button_still_works(string why)
+    {
+        var disk = new RefusingPreferences(_f.Player.Store) { Full = true, ReadOnly = why == "read-only folder" };
+        Kiln.Prefs.Store = disk;
+        var win = OpenWin();
+        Assert.Equal("+50", win.goldNum!.Text);
+        Assert.Equal(50, _f.Gold);                     // held in memory
+        Assert.Equal(2, _f.Data.GetStageLv());
+        Assert.Equal(1, _f.Messages.Count(m => m == EncodeStorage.SaveFailedMessage));
+
+        _f.Press(win, "btnContinue");
+        Assert.Equal(1, _f.Play.Reloads);
+        _f.Frames(40);
+        Assert.True(win.Node.IsGone);
+        Assert.Equal(1, _f.Messages.Count(m => m == EncodeStorage.SaveFailedMessage));
+
+        // Room again: the next change writes what waited too.
+        disk.Full = false;
+        _f.Data.SetPlayerData("AgreeProtocol", "1");
+        Kiln.Prefs.Store = _f.Player.Store;
+        _f.Player.Restart();
+        Assert.Equal(50, _f.Gold);
+        Assert.Equal(2, _f.Data.GetStageLv());
     }
 
     [Fact]
@@ -155,7 +192,7 @@ public sealed class WinTests : IDisposable
         _f.Press(win, "btnReward");
         _f.Ads.Answer(false);
         _f.Frames(30);
-        Assert.Equal(0, _f.Gold);
+        Assert.Equal(50, _f.Gold);
         Assert.Equal(0, _f.Play.Reloads);
         Assert.False(win.Node.IsGone);
         Assert.DoesNotContain("LoadRewarded:doubleGold", _f.Ads.Calls);
@@ -200,4 +237,20 @@ public sealed class WinTests : IDisposable
             Assert.Contains("LoadInterstitial:win", f.Ads.Calls);
         }
     }
+}
+
+/// <summary>A store that refuses writes like a full disk (or, with <see cref="ReadOnly"/>, a read-only folder) while <see cref="Full"/> is set.</summary>
+internal sealed class RefusingPreferences(IPreferences inner) : IPreferences
+{
+    public bool Full;
+    public bool ReadOnly;
+    public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
+    public bool HasKey(string key) => inner.HasKey(key);
+    public void SetString(string key, string value)
+    {
+        if (Full && ReadOnly) throw new UnauthorizedAccessException("Access to the path is denied: read-only file system");
+        if (Full) throw new IOException("No space left on device");
+        inner.SetString(key, value);
+    }
+    public void DeleteKey(string key) => inner.DeleteKey(key);
 }

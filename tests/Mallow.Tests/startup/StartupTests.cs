@@ -35,6 +35,22 @@ public sealed class StartupTests : IDisposable
         _dir.Delete(true);
     }
 
+    /// <summary>The fixture document with one gap: "-table" drops a table, "key=val" sets a setting, "no key" drops a column.</summary>
+    private static string Broken(string how)
+    {
+        var doc = System.Text.Json.Nodes.JsonNode.Parse(PlayerFixture.Doc)!.AsObject();
+        if (how.StartsWith('-')) doc.Remove(how[1..]);
+        else if (how == "no key") doc["setting"]![0]!.AsObject().Remove("key");
+        else if (how.Contains('=') && !how.StartsWith('{'))
+        {
+            var (key, val) = (how[..how.IndexOf('=')], how[(how.IndexOf('=') + 1)..]);
+            foreach (var row in doc["setting"]!.AsArray())
+                if ((string?)row!["key"] == key) row["val"] = val;
+        }
+        else return how;
+        return doc.ToJsonString();
+    }
+
     /// <summary>Frames of the wait (with the store completing its loads between them), at most <paramref name="max"/>.</summary>
     private void Run(IEnumerator wait, int max = 10)
     {
@@ -89,9 +105,20 @@ public sealed class StartupTests : IDisposable
     [InlineData("{\n  \"item\": [\n    {\"id\": \"1\",,}\n  ]\n}", "line 3")]
     [InlineData("[]", "not an object")]
     [InlineData("{\"setting\": []}", "table \"item\" is missing")]   // the shop view needs items and goods
+    [InlineData("-setting", "design table \"setting\" is missing")]
+    [InlineData("-reward", "design table \"reward\" is missing")]
+    [InlineData("power_limit=abc", "row \"2\" (power_limit): \"abc\" is not a whole number")]
+    [InlineData("power_limit=-4", "(power_limit): \"-4\" is not a whole number of 0 or more")]
+    [InlineData("relief_time=10", "(relief_time): \"10\" is not a range")]
+    [InlineData("relief_time=9,2", "(relief_time): \"9,2\" is not a range")]
+    [InlineData("no key", "design table \"setting\" row \"1\": column \"key\" is missing")]
+    [InlineData("bad utf-8", "not valid UTF-8")]
     public void Unreadable_design_fails_once_and_clearly(string doc, string detailPart)
     {
-        WriteDesign(doc);
+        doc = Broken(doc);
+        if (doc == "bad utf-8")
+            File.WriteAllBytes(Path.Combine(_dir.FullName, "design.json"), System.Text.Encoding.UTF8.GetBytes(PlayerFixture.Doc.Replace("金币", "\uFFFF")).Select(b => b == 0xEF ? (byte)0xFF : b).ToArray());
+        else WriteDesign(doc);
         var failures = new List<string>();
         Kiln.Ferro.Startup.InitFailed += failures.Add;
         using var log = new TestEnv.LogCapture();

@@ -7,7 +7,8 @@ using Kiln.Ferro.Engine;
 
 /// <summary>
 /// The win screen. Opening it counts the level as won (the stored level moves on, a running trip is
-/// shortened); the reward is granted by the buttons, once per win.
+/// shortened) and stores the single reward, so quitting or a crash on this screen loses no gold;
+/// the double-gold ad adds the second half when it pays. The total stays once per win.
 /// </summary>
 public class Win : ResultScreen
 {
@@ -57,7 +58,9 @@ public class Win : ResultScreen
         }
         btnReward?.SetActive(gold > 0);
 
-        if (stage.library.hasMap(lv + 1)) Data.SetStageLv(lv + 1);
+        // Paid before the level moves on: a crash between the two writes replays a level, never loses its gold.
+        PayReward(1);
+        if (stage.library.nextLevel(lv) is int next) Data.SetStageLv(next);
         else
         {
             // Past the last level the game starts over rather than asking for a level that is not there.
@@ -136,15 +139,13 @@ public class Win : ResultScreen
     public void ButtonReturnClick()
     {
         if (!Press()) return;
-        PayReward(1);
         Leave(GoHome);
     }
 
     public void ButtonContinueClick()
     {
         if (!Press()) return;
-        PayReward(1);
-        FlyGold();
+        FlyGold(); // the reward was stored when the panel opened
         if (!SpendPower()) return;
         ReloadPlay();
         Leave();

@@ -15,16 +15,18 @@ public class PlayScriptTests
     }
 
     [Theory]
-    [InlineData("level1-win.txt", "expect Win visible")]
-    [InlineData("level-tour.txt", "expect txtLv text=63")]
-    [InlineData("tools-tour.txt", "expect Lose visible")]
-    [InlineData("editor.txt", "expect inLv text=69")]
-    [InlineData("shop.txt", "expect Canvas/Main/Stamina/layer/btnAd visible")]
-    [InlineData("shop-large.txt", "line 30: expect Canvas/Main/Stamina/layer/btnAd visible")]
-    [InlineData("trip.txt", "expect btnDel visible")]
-    public void A_script_plays_through_to_its_last_check(string script, string lastStep)
+    [InlineData("level1-win.txt", "expect Win visible", 1)]
+    [InlineData("level-tour.txt", "expect txtLv text=63", 1)]
+    [InlineData("tools-tour.txt", "expect Lose visible", 1)]
+    [InlineData("editor.txt", "expect inLv text=69", 1)]
+    [InlineData("shop.txt", "expect Canvas/Main/Stamina/layer/btnAd visible", 1)]
+    [InlineData("shop-large.txt", "line 30: expect Canvas/Main/Stamina/layer/btnAd visible", 1)]
+    [InlineData("trip.txt", "expect btnDel visible", 1)]
+    // Seeded as its shots are taken: the large board's colours are the ones it taps.
+    [InlineData("feel.txt", "expect Win visible", 3)]
+    public void A_script_plays_through_to_its_last_check(string script, string lastStep, int seed)
     {
-        var (code, stdout, err) = RunOwnProcess("--headless", "--dev", "--seed", "1", "--script", ScriptPath(script));
+        var (code, stdout, err) = RunOwnProcess("--headless", "--dev", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--script", ScriptPath(script));
         Assert.True(code == 0, err + "\n" + stdout[Math.Max(0, stdout.Length - 3000)..]);
         Assert.Contains(lastStep, stdout);
     }

@@ -29,4 +29,16 @@ sealed class Palette
         }
         return p;
     }
+
+    /// <summary>
+    /// Writes the capybaras' coat colours by skin ("01": "#FF5A4A", ...) beside their rig, for what
+    /// the game draws in a capybara's colour (a triple's burst): a palette change is made here only.
+    /// </summary>
+    public void WriteCoatColours(string path)
+    {
+        var coats = new SortedDictionary<string, string>(StringComparer.Ordinal);
+        foreach (var (skin, (colour, _)) in Capybaras)
+            coats[skin] = $"#{colour.Red:X2}{colour.Green:X2}{colour.Blue:X2}";
+        Files.WriteText(path, JsonSerializer.Serialize(coats, new JsonSerializerOptions { WriteIndented = true }) + "\n");
+    }
 }

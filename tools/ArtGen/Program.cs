@@ -32,6 +32,7 @@ static class Program
         shop.Write(Path.Combine(assets, "Art", "Shop", "ShopBG.png"), 1024);
         Console.WriteLine("wrote travel, album and shop sheets");
 
+        pal.WriteCoatColours(Path.Combine(assets, "Rigs", "Capybara.colours.json"));
         var rigs = new List<(Rig Rig, Atlas Atlas)>();
         foreach (var (rig, atlas) in new[] { BoardCapybaraRig.Build(pal), PropRigs.Key(pal), PropRigs.Grass(pal), PropRigs.Lock(pal), VehicleRig.Build(pal) })
         {

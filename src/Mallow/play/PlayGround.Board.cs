@@ -63,6 +63,7 @@ public partial class PlayGround
         _undoWaiting = false;
         _reveals = 0;
         _pops = 0;
+        _hintRoom = false;
         btnAddSeat.SetActive(true);
         n = LoadStageOrFirst(n);
         GameTools.ResetFreeChance();
@@ -73,9 +74,7 @@ public partial class PlayGround
             Log.Trace(" ******* mapResLoaded not ready.");
             yield return null;
         }
-        float drop = BoardDrop(stage.height);
-        grid.Position = grid.Position with { Y = drop };
-        things.Position = things.Position with { Y = drop };
+        FitBoard(GameData.Instance.NeedStageGuide(n));
         adjustOutsideWall();
         grid.Size = new Vector2(pieceWidth * stage.width, pieceHeight * stage.height);
         Funcs.clean(things);
@@ -172,26 +171,88 @@ public partial class PlayGround
         var right = outsideWall.GetChild("right");
         if (left != null) left.Position = new Vector2(-x, 6.25f);
         if (right != null) right.Position = new Vector2(x, 6.25f);
-        // The frame rises with the board so its side hedges stand beside the bottom rows.
-        outsideWall.Position = new Vector2(0, BoardDrop(h) - h * pieceHeight / 2 + pieceHeight - 6.25f);
+        // The frame keeps the board's own units (it does not grow with a small board) and stands
+        // where the board is drawn (FitBoard), so its side hedges stand beside the bottom rows.
+        float drawnHeight = h * pieceHeight * boardRoot.Scale.Y;
+        float bottom = boardRoot.Position.Y - drawnHeight / 2;
+        outsideWall.Position = new Vector2(0, bottom + pieceHeight - 6.25f);
         if (outsideWall.GetChild("field") is { } field)
         {
             // In layout units under the frame: from the bottom of the side hedges to a margin above the top row.
             float scale = field.Scale.X > 0 ? 1f / field.Scale.X : 1f;
             field.Position = new Vector2(0, 6.25f - pieceHeight - 0.2f);
             // The top margin leaves room for the ears of the top row, which reach above their cells.
-            field.Size = new Vector2((2 * x + 0.8f) * scale, (h * pieceHeight + 0.9f) * scale);
+            field.Size = new Vector2((2 * x + 0.8f) * scale, (drawnHeight + 0.9f) * scale);
         }
         left?.GetChild("Wall")?.SetActive(IsOpenCell(1, h));
         right?.GetChild("Wall")?.SetActive(IsOpenCell(w, h));
         Log.Trace($" *** adjustOutsideWall lines:{h} width:{w} x:{x}");
     }
 
+    /// <summary>Cells a side of the room the board is drawn in.</summary>
+    public const int RoomCells = 10;
+
+    /// <summary>How far the ears of the top row reach above their cells, in board units.</summary>
+    private const float EarRoom = 0.35f;
+
     /// <summary>
-    /// How far a board of h rows sits below the middle of the space ten rows take: half way
-    /// towards the seats, so a small board is not left floating far above them.
+    /// The scale of <see cref="boardRoot"/> for a board of w x h cells in a room that many cells high
+    /// (ten wide): the board takes all the room one of its sides allows, so a small board is drawn
+    /// larger (and one past the room smaller). Positions inside the board stay in cell units.
     /// </summary>
-    public float BoardDrop(int h) => -Math.Max(0f, 10 * pieceHeight / 2 - h * pieceHeight / 2) / 2;
+    public static float BoardFit(int w, int h, float roomRows = RoomCells) =>
+        Math.Min(RoomCells / (float)Math.Max(1, w), roomRows / Math.Max(1, h));
+
+    /// <summary>
+    /// The room the board is drawn in, in board units about the board's centre: ten cells square, its
+    /// top lowered under the level's hint panel while one is to show, so no row starts hidden under it.
+    /// </summary>
+    public (float top, float bottom) BoardRoom(bool hint)
+    {
+        float half = RoomCells * pieceHeight / 2;
+        if (!hint) return (half, -half);
+        float top = (Guide.Bottom - PlayGroundScene.BoardCentre.Y) / PlayGroundScene.BoardScale - EarRoom;
+        return (Math.Min(half, top), -half);
+    }
+
+    /// <summary>
+    /// Scales and places <see cref="boardRoot"/> for the stage's board. A board lower than its room
+    /// sits half way between the room's middle and the room's floor, so a wide, low board is not left
+    /// floating far above the seats.
+    /// </summary>
+    public void FitBoard(bool hint)
+    {
+        _hintRoom = hint;
+        var (top, bottom) = BoardRoom(hint);
+        float fit = BoardFit(stage.width, stage.height, (top - bottom) / pieceHeight);
+        float drawn = stage.height * pieceHeight * fit;
+        float centre = ((top + bottom) / 2 + bottom + drawn / 2) / 2;
+        boardRoot.Scale = new Vector2(fit);
+        boardRoot.Position = new Vector2(0, centre);
+    }
+
+    /// <summary>The board is fitted under the hint panel; it takes the whole room once the hint is closed.</summary>
+    private bool _hintRoom;
+
+    /// <summary>
+    /// Once the hint is closed and nothing is moving, the board grows into the whole room. The capybaras
+    /// on the seats and in the extra row (children of things too) keep their place and size.
+    /// </summary>
+    private void GrowPastHint()
+    {
+        if (!_hintRoom || Busy || GameData.Instance.NeedStageGuide(stage.lv)) return;
+        var off = things.Children
+            .Where(c => c.Name.Contains(',') && c.ActiveSelf && !c.IsGone && c.GetComponent<MyData>() != null)
+            .Select(c => (c, at: c.WorldPosition)).ToList();
+        FitBoard(false);
+        adjustOutsideWall();
+        var seated = SeatedScale;
+        foreach (var (c, at) in off)
+        {
+            c.WorldPosition = at;
+            c.Scale = seated;
+        }
+    }
 
     private bool IsOpenCell(int x, int y)
     {

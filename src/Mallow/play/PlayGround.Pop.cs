@@ -1,16 +1,49 @@
 using System.Numerics;
+using System.Text.Json;
 using Kiln.Ferro.Engine;
 
 namespace Kiln.Ferro.Mallow;
 
 public partial class PlayGround
 {
-    /// <summary>The capybaras' coat colours by skin number (the same as the art's palette), for effects drawn in a capybara's colour.</summary>
-    public static readonly IReadOnlyDictionary<int, Color32> CoatColours = new Dictionary<int, Color32>
+    /// <summary>The coat colours by skin, written by the art generator from its palette beside the capybara rig.</summary>
+    public const string CoatColoursAddress = "Assets/Rigs/Capybara.colours.json";
+
+    private static IReadOnlyDictionary<int, Color32>? _coats;
+
+    /// <summary>The capybaras' coat colours by colour number, for effects drawn in a capybara's colour; read once.</summary>
+    public static IReadOnlyDictionary<int, Color32> CoatColours => _coats ??= ReadCoatColours(Res.LoadTextAsset(CoatColoursAddress));
+
+    /// <summary>
+    /// Reads {"01": "#FF5A4A", ...}. A missing or unreadable file leaves the effects white (logged);
+    /// the level goes on.
+    /// </summary>
+    public static IReadOnlyDictionary<int, Color32> ReadCoatColours(string? json)
     {
-        [1] = Color32.Hex("#FF5A4A"), [2] = Color32.Hex("#FFD23F"), [3] = Color32.Hex("#2E6FE0"), [4] = Color32.Hex("#7ED957"),
-        [5] = Color32.Hex("#B878F0"), [6] = Color32.Hex("#FF9ECF"), [7] = Color32.Hex("#5A3A22"), [8] = Color32.Hex("#F28C28"),
-    };
+        var coats = new Dictionary<int, Color32>();
+        if (json == null)
+        {
+            Log.Error(" *** no coat colours at " + CoatColoursAddress);
+            return coats;
+        }
+        Dictionary<string, string>? rows;
+        try { rows = JsonSerializer.Deserialize<Dictionary<string, string>>(json); }
+        catch (JsonException ex)
+        {
+            Log.Error(" *** coat colours at " + CoatColoursAddress + " cannot be read: " + ex.Message);
+            return coats;
+        }
+        foreach (var (skin, hex) in rows ?? new())
+        {
+            try
+            {
+                if (int.TryParse(skin, out var c) && c > 0) coats[c] = Color32.Hex(hex ?? "");
+                else Log.Error(" *** coat colours: skin \"" + skin + "\" is not a colour number");
+            }
+            catch (FormatException ex) { Log.Error(" *** coat colours: skin " + skin + ": " + ex.Message); }
+        }
+        return coats;
+    }
 
     public const float PopSquashTime = 0.07f, PopFlyTime = 0.16f, BurstTime = 0.4f, BigBurstTime = 0.65f;
 
@@ -56,7 +89,8 @@ public partial class PlayGround
         float reach = big ? 3.2f : 1.6f, time = big ? BigBurstTime : BurstTime;
         var rng = EngineRandom.Rng;
         int alive = n;
-        var burst = things.AddChild(new Node("burst") { Position = at, SortingOrder = 2100 });
+        // Sized like the seats the triple left, however large the board is drawn.
+        var burst = things.AddChild(new Node("burst") { Position = at, Scale = SeatedScale, SortingOrder = 2100 });
         for (int i = 0; i < n; i++)
         {
             float size = (big ? 0.3f : 0.22f) * (0.7f + 0.6f * (float)rng.NextDouble());

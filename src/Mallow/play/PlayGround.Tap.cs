@@ -13,6 +13,7 @@ public partial class PlayGround
     public override void Update(float dt)
     {
         NearFull(dt);
+        GrowPastHint();
         if (DoSomething.Count > 0 && doSomethingDone)
         {
             doSomethingDone = false;
@@ -107,7 +108,7 @@ public partial class PlayGround
             {
                 case StageEvent.Blocked b:
                     Log.Trace(" .. " + b.id + " can not operate ..");
-                    Blocked(go);
+                    Blocked(go, b.id);
                     break;
                 case StageEvent.KeyTaken k:
                     var from = getPieceGo(k.id)?.WorldPosition;
@@ -183,19 +184,28 @@ public partial class PlayGround
     }
 
     /// <summary>
-    /// A piece that cannot go yet shakes its head and a dull knock sounds, so the tap is not lost on
-    /// the player. It turns the piece only, and never moves it from its cell.
+    /// A piece that cannot go yet shakes its head and bumps sideways, and a dull knock sounds, so the
+    /// tap is not lost on the player even on a large board of small pieces. It ends on its cell.
     /// </summary>
-    private static void Blocked(Node go)
+    private void Blocked(Node go, string id)
     {
         PlaySfx("blocked");
+        var (x, y) = CapybaraPiece.parseId(id);
+        var home = x > 0 && y > 0 ? mathPiecePos(x, y) : go.Position;
         go.Rotation = 0;
         var seq = Tween.Sequence();
-        seq.Append(go.DORotate(18f, 0.05f));
-        seq.Append(go.DORotate(-18f, 0.1f));
-        seq.Append(go.DORotate(10f, 0.08f));
-        seq.Append(go.DORotate(0f, 0.05f));
+        foreach (var (angle, dx, time) in Shake)
+        {
+            seq.Append(go.DORotate(angle, time));
+            seq.Join(go.DOLocalMove(home + new Vector2(dx * pieceWidth, 0), time));
+        }
     }
+
+    /// <summary>The blocked shake: angle (degrees), sideways offset (in cell widths) and time of each step.</summary>
+    public static readonly (float angle, float dx, float time)[] Shake =
+    {
+        (18f, 0.25f, 0.05f), (-18f, -0.25f, 0.1f), (10f, 0.12f, 0.08f), (0f, 0f, 0.06f),
+    };
 
     /// <summary>The walk of a seated capybara to the station; its seating is queued at the walk's end.</summary>
     private void Walk(Node go, StageEvent.Seated e)
@@ -305,7 +315,9 @@ public partial class PlayGround
             var due = new List<Action>();
             if (type == 1)
             {
+                // Leaving the board for its seat it takes the seats' size (a small board is drawn larger).
                 seq.Append(go.DOWorldMove(SeatWorld(i), speed));
+                seq.Join(go.DOScale(SeatedScale, speed));
                 due.Add(() =>
                 {
                     noOrder.Remove(mk);
@@ -323,6 +335,7 @@ public partial class PlayGround
                     PlaySfx("sit");
                 });
                 seq.Append(go.DOWorldMove(SeatWorld(i), 0.2f).SetEase(Ease.InOutQuad));
+                seq.Join(go.DOScale(SeatedScale, 0.2f).SetEase(Ease.InOutQuad));
             }
 
             if (toRemoveSeq.Remove(mk, out var leaving))
@@ -333,7 +346,7 @@ public partial class PlayGround
                 {
                     var o = FindThing(name);
                     if (o == null) continue;
-                    var rise = o.DOMoveBy(new Vector2(0, 0.5f), 0.2f);
+                    var rise = o.DOMoveBy(SeatToThings(new Vector2(0, 0.5f)), 0.2f);
                     if (first) { seq.Append(rise); first = false; }
                     else seq.Join(rise);
                 }
@@ -473,9 +486,25 @@ public partial class PlayGround
     private Vector2 SeatWorld(int i) =>
         i >= 0 && i < station.ChildCount ? station.GetChild(i).WorldPosition : station.WorldPosition;
 
-    /// <summary>A board-space rise expressed in root space (the board is scaled).</summary>
-    private Vector2 WorldUp(float units) =>
-        Vector2.TransformNormal(new Vector2(0, units), things.WorldMatrix);
+    /// <summary>
+    /// A move in the seat row's units as <see cref="things"/> measures it. The board may be drawn
+    /// larger than the seats, so a seated capybara (still a child of things) moves by this.
+    /// </summary>
+    public Vector2 SeatToThings(Vector2 v)
+    {
+        Matrix3x2.Invert(things.WorldMatrix, out var inv);
+        return Vector2.TransformNormal(Vector2.TransformNormal(v, station.WorldMatrix), inv);
+    }
+
+    /// <summary>The local scale of a capybara on its seat: the size it has on a 10 x 10 board, whatever this board's size.</summary>
+    public Vector2 SeatedScale
+    {
+        get
+        {
+            var unit = SeatToThings(Vector2.One);
+            return new Vector2(MathF.Abs(unit.X), MathF.Abs(unit.Y));
+        }
+    }
 
     /// <summary>Whether a screen of that name is open (or opening) on the always-on-top layer.</summary>
     private bool ScreenOpen(string name)

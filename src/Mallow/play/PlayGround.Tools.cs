@@ -234,8 +234,13 @@ public partial class PlayGround
         {
             go.SetActive(true);
             seq = Tween.Sequence();
-            seq.Append(go.DOMoveBy(new Vector2(0, 0.5f), 0.1f));
-            seq.AppendCallback(() => go.Position = cell + new Vector2(0, 0.5f));
+            // Up off its seat in the seats' units, then back onto the board at the board's size.
+            seq.Append(go.DOMoveBy(SeatToThings(new Vector2(0, 0.5f)), 0.1f));
+            seq.AppendCallback(() =>
+            {
+                go.Position = cell + new Vector2(0, 0.5f);
+                go.Scale = Vector2.One;
+            });
             seq.Append(go.DOMoveBy(new Vector2(0, -0.5f), 0.1f));
         }
         else
@@ -256,6 +261,7 @@ public partial class PlayGround
             walk.Add(cell);
             go.SetActive(true);
             go.Position = walk[0];
+            go.Scale = Vector2.One;
             seq = Tween.Sequence();
             seq.AppendCallback(() => at?.SetTrigger("run"));
             seq.AppendInterval(0.1f);
@@ -302,7 +308,7 @@ public partial class PlayGround
             var o = FindThing(onSeat[i]);
             if (o == null) continue;
             o.SortingOrder = 100;
-            o.DOMoveBy(new Vector2(0, -1.2f), 0.2f);
+            o.DOMoveBy(SeatToThings(new Vector2(0, -1.2f)), 0.2f);
             moved.Add(onSeat[i]);
         }
         foreach (var name in moved) onSeat.Remove(name);

@@ -31,6 +31,8 @@ public partial class PlayGround : Component
     public Label txtLv = null!;
     public Node keyArea = null!;
     public Node test = null!;
+    /// <summary>Parent of <see cref="grid"/> and <see cref="things"/>, scaled so every board fills the room a 10 x 10 board takes.</summary>
+    public Node boardRoot = null!;
 
     // ---- own state
     public Dictionary<string, Node> pieceGo = new(StringComparer.Ordinal);

@@ -5,8 +5,9 @@ namespace Kiln.Ferro.Mallow;
 
 /// <summary>
 /// The play scene: a header with the level and the pause button, the board (in board units, a cell
-/// 1.4 wide, scaled so a 10 x 10 board fits the width), the seats under it, the key slots, the
-/// tools panel at the bottom and, in the authoring build, the debug strip.
+/// 1.4 wide, scaled so a 10 x 10 board fits the width; a smaller board's root is drawn larger, so it
+/// fills the same room), the seats under it, the key slots, the tools panel at the bottom and, in the
+/// authoring build, the debug strip.
 /// </summary>
 public static class PlayGroundScene
 {
@@ -39,15 +40,18 @@ public static class PlayGroundScene
         StationBack(main);
         var board = main.AddChild(new Node("Board") { Position = BoardCentre, Scale = new Vector2(BoardScale) });
         var outsideWall = OutsideWall(board);
-        var grid = board.AddChild(new Node("grid") { Size = new Vector2(4.2f, 4.2f) });
+        var station = board.AddChild(new Node("station") { Position = new Vector2(0, StationY) });
+        var seatTpl = SeatTemplate(board);
+        var btnAddSeat = AddSeatButton(board);
+        // The cells and every piece object: scaled per level so a small board is drawn larger. The
+        // seats, the frame and the cars keep the board's own scale, and so the size of a 10 x 10 board.
+        var boardRoot = board.AddChild(new Node("boardRoot"));
+        var grid = boardRoot.AddChild(new Node("grid") { Size = new Vector2(4.2f, 4.2f) });
         var gridImage = grid.AddComponent<Image>();
         gridImage.Sprite = Map("Map01Board");
         gridImage.Type = ImageType.Sliced;
         gridImage.RaycastTarget = false;
-        var station = board.AddChild(new Node("station") { Position = new Vector2(0, StationY) });
-        var seatTpl = SeatTemplate(board);
-        var btnAddSeat = AddSeatButton(board);
-        var things = board.AddChild(new Node("things"));
+        var things = boardRoot.AddChild(new Node("things"));
         var cars = board.AddChild(new Node("cars") { Position = new Vector2(0, StationY - 1.6f) });
         cars.SetActive(false);
         var tpls = PieceTemplates(board);
@@ -61,7 +65,7 @@ public static class PlayGroundScene
         var script = canvasNode.AddChild(new Node("Script"));
         script.AddComponent(new PlayGround
         {
-            tpls = tpls, grid = grid, things = things, outsideWall = outsideWall, seatTpl = seatTpl,
+            tpls = tpls, grid = grid, things = things, boardRoot = boardRoot, outsideWall = outsideWall, seatTpl = seatTpl,
             station = station, cars = cars, btnAddSeat = btnAddSeat, UIGameTools = tools, txtLv = txtLv,
             keyArea = keyArea, test = test,
         });

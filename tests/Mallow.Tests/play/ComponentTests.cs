@@ -44,6 +44,49 @@ public class ComponentTests
         Assert.Equal("点击水豚", guide.GetComponent<Guide>()!.desc!.Text);
     }
 
+    [Theory]
+    [InlineData("三只同色的水豚坐在一起，就会一起离开", "三只同色的水豚坐在一起，就会一起离开")]       // fits one line
+    [InlineData("一列一列的水豚要从下往上走，先看清后面的颜色再点", "一列一列的水豚要从下往上走，\n先看清后面的颜色再点")]
+    [InlineData("一二三四五六七八九十，一二三四五六七八九十，一二三", "一二三四五六七八九十，\n一二三四五六七八九十，一二三")]
+    [InlineData("一二三四五六七八九十一二三四五六七八九十一二三四", "一二三四五六七八九十一二三四五六七八九十一二三四")] // no comma: the label wraps
+    [InlineData("点击\n水豚，一二三四五六七八九十一二三四五六七八九十", "点击\n水豚，一二三四五六七八九十一二三四五六七八九十")] // broken by the writer
+    public void A_long_hint_breaks_at_the_comma_that_halves_it_best(string text, string shown) =>
+        Assert.Equal(shown, Guide.BreakAtComma(text, 48, 950));
+
+    [Fact]
+    public void Every_shipped_hint_fits_the_hint_strip_in_at_most_two_even_lines()
+    {
+        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(AssetStore.FindAssetsRoot(), "design", "levels.json")));
+        var guide = Guide.Build().GetComponent<Guide>()!;
+        foreach (var row in doc.RootElement.GetProperty("guide").EnumerateArray())
+        {
+            var lines = Guide.BreakAtComma(row.GetProperty("content").GetString()!, guide.desc!.FontSize, guide.desc.Node.Size.X).Split('\n');
+            Assert.True(lines.Length <= 2, string.Join("|", lines));
+            Assert.All(lines, l => Assert.True(l.Length * guide.desc.FontSize <= guide.desc.Node.Size.X, l));
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_hint_goes_when_a_result_panel_opens_and_only_a_win_counts_it_as_seen(bool won)
+    {
+        using var f = new PlayFixture(new[] { "1|3|1|1_1_2_4_color:1 2_1_2_4_color:1 3_1_2_4_color:1|color:1;mode:1" });
+        f.Player.Store.DeleteKey("guideData");
+        f.Player.Restart();
+        f.Play.ReloadMap();
+        f.Frames(5);
+        var guide = Game.GetMain()!.GetChild("Guide")!;
+        Assert.True(guide.ActiveSelf);
+        if (won)
+            foreach (var id in new[] { "1_1", "2_1", "3_1" }) f.TapAndSettle(id, 1);
+        else f.Play.ButtonClick(new Node("btnLose"));
+        f.Seconds(2);
+        Assert.NotNull(f.OnTop(won ? "Win" : "Lose"));
+        Assert.False(guide.ActiveSelf, "the hint under the result panel");
+        Assert.Equal(!won, f.Data.NeedStageGuide(1));
+    }
+
     private static (Animator At, AnimEvent Ev) Clipped()
     {
         var node = new Node("lock");

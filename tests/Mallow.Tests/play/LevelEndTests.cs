@@ -2,14 +2,11 @@ using Kiln.Ferro.Engine;
 
 namespace Kiln.Ferro.Mallow.Tests.Play;
 
+using static TestLevels;
+
 /// <summary>How a level ends on screen: the win panel waits for the last triple, a declined revive leaves the level lost.</summary>
 public class LevelEndTests
 {
-    // 3 x 2, path mode: three capybaras of colour 1, all free to go at once.
-    private const string Three = "1|3|2|1_1_2_4_color:1 2_1_1_4_ 3_1_2_4_color:1 1_2_1_4_ 2_2_2_4_color:1 3_2_1_4_|color:1;mode:1";
-    // Space mode, six capybaras in pairs of colours: six seats fill without a triple.
-    private const string Pairs = "1|6|2|1_1_2_4_color:1 2_1_2_4_color:1 3_1_2_4_color:2 4_1_2_4_color:2 5_1_2_4_color:3 6_1_2_4_color:3 "
-        + "1_2_1_4_ 2_2_1_4_ 3_2_1_4_ 4_2_1_4_ 5_2_1_4_ 6_2_1_4_|color:1,2,3;mode:0";
 
     [Fact]
     public void The_win_panel_waits_until_the_last_triple_has_left()

@@ -3,19 +3,16 @@ using Kiln.Ferro.Engine;
 
 namespace Kiln.Ferro.Mallow.Tests.Play;
 
+using static TestLevels;
+
 public class TapFlowTests
 {
-    // 3 x 2, path mode: three capybaras of colour 1, one of them on the bottom row.
-    private const string Three = "1|3|2|1_1_2_4_color:1 2_1_1_4_ 3_1_2_4_color:1 1_2_1_4_ 2_2_2_4_color:1 3_2_1_4_|color:1;mode:1";
     // A hole above the bottom capybara, releasing downwards, with three inside.
     private const string Hole = "1|3|2|1_1_2_4_ 2_1_3_4_1:3 3_1_2_4_ 1_2_1_4_ 2_2_2_4_ 3_2_1_4_|color:1,2;mode:1";
     // Grass above the bottom capybara, reached only through its cell.
     private const string Grass = "1|3|2|1_1_2_4_color:1 2_1_4_4_ 3_1_2_4_color:1 1_2_1_4_ 2_2_2_4_color:1 3_2_1_4_|color:1;mode:1";
     // A lock opened by the key beside it.
     private const string KeyLock = "1|3|2|1_1_2_4_ 2_1_5_4_1:1 3_1_2_4_ 1_2_1_4_ 2_2_6_4_1:1 3_2_2_4_|color:1;mode:1";
-    // Space mode, six capybaras in pairs of colours: six seats fill without a triple.
-    private const string Pairs = "1|6|2|1_1_2_4_color:1 2_1_2_4_color:1 3_1_2_4_color:2 4_1_2_4_color:2 5_1_2_4_color:3 6_1_2_4_color:3 "
-        + "1_2_1_4_ 2_2_1_4_ 3_2_1_4_ 4_2_1_4_ 5_2_1_4_ 6_2_1_4_|color:1,2,3;mode:0";
 
     [Fact]
     public void The_action_queue_runs_one_action_a_frame_and_goes_on_after_a_failing_one()
@@ -67,8 +64,17 @@ public class TapFlowTests
         var go = f.Thing(id)!;
         var at = go.Position;
         f.Tap(id);
-        f.Frames(3);
-        Assert.NotEqual(0f, go.Rotation);
+        float turned = 0, bumped = 0;
+        for (int i = 0; i < 12; i++)
+        {
+            f.Frames(1);
+            turned = Math.Max(turned, Math.Abs(go.Rotation));
+            bumped = Math.Max(bumped, Math.Abs(go.Position.X - at.X));
+            Assert.Equal(at.Y, go.Position.Y, 4);
+        }
+        // At least ±15° and a sideways bump of a sixth of a cell or so.
+        Assert.True(turned >= 15f, "turned " + turned);
+        Assert.True(bumped >= 0.15f * f.Play.pieceWidth, "bumped " + bumped);
         f.Seconds(0.5f);
         Assert.Equal(0f, go.Rotation);
         Assert.Equal(at, go.Position);

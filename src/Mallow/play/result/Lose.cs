@@ -17,6 +17,7 @@ public class Lose : ResultScreen
     {
         AudioManager.Instance.PlayMusic(false);
         AudioManager.Instance.PlayEffect("lose");
+        Guide.Dismiss(seen: false);
         btnRevive?.SetActive(Data.stage?.canExtra() ?? false);
         StackButtons();
         if (layer != null) Game.LayerAction(layer, "down");

@@ -42,6 +42,7 @@ public class Win : ResultScreen
         _paidTimes = 0;
         AudioManager.Instance.PlayMusic(false);
         AudioManager.Instance.PlayEffect("win");
+        Guide.Dismiss(seen: true);
         var stage = Data.stage ?? throw new InvalidOperationException("the win screen needs the player's stage");
         lv = stage.lv;
         if (txtLevel != null) txtLevel.Text = "第 " + lv.ToString(CultureInfo.InvariantCulture) + " 关 完成";

@@ -49,6 +49,21 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         set { if (_target != null) _target.Blank = value; else _screenBlank = value; }
     }
     private string? _pendingCapture;
+    private FrameRecording? _recording;
+    private string? _recordingDir;
+
+    /// <summary>
+    /// Keeps what each screen frame sends to raylib and, when the renderer is disposed, writes the
+    /// last whole frame into <paramref name="dir"/> for bench/QuadReplay. A developer's measuring aid.
+    /// </summary>
+    public void RecordLastFrame(string dir)
+    {
+        _recording = new FrameRecording();
+        _recordingDir = dir;
+    }
+
+    // Only what goes to the screen: an off-screen target's result comes back as a texture anyway.
+    private FrameRecording? Recording => _target == null ? _recording : null;
 
     public RaylibRenderer(RaylibFont font, bool ownsFont = false)
     {
@@ -72,6 +87,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _inFrame = true;
         RL.ClearBackground(ToColor(clear));
         _screenBlank = true;
+        _recording?.BeginFrame();
+        Recording?.Add(new FrameRecording.Entry { Op = FrameRecording.Op.Clear, Color = clear });
     }
 
     public void EndFrame()
@@ -86,6 +103,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             _pendingCapture = null;
         }
         RL.EndDrawing();
+        _recording?.EndFrame();
         _inFrame = false;
     }
 
@@ -97,7 +115,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         float u0 = src.X / texture.Width, v0 = src.Y / texture.Height;
         float u1 = src.Right / texture.Width, v1 = src.Bottom / texture.Height;
         Quad(tex.Id, tint, topLeft, topRight, bottomRight, bottomLeft, u0, v0, u1, v1);
+        if (Recording is { } r)
+        {
+            r.Texture(tex.Id, texture.Width, texture.Height, texture.Image.Pixels);
+            Record(r, tex.Id, tint, topLeft, topRight, bottomRight, bottomLeft, u0, v0, u1, v1);
+        }
     }
+
+    private static void Record(FrameRecording r, uint tex, Color32 c, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, float u0, float v0, float u1, float v1) =>
+        r.Add(new FrameRecording.Entry { Op = FrameRecording.Op.Quad, Tex = tex, Color = c, Tl = tl, Tr = tr, Br = br, Bl = bl, U0 = u0, V0 = v0, U1 = u1, V1 = v1 });
 
     public void FillQuad(Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, Color32 color)
     {
@@ -107,11 +133,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (Blank && color.A == 255 && Clips.Count == 0 && CoversFrame(topLeft, topRight, bottomRight, bottomLeft))
         {
             RL.ClearBackground(ToColor(color));
+            Recording?.Add(new FrameRecording.Entry { Op = FrameRecording.Op.Clear, Color = color });
             FillsCleared++;
             return;
         }
         Blank = false;
         Quad(Rlgl.GetTextureIdDefault(), color, topLeft, topRight, bottomRight, bottomLeft, 0, 0, 1, 1);
+        if (Recording is { } r) Record(r, 0, color, topLeft, topRight, bottomRight, bottomLeft, 0, 0, 1, 1);
     }
 
     /// <summary>Whether an upright rectangle given by its corners covers every pixel centre of the frame.</summary>
@@ -162,6 +190,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 float inv = 1f / page.Size;
                 Quad(tex.Id, color, P(x0, y0), P(x1, y0), P(x1, y1), P(x0, y1),
                     g.X * inv, g.Y * inv, (g.X + g.W) * inv, (g.Y + g.H) * inv);
+                if (Recording is { } r)
+                {
+                    r.Texture(tex.Id, page.Size, page.Size, page.Pixels);
+                    Record(r, tex.Id, color, P(x0, y0), P(x1, y0), P(x1, y1), P(x0, y1),
+                        g.X * inv, g.Y * inv, (g.X + g.W) * inv, (g.Y + g.H) * inv);
+                }
             }
             pen += advance;
         }
@@ -193,7 +227,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         Rlgl.DrawRenderBatchActive();
         var clips = Clips;
-        if (clips.Count == 0) { Rlgl.DisableScissorTest(); return; }
+        if (clips.Count == 0)
+        {
+            Rlgl.DisableScissorTest();
+            Recording?.Add(new FrameRecording.Entry { Op = FrameRecording.Op.NoScissor });
+            return;
+        }
         var r = clips[^1];
         int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
         int x1 = (int)MathF.Ceiling(r.Right), y1 = (int)MathF.Ceiling(r.Bottom);
@@ -201,6 +240,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.EnableScissorTest();
         // GL counts scissor rows from the bottom; both the window and our targets are drawn y-down.
         Rlgl.Scissor(x0, h - y1, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        Recording?.Add(new FrameRecording.Entry { Op = FrameRecording.Op.Scissor, X = x0, Y = h - y1, W = Math.Max(0, x1 - x0), H = Math.Max(0, y1 - y0) });
     }
 
     public bool CapturePng(string path)
@@ -369,6 +409,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        if (_recording != null && _recordingDir != null)
+        {
+            try { _recording.Write(_recordingDir, RL.GetScreenWidth(), RL.GetScreenHeight()); }
+            catch (IOException) { } // a measuring aid: the game closes all the same
+            _recording = null;
+        }
         foreach (var gt in _uploaded) RL.UnloadTexture(gt.Tex);
         _uploaded.Clear();
         if (_cachedRt is { } rt) RL.UnloadRenderTexture(rt);

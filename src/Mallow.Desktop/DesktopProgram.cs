@@ -169,6 +169,9 @@ public static class DesktopProgram
                 return null;
             }
             var renderer = new RaylibRenderer(font, ownsFont: true);
+            // For bench/draw.sh: the last frame drawn, written out at exit for the bare quad replay to draw again.
+            if (options.Dev && Environment.GetEnvironmentVariable("MALLOW_RECORD_FRAME") is { Length: > 0 } recordTo)
+                renderer.RecordLastFrame(recordTo);
             var audio = new RaylibAudio(m => Log.Warn(m));
             var p = new Platform { Window = window, Renderer = renderer, Audio = audio };
             // Sound and drawing go before the window that holds their context.

@@ -1,0 +1,60 @@
+#!/usr/bin/env bash
+# Times the draw of the largest board (level 63) against the same frame replayed by a bare Raylib-cs
+# program (bench/QuadReplay): the game is run once with its last frame recorded (every clear,
+# textured quad and scissor change, and the textures they sample), then the game and the replay are
+# run alternately, each drawing that board for about ten seconds at 60 frames a second. Prints the
+# median of each run's median draw time and their ratio.
+#
+#   bench/draw.sh [RUNS]          default 5 runs of each
+#
+# Both programs are published first (Release, ReadyToRun) into bench/out/. Without a display the
+# script starts its own Xvfb.
+set -euo pipefail
+runs="${1:-5}"
+root="$(cd "$(dirname "$0")/.." && pwd)"
+out="$root/bench/out"
+cd "$root"
+
+dotnet publish src/Mallow.Desktop -c Release -o "$out/mallow" -v quiet -nologo >/dev/null
+dotnet publish bench/QuadReplay -c Release -o "$out/replay" -v quiet -nologo >/dev/null
+
+xvfb_pid=""
+if [ -z "${DISPLAY:-}" ]; then
+  for n in $(seq 90 120); do
+    if [ ! -e "/tmp/.X11-unix/X$n" ] && [ ! -e "/tmp/.X$n-lock" ]; then
+      Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
+      xvfb_pid=$!
+      export DISPLAY=":$n"
+      break
+    fi
+  done
+  for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X${DISPLAY#:}" ] && break; sleep 0.1; done
+fi
+work="$(mktemp -d)"
+cleanup() { [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null; rm -rf "$work"; }
+trap cleanup EXIT
+
+game() { # prints the run's draw_ms_median
+  local data; data="$(mktemp -d -p "$work")"
+  "$out/mallow/Mallow.Desktop" --dev --stats --window 428x926 --data-dir "$data" --script bench/draw/largest-board.txt 2>/dev/null \
+    | grep -o 'draw_ms_median=[0-9.]*' | cut -d= -f2
+}
+
+# The frame to replay: the board as the game last drew it before quitting.
+MALLOW_RECORD_FRAME="$work/frame" game >/dev/null
+[ -f "$work/frame/frame.txt" ] || { echo "the game wrote no frame to replay" >&2; exit 1; }
+replay() { "$out/replay/QuadReplay" "$work/frame" 600 | grep -o 'draw_ms_median=[0-9.]*' | cut -d= -f2; }
+"$out/replay/QuadReplay" "$work/frame" 60 | sed 's/draw_ms_median=.*//;s/^/recorded frame: /'
+
+g=(); r=()
+for i in $(seq "$runs"); do
+  r+=("$(replay)")
+  g+=("$(game)")
+  echo "run $i: replay ${r[-1]} ms, game ${g[-1]} ms" >&2
+done
+median() { printf '%s\n' "$@" | sort -n | awk '{a[NR]=$1} END {print (NR % 2) ? a[(NR+1)/2] : (a[NR/2] + a[NR/2+1]) / 2}'; }
+mr=$(median "${r[@]}"); mg=$(median "${g[@]}")
+awk -v mr="$mr" -v mg="$mg" -v n="$runs" 'BEGIN {
+  printf "runs %d each, alternating; medians of each run'"'"'s median frame\n", n
+  printf "draw  bare replay %.2f ms   game %.2f ms   ratio %.2f x\n", mr, mg, mg / mr
+}'

@@ -61,9 +61,17 @@ public partial class CapybaraStage
     /// operated reports <see cref="StageEvent.Blocked"/>. The records are returned, not pushed:
     /// the caller pushes them once the capybara has sat down.
     /// </summary>
-    public TapResult tap(string k, string stamp = "")
+    public TapResult tap(string k, string stamp = "") => tap(k, stamp, new TapResult());
+
+    /// <summary>
+    /// <see cref="tap(string, string)"/> reporting into <paramref name="r"/>, emptied first: for a
+    /// caller that reads each result before the next tap (the checker's trial taps), which then
+    /// needs no new result each time.
+    /// </summary>
+    public TapResult tap(string k, string stamp, TapResult r)
     {
-        var r = new TapResult();
+        ArgumentNullException.ThrowIfNull(r);
+        r.Clear();
         if (!canOpreatePiece(k))
         {
             var here = currMap?.getPiece(cellKey(k));
@@ -146,15 +154,19 @@ public partial class CapybaraStage
     /// <summary>Cell k has just emptied: holes release, grass opens, sleeping capybaras wake, in <see cref="callAround"/>'s order.</summary>
     private void aroundFreed(string k, string stamp, List<UndoStep>? undo, List<StageEvent> events)
     {
-        var list = callAround(k, getPath(k));
-        if (list == null) return;
-        foreach (var p in list)
+        // Kept between calls (every tap floods): nothing below floods again while the list is read.
+        getPath(k, _freedExclude);
+        if (!callAround(k, _freedExclude, _freedAround)) return;
+        foreach (var p in _freedAround)
         {
             if (p.isHole()) release(p, undo, events);
             else if (p.isGrass()) openGrass(p, stamp, undo, events);
             else if (p.isCapybara() && p.getState("sleep") == "sleep") wake(p, undo, events);
         }
     }
+
+    private readonly List<string> _freedExclude = new();
+    private readonly List<CapybaraPiece> _freedAround = new();
 
     private void release(CapybaraPiece hole, List<UndoStep>? undo, List<StageEvent> events)
     {

@@ -155,6 +155,9 @@ public partial class CapybaraStage
 
     public List<string> getPath(string k) => map.getPath(stored(k));
 
+    /// <summary><see cref="getPath(string)"/> into a list of the caller's, emptied first.</summary>
+    public void getPath(string k, List<string> into) => map.getPath(stored(k), into);
+
     /// <summary>
     /// The pieces that react when cell k has just emptied: a hole whose door is k alone; otherwise
     /// the grass and capybaras bordering the empty region around k, flooded through empty cells
@@ -167,15 +170,34 @@ public partial class CapybaraStage
         if (here == null) return null;
         var around = AroundAt(0);
         var n = m.piecesAround(here.x, here.y, around);
-        var door = DoorHole(here, around, n);
-        if (door != null) return new List<CapybaraPiece> { new(door) };
         var result = new List<CapybaraPiece>();
-        exclude ??= new List<string>();
+        return callAround(here, around, n, exclude ?? new List<string>(), result) ? result : null;
+    }
+
+    /// <summary><see cref="callAround(string, List{string}?)"/> into a list of the caller's (emptied first); false when k is no cell.</summary>
+    internal bool callAround(string k, List<string> exclude, List<CapybaraPiece> into)
+    {
+        into.Clear();
+        var here = ((MapData)map).getPiece(cellKey(k));
+        if (here == null) return false;
+        var around = AroundAt(0);
+        var n = map.piecesAround(here.x, here.y, around);
+        return callAround(here, around, n, exclude, into);
+    }
+
+    private bool callAround(MapPiece here, MapPiece?[] around, int n, List<string> exclude, List<CapybaraPiece> result)
+    {
+        var door = DoorHole(here, around, n);
+        if (door != null)
+        {
+            result.Add(new CapybaraPiece(door));
+            return true;
+        }
         _floodSeen.Clear();
         _floodFound.Clear();
         foreach (var id in exclude) _floodSeen.Add(id);
         Flood(here, around, n, 0, exclude, result);
-        return result;
+        return true;
     }
 
     // The flood's cells entered (the exclude list as a set) and pieces found, and the stored
@@ -265,14 +287,18 @@ public partial class CapybaraStage
 
     public int randCapybaraColor()
     {
-        var open = new List<int>();
-        foreach (var kv in colors) if (kv.Value > 0) open.Add(kv.Key);
-        if (open.Count == 0)
+        // Drawn for every capybara that appears: the open colours are counted, not listed.
+        var open = 0;
+        foreach (var kv in colors) if (kv.Value > 0) open++;
+        if (open == 0)
         {
             Log.Warn(" *** have no color to gen. *** color keys:" + string.Join(", ", colors.Keys));
             return 0;
         }
-        var c = open[random.Next(open.Count)];
+        var pick = random.Next(open);
+        var c = 0;
+        foreach (var kv in colors)
+            if (kv.Value > 0 && pick-- == 0) { c = kv.Key; break; }
         colors[c]--;
         return c;
     }

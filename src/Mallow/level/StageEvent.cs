@@ -102,6 +102,16 @@ public sealed class TapResult
     /// <summary>Empty when the tap completed a triple (the stage has then cleared every record) or was no capybara tap.</summary>
     public readonly List<UndoStep> undo = new();
 
+    internal void Clear()
+    {
+        events.Clear();
+        undo.Clear();
+    }
+
     public bool didSomething => events.Count > 0 && events[0] is not StageEvent.Blocked;
-    public T? First<T>() where T : StageEvent => events.OfType<T>().FirstOrDefault();
+    public T? First<T>() where T : StageEvent
+    {
+        foreach (var e in events) if (e is T t) return t;
+        return null;
+    }
 }

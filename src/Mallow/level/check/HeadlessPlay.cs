@@ -16,6 +16,14 @@ public sealed class HeadlessPlay
 
     public HeadlessPlay(CapybaraStage stage) => this.stage = stage;
 
+    // Read before the next tap, so one result serves every tap of the play.
+    private readonly TapResult _result = new();
+
+    // The stamps of a play's taps, made once for all plays: the checker's trial taps repeat them.
+    private static readonly string[] Stamps = Enumerable.Range(0, 512).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+
+    private static string Stamp(int n) => (uint)n < (uint)Stamps.Length ? Stamps[n] : n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
     /// <summary>Loads a level and does what building the board does to the model.</summary>
     public void Start(int lv)
     {
@@ -30,7 +38,7 @@ public sealed class HeadlessPlay
     /// <summary>A tap on cell k; false when the tap does nothing.</summary>
     public bool Tap(string k)
     {
-        var r = stage.tap(k, taps.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        var r = stage.tap(k, Stamp(taps), _result);
         if (keepEvents) events.AddRange(r.events);
         if (!r.didSomething) return false;
         foreach (var step in r.undo) stage.oprRecord(step.ToRecord());

@@ -43,18 +43,23 @@ game() { # prints the run's draw_ms_median
 # The frame to replay: the board as the game last drew it before quitting.
 MALLOW_RECORD_FRAME="$work/frame" game >/dev/null
 [ -f "$work/frame/frame.txt" ] || { echo "the game wrote no frame to replay" >&2; exit 1; }
-replay() { "$out/replay/QuadReplay" "$work/frame" 600 | grep -o 'draw_ms_median=[0-9.]*' | cut -d= -f2; }
+replay() { "$out/replay/QuadReplay" "$work/frame" 600 "$@" | grep -o 'draw_ms_median=[0-9.]*' | cut -d= -f2; }
 "$out/replay/QuadReplay" "$work/frame" 60 | sed 's/draw_ms_median=.*//;s/^/recorded frame: /'
 
-g=(); r=()
+# Mesa's software renderer draws the frames after a first read-back of the screen faster (by about
+# a third, for reasons of its own); the game does none on this board, so the replay is timed both
+# ways: as it is, and with the screen read back once (saved as replay.png) after its first frame.
+g=(); r=(); rb=()
 for i in $(seq "$runs"); do
   r+=("$(replay)")
   g+=("$(game)")
-  echo "run $i: replay ${r[-1]} ms, game ${g[-1]} ms" >&2
+  rb+=("$(replay "$work/replay.png")")
+  echo "run $i: replay ${r[-1]} ms, game ${g[-1]} ms, replay after a read-back ${rb[-1]} ms" >&2
 done
 median() { printf '%s\n' "$@" | sort -n | awk '{a[NR]=$1} END {print (NR % 2) ? a[(NR+1)/2] : (a[NR/2] + a[NR/2+1]) / 2}'; }
-mr=$(median "${r[@]}"); mg=$(median "${g[@]}")
-awk -v mr="$mr" -v mg="$mg" -v n="$runs" 'BEGIN {
+mr=$(median "${r[@]}"); mg=$(median "${g[@]}"); mb=$(median "${rb[@]}")
+awk -v mr="$mr" -v mg="$mg" -v mb="$mb" -v n="$runs" 'BEGIN {
   printf "runs %d each, alternating; medians of each run'"'"'s median frame\n", n
   printf "draw  bare replay %.2f ms   game %.2f ms   ratio %.2f x\n", mr, mg, mg / mr
+  printf "      bare replay after one read-back %.2f ms   ratio %.2f x\n", mb, mg / mb
 }'

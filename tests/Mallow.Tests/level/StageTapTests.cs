@@ -38,6 +38,33 @@ public class StageTapTests
         Assert.False(s.canUndo());
     }
 
+    [Theory]
+    [InlineData(Hole, 1)]
+    [InlineData(Hole, 5)]
+    [InlineData(KeyLock, 2)]
+    public void A_tap_into_a_kept_result_reports_what_a_new_result_reports(string line, int seed)
+    {
+        // The checker taps into one kept result; the play screen gets a new one each tap.
+        var fresh = Library.Stage(line, seed);
+        var kept = Library.Stage(line, seed);
+        fresh.startLevel();
+        kept.startLevel();
+        var into = new TapResult();
+        into.events.Add(new StageEvent.Won()); // left over from an earlier tap: must not show
+        for (var turn = 0; turn < 12; turn++)
+        {
+            var k = fresh.getPieces().FirstOrDefault(p => (p.isCapybara() || p.isLock() || p.isKey()) && fresh.canOpreatePiece(p.id))?.id;
+            if (k == null) break;
+            var a = fresh.tap(k, "t");
+            var b = kept.tap(k, "t", into);
+            Assert.Same(into, b);
+            Assert.Equal(a.events.Select(e => e.ToString()), b.events.Select(e => e.ToString()));
+            Assert.Equal(a.undo.Select(u => u.ToRecord()), b.undo.Select(u => u.ToRecord()));
+            Assert.Equal(string.Join(",", fresh.colors.Values), string.Join(",", kept.colors.Values));
+            if (!a.didSomething) break;
+        }
+    }
+
     [Fact]
     public void A_triple_leaves_no_record_and_clears_the_stack_and_the_last_one_wins()
     {

@@ -18,18 +18,8 @@ cd "$root"
 dotnet publish src/Mallow.Desktop -c Release -o "$out/mallow" -v quiet -nologo >/dev/null
 dotnet publish bench/QuadReplay -c Release -o "$out/replay" -v quiet -nologo >/dev/null
 
-xvfb_pid=""
-if [ -z "${DISPLAY:-}" ]; then
-  for n in $(seq 90 120); do
-    if [ ! -e "/tmp/.X11-unix/X$n" ] && [ ! -e "/tmp/.X$n-lock" ]; then
-      Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
-      xvfb_pid=$!
-      export DISPLAY=":$n"
-      break
-    fi
-  done
-  for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X${DISPLAY#:}" ] && break; sleep 0.1; done
-fi
+source "$root/bench/common.sh"
+start_xvfb
 work="$(mktemp -d)"
 cleanup() { [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null; rm -rf "$work"; }
 trap cleanup EXIT
@@ -56,7 +46,6 @@ for i in $(seq "$runs"); do
   rb+=("$(replay "$work/replay.png")")
   echo "run $i: replay ${r[-1]} ms, game ${g[-1]} ms, replay after a read-back ${rb[-1]} ms" >&2
 done
-median() { printf '%s\n' "$@" | sort -n | awk '{a[NR]=$1} END {print (NR % 2) ? a[(NR+1)/2] : (a[NR/2] + a[NR/2+1]) / 2}'; }
 mr=$(median "${r[@]}"); mg=$(median "${g[@]}"); mb=$(median "${rb[@]}")
 awk -v mr="$mr" -v mg="$mg" -v mb="$mb" -v n="$runs" 'BEGIN {
   printf "runs %d each, alternating; medians of each run'"'"'s median frame\n", n

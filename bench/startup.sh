@@ -16,18 +16,8 @@ cd "$root"
 dotnet publish src/Mallow.Desktop -c Release -o "$out/mallow" -v quiet -nologo >/dev/null
 dotnet publish bench/BareWindow -c Release -o "$out/bare" -v quiet -nologo >/dev/null
 
-xvfb_pid=""
-if [ -z "${DISPLAY:-}" ]; then
-  for n in $(seq 90 120); do
-    if [ ! -e "/tmp/.X11-unix/X$n" ] && [ ! -e "/tmp/.X$n-lock" ]; then
-      Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
-      xvfb_pid=$!
-      export DISPLAY=":$n"
-      break
-    fi
-  done
-  for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X${DISPLAY#:}" ] && break; sleep 0.1; done
-fi
+source "$root/bench/common.sh"
+start_xvfb
 data="$(mktemp -d)"
 cleanup() { [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null; rm -rf "$data"; }
 trap cleanup EXIT
@@ -51,7 +41,6 @@ for i in $(seq "$runs"); do
   read -r us mem < <(timed "$out/mallow/Mallow.Desktop" --window 428x926 --data-dir "$data" --script bench/startup/first-screen.txt); game+=("$us"); game_mem+=("$mem")
 done
 
-median() { printf '%s\n' "$@" | sort -n | awk '{a[NR]=$1} END {print (NR % 2) ? a[(NR+1)/2] : (a[NR/2] + a[NR/2+1]) / 2}'; }
 mb=$(median "${bare[@]}"); mg=$(median "${game[@]}")
 kb=$(median "${bare_mem[@]}"); kg=$(median "${game_mem[@]}")
 awk -v mb="$mb" -v mg="$mg" -v kb="$kb" -v kg="$kg" -v n="$runs" 'BEGIN {

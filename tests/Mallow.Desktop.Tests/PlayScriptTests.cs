@@ -42,6 +42,15 @@ public class PlayScriptTests
     }
 
     [Fact]
+    public void Level_one_in_the_player_build_goes_from_the_protocol_to_a_seated_capybara_with_no_debug_strip()
+    {
+        var (code, stdout, err) = RunOwnProcess("--headless", "--seed", "1", "--script", ScriptPath("level1-player.txt"));
+        Assert.True(code == 0, err + "\n" + stdout[Math.Max(0, stdout.Length - 3000)..]);
+        // The player build traces no steps: the exit code says every step passed, down to "expect test hidden".
+        Assert.Contains("line 18: shot docs/play/level1-player-build.png: skipped", stdout);
+    }
+
+    [Fact]
     public void Declining_the_protocol_ends_the_program_with_success_and_stores_nothing()
     {
         var script = Path.Combine(Path.GetTempPath(), "mallow-decline-" + Guid.NewGuid().ToString("N") + ".txt");

@@ -52,7 +52,7 @@ public partial class GameData
         var func = row.TryGetValue("func", out var f) ? f : "";
         return func switch
         {
-            ItemFunc.ExendPhotoAlbum => AddAlbumCapacity(n),
+            ItemFunc.ExendPhotoAlbum => CountReceived(id, n, AddAlbumCapacity(n)),
             ItemFunc.GameTools => GameTools.DeltaChance(row.TryGetValue("val", out var tool) ? tool : "", n),
             _ => DeltaItemNum(id, n),
         };
@@ -91,6 +91,25 @@ public partial class GameData
             GainItem(m.Name, count);
             result[m.Name] = count;
         }
+        CountReceived(id, 1, 0);
+        return result;
+    }
+
+    /// <summary>
+    /// Packs and album space are used up as they come, so the bag never holds one: their limit
+    /// counts how many were received instead.
+    /// </summary>
+    public bool IsOpenedOnReceipt(string id) =>
+        GetItemInfo(id) is { } row && row.TryGetValue("func", out var f) && f is ItemFunc.UnPack or ItemFunc.ExendPhotoAlbum;
+
+    /// <summary>How many of a pack or of album space the player has received; a count that cannot be read is 0.</summary>
+    public int GetReceivedNum(string id) => Math.Max(0, packData.Get(id, 0));
+
+    // Counted after the contents are handed over: a crash in between lets the pack be had once
+    // more, never takes one that was not given.
+    private int CountReceived(string id, int n, int result)
+    {
+        packData.Set(id, checked(GetReceivedNum(id) + n));
         return result;
     }
 

@@ -3,7 +3,7 @@ namespace Kiln.Ferro.Mallow;
 using Kiln.Ferro.Engine;
 
 /// <summary>
-/// Everything the player has earned, in nine encrypted records written through on every change.
+/// Everything the player has earned, in ten encrypted records written through on every change.
 /// Screens read and change the player's state only through this object.
 /// </summary>
 public partial class GameData : Singleton<GameData>
@@ -20,6 +20,8 @@ public partial class GameData : Singleton<GameData>
     public EncodeStorage photoData = null!;
     public EncodeStorage travelData = null!;
     public EncodeStorage guideData = null!;
+    /// <summary>How many of each pack (by item id) the player has received; packs open at once, so the bag never holds them.</summary>
+    public EncodeStorage packData = null!;
 
     /// <summary>Raised with the new gold count.</summary>
     public event Action<int>? OnGoldChange;
@@ -46,12 +48,13 @@ public partial class GameData : Singleton<GameData>
         photoData = new EncodeStorage(nameof(photoData), true);
         travelData = new EncodeStorage(nameof(travelData), true);
         guideData = new EncodeStorage(nameof(guideData), true);
+        packData = new EncodeStorage(nameof(packData), true);
     }
 
     private IEnumerable<EncodeStorage> Records => new[]
     {
         playerData, itemData, locData, unlockedPartnerData, metPartnerData,
-        usedActionData, photoData, travelData, guideData,
+        usedActionData, photoData, travelData, guideData, packData,
     };
 
     /// <summary>Loads the player state once the design tables are in; called once by start-up.</summary>
@@ -69,7 +72,7 @@ public partial class GameData : Singleton<GameData>
         inited = true;
     }
 
-    /// <summary>Deletes the nine stored records; the caller ends the program right after.</summary>
+    /// <summary>Deletes the stored records; the caller ends the program right after.</summary>
     public void Clear()
     {
         foreach (var r in Records) r.Clear();

@@ -124,6 +124,20 @@ public class GameDataItemTests
     }
 
     [Fact]
+    public void Packs_opened_and_album_space_gained_are_counted_as_received_across_a_restart()
+    {
+        D.UnPackItem("50");
+        D.UnPackItem("50");
+        D.GainItem("30", 2);
+        D.GainItem("40", 3);                              // tool uses are not received goods
+        D.GainItem("5", 1);
+        _f.Restart();
+        Assert.Equal((2, 2, 0, 0), (D.GetReceivedNum("50"), D.GetReceivedNum("30"), D.GetReceivedNum("40"), D.GetReceivedNum("5")));
+        Assert.Equal((true, true, false, false), (D.IsOpenedOnReceipt("50"), D.IsOpenedOnReceipt("30"), D.IsOpenedOnReceipt("40"), D.IsOpenedOnReceipt("5")));
+        Assert.True(_f.Store.HasKey("packData"));
+    }
+
+    [Fact]
     public void Owned_item_lists_by_category_carry_num()
     {
         D.GainItem("21", 2);

@@ -34,11 +34,17 @@ public static class ShopRules
     /// <summary>Most units one may own; 0 or less (or no number) means no limit.</summary>
     public static int Limit(IReadOnlyDictionary<string, string> row) => Int(Cell(row, "limit_num")) ?? 0;
 
-    /// <summary>Limited goods of which the player owns at least the limit.</summary>
+    /// <summary>
+    /// Limited goods of which the player owns at least the limit; for packs and album space, which
+    /// are never owned, of which the player has received at least the limit.
+    /// </summary>
     public static bool IsSoldOut(IReadOnlyDictionary<string, string> row)
     {
         int limit = Limit(row);
-        return limit > 0 && GameData.Instance.GetItemNum(Cell(row, "item_id")) >= limit;
+        if (limit <= 0) return false;
+        var data = GameData.Instance;
+        var itemId = Cell(row, "item_id");
+        return (data.IsOpenedOnReceipt(itemId) ? data.GetReceivedNum(itemId) : data.GetItemNum(itemId)) >= limit;
     }
 
     /// <summary>The goods of a category: sold-out goods last, the others by ascending id.</summary>

@@ -19,6 +19,7 @@ public class PlayScriptTests
     [InlineData("level-tour.txt", "expect txtLv text=63", 1)]
     [InlineData("tools-tour.txt", "expect Lose visible", 1)]
     [InlineData("editor.txt", "expect inLv text=69", 1)]
+    [InlineData("editor-faults.txt", "line 24: shot docs/editor/editor-faults.png", 1)]
     [InlineData("shop.txt", "expect Canvas/Main/Stamina/layer/btnAd visible", 1)]
     [InlineData("shop-large.txt", "line 30: expect Canvas/Main/Stamina/layer/btnAd visible", 1)]
     [InlineData("trip.txt", "expect btnDel visible", 1)]
@@ -39,6 +40,15 @@ public class PlayScriptTests
             "--script", ScriptPath("first-run.txt"));
         Assert.True(code == 0, err + "\n" + stdout[Math.Max(0, stdout.Length - 3000)..]);
         Assert.Contains("shot docs/home/home-night.png: skipped", stdout);
+    }
+
+    [Fact]
+    public void Level_one_in_the_player_build_goes_from_the_protocol_to_a_seated_capybara_with_no_debug_strip()
+    {
+        var (code, stdout, err) = RunOwnProcess("--headless", "--seed", "1", "--script", ScriptPath("level1-player.txt"));
+        Assert.True(code == 0, err + "\n" + stdout[Math.Max(0, stdout.Length - 3000)..]);
+        // The player build traces no steps: the exit code says every step passed, down to "expect test hidden".
+        Assert.Contains("line 18: shot docs/play/level1-player-build.png: skipped", stdout);
     }
 
     [Fact]

@@ -42,6 +42,9 @@ public class ScriptRunTests
         { "expect Panel visible", "line 1: expect Panel visible: found hidden" },
         { "expect Canvas/Main/Nothing visible", "line 1: expect Canvas/Main/Nothing visible: not found" },
         { "expect Start hidden", "line 1: expect Start hidden: found visible" },
+        // A misspelt name is never shown, so "hidden" would pass for it: it fails instead.
+        { "expect Ghost hidden", "line 1: expect Ghost hidden: not found (no node or screen of that name was ever in the tree)" },
+        { "expect Canvas/Main/Nothing hidden", "line 1: expect Canvas/Main/Nothing hidden: not found (no node or screen of that name was ever in the tree)" },
         { "expect Title text=再见", "line 1: expect Title text=再见: found text=欢迎" },
         { "click Panel", "line 1: click Panel: found hidden" },
         { "type Title hello", "line 1: type Title hello: found no text input" },

@@ -44,8 +44,33 @@ public sealed class ScriptRunner
     public bool Advance()
     {
         if (Outcome != ScriptOutcome.Running) return false;
+        NoteNames();
         if (!_run.MoveNext() && Outcome == ScriptOutcome.Running) Outcome = ScriptOutcome.Passed;
         return Outcome == ScriptOutcome.Running;
+    }
+
+    /// <summary>
+    /// Every node name the tree has held while the script ran, and every screen a template can open:
+    /// "hidden" passes for those only, so a misspelt name fails instead of passing for ever.
+    /// </summary>
+    private readonly HashSet<string> _seen = new(StringComparer.Ordinal);
+
+    private bool _templatesNoted;
+
+    private void NoteNames()
+    {
+        // A screen that may open but never did ("expect Lose hidden": the player has not lost) is
+        // known by its template: "Assets/Prefab/Lose.prefab" and "Dialog" build "Lose" and "Dialog".
+        if (!_templatesNoted)
+        {
+            _templatesNoted = true;
+            foreach (var a in _engine.Templates.Addresses) _seen.Add(Path.GetFileNameWithoutExtension(a));
+        }
+        foreach (var r in _engine.Roots)
+        {
+            _seen.Add(r.Name);
+            foreach (var d in r.Descendants()) _seen.Add(d.Name);
+        }
     }
 
     private IEnumerable<object?> Run()
@@ -208,6 +233,13 @@ public sealed class ScriptRunner
                 break;
             case ExpectKind.Hidden:
                 if (IsShown(node)) Fail(s, "found visible");
+                else
+                {
+                    // A misspelt name is hidden everywhere: it fails unless the tree has held it or a screen bears it.
+                    NoteNames();
+                    var last = s.Name[(s.Name.LastIndexOf('/') + 1)..];
+                    if (!_seen.Contains(last)) Fail(s, "not found (no node or screen of that name was ever in the tree)");
+                }
                 break;
             case ExpectKind.Text:
                 if (!IsShown(node)) { Fail(s, Describe(s.Name)); break; }

@@ -35,7 +35,7 @@ public partial class EditorMain
         if (problems.Count > 0)
         {
             progress.FillAmount = 0;
-            checkText.Text = "不能试玩：" + string.Join("；", problems.Select(p => p.message).Take(2));
+            checkText.Text = "不能试玩：" + string.Join("；", problems.Select(p => CheckMessages.Chinese(p.message)).Take(2));
             return;
         }
         var library = new MapManager();

@@ -28,6 +28,7 @@ public class EditorPlayTests
         f.Button("btnCheck");
         Assert.False(f.Editor.Checking);
         Assert.StartsWith("不能试玩：", f.Editor.checkText.Text);
+        Assert.Contains("水豚共 2 只（算上洞里和草里的），不是 3 的倍数", f.Editor.checkText.Text);
     }
 
     [Fact]

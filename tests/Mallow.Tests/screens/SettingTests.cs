@@ -78,6 +78,33 @@ public sealed class SettingTests : IDisposable
         Assert.Equal(shown, logout.ActiveSelf);
     }
 
+    private static (float Bottom, float Top) Span(Node n)
+    {
+        var y = n.WorldPosition.Y;
+        return (y - n.Size.Y / 2, y + n.Size.Y / 2);
+    }
+
+    [Fact]
+    public void The_panel_fits_its_buttons_with_or_without_log_out_and_keeps_its_top_rows_in_place()
+    {
+        var layer = _s.layer!;
+        var protocol = _s.btnProtocol!.Node;
+        // Hidden log-out: the protocol button is the last row, as far from the foot as log-out is when shown.
+        Assert.False(_s.btnLogout!.Node.ActiveSelf);
+        var gapHidden = Span(protocol).Bottom - Span(layer).Bottom;
+        var closeToTop = Span(layer).Top - _s.btnClose!.Node.WorldPosition.Y;
+        var rowToTop = Span(layer).Top - _s.soundEffectToggle!.Node.WorldPosition.Y;
+
+        Game.debugTools = true;
+        for (int i = 0; i < 8; i++) _f.Tap(_s.btnDebug!.Node);
+        Assert.True(_s.btnLogout.Node.ActiveSelf);
+        var gapShown = Span(_s.btnLogout.Node).Bottom - Span(layer).Bottom;
+        Assert.Equal(gapShown, gapHidden, 1);
+        Assert.True(gapShown > 40f && gapShown < 200f, $"the foot below the last button is {gapShown}");
+        Assert.Equal(closeToTop, Span(layer).Top - _s.btnClose.Node.WorldPosition.Y, 1);
+        Assert.Equal(rowToTop, Span(layer).Top - _s.soundEffectToggle.Node.WorldPosition.Y, 1);
+    }
+
     [Fact]
     public void Leaving_hides_the_screen_and_the_next_opening_shows_the_same_one()
     {

@@ -156,13 +156,19 @@ public static class UiKit
         return n;
     }
 
+    /// <summary>
+    /// Where every mask's tip sits: the foot of the screen, below home's start button, so the tip
+    /// never lies over a control of the screen behind the pop-up.
+    /// </summary>
+    public static readonly float MaskTipY = -Canvas.ReferenceResolution.Y / 2 + 45f;
+
     /// <summary>A dim over the whole canvas that takes every tap behind a pop-up; its tip asks to tap it to close.</summary>
     public static Node Mask(string name = "mask", Node? parent = null, string tip = "点击空白处关闭")
     {
         var n = Box(name, Canvas.ReferenceResolution * 1.5f, parent);
         var img = AddImage(n, "UIMask");
         img.Type = ImageType.Simple;
-        var label = Text("tip", tip, TextStyle.OnButton, new Vector2(900f, 90f), n, new Vector2(0, -Canvas.ReferenceResolution.Y / 2 + 180f));
+        var label = Text("tip", tip, TextStyle.OnButton, new Vector2(900f, 60f), n, new Vector2(0, MaskTipY));
         label.FontSize = SmallSize;
         var m = n.AddComponent<Mask>();
         m.tip = label;

@@ -134,17 +134,19 @@ public static class MainSceneTemplate
     private static Node TravelTimer(Node home, MainScene scene)
     {
         var timer = UiKit.Box("travelTimer", new Vector2(900f, 520f), home, new Vector2(0, -520f));
-        var sign = UiKit.Box("sign", new Vector2(520f, 100f), timer, new Vector2(0, 210f));
+        // The sign sits below the album's and the shop's captions, the vehicle under it and the bar
+        // above the level number: nothing of the lawn overlaps.
+        var sign = UiKit.Box("sign", new Vector2(480f, 90f), timer, new Vector2(0, 120f));
         UiKit.AddImage(sign, "UIToast", raycast: false);
-        var t = UiKit.Text("Text", "水豚出门旅行啦", UiKit.TextStyle.OnButton, new Vector2(480f, 80f), sign);
+        var t = UiKit.Text("Text", "水豚出门旅行啦", UiKit.TextStyle.OnButton, new Vector2(440f, 76f), sign);
         t.FontSize = 46f;
         t.Outline = false;
-        var vehicle = UiKit.Box("vehicle", new Vector2(360f, 200f), timer, new Vector2(0, 30f));
-        vehicle.Scale = new Vector2(1.3f);
+        var vehicle = UiKit.Box("vehicle", new Vector2(360f, 200f), timer, new Vector2(0, -68f));
+        vehicle.Scale = new Vector2(1.1f);
         var rig = vehicle.AddComponent(RigPlayer.FromAddress(VehicleRig));
         rig.SetAnimation(0, "Idle", true);
 
-        var track = UiKit.Box("bar", new Vector2(560f, 64f), timer, new Vector2(-90f, -170f));
+        var track = UiKit.Box("bar", new Vector2(560f, 64f), timer, new Vector2(-90f, -220f));
         var trackImage = track.AddComponent<Image>();
         trackImage.Sprite = AssetStore.Current.LoadSprite(LoadingScene.Sheet + "[LoadingBarBg]");
         trackImage.Type = ImageType.Sliced;
@@ -157,7 +159,7 @@ public static class MainSceneTemplate
         fillImage.RaycastTarget = false;
         scene.processBar = fillImage;
 
-        var timePill = UiKit.Box("time", new Vector2(200f, 84f), timer, new Vector2(310f, -170f));
+        var timePill = UiKit.Box("time", new Vector2(200f, 84f), timer, new Vector2(310f, -220f));
         UiKit.AddImage(timePill, "UIToast", raycast: false);
         var left = UiKit.Text("txtTravelTime", "00:00", UiKit.TextStyle.OnButton, new Vector2(180f, 70f), timePill);
         left.FontSize = 48f;

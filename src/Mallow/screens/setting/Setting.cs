@@ -40,8 +40,29 @@ public class Setting : Screen
         btnDebug?.onClick.AddListener(btnDebugClick);
     }
 
+    /// <summary>How much shorter the panel is while the log-out button is hidden: that button's row.</summary>
+    public const float LogoutRow = 190f;
+    private float _shortened;
+
+    /// <summary>
+    /// The panel fits what it shows: without the log-out button it loses that row at its foot. The
+    /// panel stays centred, so its contents move down by half of what it loses to keep their place
+    /// under its top edge.
+    /// </summary>
+    public void FitLayer()
+    {
+        if (layer == null) return;
+        float want = btnLogout != null && !btnLogout.Node.ActiveSelf ? LogoutRow : 0f;
+        float d = want - _shortened;
+        if (d == 0) return;
+        _shortened = want;
+        layer.Size = layer.Size with { Y = layer.Size.Y - d };
+        foreach (var c in layer.Children) c.Position = c.Position with { Y = c.Position.Y - d / 2 };
+    }
+
     protected override void Shown()
     {
+        FitLayer();
         mask?.ShowTip(true, true);
         if (layer != null) Game.LayerAction(layer, "in");
     }
@@ -66,6 +87,7 @@ public class Setting : Screen
             AudioManager.Instance.PlayEffect("click");
             clickTimes = 0;
             btnLogout?.Node.SetActive(Game.debugTools);
+            FitLayer();
         }
         else clickTimes++;
     }

@@ -13,7 +13,6 @@ public static class TravelListTemplate
     {
         var root = UiKit.Box("TravelList", Canvas.ReferenceResolution);
         var mask = UiKit.Mask("mask", root).GetComponent<Mask>()!;
-        TravelTemplate.LowerTip(mask);
         var layer = UiKit.Panel("layer", new Vector2(960f, 1640f), "选择物品", root, new Vector2(0, -40f));
         var picker = root.AddComponent<TravelList>();
         picker.mask = mask;

@@ -9,20 +9,11 @@ public static class TravelTemplate
     public const float SlotCard = 260f;
     public const float SlotPicture = 200f;
     public const string VehicleRig = "Assets/Rigs/Vehicle.rig.json";
-    /// <summary>The "tap outside to close" tip sits at the foot of the screen, below home's start button.</summary>
-    public static readonly float MaskTipY = -Canvas.ReferenceResolution.Y / 2 + 60f;
-
-    public static void LowerTip(Mask mask)
-    {
-        if (mask.tip != null) mask.tip.Node.Position = mask.tip.Node.Position with { Y = MaskTipY };
-    }
-
     [Template(Travel.Address)]
     public static Node Build()
     {
         var root = UiKit.Box("Travel", Canvas.ReferenceResolution);
         var mask = UiKit.Mask("mask", root).GetComponent<Mask>()!;
-        LowerTip(mask);
         var bg = UiKit.Panel("bg", new Vector2(980f, 1760f), "旅行背包", root);
         var travel = root.AddComponent<Travel>();
         travel.mask = mask;

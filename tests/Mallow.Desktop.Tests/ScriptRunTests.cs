@@ -85,7 +85,7 @@ public class ScriptRunTests
     [Fact]
     public void A_frame_limit_ends_a_run_and_stops_an_unfinished_script_as_a_failure()
     {
-        var (code, stdout, _) = Run.Program(GameEntry.Start, "--headless", "--frames", "5", "--stats", "--data-dir", Path.Combine(Path.GetTempPath(), "mallow-frames"));
+        var (code, stdout, _) = Run.Program(GameEntry.Start, "--headless", "--frames", "5", "--stats", "--data-dir", Directory.CreateTempSubdirectory("mallow-frames-").FullName);
         Assert.Equal(0, code);
         // The console opens with its encoding's name; the statistics are the last line.
         Assert.StartsWith("frames=5 ", stdout.Trim().Split('\n').Last());

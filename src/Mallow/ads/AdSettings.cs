@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace Kiln.Ferro.Mallow;
 
 /// <summary>
@@ -18,14 +16,13 @@ public sealed class AdSettings
     /// <summary>Reads the file; a missing file or member reads as empty. A file that is not JSON is an error.</summary>
     public static AdSettings Load(string path)
     {
-        if (!File.Exists(path)) return new AdSettings();
-        using var doc = JsonDocument.Parse(File.ReadAllText(path));
-        if (doc.RootElement.ValueKind != JsonValueKind.Object
-            || !doc.RootElement.TryGetProperty("ads", out var ads) || ads.ValueKind != JsonValueKind.Object)
-            return new AdSettings();
-        string Get(string name) =>
-            ads.TryGetProperty(name, out var e) && e.ValueKind == JsonValueKind.String ? e.GetString() ?? "" : "";
-        return new AdSettings { MediaId = Get("mediaId"), MediaKey = Get("mediaKey"), TapClientId = Get("tapClientId") };
+        var ads = SettingsFile.Section(path, "ads");
+        return new AdSettings
+        {
+            MediaId = ads.GetValueOrDefault("mediaId", ""),
+            MediaKey = ads.GetValueOrDefault("mediaKey", ""),
+            TapClientId = ads.GetValueOrDefault("tapClientId", ""),
+        };
     }
 
     /// <summary>The names of the values left empty.</summary>

@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace Kiln.Ferro.Mallow;
 
 /// <summary>
@@ -18,18 +16,12 @@ public sealed class PlatformSettings
     /// <summary>Reads the file; a missing file or member reads as empty (the certificate keeps its name). A file that is not JSON is an error.</summary>
     public static PlatformSettings Load(string path)
     {
-        if (!File.Exists(path)) return new PlatformSettings();
-        using var doc = JsonDocument.Parse(File.ReadAllText(path));
-        if (doc.RootElement.ValueKind != JsonValueKind.Object
-            || !doc.RootElement.TryGetProperty("platform", out var p) || p.ValueKind != JsonValueKind.Object)
-            return new PlatformSettings();
-        string Get(string name, string def) =>
-            p.TryGetProperty(name, out var e) && e.ValueKind == JsonValueKind.String ? e.GetString() ?? def : def;
+        var p = SettingsFile.Section(path, "platform");
         return new PlatformSettings
         {
-            ClientId = Get("clientId", ""),
-            ClientToken = Get("clientToken", ""),
-            CertificateFile = Get("certificateFile", DefaultCertificateFile),
+            ClientId = p.GetValueOrDefault("clientId", ""),
+            ClientToken = p.GetValueOrDefault("clientToken", ""),
+            CertificateFile = p.GetValueOrDefault("certificateFile", DefaultCertificateFile),
         };
     }
 

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Kiln.Ferro.Engine;
 
 namespace Kiln.Ferro;
@@ -23,15 +22,19 @@ public sealed class TemplateAsset
     }
 }
 
+/// <summary>One builder of the game: the template addresses and the scene name it is marked with.</summary>
+public sealed record BuilderEntry(string[] Templates, string? Scene, string Where, Func<Node> Build);
+
 /// <summary>
-/// Finds every <see cref="TemplateAttribute"/> and <see cref="SceneAttribute"/> builder of the game
-/// assembly (once) and hands them to an engine and to the asset store, so templates are reached by
-/// address from <see cref="Res"/> and scenes by name from the scene manager.
+/// Holds every <see cref="TemplateAttribute"/> and <see cref="SceneAttribute"/> builder of the game
+/// (a table the compiler writes, so no search of the assembly at run time) and hands them to an
+/// engine and to the asset store, so templates are reached by address from <see cref="Res"/> and
+/// scenes by name from the scene manager.
 /// </summary>
-public static class GameRegistry
+public static partial class GameRegistry
 {
     private static readonly Lazy<(Dictionary<string, Func<Node>> Templates, Dictionary<string, Func<Node>> Scenes)> Found =
-        new(() => Scan(typeof(GameRegistry).Assembly));
+        new(() => Index(Builders()));
     private static readonly object Gate = new();
     private static readonly HashSet<AssetStore> StoresServed = new();
 
@@ -77,36 +80,23 @@ public static class GameRegistry
         return n;
     }
 
-    internal static (Dictionary<string, Func<Node>>, Dictionary<string, Func<Node>>) Scan(Assembly assembly)
+    /// <summary>The builders by template address and by scene name; an address or name claimed twice is an error naming both.</summary>
+    internal static (Dictionary<string, Func<Node>>, Dictionary<string, Func<Node>>) Index(IEnumerable<BuilderEntry> builders)
     {
         var templates = new Dictionary<string, Func<Node>>(StringComparer.Ordinal);
         var scenes = new Dictionary<string, Func<Node>>(StringComparer.Ordinal);
-        Type[] types;
-        try { types = assembly.GetTypes(); }
-        catch (ReflectionTypeLoadException ex) { types = ex.Types.Where(t => t != null).ToArray()!; }
-        foreach (var type in types)
+        var owners = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var b in builders)
         {
-            foreach (var m in type.GetMethods(BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Static))
-            {
-                var t = m.GetCustomAttribute<TemplateAttribute>();
-                var s = m.GetCustomAttribute<SceneAttribute>();
-                if (t == null && s == null) continue;
-                var build = ToBuilder(m);
-                if (t != null)
-                    foreach (var a in t.Addresses)
-                        if (!templates.TryAdd(a, build))
-                            throw new InvalidOperationException($"template address '{a}' is claimed twice ({m.DeclaringType?.Name}.{m.Name})");
-                if (s != null && !scenes.TryAdd(s.Name, build))
-                    throw new InvalidOperationException($"scene '{s.Name}' is claimed twice ({m.DeclaringType?.Name}.{m.Name})");
-            }
+            foreach (var a in b.Templates)
+                if (!templates.TryAdd(a, b.Build))
+                    throw new InvalidOperationException($"template address '{a}' is claimed twice ({owners["t:" + a]}, {b.Where})");
+                else owners["t:" + a] = b.Where;
+            if (b.Scene == null) continue;
+            if (!scenes.TryAdd(b.Scene, b.Build))
+                throw new InvalidOperationException($"scene '{b.Scene}' is claimed twice ({owners["s:" + b.Scene]}, {b.Where})");
+            owners["s:" + b.Scene] = b.Where;
         }
         return (templates, scenes);
-    }
-
-    private static Func<Node> ToBuilder(MethodInfo m)
-    {
-        if (!m.IsPublic || m.GetParameters().Length != 0 || !typeof(Node).IsAssignableFrom(m.ReturnType))
-            throw new InvalidOperationException($"{m.DeclaringType?.Name}.{m.Name} must be 'public static Node {m.Name}()' to be a template or scene");
-        return m.CreateDelegate<Func<Node>>();
     }
 }

@@ -2,13 +2,6 @@ using Kiln.Ferro.Engine;
 
 namespace Kiln.Ferro.Mallow.Tests.Screens;
 
-/// <summary>A builder of the wrong shape: the registry must refuse it by name.</summary>
-public static class MisshapenTemplate
-{
-    [Template("Assets/Prefab/Misshapen.prefab")]
-    public static Node Build(int size) => new("Misshapen");
-}
-
 public sealed class TemplateTests : IDisposable
 {
     private readonly ScreenFixture _f = new();
@@ -119,13 +112,6 @@ public sealed class TemplateTests : IDisposable
                 problems.Add($"{address}: {field.Name} is the node \"{node.Name}\"");
         }
         return problems;
-    }
-
-    [Fact]
-    public void A_builder_of_the_wrong_shape_is_refused_by_name()
-    {
-        var ex = Assert.Throws<InvalidOperationException>(() => GameRegistry.Scan(typeof(MisshapenTemplate).Assembly));
-        Assert.Contains("MisshapenTemplate.Build", ex.Message);
     }
 
     [Fact]

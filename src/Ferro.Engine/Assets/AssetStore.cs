@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime.ExceptionServices;
 using System.Text;
 using System.Text.Json;
@@ -343,7 +344,7 @@ public sealed class AssetStore
     private static string SingleSpriteName(string pngPath) => Path.GetFileNameWithoutExtension(pngPath);
 
     /// <summary>Caches one value per key, built once even when several threads ask; a failed build is not kept.</summary>
-    private static TValue GetOrCreate<TValue>(ConcurrentDictionary<string, Lazy<TValue>> cache, string key, Func<TValue> build)
+    private static TValue GetOrCreate<[DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicParameterlessConstructor)] TValue>(ConcurrentDictionary<string, Lazy<TValue>> cache, string key, Func<TValue> build)
     {
         var lazy = cache.GetOrAdd(key, _ => new Lazy<TValue>(build, LazyThreadSafetyMode.ExecutionAndPublication));
         try { return lazy.Value; }

@@ -27,7 +27,7 @@ public partial class PlayGround
             return coats;
         }
         Dictionary<string, string>? rows;
-        try { rows = JsonSerializer.Deserialize<Dictionary<string, string>>(json); }
+        try { rows = JsonSerializer.Deserialize(json, GameJsonContext.Default.DictionaryStringString); }
         catch (JsonException ex)
         {
             Log.Error(" *** coat colours at " + CoatColoursAddress + " cannot be read: " + ex.Message);

@@ -6,11 +6,11 @@ namespace Kiln.Ferro;
 
 public static partial class Game
 {
-    private static readonly JsonSerializerOptions CompactOptions = new()
+    private static readonly GameJsonContext Compact = new(new JsonSerializerOptions
     {
         WriteIndented = false,
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-    };
+    });
 
     /// <summary>Parses a JSON object; other JSON is a <see cref="FormatException"/>.</summary>
     public static JsonObject LoadJsonObj(string str) =>
@@ -20,6 +20,6 @@ public static partial class Game
     public static JsonArray LoadJsonArr(string str) =>
         JsonNode.Parse(str) as JsonArray ?? throw new FormatException("expected a JSON array");
 
-    /// <summary>Compact JSON of a value: maps become objects, lists arrays.</summary>
-    public static string ToJson(object? obj) => JsonSerializer.Serialize(obj, obj?.GetType() ?? typeof(object), CompactOptions);
+    /// <summary>Compact JSON of a value: maps become objects, lists arrays (of strings, numbers, booleans and of each other).</summary>
+    public static string ToJson(object? obj) => JsonSerializer.Serialize(obj, obj?.GetType() ?? typeof(object), Compact);
 }

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Kiln.Ferro;
 
 /// <summary>
@@ -6,8 +8,12 @@ namespace Kiln.Ferro;
 /// the program ends and is never replaced. Managers derive from it (<c>class GameData : Singleton&lt;GameData&gt;</c>)
 /// so both <c>GameData.Instance</c> and <c>Singleton&lt;GameData&gt;.Instance</c> reach the one instance.
 /// </summary>
-public class Singleton<T> where T : class
+public class Singleton<[DynamicallyAccessedMembers(Constructors)] T> where T : class
 {
+    // Kept on every manager class by the trimmer, so the instance can be made in a trimmed build.
+    private const DynamicallyAccessedMemberTypes Constructors =
+        DynamicallyAccessedMemberTypes.PublicParameterlessConstructor | DynamicallyAccessedMemberTypes.NonPublicConstructors;
+
     protected Singleton() { }
 
     private static readonly Lazy<T> Holder = new(() =>

@@ -8,14 +8,14 @@ public sealed record LocalAccount(string openId, string unionId, string name)
     public string ToJson() => JsonSerializer.Serialize(new Dictionary<string, string>
     {
         ["openId"] = openId, ["unionId"] = unionId, ["name"] = name,
-    });
+    }, GameJsonContext.Default.DictionaryStringString);
 
     /// <summary>The stored account, or null when the text is not one (logged by the caller).</summary>
     public static LocalAccount? FromJson(string text)
     {
         try
         {
-            var d = JsonSerializer.Deserialize<Dictionary<string, string>>(text);
+            var d = JsonSerializer.Deserialize(text, GameJsonContext.Default.DictionaryStringString);
             if (d == null || !d.TryGetValue("openId", out var o) || !d.TryGetValue("unionId", out var u)
                 || string.IsNullOrEmpty(o) || string.IsNullOrEmpty(u))
                 return null;

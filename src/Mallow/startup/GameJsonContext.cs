@@ -1,0 +1,24 @@
+using System.Text.Json.Serialization;
+
+namespace Kiln.Ferro;
+
+/// <summary>
+/// The shapes the game writes and reads with the serializer (account, coat colours, the
+/// <see cref="Game.ToJson"/> helper's maps and lists), compiled ahead so no reflection is needed.
+/// </summary>
+[JsonSerializable(typeof(Dictionary<string, string>))]
+[JsonSerializable(typeof(Dictionary<string, object>))]
+[JsonSerializable(typeof(Dictionary<string, int>))]
+[JsonSerializable(typeof(List<object>))]
+[JsonSerializable(typeof(List<string>))]
+[JsonSerializable(typeof(List<int>))]
+[JsonSerializable(typeof(object[]))]
+[JsonSerializable(typeof(string[]))]
+[JsonSerializable(typeof(int[]))]
+[JsonSerializable(typeof(string))]
+[JsonSerializable(typeof(int))]
+[JsonSerializable(typeof(long))]
+[JsonSerializable(typeof(float))]
+[JsonSerializable(typeof(double))]
+[JsonSerializable(typeof(bool))]
+internal sealed partial class GameJsonContext : JsonSerializerContext;

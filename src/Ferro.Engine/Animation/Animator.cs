@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Kiln.Ferro.Engine;
@@ -207,7 +208,9 @@ public sealed class Animator : Component
             foreach (var c in Node.Components.ToArray())
             {
                 if (ReferenceEquals(c, this)) continue;
-                var m = Receivers.GetOrAdd((c.GetType(), e.FunctionName), static k => FindReceiver(k.Item1, k.Item2));
+                var type = c.ReflectedType;
+                if (!Receivers.TryGetValue((type, e.FunctionName), out var m))
+                    Receivers.TryAdd((type, e.FunctionName), m = FindReceiver(type, e.FunctionName));
                 if (m == null) continue;
                 // Unwrapped so a receiver's own exception reaches the frame loop as itself.
                 m.Invoke(c, BindingFlags.DoNotWrapExceptions, null, m.GetParameters().Length == 1 ? [e.StringParameter] : null, null);
@@ -216,7 +219,7 @@ public sealed class Animator : Component
         OnEvent?.Invoke(e.FunctionName, e.StringParameter);
     }
 
-    private static MethodInfo? FindReceiver(Type type, string name)
+    private static MethodInfo? FindReceiver([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type type, string name)
     {
         var methods = type.GetMethods(BindingFlags.Public | BindingFlags.Instance).Where(m => m.Name == name).ToArray();
         return methods.FirstOrDefault(m => m.GetParameters() is [{ ParameterType: var p }] && p == typeof(string))

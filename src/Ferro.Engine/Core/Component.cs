@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Kiln.Ferro.Engine;
 
@@ -9,8 +10,20 @@ namespace Kiln.Ferro.Engine;
 /// and <see cref="OnDisable"/> when it becomes active or inactive in the tree (or is enabled or
 /// disabled itself), <see cref="OnDestroy"/> when it is removed.
 /// </summary>
+[DynamicallyAccessedMembers(Reflected)]
 public abstract class Component
 {
+    /// <summary>
+    /// What the engine reaches by name on every component type, kept on all of them in a trimmed
+    /// build: public methods (messages, animation events) and fields (remapped when a node is cloned).
+    /// </summary>
+    internal const DynamicallyAccessedMemberTypes Reflected = DynamicallyAccessedMemberTypes.PublicMethods
+        | DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields;
+
+    /// <summary>This component's own type, with the members the engine reaches by name.</summary>
+    [DynamicallyAccessedMembers(Reflected)]
+    internal Type ReflectedType => GetType();
+
     private bool _enabled = true;
 
     public Node Node { get; internal set; } = null!;

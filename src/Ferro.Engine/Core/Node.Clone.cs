@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace Kiln.Ferro.Engine;
@@ -62,7 +63,10 @@ public partial class Node
 
     private static void RemapFields(Component c, CloneMap map)
     {
-        foreach (var f in RemapFieldCache.GetOrAdd(c.GetType(), FieldsToRemap))
+        var type = c.ReflectedType;
+        if (!RemapFieldCache.TryGetValue(type, out var fields))
+            RemapFieldCache.TryAdd(type, fields = FieldsToRemap(type));
+        foreach (var f in fields)
         {
             var v = f.GetValue(c);
             switch (v)
@@ -79,7 +83,7 @@ public partial class Node
                     break;
                 case IList list when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>):
                     // A fresh list so the copy does not share (and grow) the original's.
-                    var nl = (IList)Activator.CreateInstance(v.GetType(), list.Count)!;
+                    var nl = NewListLike(v.GetType(), list.Count);
                     bool remap = IsRef(v.GetType().GetGenericArguments()[0]);
                     foreach (var e in list) nl.Add(remap && e != null ? map.Remap(e) : e);
                     f.SetValue(c, nl);
@@ -91,7 +95,16 @@ public partial class Node
     private static bool IsRef(Type t) => typeof(Node).IsAssignableFrom(t) || typeof(Component).IsAssignableFrom(t)
         || t == typeof(object) || t.IsInterface;
 
-    private static FieldInfo[] FieldsToRemap(Type t)
+    // The list types are those of component fields, which exist as the original's values; their
+    // constructors are kept for reflection by the dependency below.
+    [DynamicDependency(DynamicallyAccessedMemberTypes.PublicConstructors, typeof(List<>))]
+    [UnconditionalSuppressMessage("Trimming", "IL2067", Justification = "List<T> constructors are kept by the dependency declared here")]
+    private static IList NewListLike(Type listType, int capacity) => (IList)Activator.CreateInstance(listType, capacity)!;
+
+    // Every type between a component's own and Component derives from Component, whose annotation
+    // keeps the fields of each of them.
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "the base types are components, annotated to keep their fields")]
+    private static FieldInfo[] FieldsToRemap([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicFields | DynamicallyAccessedMemberTypes.NonPublicFields)] Type t)
     {
         var result = new List<FieldInfo>();
         for (var cur = t; cur != null && cur != typeof(Component); cur = cur.BaseType)

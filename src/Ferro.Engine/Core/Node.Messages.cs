@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Runtime.ExceptionServices;
 
@@ -27,7 +28,7 @@ public partial class Node
         foreach (var c in _components.ToArray())
         {
             if (c.Destroyed) continue;
-            var m = PickMethod(c.GetType(), name, arg);
+            var m = PickMethod(c.ReflectedType, name, arg);
             if (m == null) continue;
             delivered = true;
             var args = m.GetParameters().Length == 0 ? Array.Empty<object?>() : new[] { arg };
@@ -40,13 +41,16 @@ public partial class Node
         return delivered;
     }
 
-    private static MethodInfo? PickMethod(Type t, string name, object? arg)
+    private static MethodInfo? PickMethod([DynamicallyAccessedMembers(DynamicallyAccessedMemberTypes.PublicMethods)] Type t, string name, object? arg)
     {
-        var candidates = MessageCache.GetOrAdd((t, name), k => k.Item1
-            .GetMethods(BindingFlags.Instance | BindingFlags.Public)
-            .Where(m => m.Name == k.Item2 && !m.IsGenericMethodDefinition && m.GetParameters().Length <= 1)
-            .OrderBy(m => m.GetParameters().Length)
-            .ToArray());
+        if (!MessageCache.TryGetValue((t, name), out var candidates))
+        {
+            candidates = t.GetMethods(BindingFlags.Instance | BindingFlags.Public)
+                .Where(m => m.Name == name && !m.IsGenericMethodDefinition && m.GetParameters().Length <= 1)
+                .OrderBy(m => m.GetParameters().Length)
+                .ToArray();
+            MessageCache.TryAdd((t, name), candidates);
+        }
         // With an argument prefer the one-parameter form that accepts it; without, the bare form.
         MethodInfo? bare = null;
         foreach (var m in candidates)

@@ -7,16 +7,22 @@
 #
 #   bench/draw.sh [RUNS]          default 5 runs of each
 #
-# Both programs are published first (Release, ReadyToRun) into bench/out/. Without a display the
-# script starts its own Xvfb.
+# Both programs are published first into bench/out/, the way the player's binary is (Native AOT
+# where clang is found, else composite ReadyToRun; PUBLISH_ARGS=-p:MallowAot=false bench/...
+# measures the ReadyToRun build). Without a display the script starts its own Xvfb.
 set -euo pipefail
 runs="${1:-5}"
 root="$(cd "$(dirname "$0")/.." && pwd)"
 out="$root/bench/out"
 cd "$root"
 
-dotnet publish src/Mallow.Desktop -c Release -o "$out/mallow" -v quiet -nologo >/dev/null
-dotnet publish bench/QuadReplay -c Release -o "$out/replay" -v quiet -nologo >/dev/null
+# A fresh folder each: the other way of publishing leaves files this one does not replace.
+rm -rf "$out/mallow" "$out/replay"
+dotnet publish src/Mallow.Desktop -c Release -o "$out/mallow" -v quiet -nologo ${PUBLISH_ARGS:-} >/dev/null
+dotnet publish bench/QuadReplay -c Release -o "$out/replay" -v quiet -nologo ${PUBLISH_ARGS:-} >/dev/null
+for d in "$out/mallow" "$out/replay"; do
+  if ls "$d"/*.r2r.dll >/dev/null 2>&1; then echo "$(basename "$d"): composite ReadyToRun"; else echo "$(basename "$d"): Native AOT"; fi
+done
 
 source "$root/bench/common.sh"
 start_xvfb

@@ -58,7 +58,7 @@ public static class GameEntry
         _prepared = UseAssets(options.AssetsDir);
         _ = Preload(BootScene);
         _ = Preload(FirstScene);
-        // The search of the game for its scenes and templates, which Start registers.
+        // The index of the game's scenes and templates, which Start registers.
         _ = Task.Run(() => GameRegistry.Scenes.Count);
         // The records are sealed with AES and named by SHA-256: the platform's cipher library loads
         // on first use, which would otherwise fall in the first frame.

@@ -18,3 +18,24 @@ start_xvfb() {
 
 # The median of the numbers given as arguments.
 median() { printf '%s\n' "$@" | sort -n | awk '{a[NR]=$1} END {print (NR % 2) ? a[(NR+1)/2] : (a[NR/2] + a[NR/2+1]) / 2}'; }
+
+# Publishes a project into a fresh folder the way the player's binary is (extra publish arguments
+# after the folder, then those of $PUBLISH_ARGS) and says which way that was. A fresh folder: the
+# other way of publishing leaves files this one does not replace.
+publish_player() {
+  local project="$1" dir="$2"; shift 2
+  rm -rf "$dir"
+  # shellcheck disable=SC2086
+  dotnet publish "$project" -c Release -o "$dir" -v quiet -nologo "$@" ${PUBLISH_ARGS:-} >/dev/null
+  if ls "$dir"/*.r2r.dll >/dev/null 2>&1; then echo "$(basename "$dir"): composite ReadyToRun"; else echo "$(basename "$dir"): Native AOT"; fi
+}
+
+# One timed run of a program, its output dropped: prints "microseconds peak_kib" (peak resident
+# memory by /usr/bin/time, written to $scratch/mem). Stops the script when the program fails.
+timed() {
+  local t0 t1
+  t0=$(date +%s%N)
+  /usr/bin/time -o "$scratch/mem" -f '%M' "$@" >/dev/null 2>&1 || { echo "failed: $*" >&2; exit 1; }
+  t1=$(date +%s%N)
+  echo "$(( (t1 - t0) / 1000 )) $(tail -1 "$scratch/mem")"
+}

@@ -16,15 +16,10 @@ root="$(cd "$(dirname "$0")/.." && pwd)"
 out="$root/bench/out"
 cd "$root"
 
-# A fresh folder each: the other way of publishing leaves files this one does not replace.
-rm -rf "$out/mallow" "$out/replay"
-dotnet publish src/Mallow.Desktop -c Release -o "$out/mallow" -v quiet -nologo ${PUBLISH_ARGS:-} >/dev/null
-dotnet publish bench/QuadReplay -c Release -o "$out/replay" -v quiet -nologo ${PUBLISH_ARGS:-} >/dev/null
-for d in "$out/mallow" "$out/replay"; do
-  if ls "$d"/*.r2r.dll >/dev/null 2>&1; then echo "$(basename "$d"): composite ReadyToRun"; else echo "$(basename "$d"): Native AOT"; fi
-done
-
 source "$root/bench/common.sh"
+publish_player src/Mallow.Desktop "$out/mallow"
+publish_player bench/QuadReplay "$out/replay"
+
 start_xvfb
 work="$(mktemp -d)"
 cleanup() { [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null; rm -rf "$work"; }

@@ -14,27 +14,17 @@ root="$(cd "$(dirname "$0")/.." && pwd)"
 out="$root/bench/out"
 cd "$root"
 
+source "$root/bench/common.sh"
 for way in aot r2r; do
   aot=true; [ "$way" = r2r ] && aot=false
-  rm -rf "$out/game-$way" "$out/bare-$way"
-  dotnet publish src/Mallow.Desktop -c Release -o "$out/game-$way" -v quiet -nologo -p:MallowAot=$aot >/dev/null
-  dotnet publish bench/BareWindow -c Release -o "$out/bare-$way" -v quiet -nologo -p:MallowAot=$aot >/dev/null
+  publish_player src/Mallow.Desktop "$out/game-$way" -p:MallowAot=$aot
+  publish_player bench/BareWindow "$out/bare-$way" -p:MallowAot=$aot
 done
 
-source "$root/bench/common.sh"
 start_xvfb
-data="$(mktemp -d)"
+data="$(mktemp -d)"; scratch="$data"
 cleanup() { [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null; rm -rf "$data"; }
 trap cleanup EXIT
-
-# One timed run: prints "microseconds peak_kib".
-timed() {
-  local t0 t1
-  t0=$(date +%s%N)
-  /usr/bin/time -o "$data/mem" -f '%M' "$@" >/dev/null 2>&1 || { echo "failed: $*" >&2; exit 1; }
-  t1=$(date +%s%N)
-  echo "$(( (t1 - t0) / 1000 )) $(tail -1 "$data/mem")"
-}
 
 programs=(bare-r2r bare-aot game-r2r game-aot)
 run() {

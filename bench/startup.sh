@@ -15,28 +15,14 @@ root="$(cd "$(dirname "$0")/.." && pwd)"
 out="$root/bench/out"
 cd "$root"
 
-# A fresh folder each: the other way of publishing leaves files this one does not replace.
-rm -rf "$out/mallow" "$out/bare"
-dotnet publish src/Mallow.Desktop -c Release -o "$out/mallow" -v quiet -nologo ${PUBLISH_ARGS:-} >/dev/null
-dotnet publish bench/BareWindow -c Release -o "$out/bare" -v quiet -nologo ${PUBLISH_ARGS:-} >/dev/null
-for d in "$out/mallow" "$out/bare"; do
-  if ls "$d"/*.r2r.dll >/dev/null 2>&1; then echo "$(basename "$d"): composite ReadyToRun"; else echo "$(basename "$d"): Native AOT"; fi
-done
-
 source "$root/bench/common.sh"
+publish_player src/Mallow.Desktop "$out/mallow"
+publish_player bench/BareWindow "$out/bare"
+
 start_xvfb
-data="$(mktemp -d)"
+data="$(mktemp -d)"; scratch="$data"
 cleanup() { [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null; rm -rf "$data"; }
 trap cleanup EXIT
-
-# One timed run: prints "seconds peak_kib".
-timed() {
-  local t0 t1
-  t0=$(date +%s%N)
-  /usr/bin/time -o "$data/mem" -f '%M' "$@" >/dev/null 2>&1 || { echo "failed: $*" >&2; exit 1; }
-  t1=$(date +%s%N)
-  echo "$(( (t1 - t0) / 1000 )) $(tail -1 "$data/mem")"
-}
 
 bare=(); game=(); bare_mem=(); game_mem=()
 # A first run of each warms the file cache; it is not counted.

@@ -157,8 +157,10 @@ public partial class CapybaraStage
         // Kept between calls (every tap floods): nothing below floods again while the list is read.
         getPath(k, _freedExclude);
         if (!callAround(k, _freedExclude, _freedAround)) return;
-        foreach (var p in _freedAround)
+        foreach (var raw in _freedAround)
         {
+            // One view for the loop: what it calls keeps ids and new pieces, never the view.
+            var p = _freedView.lookAt(raw);
             if (p.isHole()) release(p, undo, events);
             else if (p.isGrass()) openGrass(p, stamp, undo, events);
             else if (p.isCapybara() && p.getState("sleep") == "sleep") wake(p, undo, events);
@@ -166,7 +168,8 @@ public partial class CapybaraStage
     }
 
     private readonly List<string> _freedExclude = new();
-    private readonly List<CapybaraPiece> _freedAround = new();
+    private readonly List<MapPiece> _freedAround = new();
+    private readonly CapybaraPiece _freedView = new();
 
     private void release(CapybaraPiece hole, List<UndoStep>? undo, List<StageEvent> events)
     {

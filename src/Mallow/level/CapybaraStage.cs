@@ -265,10 +265,25 @@ public partial class CapybaraStage
 
     private bool canOpreate(string k, bool marked)
     {
-        var m = map;
         // Asked for every capybara on every turn of a checker play: one view, looked through each time.
-        var raw = ((MapData)m).getPiece(cellKey(k));
-        if (raw == null) return false;
+        var raw = ((MapData)map).getPiece(cellKey(k));
+        return raw != null && canOpreate(raw, marked);
+    }
+
+    /// <summary>
+    /// <see cref="canOpreatePiece(string)"/> for a stored piece of a board scan, without reading
+    /// its cell id: the same answer as for its id, which is asked instead when the piece is not
+    /// the one stored at its own cell.
+    /// </summary>
+    internal bool canOpreateStored(MapPiece raw, bool marked)
+    {
+        if (!ReferenceEquals(((MapData)map).getPiece(raw.x, raw.y), raw)) return canOpreate(raw.id, marked);
+        return canOpreate(raw, marked);
+    }
+
+    private bool canOpreate(MapPiece raw, bool marked)
+    {
+        var m = map;
         var p = _probe.lookAt(raw);
         if (p.isWall()) return false;
         if (p.isLock() && keys.ContainsKey(p.getKeyValue())) return true;

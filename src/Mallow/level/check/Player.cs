@@ -116,8 +116,8 @@ public sealed class Player
         {
             var piece = view.lookAt(raw);
             if (piece.x < 1 || piece.y < 1 || piece.x > s.width || piece.y > s.height) continue;
-            if (piece.isKey() && s.canOpreatePiece(piece.id)) return piece.id;
-            if (piece.isLock() && s.keys.GetValueOrDefault(piece.getKeyValue()) > 0 && s.canOpreatePiece(piece.id)) return piece.id;
+            if (piece.isKey() && s.canOpreateStored(raw, marked: false)) return piece.id;
+            if (piece.isLock() && s.keys.GetValueOrDefault(piece.getKeyValue()) > 0 && s.canOpreateStored(raw, marked: false)) return piece.id;
         }
         return null;
     }
@@ -139,7 +139,7 @@ public sealed class Player
             if (!piece.isCapybara() || piece.x < 1 || piece.y < 1 || piece.x > s.width || piece.y > s.height) continue;
             // A capybara with no empty neighbour can only ever leave from the bottom row in path mode.
             if (!(path && piece.y == s.height) && !map.hasSpaceAround(piece.x, piece.y)) continue;
-            if (s.canOpreatePieceMarked(piece.id)) result.Add((piece.id, piece.getColor()));
+            if (s.canOpreateStored(raw, marked: true)) result.Add((piece.id, piece.getColor()));
         }
         return result;
     }

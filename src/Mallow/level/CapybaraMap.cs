@@ -230,7 +230,7 @@ public class CapybaraMap : MapData
         var f = _finder ??= new AStarPathfinder<CapybaraPiece>();
         f.Reset();
         f.AddCell(x, y);
-        f.AddCell(ExitX, height + 1);
+        f.AddCell(ExitX, height + 1, far: true);
         foreach (var raw in pieces.Values)
             if (raw.type == (int)CapybaraPieceType.Space) f.AddCell(raw.x, raw.y);
         _exit.y = height + 1;

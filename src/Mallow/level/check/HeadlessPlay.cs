@@ -13,6 +13,8 @@ public sealed class HeadlessPlay
     /// <summary>Every event of the play so far, level start first (only when <see cref="keepEvents"/>).</summary>
     public readonly List<StageEvent> events = new();
     public bool keepEvents;
+    /// <summary>Whether taps push their undo records; a play nobody undoes (a trial tap) need not.</summary>
+    public bool keepRecords = true;
 
     public HeadlessPlay(CapybaraStage stage) => this.stage = stage;
 
@@ -41,7 +43,7 @@ public sealed class HeadlessPlay
         var r = stage.tap(k, Stamp(taps), _result);
         if (keepEvents) events.AddRange(r.events);
         if (!r.didSomething) return false;
-        foreach (var step in r.undo) stage.oprRecord(step.ToRecord());
+        if (keepRecords) foreach (var step in r.undo) stage.oprRecord(step.ToRecord());
         peakSeats = Math.Max(peakSeats, stage.station.count + (r.First<StageEvent.TripleLeft>() != null ? 3 : 0));
         if (r.First<StageEvent.TripleLeft>() != null) triples++;
         taps++;

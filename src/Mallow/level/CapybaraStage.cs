@@ -273,21 +273,21 @@ public partial class CapybaraStage
     /// <summary>
     /// <see cref="canOpreatePiece(string)"/> for a stored piece of a board scan, without reading
     /// its cell id: the same answer as for its id, which is asked instead when the piece is not
-    /// the one stored at its own cell.
+    /// the one stored at its own cell. A scan that has read the map's mode may pass it.
     /// </summary>
-    internal bool canOpreateStored(MapPiece raw, bool marked)
+    internal bool canOpreateStored(MapPiece raw, bool marked, int mode = -1)
     {
         if (!ReferenceEquals(((MapData)map).getPiece(raw.x, raw.y), raw)) return canOpreate(raw.id, marked);
-        return canOpreate(raw, marked);
+        return canOpreate(raw, marked, mode);
     }
 
-    private bool canOpreate(MapPiece raw, bool marked)
+    private bool canOpreate(MapPiece raw, bool marked, int mode = -1)
     {
         var m = map;
         var p = _probe.lookAt(raw);
         if (p.isWall()) return false;
         if (p.isLock() && keys.ContainsKey(p.getKeyValue())) return true;
-        var mode = m.getMode();
+        if (mode < 0) mode = m.getMode();
         if (mode == 0) return m.hasSpaceAround(p.x, p.y);
         if (mode != 1) return false;
         if (p.isCapybara() || p.isGrass()) return marked ? m.canRunMarked(p) : m.canRun(p);
@@ -418,5 +418,6 @@ public partial class CapybaraStage
 
     public int getCapybaraNums() => map.getNums();
 
-    public bool isDone() => getCapybaraNums() == 0 && station.isEmpty();
+    // The seats first: counting the board's capybaras reads every piece.
+    public bool isDone() => station.isEmpty() && getCapybaraNums() == 0;
 }

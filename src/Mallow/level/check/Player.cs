@@ -131,15 +131,17 @@ public sealed class Player
         var s = p.stage;
         if (s.isStationFull()) return result;
         var map = s.currMap!;
-        var path = s.isPathMode;
+        var mode = map.getMode();
+        var path = mode == 1;
         if (path) map.markExitReach();
         foreach (var raw in map.pieces.Values)
         {
+            if (raw.type != (int)CapybaraPieceType.Capybara) continue;
             var piece = view.lookAt(raw);
             if (!piece.isCapybara() || piece.x < 1 || piece.y < 1 || piece.x > s.width || piece.y > s.height) continue;
             // A capybara with no empty neighbour can only ever leave from the bottom row in path mode.
             if (!(path && piece.y == s.height) && !map.hasSpaceAround(piece.x, piece.y)) continue;
-            if (s.canOpreateStored(raw, marked: true)) result.Add((piece.id, piece.getColor()));
+            if (s.canOpreateStored(raw, marked: true, mode)) result.Add((piece.id, piece.getColor()));
         }
         return result;
     }

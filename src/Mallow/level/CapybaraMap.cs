@@ -142,13 +142,18 @@ public class CapybaraMap : MapData
             Log.Trace($" ** canRun {p.id} len:{path.Count} path:{string.Join(", ", path)}");
             return path.Count > 0;
         }
-        return p.y == height || searchExit(p.x, p.y) != null;
+        // Whether a walk out exists, not which: the flood from the exit answers that for a fraction of a search.
+        if (p.y == height) return true;
+        markExitReach();
+        return canRunMarked(p);
     }
 
-    // The empty cells and those of them the exit can be reached from, as of the last markExitReach.
-    private readonly HashSet<(int, int)> _spaceCells = new();
-    private readonly HashSet<(int, int)> _exitReach = new();
-    private readonly Stack<(int, int)> _reachOpen = new();
+    // The empty cells and those of them the exit can be reached from, as of the last markExitReach:
+    // marks in a grid over the empty cells' box (a cell is marked when its entry equals the mark).
+    private int[] _spaceMark = Array.Empty<int>();
+    private int[] _reachMark = Array.Empty<int>();
+    private int _markX0, _markY0, _markW, _markH, _mark;
+    private int[] _reachOpen = Array.Empty<int>();
 
     /// <summary>
     /// Floods from the exit through the empty cells once, so that <see cref="canRunMarked"/> answers
@@ -157,23 +162,74 @@ public class CapybaraMap : MapData
     /// </summary>
     public void markExitReach()
     {
-        _spaceCells.Clear();
-        _exitReach.Clear();
-        _reachOpen.Clear();
+        int x0 = int.MaxValue, y0 = int.MaxValue, x1 = int.MinValue, y1 = int.MinValue, spaces = 0;
         foreach (var raw in pieces.Values)
-            if (raw.type == (int)CapybaraPieceType.Space) _spaceCells.Add((raw.x, raw.y));
-        // The exit lies below the bottom row: every empty bottom-row cell steps straight out.
-        foreach (var c in _spaceCells)
-            if (c.Item2 == height && _exitReach.Add(c)) _reachOpen.Push(c);
-        while (_reachOpen.Count > 0)
         {
-            var (x, y) = _reachOpen.Pop();
-            foreach (var (dx, dy) in Around)
+            if (raw.type != (int)CapybaraPieceType.Space) continue;
+            spaces++;
+            x0 = Math.Min(x0, raw.x);
+            y0 = Math.Min(y0, raw.y);
+            x1 = Math.Max(x1, raw.x);
+            y1 = Math.Max(y1, raw.y);
+        }
+        if (spaces == 0) x0 = y0 = x1 = y1 = 0;
+        _markX0 = x0;
+        _markY0 = y0;
+        _markW = x1 - x0 + 1;
+        _markH = y1 - y0 + 1;
+        var size = _markW * _markH;
+        if (_spaceMark.Length < size)
+        {
+            _spaceMark = new int[size];
+            _reachMark = new int[size];
+            _mark = 0;
+        }
+        if (_reachOpen.Length < size) _reachOpen = new int[size];
+        if (++_mark == int.MaxValue)
+        {
+            Array.Clear(_spaceMark);
+            Array.Clear(_reachMark);
+            _mark = 1;
+        }
+        if (spaces == 0) return;
+        foreach (var raw in pieces.Values)
+            if (raw.type == (int)CapybaraPieceType.Space) _spaceMark[(raw.y - y0) * _markW + (raw.x - x0)] = _mark;
+        // The exit lies below the bottom row: every empty bottom-row cell steps straight out.
+        var open = 0;
+        if (height >= y0 && height <= y1)
+        {
+            for (var x = x0; x <= x1; x++)
             {
-                var n = (x + dx, y + dy);
-                if (_spaceCells.Contains(n) && _exitReach.Add(n)) _reachOpen.Push(n);
+                var c = (height - y0) * _markW + (x - x0);
+                if (_spaceMark[c] == _mark && _reachMark[c] != _mark)
+                {
+                    _reachMark[c] = _mark;
+                    _reachOpen[open++] = c;
+                }
             }
         }
+        while (open > 0)
+        {
+            var c = _reachOpen[--open];
+            int cx = c % _markW, cy = c / _markW;
+            if (cy > 0) Reach(c - _markW, ref open);
+            if (cx < _markW - 1) Reach(c + 1, ref open);
+            if (cy < _markH - 1) Reach(c + _markW, ref open);
+            if (cx > 0) Reach(c - 1, ref open);
+        }
+    }
+
+    private void Reach(int c, ref int open)
+    {
+        if (_spaceMark[c] != _mark || _reachMark[c] == _mark) return;
+        _reachMark[c] = _mark;
+        _reachOpen[open++] = c;
+    }
+
+    private bool reached(int x, int y)
+    {
+        int cx = x - _markX0, cy = y - _markY0;
+        return (uint)cx < (uint)_markW && (uint)cy < (uint)_markH && _reachMark[cy * _markW + cx] == _mark;
     }
 
     /// <summary><see cref="canRun"/> from the marks of the last <see cref="markExitReach"/> (the board must not have changed since).</summary>
@@ -182,7 +238,7 @@ public class CapybaraMap : MapData
         if (p == null || !isPathMode || !p.isCapybara()) return false;
         if (p.y == height) return true;
         foreach (var (dx, dy) in Around)
-            if (_exitReach.Contains((p.x + dx, p.y + dy))) return true;
+            if (reached(p.x + dx, p.y + dy)) return true;
         return false;
     }
 

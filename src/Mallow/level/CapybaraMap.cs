@@ -162,72 +162,111 @@ public class CapybaraMap : MapData
     /// </summary>
     public void markExitReach()
     {
-        int x0 = int.MaxValue, y0 = int.MaxValue, x1 = int.MinValue, y1 = int.MinValue, spaces = 0;
-        foreach (var raw in pieces.Values)
+        // The board and its frame hold every empty cell of a level; a box is measured only for one that does not.
+        _sparse = false;
+        if ((width + 2L) * (height + 2L) > MaxMarkCells || !markSpaces(0, 0, width + 1, height + 1))
         {
-            if (raw.type != (int)CapybaraPieceType.Space) continue;
-            spaces++;
-            x0 = Math.Min(x0, raw.x);
-            y0 = Math.Min(y0, raw.y);
-            x1 = Math.Max(x1, raw.x);
-            y1 = Math.Max(y1, raw.y);
+            long x0 = int.MaxValue, y0 = int.MaxValue, x1 = int.MinValue, y1 = int.MinValue;
+            foreach (var raw in pieces.Values)
+            {
+                if (raw.type != (int)CapybaraPieceType.Space) continue;
+                x0 = Math.Min(x0, raw.x);
+                y0 = Math.Min(y0, raw.y);
+                x1 = Math.Max(x1, raw.x);
+                y1 = Math.Max(y1, raw.y);
+            }
+            // Empty cells strewn far apart (a hand-made file) are kept by cell in sets instead of a grid that large.
+            if ((x1 - x0 + 1) * (y1 - y0 + 1) > MaxMarkCells)
+            {
+                markExitReachSparse();
+                return;
+            }
+            markSpaces((int)x0, (int)y0, (int)x1, (int)y1);
         }
-        if (spaces == 0) x0 = y0 = x1 = y1 = 0;
+        // The exit lies below the bottom row: every empty bottom-row cell steps straight out.
+        var open = 0;
+        if (height >= _markY0 && height < _markY0 + _markH)
+            for (var x = 0; x < _markW; x++) Reach(x, height - _markY0, ref open);
+        while (open > 0)
+        {
+            open -= 2;
+            int cx = _reachOpen[open], cy = _reachOpen[open + 1];
+            if (cy > 0) Reach(cx, cy - 1, ref open);
+            if (cx < _markW - 1) Reach(cx + 1, cy, ref open);
+            if (cy < _markH - 1) Reach(cx, cy + 1, ref open);
+            if (cx > 0) Reach(cx - 1, cy, ref open);
+        }
+    }
+
+    /// <summary>New marks over the box (x0, y0)–(x1, y1) with its empty cells marked; false when an empty cell lies outside it.</summary>
+    private bool markSpaces(int x0, int y0, int x1, int y1)
+    {
         _markX0 = x0;
         _markY0 = y0;
-        _markW = x1 - x0 + 1;
-        _markH = y1 - y0 + 1;
+        _markW = Math.Max(0, x1 - x0 + 1);
+        _markH = Math.Max(0, y1 - y0 + 1);
         var size = _markW * _markH;
         if (_spaceMark.Length < size)
         {
             _spaceMark = new int[size];
             _reachMark = new int[size];
+            _reachOpen = new int[2 * size];
             _mark = 0;
         }
-        if (_reachOpen.Length < size) _reachOpen = new int[size];
         if (++_mark == int.MaxValue)
         {
             Array.Clear(_spaceMark);
             Array.Clear(_reachMark);
             _mark = 1;
         }
-        if (spaces == 0) return;
         foreach (var raw in pieces.Values)
-            if (raw.type == (int)CapybaraPieceType.Space) _spaceMark[(raw.y - y0) * _markW + (raw.x - x0)] = _mark;
-        // The exit lies below the bottom row: every empty bottom-row cell steps straight out.
-        var open = 0;
-        if (height >= y0 && height <= y1)
         {
-            for (var x = x0; x <= x1; x++)
-            {
-                var c = (height - y0) * _markW + (x - x0);
-                if (_spaceMark[c] == _mark && _reachMark[c] != _mark)
-                {
-                    _reachMark[c] = _mark;
-                    _reachOpen[open++] = c;
-                }
-            }
+            if (raw.type != (int)CapybaraPieceType.Space) continue;
+            int cx = raw.x - x0, cy = raw.y - y0;
+            if ((uint)cx >= (uint)_markW || (uint)cy >= (uint)_markH) return false;
+            _spaceMark[cy * _markW + cx] = _mark;
         }
-        while (open > 0)
-        {
-            var c = _reachOpen[--open];
-            int cx = c % _markW, cy = c / _markW;
-            if (cy > 0) Reach(c - _markW, ref open);
-            if (cx < _markW - 1) Reach(c + 1, ref open);
-            if (cy < _markH - 1) Reach(c + _markW, ref open);
-            if (cx > 0) Reach(c - 1, ref open);
-        }
+        return true;
     }
 
-    private void Reach(int c, ref int open)
+    private void Reach(int cx, int cy, ref int open)
     {
+        var c = cy * _markW + cx;
         if (_spaceMark[c] != _mark || _reachMark[c] == _mark) return;
         _reachMark[c] = _mark;
-        _reachOpen[open++] = c;
+        _reachOpen[open++] = cx;
+        _reachOpen[open++] = cy;
+    }
+
+    private const long MaxMarkCells = 1 << 20;
+    private bool _sparse;
+    private readonly HashSet<(int, int)> _sparseSpaces = new();
+    private readonly HashSet<(int, int)> _sparseReach = new();
+
+    private void markExitReachSparse()
+    {
+        _sparse = true;
+        _sparseSpaces.Clear();
+        _sparseReach.Clear();
+        var open = new Stack<(int, int)>();
+        foreach (var raw in pieces.Values)
+            if (raw.type == (int)CapybaraPieceType.Space) _sparseSpaces.Add((raw.x, raw.y));
+        foreach (var c in _sparseSpaces)
+            if (c.Item2 == height && _sparseReach.Add(c)) open.Push(c);
+        while (open.Count > 0)
+        {
+            var (x, y) = open.Pop();
+            foreach (var (dx, dy) in Around)
+            {
+                var n = (x + dx, y + dy);
+                if (_sparseSpaces.Contains(n) && _sparseReach.Add(n)) open.Push(n);
+            }
+        }
     }
 
     private bool reached(int x, int y)
     {
+        if (_sparse) return _sparseReach.Contains((x, y));
         int cx = x - _markX0, cy = y - _markY0;
         return (uint)cx < (uint)_markW && (uint)cy < (uint)_markH && _reachMark[cy * _markW + cx] == _mark;
     }

@@ -100,7 +100,7 @@ public partial class CapybaraStage
                 break;
             case CapybaraPieceType.Capybara:
                 if (isStationFull()) return r;
-                var path = isPathMode ? getPath(id) : new List<string>();
+                IReadOnlyList<string> path = !r.viewDetail ? Array.Empty<string>() : isPathMode ? getPath(id) : new List<string>();
                 // The states the walk shows; the cell keeps them when it empties.
                 if (isPathMode)
                 {
@@ -110,11 +110,11 @@ public partial class CapybaraStage
                 else if (isSpaceMode) p.setState("sit");
                 var (seat, color) = intoStation(id);
                 if (seat < 0 || color < 1) return r;
-                var name = id + "," + stamp;
-                r.undo.Add(new UndoStep.Move(id, color, name, seat));
+                var name = r.viewDetail ? id + "," + stamp : id;
+                if (r.viewDetail) r.undo.Add(new UndoStep.Move(id, color, name, seat));
                 clearPiece(id);
                 r.events.Add(new StageEvent.Seated(id, name, color, seat, path));
-                aroundFreed(id, stamp, r.undo, r.events);
+                aroundFreed(id, stamp, r.viewDetail ? r.undo : null, r.events);
                 if (outStation(color))
                 {
                     r.undo.Clear();

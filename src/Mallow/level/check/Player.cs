@@ -51,7 +51,7 @@ public sealed class Player
         for (var n = 0; n < _ranked.Count && n < MaxCandidates; n++)
         {
             var id = _ranked[n].id;
-            var trial = _trial ??= new HeadlessPlay(new CapybaraStage(play.stage.library, new Random(seed))) { keepRecords = false };
+            var trial = _trial ??= new HeadlessPlay(new CapybaraStage(play.stage.library, new Random(seed))) { countOnly = true };
             play.CopyInto(trial, new Random(seed));
             trial.Tap(id);
             for (var i = 1; i < Lookahead && !trial.IsWon && !trial.IsLost; i++)

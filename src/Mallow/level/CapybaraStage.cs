@@ -215,6 +215,7 @@ public partial class CapybaraStage
         if (here.type != (int)CapybaraPieceType.Space) return null;
         for (var i = 0; i < n; i++)
         {
+            if (around[i]!.type != (int)CapybaraPieceType.Hole) continue;
             var p = _floodProbe.lookAt(around[i]!);
             if (p.isHole() && p.getNumInHole() >= 1 && p.getHoleDoor() == here.id) return around[i];
         }

@@ -114,6 +114,7 @@ public sealed class Player
         var s = p.stage;
         foreach (var raw in s.currMap!.pieces.Values)
         {
+            if (raw.type != (int)CapybaraPieceType.Key && raw.type != (int)CapybaraPieceType.Lock) continue;
             var piece = view.lookAt(raw);
             if (piece.x < 1 || piece.y < 1 || piece.x > s.width || piece.y > s.height) continue;
             if (piece.isKey() && s.canOpreateStored(raw, marked: false)) return piece.id;

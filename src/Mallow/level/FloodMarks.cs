@@ -13,10 +13,15 @@ internal sealed class FloodMarks
     private readonly HashSet<string> _seenOther = new(StringComparer.Ordinal);
     private readonly HashSet<string> _foundOther = new(StringComparer.Ordinal);
 
+    // A board larger than any level (a hand-made file) is marked in the sets alone.
+    private const long MaxGridCells = 1 << 20;
+
     /// <summary>Forgets every mark; the grid covers cells 0 to width + 1 and 0 to height + 1.</summary>
     public void Begin(int width, int height)
     {
-        int stride = Math.Max(0, width) + 2, rows = Math.Max(0, height) + 2;
+        long w = Math.Max(0, width) + 2L, h = Math.Max(0, height) + 2L;
+        int stride = 0, rows = 0;
+        if (w * h <= MaxGridCells) (stride, rows) = ((int)w, (int)h);
         if (_seen.Length < stride * rows)
         {
             _seen = new int[stride * rows];

@@ -135,14 +135,16 @@ public sealed class Player
         var mode = map.getMode();
         var path = mode == 1;
         if (path) map.markExitReach();
+        int width = map.width, height = map.height;
         foreach (var raw in map.pieces.Values)
         {
+            // The stored piece is read as it is; a view is taken only of a capybara that can be tapped.
             if (raw.type != (int)CapybaraPieceType.Capybara) continue;
-            var piece = view.lookAt(raw);
-            if (!piece.isCapybara() || piece.x < 1 || piece.y < 1 || piece.x > s.width || piece.y > s.height) continue;
+            int x = raw.x, y = raw.y;
+            if (x < 1 || y < 1 || x > width || y > height) continue;
             // A capybara with no empty neighbour can only ever leave from the bottom row in path mode.
-            if (!(path && piece.y == s.height) && !map.hasSpaceAround(piece.x, piece.y)) continue;
-            if (s.canOpreateStored(raw, marked: true, mode)) result.Add((piece.id, piece.getColor()));
+            if (!(path && y == height) && !map.hasSpaceAround(x, y)) continue;
+            if (s.canOpreateStored(raw, marked: true, mode)) result.Add((raw.id, view.lookAt(raw).getColor()));
         }
         return result;
     }

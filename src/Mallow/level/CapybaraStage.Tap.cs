@@ -78,7 +78,8 @@ public partial class CapybaraStage
             if (here != null && (here.isCapybara() || here.isLock())) r.events.Add(new StageEvent.Blocked(here.id));
             return r;
         }
-        var p = getPiece(k);
+        // The tapped piece exists (it may be operated); one view of it serves every tap, kept by nothing.
+        var p = _tapView.lookAt(((MapData)map).getPiece(cellKey(k))!);
         var id = p.id;
         switch ((CapybaraPieceType)p.type)
         {
@@ -167,6 +168,7 @@ public partial class CapybaraStage
         }
     }
 
+    private readonly CapybaraPiece _tapView = new();
     private readonly List<string> _freedExclude = new();
     private readonly List<MapPiece> _freedAround = new();
     private readonly CapybaraPiece _freedView = new();

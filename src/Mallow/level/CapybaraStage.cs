@@ -156,7 +156,13 @@ public partial class CapybaraStage
     public List<string> getPath(string k) => map.getPath(stored(k));
 
     /// <summary><see cref="getPath(string)"/> into a list of the caller's, emptied first.</summary>
-    public void getPath(string k, List<string> into) => map.getPath(stored(k), into);
+    public void getPath(string k, List<string> into) => map.getPath(_pathView.lookAt(storedRaw(k)), into);
+
+    // The search reads the cell and id of the piece it starts from: one view serves every call.
+    private readonly CapybaraPiece _pathView = new();
+
+    private MapPiece storedRaw(string k) =>
+        ((MapData)map).getPiece(cellKey(k)) ?? throw new ArgumentException($"cell {k} holds no piece");
 
     /// <summary>
     /// The pieces that react when cell k has just emptied: a hole whose door is k alone; otherwise

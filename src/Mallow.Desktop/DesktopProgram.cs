@@ -68,7 +68,12 @@ public static class DesktopProgram
     private static int RunGame(DesktopOptions options, List<ScriptStep>? steps, TextWriter stdout, TextWriter stderr,
         Action<Engine, GameOptions> start, Action<GameOptions>? prepare)
     {
-        var gameOptions = new GameOptions { Dev = options.Dev, DataDir = options.DataDir, AssetsDir = FindAssets(), Seed = options.Seed, LevelsFile = options.Levels, Clock = options.Clock };
+        var window = options.Window ?? (WindowPlacement.Load(options.DataDir) is { } place ? (place.Width, place.Height) : null);
+        var gameOptions = new GameOptions
+        {
+            Dev = options.Dev, DataDir = options.DataDir, AssetsDir = FindAssets(), Seed = options.Seed, LevelsFile = options.Levels,
+            Clock = options.Clock, Window = options.Headless ? null : window,
+        };
         // Even setting the head start up takes a while: it runs beside the window's opening too.
         var preparing = prepare == null ? null : Task.Run(() => prepare(gameOptions));
         using var platform = Platform.Open(options, stderr);
@@ -87,8 +92,8 @@ public static class DesktopProgram
             return 1;
         }
 
-        var window = platform.Window as RaylibWindow;
-        if (window != null) PlaceWindow(window, options);
+        var raylibWindow = platform.Window as RaylibWindow;
+        if (raylibWindow != null) PlaceWindow(raylibWindow, options);
         var runner = steps == null ? null : new ScriptRunner(engine, steps, options.Headless, m => Log.Trace(" ** " + m), stdout.WriteLine);
         var stats = new FrameStats();
         if (options.Stats) engine.Stats = stats;
@@ -105,10 +110,10 @@ public static class DesktopProgram
             frames++;
         }
 
-        if (window != null && !options.Headless)
+        if (raylibWindow != null && !options.Headless)
         {
-            var (x, y) = window.Position;
-            var size = window.Size;
+            var (x, y) = raylibWindow.Position;
+            var size = raylibWindow.Size;
             WindowPlacement.Save(options.DataDir, new WindowPlace(x, y, (int)size.X, (int)size.Y));
         }
         if (options.Stats) stdout.WriteLine(stats.Summary());

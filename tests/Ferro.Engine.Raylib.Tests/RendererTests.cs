@@ -147,6 +147,67 @@ public class RendererTests
     }
 
     [SkippableFact]
+    public void An_unloaded_texture_is_freed_at_the_next_frame_and_uploaded_again_when_drawn()
+    {
+        var r = _fx.Require();
+        var tex = Solid("unloaded", 4, 4, Red);
+        void Draw()
+        {
+            r.BeginFrame(Color32.White);
+            r.DrawQuad(tex, new RectF(0, 0, 4, 4), new(0, 0), new(20, 0), new(20, 20), new(0, 20), Color32.White);
+            r.EndFrame();
+        }
+        Draw();
+        int held = r.UploadedTextures;
+
+        tex.Unload();
+        r.BeginFrame(Color32.White);
+        r.EndFrame();
+        Assert.Equal(held - 1, r.UploadedTextures);
+        Assert.Null(tex.BackendHandle);
+        Assert.False(tex.UnloadRequested);
+
+        Draw();
+        Assert.Equal(held, r.UploadedTextures);
+        r.Release(tex);
+    }
+
+    [SkippableFact]
+    public void A_reduced_picture_drawn_larger_than_it_is_held_comes_back_sharp()
+    {
+        var r = _fx.Require();
+        // Black and white stripes a pixel wide: held at a quarter of the art, they blur to grey.
+        const int W = 40, H = 8;
+        var art = new byte[W * H * 4];
+        for (int y = 0; y < H; y++)
+            for (int x = 0; x < W; x++)
+            {
+                int o = (y * W + x) * 4;
+                art[o] = art[o + 1] = art[o + 2] = (byte)(x % 2 == 0 ? 0 : 255);
+                art[o + 3] = 255;
+            }
+        var png = PngEncoder.Encode(new ImageData(W, H, art));
+        var tex = new Texture("stripes", PngDecoder.DecodeReduced(png, W / 4, H / 4, out var mask), W, H, mask,
+            (w, h) => w >= W && h >= H ? PngDecoder.Decode(png) : PngDecoder.DecodeReduced(png, w, h, out _));
+        ImageData DrawAtArtSize()
+        {
+            r.BeginTarget(W, H, Color32.White);
+            r.DrawQuad(tex, new RectF(0, 0, W, H), new(0, 0), new(W, 0), new(W, H), new(0, H), Color32.White);
+            return r.EndTarget()!;
+        }
+
+        var blurred = DrawAtArtSize();
+        Assert.InRange((int)blurred.At(20, 4).R, 60, 195);
+        // Each draw looks for the sharper copy; it arrives once decoded on a worker.
+        SpinWait.SpinUntil(() => { DrawAtArtSize(); return tex.Image.Width == W; }, TimeSpan.FromSeconds(10));
+        var sharp = DrawAtArtSize();
+
+        Assert.Equal((W, H), (tex.Image.Width, tex.Image.Height));
+        Assert.True(sharp.At(20, 4).R < 40 && sharp.At(21, 4).R > 215, $"{sharp.At(20, 4)} {sharp.At(21, 4)}");
+        r.Release(tex);
+    }
+
+    [SkippableFact]
     public void A_large_target_is_saved_as_a_png_of_its_size()
     {
         var r = _fx.Require();

@@ -56,6 +56,9 @@ public static class GameEntry
     {
         ArgumentNullException.ThrowIfNull(options);
         _prepared = UseAssets(options.AssetsDir);
+        // Screen backgrounds are decoded at the size the window will draw them, not their art's.
+        if (options.Window is { } window && window.Width > 0 && window.Height > 0)
+            _prepared.PictureScale = Math.Min(1f, Canvas.ScaleFor(new System.Numerics.Vector2(window.Width, window.Height)));
         _ = Preload(BootScene);
         _ = Preload(FirstScene);
         // The search of the game for its scenes and templates, which Start registers.

@@ -95,8 +95,9 @@ public static class DesktopProgram
         var raylibWindow = platform.Window as RaylibWindow;
         if (raylibWindow != null) PlaceWindow(raylibWindow, options);
         var runner = steps == null ? null : new ScriptRunner(engine, steps, options.Headless, m => Log.Trace(" ** " + m), stdout.WriteLine);
-        var stats = new FrameStats();
-        if (options.Stats) engine.Stats = stats;
+        // Made only when asked for: its histograms cost a few milliseconds of start-up.
+        var stats = options.Stats ? new FrameStats() : null;
+        engine.Stats = stats;
         int frames = 0;
         while (true)
         {
@@ -116,7 +117,7 @@ public static class DesktopProgram
             var size = raylibWindow.Size;
             WindowPlacement.Save(options.DataDir, new WindowPlace(x, y, (int)size.X, (int)size.Y));
         }
-        if (options.Stats) stdout.WriteLine(stats.Summary());
+        if (stats != null) stdout.WriteLine(stats.Summary());
         if (runner is { Outcome: ScriptOutcome.Failed })
         {
             stderr.WriteLine(runner.Failure);

@@ -55,6 +55,9 @@ public sealed class RaylibWindow : IPlatformWindow, IDisposable
         _lastMouse = RL.GetMousePosition();
     }
 
+    /// <summary>Loads the libraries a window needs on a worker thread, so that opening it later takes less time.</summary>
+    public static Task LoadLibrariesAhead() => DisplayProbe.LoadLibrariesAhead();
+
     public Vector2 Size => new(RL.GetScreenWidth(), RL.GetScreenHeight());
 
     /// <summary>The size of the monitor the window is on, in pixels (0 × 0 when raylib cannot tell).</summary>

@@ -31,6 +31,8 @@ public static class DesktopProgram
             return 2;
         }
         if (options.Help) { stdout.WriteLine(DesktopOptions.Usage); return 0; }
+        // The window's libraries load while the data folder is locked and the script is read.
+        if (!options.Headless) _ = RaylibWindow.LoadLibrariesAhead();
 
         try { Directory.CreateDirectory(options.DataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)

@@ -1,7 +1,7 @@
 namespace Kiln.Ferro.Mallow;
 
 /// <summary>How the program was started, as the game needs to know it.</summary>
-public sealed class GameOptions
+public sealed record GameOptions
 {
     /// <summary>The authoring build: debug tools, full log, test ads, no platform log-in.</summary>
     public bool Dev { get; init; }

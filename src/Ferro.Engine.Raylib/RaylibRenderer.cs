@@ -114,7 +114,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (tint.A == 0) return;
         Blank = false;
-        if (texture.Reduced) AskSharperIfLarger(texture, src, topLeft, topRight, bottomLeft);
+        // On the screen a sharper copy may come a few frames later; into an image (a saved photo) it cannot.
+        if (texture.Reduced) AskSharperIfLarger(texture, src, topLeft, topRight, bottomLeft, wait: _target != null);
         var tex = Upload(texture);
         // Texture coordinates count in the art's pixels, whatever size the pixels are held at.
         float u0 = src.X / texture.Width, v0 = src.Y / texture.Height;
@@ -128,17 +129,17 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     }
 
     /// <summary>
-    /// A picture held reduced but drawn larger than that (the window has grown) is asked for at the
-    /// size it is drawn; meanwhile the smaller copy is drawn.
+    /// A picture held reduced but drawn larger than that (the window has grown, a photo is saved at
+    /// its full size) is asked for at the size it is drawn; on the screen the smaller copy is drawn meanwhile.
     /// </summary>
-    private static void AskSharperIfLarger(Texture texture, RectF src, Vector2 tl, Vector2 tr, Vector2 bl)
+    private static void AskSharperIfLarger(Texture texture, RectF src, Vector2 tl, Vector2 tr, Vector2 bl, bool wait)
     {
         if (src.W <= 0 || src.H <= 0) return;
         float sx = Vector2.Distance(tl, tr) / src.W, sy = Vector2.Distance(tl, bl) / src.H;
         float s = MathF.Max(sx, sy);
         int w = (int)MathF.Ceiling(texture.Width * s), h = (int)MathF.Ceiling(texture.Height * s);
         // A few pixels more than held is not worth decoding the picture again.
-        if (w > texture.Image.Width + 2 || h > texture.Image.Height + 2) texture.RequestSize(w, h);
+        if (w > texture.Image.Width + 2 || h > texture.Image.Height + 2) texture.RequestSize(w, h, wait);
     }
 
     /// <summary>Frees the copies of textures the engine has unloaded since the last frame.</summary>

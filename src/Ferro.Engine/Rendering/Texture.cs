@@ -55,19 +55,29 @@ public sealed class Texture
     /// Asks for the pixels at (at least) <paramref name="width"/> × <paramref name="height"/>, up to
     /// the art's size, because the texture is drawn that large: decoded again on a worker thread,
     /// and taken in by <see cref="TakeSharper"/> once ready. Nothing happens when the pixels held are
-    /// already that large, or the texture cannot be decoded again.
+    /// already that large, or the texture cannot be decoded again. With <paramref name="wait"/> the
+    /// pixels are taken in before this returns (a picture drawn once into a saved image cannot wait
+    /// for a later frame).
     /// </summary>
-    public void RequestSize(int width, int height)
+    public void RequestSize(int width, int height, bool wait = false)
     {
         if (_redecode == null) return;
         width = Math.Clamp(width, 1, Width);
         height = Math.Clamp(height, 1, Height);
         if (width <= Image.Width && height <= Image.Height) return;
-        if (_sharper != null || (width <= _asked.W && height <= _asked.H)) return;
-        _asked = (Math.Max(width, Image.Width), Math.Max(height, Image.Height));
-        var (w, h) = _asked;
-        var redecode = _redecode;
-        _sharper = Task.Run(() => redecode(w, h));
+        if (_sharper == null && (width > _asked.W || height > _asked.H))
+        {
+            _asked = (Math.Max(width, Image.Width), Math.Max(height, Image.Height));
+            var (w, h) = _asked;
+            var redecode = _redecode;
+            _sharper = Task.Run(() => redecode(w, h));
+        }
+        if (!wait || _sharper is not { } pending) return;
+        try { pending.Wait(); }
+        catch (AggregateException) { } // reported by TakeSharper
+        TakeSharper();
+        // One asked for earlier may have been smaller than this.
+        if (width > Image.Width || height > Image.Height) RequestSize(width, height, wait: true);
     }
 
     /// <summary>

@@ -38,6 +38,7 @@ public sealed class RaylibWindow : IPlatformWindow, IDisposable
         _manualPacing = manualPacing;
         _framePeriod = 1.0 / targetFps;
         _manualDelta = (float)_framePeriod;
+        NativeHeap.KeepFreedMemory();
         var problem = DisplayProbe.Problem();
         if (problem != null) throw new InvalidOperationException($"could not open a window: {problem}");
         RL.SetTraceLogLevel(TraceLogLevel.Warning);

@@ -21,7 +21,9 @@ public class LevelBench
     private readonly List<string> _path = new();
     private HeadlessPlay _midPlay = null!;
     private HeadlessPlay _pooled = null!;
+    private HeadlessPlay _counted = null!;
     private string _tapCell = "";
+    private int _largestPath;
 
     /// <summary>
     /// 10 x 10 in path mode: empty rows joined at alternating ends by single gaps, so the capybara
@@ -68,6 +70,11 @@ public class LevelBench
         _tapCell = Player.Tappable(_midPlay)[0].id;
         _pooled = new HeadlessPlay(new CapybaraStage(_shipped, new Random(7)));
         _pooled.stage.copyFrom(_midPlay.stage);
+        _counted = new HeadlessPlay(new CapybaraStage(_shipped, new Random(7))) { countOnly = true };
+        _counted.stage.copyFrom(_midPlay.stage);
+        _largestPath = _shipped.levels.Keys.Select(int.Parse)
+            .Where(n => _shipped.getMap<CapybaraMap>(n.ToString())!.isPathMode)
+            .OrderByDescending(n => _shipped.getMap<CapybaraMap>(n.ToString())!.getNums()).First();
     }
 
     /// <summary>The farthest capybara of the serpent board, as the play screen asks: a fresh list of cell ids.</summary>
@@ -106,6 +113,14 @@ public class LevelBench
         return _pooled.Tap(_tapCell);
     }
 
+    /// <summary>The same tap as the checker's trial taps make it: the same rules, reported for counting only.</summary>
+    [Benchmark]
+    public bool CountedTapAfterBlockCopy()
+    {
+        _counted.stage.copyFrom(_midPlay.stage);
+        return _counted.Tap(_tapCell);
+    }
+
     [Benchmark]
     public int CallAroundLongCorridor() => _corridor.callAround("2_1")!.Count;
 
@@ -119,11 +134,18 @@ public class LevelBench
         return pieces;
     }
 
+    /// <summary>One play of the largest level by the checker's careful player (level 59, 9 x 8, space mode).</summary>
     [Benchmark]
-    public int CheckerPlayOfLargestLevel()
+    public int CheckerPlayOfLargestLevel() => CheckerPlay(_largest);
+
+    /// <summary>The same for the largest path-mode level (level 63, 10 x 10), the slowest of the library to check.</summary>
+    [Benchmark]
+    public int CheckerPlayOfLargestPathLevel() => CheckerPlay(_largestPath);
+
+    private int CheckerPlay(int level)
     {
-        var play = new HeadlessPlay(new CapybaraStage(_shipped, new Random(7)));
-        play.Start(_largest);
+        var play = new HeadlessPlay(new CapybaraStage(_shipped, new Random(7))) { countOnly = true };
+        play.Start(level);
         var player = new Player(7);
         while (!play.IsWon && !play.IsLost)
         {

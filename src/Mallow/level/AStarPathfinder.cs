@@ -57,8 +57,12 @@ public class AStarPathfinder<T> where T : IWayPoint
         exitPoint = null;
     }
 
-    /// <summary>A cell of the next search, as a fresh node; a cell added twice counts once.</summary>
-    internal void AddCell(int x, int y)
+    /// <summary>
+    /// A cell of the next search, as a fresh node; a cell added twice counts once. A cell marked
+    /// <paramref name="far"/> (the exit below the board) stays out of the grid array, which then
+    /// spans the board alone instead of reaching out to it.
+    /// </summary>
+    internal void AddCell(int x, int y, bool far = false)
     {
         if (_used == _pool.Count) _pool.Add(new WayPoint(x, y));
         var n = _pool[_used++];
@@ -70,7 +74,7 @@ public class AStarPathfinder<T> where T : IWayPoint
         n.Parent = null;
         n._openMark = n._closedMark = 0;
         if (_used == 1) { _minX = _maxX = x; _minY = _maxY = y; }
-        if (Math.Abs(x - _pool[0].x) > Reach || Math.Abs(y - _pool[0].y) > Reach)
+        if (far || Math.Abs(x - _pool[0].x) > Reach || Math.Abs(y - _pool[0].y) > Reach)
         {
             _WayPoints[(x, y)] = n;
             return;

@@ -142,13 +142,18 @@ public class CapybaraMap : MapData
             Log.Trace($" ** canRun {p.id} len:{path.Count} path:{string.Join(", ", path)}");
             return path.Count > 0;
         }
-        return p.y == height || searchExit(p.x, p.y) != null;
+        // Whether a walk out exists, not which: the flood from the exit answers that for a fraction of a search.
+        if (p.y == height) return true;
+        markExitReach();
+        return canRunMarked(p);
     }
 
-    // The empty cells and those of them the exit can be reached from, as of the last markExitReach.
-    private readonly HashSet<(int, int)> _spaceCells = new();
-    private readonly HashSet<(int, int)> _exitReach = new();
-    private readonly Stack<(int, int)> _reachOpen = new();
+    // The empty cells and those of them the exit can be reached from, as of the last markExitReach:
+    // marks in a grid over the empty cells' box (a cell is marked when its entry equals the mark).
+    private int[] _spaceMark = Array.Empty<int>();
+    private int[] _reachMark = Array.Empty<int>();
+    private int _markX0, _markY0, _markW, _markH, _mark;
+    private int[] _reachOpen = Array.Empty<int>();
 
     /// <summary>
     /// Floods from the exit through the empty cells once, so that <see cref="canRunMarked"/> answers
@@ -157,23 +162,113 @@ public class CapybaraMap : MapData
     /// </summary>
     public void markExitReach()
     {
-        _spaceCells.Clear();
-        _exitReach.Clear();
-        _reachOpen.Clear();
-        foreach (var raw in pieces.Values)
-            if (raw.type == (int)CapybaraPieceType.Space) _spaceCells.Add((raw.x, raw.y));
-        // The exit lies below the bottom row: every empty bottom-row cell steps straight out.
-        foreach (var c in _spaceCells)
-            if (c.Item2 == height && _exitReach.Add(c)) _reachOpen.Push(c);
-        while (_reachOpen.Count > 0)
+        // The board and its frame hold every empty cell of a level; a box is measured only for one that does not.
+        _sparse = false;
+        if ((width + 2L) * (height + 2L) > MaxMarkCells || !markSpaces(0, 0, width + 1, height + 1))
         {
-            var (x, y) = _reachOpen.Pop();
+            long x0 = int.MaxValue, y0 = int.MaxValue, x1 = int.MinValue, y1 = int.MinValue;
+            foreach (var raw in pieces.Values)
+            {
+                if (raw.type != (int)CapybaraPieceType.Space) continue;
+                x0 = Math.Min(x0, raw.x);
+                y0 = Math.Min(y0, raw.y);
+                x1 = Math.Max(x1, raw.x);
+                y1 = Math.Max(y1, raw.y);
+            }
+            // Empty cells strewn far apart (a hand-made file) are kept by cell in sets instead of a grid that large.
+            if ((x1 - x0 + 1) * (y1 - y0 + 1) > MaxMarkCells)
+            {
+                markExitReachSparse();
+                return;
+            }
+            markSpaces((int)x0, (int)y0, (int)x1, (int)y1);
+        }
+        // The exit lies below the bottom row: every empty bottom-row cell steps straight out.
+        var open = 0;
+        if (height >= _markY0 && height < _markY0 + _markH)
+            for (var x = 0; x < _markW; x++) Reach(x, height - _markY0, ref open);
+        while (open > 0)
+        {
+            open -= 2;
+            int cx = _reachOpen[open], cy = _reachOpen[open + 1];
+            if (cy > 0) Reach(cx, cy - 1, ref open);
+            if (cx < _markW - 1) Reach(cx + 1, cy, ref open);
+            if (cy < _markH - 1) Reach(cx, cy + 1, ref open);
+            if (cx > 0) Reach(cx - 1, cy, ref open);
+        }
+    }
+
+    /// <summary>New marks over the box (x0, y0)–(x1, y1) with its empty cells marked; false when an empty cell lies outside it.</summary>
+    private bool markSpaces(int x0, int y0, int x1, int y1)
+    {
+        _markX0 = x0;
+        _markY0 = y0;
+        _markW = Math.Max(0, x1 - x0 + 1);
+        _markH = Math.Max(0, y1 - y0 + 1);
+        var size = _markW * _markH;
+        if (_spaceMark.Length < size)
+        {
+            _spaceMark = new int[size];
+            _reachMark = new int[size];
+            _reachOpen = new int[2 * size];
+            _mark = 0;
+        }
+        if (++_mark == int.MaxValue)
+        {
+            Array.Clear(_spaceMark);
+            Array.Clear(_reachMark);
+            _mark = 1;
+        }
+        foreach (var raw in pieces.Values)
+        {
+            if (raw.type != (int)CapybaraPieceType.Space) continue;
+            int cx = raw.x - x0, cy = raw.y - y0;
+            if ((uint)cx >= (uint)_markW || (uint)cy >= (uint)_markH) return false;
+            _spaceMark[cy * _markW + cx] = _mark;
+        }
+        return true;
+    }
+
+    private void Reach(int cx, int cy, ref int open)
+    {
+        var c = cy * _markW + cx;
+        if (_spaceMark[c] != _mark || _reachMark[c] == _mark) return;
+        _reachMark[c] = _mark;
+        _reachOpen[open++] = cx;
+        _reachOpen[open++] = cy;
+    }
+
+    private const long MaxMarkCells = 1 << 20;
+    private bool _sparse;
+    private readonly HashSet<(int, int)> _sparseSpaces = new();
+    private readonly HashSet<(int, int)> _sparseReach = new();
+
+    private void markExitReachSparse()
+    {
+        _sparse = true;
+        _sparseSpaces.Clear();
+        _sparseReach.Clear();
+        var open = new Stack<(int, int)>();
+        foreach (var raw in pieces.Values)
+            if (raw.type == (int)CapybaraPieceType.Space) _sparseSpaces.Add((raw.x, raw.y));
+        foreach (var c in _sparseSpaces)
+            if (c.Item2 == height && _sparseReach.Add(c)) open.Push(c);
+        while (open.Count > 0)
+        {
+            var (x, y) = open.Pop();
             foreach (var (dx, dy) in Around)
             {
                 var n = (x + dx, y + dy);
-                if (_spaceCells.Contains(n) && _exitReach.Add(n)) _reachOpen.Push(n);
+                if (_sparseSpaces.Contains(n) && _sparseReach.Add(n)) open.Push(n);
             }
         }
+    }
+
+    private bool reached(int x, int y)
+    {
+        if (_sparse) return _sparseReach.Contains((x, y));
+        int cx = x - _markX0, cy = y - _markY0;
+        return (uint)cx < (uint)_markW && (uint)cy < (uint)_markH && _reachMark[cy * _markW + cx] == _mark;
     }
 
     /// <summary><see cref="canRun"/> from the marks of the last <see cref="markExitReach"/> (the board must not have changed since).</summary>
@@ -182,7 +277,7 @@ public class CapybaraMap : MapData
         if (p == null || !isPathMode || !p.isCapybara()) return false;
         if (p.y == height) return true;
         foreach (var (dx, dy) in Around)
-            if (_exitReach.Contains((p.x + dx, p.y + dy))) return true;
+            if (reached(p.x + dx, p.y + dy)) return true;
         return false;
     }
 
@@ -230,7 +325,7 @@ public class CapybaraMap : MapData
         var f = _finder ??= new AStarPathfinder<CapybaraPiece>();
         f.Reset();
         f.AddCell(x, y);
-        f.AddCell(ExitX, height + 1);
+        f.AddCell(ExitX, height + 1, far: true);
         foreach (var raw in pieces.Values)
             if (raw.type == (int)CapybaraPieceType.Space) f.AddCell(raw.x, raw.y);
         _exit.y = height + 1;

@@ -44,6 +44,8 @@ public class CapybaraPiece : MapPiece, IWayPoint
     /// <summary>The cell of an id; a "," suffix (on-screen object names) is ignored; (−1, −1) when malformed.</summary>
     public static (int x, int y) parseId(string k)
     {
+        // Ids as the game writes them, read without splitting (every tap reads several).
+        if (MapText.TryCanonicalCell(k, out var cx, out var cy)) return (cx, cy);
         var comma = k.IndexOf(',');
         var cell = comma < 0 ? k : k[..comma];
         var f = cell.Split(sectionSplitChar[0]);

@@ -78,7 +78,8 @@ public partial class CapybaraStage
             if (here != null && (here.isCapybara() || here.isLock())) r.events.Add(new StageEvent.Blocked(here.id));
             return r;
         }
-        var p = getPiece(k);
+        // The tapped piece exists (it may be operated); one view of it serves every tap, kept by nothing.
+        var p = _tapView.lookAt(((MapData)map).getPiece(cellKey(k))!);
         var id = p.id;
         switch ((CapybaraPieceType)p.type)
         {
@@ -100,7 +101,7 @@ public partial class CapybaraStage
                 break;
             case CapybaraPieceType.Capybara:
                 if (isStationFull()) return r;
-                var path = isPathMode ? getPath(id) : new List<string>();
+                IReadOnlyList<string> path = !r.viewDetail ? Array.Empty<string>() : isPathMode ? getPath(id) : new List<string>();
                 // The states the walk shows; the cell keeps them when it empties.
                 if (isPathMode)
                 {
@@ -110,11 +111,11 @@ public partial class CapybaraStage
                 else if (isSpaceMode) p.setState("sit");
                 var (seat, color) = intoStation(id);
                 if (seat < 0 || color < 1) return r;
-                var name = id + "," + stamp;
-                r.undo.Add(new UndoStep.Move(id, color, name, seat));
+                var name = r.viewDetail ? id + "," + stamp : id;
+                if (r.viewDetail) r.undo.Add(new UndoStep.Move(id, color, name, seat));
                 clearPiece(id);
                 r.events.Add(new StageEvent.Seated(id, name, color, seat, path));
-                aroundFreed(id, stamp, r.undo, r.events);
+                aroundFreed(id, stamp, r.viewDetail ? r.undo : null, r.events);
                 if (outStation(color))
                 {
                     r.undo.Clear();
@@ -157,16 +158,20 @@ public partial class CapybaraStage
         // Kept between calls (every tap floods): nothing below floods again while the list is read.
         getPath(k, _freedExclude);
         if (!callAround(k, _freedExclude, _freedAround)) return;
-        foreach (var p in _freedAround)
+        foreach (var raw in _freedAround)
         {
+            // One view for the loop: what it calls keeps ids and new pieces, never the view.
+            var p = _freedView.lookAt(raw);
             if (p.isHole()) release(p, undo, events);
             else if (p.isGrass()) openGrass(p, stamp, undo, events);
             else if (p.isCapybara() && p.getState("sleep") == "sleep") wake(p, undo, events);
         }
     }
 
+    private readonly CapybaraPiece _tapView = new();
     private readonly List<string> _freedExclude = new();
-    private readonly List<CapybaraPiece> _freedAround = new();
+    private readonly List<MapPiece> _freedAround = new();
+    private readonly CapybaraPiece _freedView = new();
 
     private void release(CapybaraPiece hole, List<UndoStep>? undo, List<StageEvent> events)
     {

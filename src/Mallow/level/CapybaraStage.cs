@@ -156,7 +156,13 @@ public partial class CapybaraStage
     public List<string> getPath(string k) => map.getPath(stored(k));
 
     /// <summary><see cref="getPath(string)"/> into a list of the caller's, emptied first.</summary>
-    public void getPath(string k, List<string> into) => map.getPath(stored(k), into);
+    public void getPath(string k, List<string> into) => map.getPath(_pathView.lookAt(storedRaw(k)), into);
+
+    // The search reads the cell and id of the piece it starts from: one view serves every call.
+    private readonly CapybaraPiece _pathView = new();
+
+    private MapPiece storedRaw(string k) =>
+        ((MapData)map).getPiece(cellKey(k)) ?? throw new ArgumentException($"cell {k} holds no piece");
 
     /// <summary>
     /// The pieces that react when cell k has just emptied: a hole whose door is k alone; otherwise
@@ -165,46 +171,42 @@ public partial class CapybaraStage
     /// </summary>
     public List<CapybaraPiece>? callAround(string k, List<string>? exclude = null)
     {
-        var m = map;
-        var here = ((MapData)m).getPiece(cellKey(k));
-        if (here == null) return null;
-        var around = AroundAt(0);
-        var n = m.piecesAround(here.x, here.y, around);
-        var result = new List<CapybaraPiece>();
-        return callAround(here, around, n, exclude ?? new List<string>(), result) ? result : null;
+        if (!callAround(k, exclude ?? new List<string>(), _floodPieces)) return null;
+        var result = new List<CapybaraPiece>(_floodPieces.Count);
+        foreach (var p in _floodPieces) result.Add(new CapybaraPiece(p));
+        return result;
     }
 
-    /// <summary><see cref="callAround(string, List{string}?)"/> into a list of the caller's (emptied first); false when k is no cell.</summary>
-    internal bool callAround(string k, List<string> exclude, List<CapybaraPiece> into)
+    /// <summary>
+    /// <see cref="callAround(string, List{string}?)"/> into a list of the caller's (emptied first),
+    /// as the stored pieces themselves rather than views: read them, or look at them through a view;
+    /// false when k is no cell.
+    /// </summary>
+    internal bool callAround(string k, List<string> exclude, List<MapPiece> into)
     {
         into.Clear();
-        var here = ((MapData)map).getPiece(cellKey(k));
+        var m = map;
+        var here = ((MapData)m).getPiece(cellKey(k));
         if (here == null) return false;
         var around = AroundAt(0);
-        var n = map.piecesAround(here.x, here.y, around);
-        return callAround(here, around, n, exclude, into);
-    }
-
-    private bool callAround(MapPiece here, MapPiece?[] around, int n, List<string> exclude, List<CapybaraPiece> result)
-    {
+        var n = m.piecesAround(here.x, here.y, around);
         var door = DoorHole(here, around, n);
         if (door != null)
         {
-            result.Add(new CapybaraPiece(door));
+            into.Add(door);
             return true;
         }
-        _floodSeen.Clear();
-        _floodFound.Clear();
-        foreach (var id in exclude) _floodSeen.Add(id);
-        Flood(here, around, n, 0, exclude, result);
+        _floodMarks.Begin(m.width, m.height);
+        foreach (var id in exclude) _floodMarks.See(id);
+        Flood(here, around, n, 0, exclude, into);
         return true;
     }
 
-    // The flood's cells entered (the exclude list as a set) and pieces found, and the stored
-    // neighbours of each depth, reused by every call: the flood follows every tap of a checker play.
-    private readonly HashSet<string> _floodSeen = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _floodFound = new(StringComparer.Ordinal);
+    // The flood's marks (cells entered, pieces found) and the stored neighbours of each depth,
+    // reused by every call: the flood follows every tap of a checker play.
+    private readonly FloodMarks _floodMarks = new();
     private readonly List<MapPiece?[]> _floodAround = new();
+    private readonly List<MapPiece> _floodPieces = new();
     private readonly CapybaraPiece _floodProbe = new();
 
     private MapPiece?[] AroundAt(int depth)
@@ -219,6 +221,7 @@ public partial class CapybaraStage
         if (here.type != (int)CapybaraPieceType.Space) return null;
         for (var i = 0; i < n; i++)
         {
+            if (around[i]!.type != (int)CapybaraPieceType.Hole) continue;
             var p = _floodProbe.lookAt(around[i]!);
             if (p.isHole() && p.getNumInHole() >= 1 && p.getHoleDoor() == here.id) return around[i];
         }
@@ -229,28 +232,28 @@ public partial class CapybaraStage
     /// Depth first from the empty cell <paramref name="here"/>: its grass and capybaras, then each
     /// empty neighbour not entered yet, in the order up, right, down, left; an empty cell that is a
     /// hole's door gives that hole and goes no further. Each piece is reported once, where it is
-    /// first met, as a view of its own.
+    /// first met.
     /// </summary>
-    private void Flood(MapPiece here, MapPiece?[] around, int n, int depth, List<string> exclude, List<CapybaraPiece> result)
+    private void Flood(MapPiece here, MapPiece?[] around, int n, int depth, List<string> exclude, List<MapPiece> result)
     {
         for (var i = 0; i < n; i++)
         {
             var p = around[i]!;
-            if ((p.type == (int)CapybaraPieceType.Grass || p.type == (int)CapybaraPieceType.Capybara) && _floodFound.Add(p.id))
-                result.Add(new CapybaraPiece(p));
+            if ((p.type == (int)CapybaraPieceType.Grass || p.type == (int)CapybaraPieceType.Capybara) && _floodMarks.Find(p))
+                result.Add(p);
         }
-        if (_floodSeen.Add(here.id)) exclude.Add(here.id);
+        if (_floodMarks.See(here)) exclude.Add(here.id);
         for (var i = 0; i < n; i++)
         {
             var next = around[i]!;
-            if (next.type != (int)CapybaraPieceType.Space || !_floodSeen.Add(next.id)) continue;
+            if (next.type != (int)CapybaraPieceType.Space || !_floodMarks.See(next)) continue;
             exclude.Add(next.id);
             var nextAround = AroundAt(depth + 1);
             var nn = map.piecesAround(next.x, next.y, nextAround);
             var door = DoorHole(next, nextAround, nn);
             if (door != null)
             {
-                if (_floodFound.Add(door.id)) result.Add(new CapybaraPiece(door));
+                if (_floodMarks.Find(door)) result.Add(door);
                 continue;
             }
             Flood(next, nextAround, nn, depth + 1, exclude, result);
@@ -269,14 +272,29 @@ public partial class CapybaraStage
 
     private bool canOpreate(string k, bool marked)
     {
-        var m = map;
         // Asked for every capybara on every turn of a checker play: one view, looked through each time.
-        var raw = ((MapData)m).getPiece(cellKey(k));
-        if (raw == null) return false;
+        var raw = ((MapData)map).getPiece(cellKey(k));
+        return raw != null && canOpreate(raw, marked);
+    }
+
+    /// <summary>
+    /// <see cref="canOpreatePiece(string)"/> for a stored piece of a board scan, without reading
+    /// its cell id: the same answer as for its id, which is asked instead when the piece is not
+    /// the one stored at its own cell. A scan that has read the map's mode may pass it.
+    /// </summary>
+    internal bool canOpreateStored(MapPiece raw, bool marked, int mode = -1)
+    {
+        if (!ReferenceEquals(((MapData)map).getPiece(raw.x, raw.y), raw)) return canOpreate(raw.id, marked);
+        return canOpreate(raw, marked, mode);
+    }
+
+    private bool canOpreate(MapPiece raw, bool marked, int mode = -1)
+    {
+        var m = map;
         var p = _probe.lookAt(raw);
         if (p.isWall()) return false;
         if (p.isLock() && keys.ContainsKey(p.getKeyValue())) return true;
-        var mode = m.getMode();
+        if (mode < 0) mode = m.getMode();
         if (mode == 0) return m.hasSpaceAround(p.x, p.y);
         if (mode != 1) return false;
         if (p.isCapybara() || p.isGrass()) return marked ? m.canRunMarked(p) : m.canRun(p);
@@ -407,5 +425,6 @@ public partial class CapybaraStage
 
     public int getCapybaraNums() => map.getNums();
 
-    public bool isDone() => getCapybaraNums() == 0 && station.isEmpty();
+    // The seats first: counting the board's capybaras reads every piece.
+    public bool isDone() => station.isEmpty() && getCapybaraNums() == 0;
 }

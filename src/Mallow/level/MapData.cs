@@ -151,8 +151,21 @@ public class MapData
 
     private static void copyAttrs(OrderedDictionary<string, string> from, OrderedDictionary<string, string> to)
     {
+        // Copying over a played map mostly finds the same keys in the same order: values only then.
+        if (to.Count == from.Count && SameKeys(from, to))
+        {
+            for (var i = 0; i < from.Count; i++) to.SetAt(i, from.GetAt(i).Value);
+            return;
+        }
         to.Clear();
         foreach (var kv in from) to.Add(kv.Key, kv.Value);
+    }
+
+    private static bool SameKeys(OrderedDictionary<string, string> a, OrderedDictionary<string, string> b)
+    {
+        for (var i = 0; i < a.Count; i++)
+            if (!string.Equals(a.GetAt(i).Key, b.GetAt(i).Key, StringComparison.Ordinal)) return false;
+        return true;
     }
 
     public string piecesToString() => string.Join(pieceSplitChar, pieces.Values.Select(p => p.toSaveString()));

@@ -10,8 +10,8 @@ public class MapPiece
     private int _x;
     private int _y;
 
-    public virtual int x { get => _x; set => _x = value; }
-    public virtual int y { get => _y; set => _y = value; }
+    public int x { get => _x; set => _x = value; }
+    public int y { get => _y; set => _y = value; }
     public int type;
     public MapPieceDirection direction;
     /// <summary>Replaceable so that views of a stored piece can share its table.</summary>

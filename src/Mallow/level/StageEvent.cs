@@ -102,6 +102,13 @@ public sealed class TapResult
     /// <summary>Empty when the tap completed a triple (the stage has then cleared every record) or was no capybara tap.</summary>
     public readonly List<UndoStep> undo = new();
 
+    /// <summary>
+    /// Whether the tap reports what only the screen and the undo tool read: the walk path, the
+    /// object names and the undo steps. A tap that is only counted (the checker's) turns it off;
+    /// the rules applied are the same either way.
+    /// </summary>
+    public bool viewDetail = true;
+
     internal void Clear()
     {
         events.Clear();

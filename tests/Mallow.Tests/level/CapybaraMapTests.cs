@@ -146,12 +146,18 @@ public class CapybaraMapTests
     // every neighbour blocks: wall, capybara, grass, hole, lock, key
     [InlineData("1|3|3|2_2_2_4_ 2_1_4_4_ 1_2_3_4_1:1 3_2_5_4_1:1 2_3_6_4_1:1|mode:1", "2_2", "")]
     [InlineData("1|3|3|2_2_2_4_ 2_3_2_4_ 1_2_1_4_|mode:1", "2_2", "")] // space at 1_2 leads nowhere
+    // a hand-made file: the way out leaves the board's frame, and an empty cell lies far away
+    [InlineData("1|2|2|1_1_2_4_ 2_1_0_4_ 1_2_0_4_ 2_2_0_4_ 0_1_1_4_ 0_2_0_4_ -1_1_1_4_ -1_2_1_4_|mode:1", "1_1", "0_1,-1_1,-1_2")]
+    [InlineData("1|2|2|1_1_2_4_ 2_1_0_4_ 1_2_0_4_ 2_2_0_4_ 0_1_1_4_ 0_2_0_4_ -1_1_1_4_ -1_2_1_4_ 3000000_1_1_4_|mode:1", "1_1", "0_1,-1_1,-1_2")]
+    [InlineData("1|2|2|1_1_2_4_ 2_1_0_4_ 1_2_0_4_ 2_2_0_4_ 0_1_1_4_ 0_2_0_4_ -1_1_1_4_ -1_2_0_4_ 3000000_2_1_4_|mode:1", "1_1", "")]
     public void EscapePaths(string line, string from, string path)
     {
         var map = Map(line);
         var p = map.getPiece(from)!;
         Assert.Equal(path, string.Join(",", map.getPath(p)));
         Assert.Equal(path.Length > 0, map.canRun(p));
+        map.markExitReach();
+        Assert.Equal(path.Length > 0, map.canRunMarked(p));
     }
 
     [Fact]

@@ -151,10 +151,13 @@ public class StageTests
         // a corridor 2_1..4_1 turning down 4_2..4_3, bordered by capybaras and a grass tuft
         "1|5|3|1_1_2_4_ 2_1_1_4_ 3_1_1_4_ 4_1_1_4_ 5_1_2_4_ 3_2_4_4_ 4_2_1_4_ 3_3_2_4_ 4_3_1_4_ 5_3_2_4_|mode:1;color:1";
 
-    [Fact]
-    public void CorridorFloodReportsEverythingAlongIt()
+    [Theory]
+    [InlineData(Corridor)]
+    // the same pieces on a board declared far larger than any level (a hand-made file)
+    [InlineData("1|2000000000|3|1_1_2_4_ 2_1_1_4_ 3_1_1_4_ 4_1_1_4_ 5_1_2_4_ 3_2_4_4_ 4_2_1_4_ 3_3_2_4_ 4_3_1_4_ 5_3_2_4_|mode:1;color:1")]
+    public void CorridorFloodReportsEverythingAlongIt(string line)
     {
-        var s = Library.Stage(Corridor);
+        var s = new CapybaraStage(Library.Of(line), new Random(1)) { currMap = CapybaraMapTests.Map(line) };
         Assert.Equal(new[] { "1_1", "3_2", "5_1", "5_3", "3_3" }, s.callAround("2_1")!.Select(p => p.id));
     }
 

@@ -13,6 +13,11 @@ public sealed class HeadlessPlay
     /// <summary>Every event of the play so far, level start first (only when <see cref="keepEvents"/>).</summary>
     public readonly List<StageEvent> events = new();
     public bool keepEvents;
+    /// <summary>
+    /// A play only counted, never shown or undone (the checker's): its taps apply the same rules
+    /// but report no walk paths, object names or undo steps, and push no undo records.
+    /// </summary>
+    public bool countOnly;
 
     public HeadlessPlay(CapybaraStage stage) => this.stage = stage;
 
@@ -38,10 +43,11 @@ public sealed class HeadlessPlay
     /// <summary>A tap on cell k; false when the tap does nothing.</summary>
     public bool Tap(string k)
     {
+        _result.viewDetail = !countOnly;
         var r = stage.tap(k, Stamp(taps), _result);
         if (keepEvents) events.AddRange(r.events);
         if (!r.didSomething) return false;
-        foreach (var step in r.undo) stage.oprRecord(step.ToRecord());
+        if (!countOnly) foreach (var step in r.undo) stage.oprRecord(step.ToRecord());
         peakSeats = Math.Max(peakSeats, stage.station.count + (r.First<StageEvent.TripleLeft>() != null ? 3 : 0));
         if (r.First<StageEvent.TripleLeft>() != null) triples++;
         taps++;

@@ -24,7 +24,7 @@ public static class LevelPlays
 
     private static PlayOutcome Play(Kiln.Ferro.MapManager library, int level, int seed, Func<HeadlessPlay, string?> choose)
     {
-        var play = new HeadlessPlay(new CapybaraStage(library, new Random(seed)));
+        var play = new HeadlessPlay(new CapybaraStage(library, new Random(seed))) { countOnly = true };
         play.Start(level);
         while (!play.IsWon && !play.IsLost)
         {

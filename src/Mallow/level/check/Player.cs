@@ -51,7 +51,7 @@ public sealed class Player
         for (var n = 0; n < _ranked.Count && n < MaxCandidates; n++)
         {
             var id = _ranked[n].id;
-            var trial = _trial ??= new HeadlessPlay(new CapybaraStage(play.stage.library, new Random(seed)));
+            var trial = _trial ??= new HeadlessPlay(new CapybaraStage(play.stage.library, new Random(seed))) { countOnly = true };
             play.CopyInto(trial, new Random(seed));
             trial.Tap(id);
             for (var i = 1; i < Lookahead && !trial.IsWon && !trial.IsLost; i++)
@@ -114,10 +114,11 @@ public sealed class Player
         var s = p.stage;
         foreach (var raw in s.currMap!.pieces.Values)
         {
+            if (raw.type != (int)CapybaraPieceType.Key && raw.type != (int)CapybaraPieceType.Lock) continue;
             var piece = view.lookAt(raw);
             if (piece.x < 1 || piece.y < 1 || piece.x > s.width || piece.y > s.height) continue;
-            if (piece.isKey() && s.canOpreatePiece(piece.id)) return piece.id;
-            if (piece.isLock() && s.keys.GetValueOrDefault(piece.getKeyValue()) > 0 && s.canOpreatePiece(piece.id)) return piece.id;
+            if (piece.isKey() && s.canOpreateStored(raw, marked: false)) return piece.id;
+            if (piece.isLock() && s.keys.GetValueOrDefault(piece.getKeyValue()) > 0 && s.canOpreateStored(raw, marked: false)) return piece.id;
         }
         return null;
     }
@@ -131,15 +132,19 @@ public sealed class Player
         var s = p.stage;
         if (s.isStationFull()) return result;
         var map = s.currMap!;
-        var path = s.isPathMode;
+        var mode = map.getMode();
+        var path = mode == 1;
         if (path) map.markExitReach();
+        int width = map.width, height = map.height;
         foreach (var raw in map.pieces.Values)
         {
-            var piece = view.lookAt(raw);
-            if (!piece.isCapybara() || piece.x < 1 || piece.y < 1 || piece.x > s.width || piece.y > s.height) continue;
+            // The stored piece is read as it is; a view is taken only of a capybara that can be tapped.
+            if (raw.type != (int)CapybaraPieceType.Capybara) continue;
+            int x = raw.x, y = raw.y;
+            if (x < 1 || y < 1 || x > width || y > height) continue;
             // A capybara with no empty neighbour can only ever leave from the bottom row in path mode.
-            if (!(path && piece.y == s.height) && !map.hasSpaceAround(piece.x, piece.y)) continue;
-            if (s.canOpreatePieceMarked(piece.id)) result.Add((piece.id, piece.getColor()));
+            if (!(path && y == height) && !map.hasSpaceAround(x, y)) continue;
+            if (s.canOpreateStored(raw, marked: true, mode)) result.Add((raw.id, view.lookAt(raw).getColor()));
         }
         return result;
     }

@@ -21,19 +21,9 @@ public static class DesktopProgram
     /// screen's pictures) that can run meanwhile on other threads.
     /// </param>
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, Action<Engine, GameOptions> start,
-        Action<GameOptions>? prepare = null) =>
-        Run(args, Task.FromResult((stdout, stderr)), start, prepare);
-
-    /// <param name="console">
-    /// The program's output and error writers, still being made: the options are read meanwhile
-    /// (making the console's writers takes several milliseconds of start-up).
-    /// </param>
-    public static int Run(IReadOnlyList<string> args, Task<(TextWriter Out, TextWriter Error)> console, Action<Engine, GameOptions> start,
         Action<GameOptions>? prepare = null)
     {
-        ArgumentNullException.ThrowIfNull(console);
         var (options, error) = DesktopOptions.Parse(args);
-        var (stdout, stderr) = console.GetAwaiter().GetResult();
         if (options == null)
         {
             stderr.WriteLine($"error: {error}");

@@ -105,11 +105,15 @@ public class LevelBench
         return _pooled.stage.station.count;
     }
 
-    /// <summary>One tap of a capybara on the largest level, a few taps in (the block copy that resets it included).</summary>
+    /// <summary>
+    /// One tap of a capybara on the largest level, a few taps in, reported as the play screen reads
+    /// it and its records pushed (the block copy that resets the play and an emptied record stack included).
+    /// </summary>
     [Benchmark]
     public bool TapAfterBlockCopy()
     {
-        _pooled.stage.copyFrom(_midPlay.stage);
+        _midPlay.CopyInto(_pooled, _pooled.stage.random);
+        _pooled.stage.oprClear();
         return _pooled.Tap(_tapCell);
     }
 
@@ -117,7 +121,7 @@ public class LevelBench
     [Benchmark]
     public bool CountedTapAfterBlockCopy()
     {
-        _counted.stage.copyFrom(_midPlay.stage);
+        _midPlay.CopyInto(_counted, _counted.stage.random);
         return _counted.Tap(_tapCell);
     }
 

@@ -143,13 +143,8 @@ public partial class CapybaraStage
     private CapybaraPiece stored(string k) =>
         map.getPiece(cellKey(k)) ?? throw new ArgumentException($"cell {k} holds no piece");
 
-    /// <summary>The cell becomes empty; its attributes stay.</summary>
-    public void clearPiece(string k)
-    {
-        var view = stored(k);
-        view.type = (int)CapybaraPieceType.Space;
-        map.setPiece(view.id, view);
-    }
+    /// <summary>The cell becomes empty; its attributes stay. The stored piece itself turns empty: views read before keep their own type.</summary>
+    public void clearPiece(string k) => storedRaw(k).type = (int)CapybaraPieceType.Space;
 
     public List<CapybaraPiece> listWallAround(int x, int y) => map.listWallAround(x, y);
 
@@ -344,8 +339,8 @@ public partial class CapybaraStage
     /// <summary>Seats the capybara at k; seat −1 when it has no colour or the station is full.</summary>
     public (int seat, int color) intoStation(string k)
     {
-        var p = map.getPiece(cellKey(k));
-        var c = MapText.ParseIntOr(p?.getAttr("color"), 0);
+        var p = ((MapData)map).getPiece(cellKey(k));
+        var c = MapText.ParseIntOr(p != null && p.attrs.TryGetValue("color", out var v) ? v : "", 0);
         if (p == null || c <= 0) return (-1, c);
         return (station.into(c), c);
     }

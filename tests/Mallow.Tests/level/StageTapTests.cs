@@ -50,7 +50,7 @@ public class StageTapTests
         fresh.startLevel();
         kept.startLevel();
         var into = new TapResult();
-        into.events.Add(new StageEvent.Won()); // left over from an earlier tap: must not show
+        into.events.Add(StageEvent.Won()); // left over from an earlier tap: must not show
         for (var turn = 0; turn < 12; turn++)
         {
             var k = fresh.getPieces().FirstOrDefault(p => (p.isCapybara() || p.isLock() || p.isKey()) && fresh.canOpreatePiece(p.id))?.id;
@@ -88,7 +88,7 @@ public class StageTapTests
         Assert.Empty(key.undo);
         var open = s.tap("1_2", "t");
         Assert.Equal("lock opened 1_2 value 2", open.events[0].ToString());
-        Assert.Equal("1_2,t", ((StageEvent.LockOpened)open.events[0]).name);
+        Assert.Equal("1_2,t", open.events[0].name);
         Assert.Contains("woke 1_1", open.events.Select(e => e.ToString()));
         Assert.True(s.getPiece("1_2").isSpace());
     }

@@ -44,12 +44,14 @@ public sealed class HeadlessPlay
     public bool Tap(string k)
     {
         _result.viewDetail = !countOnly;
-        var r = stage.tap(k, Stamp(taps), _result);
+        // A counted tap names no object: it needs no stamp.
+        var r = stage.tap(k, countOnly ? "" : Stamp(taps), _result);
         if (keepEvents) events.AddRange(r.events);
         if (!r.didSomething) return false;
         if (!countOnly) foreach (var step in r.undo) stage.oprRecord(step.ToRecord());
-        peakSeats = Math.Max(peakSeats, stage.station.count + (r.First<StageEvent.TripleLeft>() != null ? 3 : 0));
-        if (r.First<StageEvent.TripleLeft>() != null) triples++;
+        var triple = r.Has(StageEventKind.TripleLeft);
+        peakSeats = Math.Max(peakSeats, stage.station.count + (triple ? 3 : 0));
+        if (triple) triples++;
         taps++;
         return true;
     }

@@ -113,7 +113,7 @@ public partial class CapybaraStage
                 else if (isSpaceMode) p.setState("sit");
                 var (seat, color) = intoStation(id);
                 if (seat < 0 || color < 1) return r;
-                if (r.viewDetail) r.undo.Add(new UndoStep.Move(id, color, id + "," + stamp, seat));
+                if (r.viewDetail) r.undo.Add(UndoStep.MoveStamped(id, color, stamp, seat));
                 clearPiece(id);
                 r.events.Add(StageEvent.Seated(id, r.viewDetail ? stamp : null, color, seat, walks ? r.walk : null));
                 aroundFreed(id, stamp, r.viewDetail ? r.undo : null, r.events);
@@ -176,14 +176,14 @@ public partial class CapybaraStage
 
     private void release(CapybaraPiece hole, List<UndoStep>? undo, List<StageEvent> events)
     {
-        undo?.Add(new UndoStep.Release(hole.id, hole.getNumInHole()));
+        undo?.Add(UndoStep.Release(hole.id, hole.getNumInHole()));
         var np = hole.oneFromHole();
         if (np != null)
         {
             setPiece(np);
             np.setColor(randCapybaraColor());
             np.setState("sleep");
-            undo?.Add(new UndoStep.Arrival(np.id, np.getColor()));
+            undo?.Add(UndoStep.Arrival(np.id, np.getColor()));
         }
         events.Add(StageEvent.LeftHole(hole.id, np, hole.getNumInHole()));
         if (np != null) wake(np, undo, events);
@@ -199,7 +199,7 @@ public partial class CapybaraStage
             np.setColor(randCapybaraColor());
             setPiece(np);
         }
-        undo?.Add(new UndoStep.Grass(grass.id, np?.getColor() ?? 0, grass.id + "," + stamp, np?.getState("sleep") ?? "sleep"));
+        undo?.Add(UndoStep.GrassStamped(grass.id, np?.getColor() ?? 0, stamp, np?.getState("sleep") ?? "sleep"));
         events.Add(StageEvent.GrassOpened(grass.id, stamp, np));
         if (np == null) return;
         // The capybara found in the grass wakes as part of the tuft's opening, not of the tap: no record.
@@ -210,7 +210,7 @@ public partial class CapybaraStage
     private void wake(CapybaraPiece p, List<UndoStep>? undo, List<StageEvent> events)
     {
         if (!p.isCapybara() || !canOpreatePiece(p.id)) return;
-        undo?.Add(new UndoStep.Wake(p.id, p.getState("sleep")));
+        undo?.Add(UndoStep.Wake(p.id, p.getState("sleep")));
         p.setState("stand");
         events.Add(StageEvent.Woke(p.id));
     }
@@ -236,45 +236,49 @@ public partial class CapybaraStage
     /// </summary>
     public UndoStep? undoRecord(string record)
     {
-        var step = UndoStep.Parse(record);
-        switch (step)
+        if (UndoStep.Parse(record) is not { } step) return null;
+        undoStep(step);
+        return step;
+    }
+
+    /// <summary>Takes one record back in the model (see <see cref="undoRecord"/>).</summary>
+    public void undoStep(in UndoStep step)
+    {
+        switch (step.kind)
         {
-            case UndoStep.Move m:
-                leaveStation(m.color);
-                var piece = new CapybaraPiece(m.id, (int)CapybaraPieceType.Capybara);
-                piece.setColor(m.color);
+            case UndoKind.Move:
+                leaveStation(step.color);
+                var piece = new CapybaraPiece(step.id, (int)CapybaraPieceType.Capybara);
+                piece.setColor(step.color);
                 piece.setState("stand");
                 setPiece(piece);
                 break;
-            case UndoStep.Wake w:
-                if (currMap?.getPiece(cellKey(w.id)) is { } woken) woken.setState(w.state.Length == 0 ? "sleep" : w.state);
+            case UndoKind.Wake:
+                if (currMap?.getPiece(cellKey(step.id)) is { } woken) woken.setState(step.state.Length == 0 ? "sleep" : step.state);
                 break;
-            case UndoStep.Arrival a:
-                putColourBackFrom(a.id, a.color);
-                if (currMap?.getPiece(cellKey(a.id)) != null) clearPiece(a.id);
+            case UndoKind.Arrival:
+                putColourBackFrom(step.id, step.color);
+                if (currMap?.getPiece(cellKey(step.id)) != null) clearPiece(step.id);
                 break;
-            case UndoStep.Release c:
-                if (currMap?.getPiece(cellKey(c.id)) is { } hole) hole.backToHole();
+            case UndoKind.Release:
+                if (currMap?.getPiece(cellKey(step.id)) is { } hole) hole.backToHole();
                 break;
-            case UndoStep.Grass g:
-                putColourBackFrom(g.id, g.color);
-                setPiece(new CapybaraPiece(g.id, (int)CapybaraPieceType.Grass));
+            case UndoKind.Grass:
+                putColourBackFrom(step.id, step.color);
+                setPiece(new CapybaraPiece(step.id, (int)CapybaraPieceType.Grass));
                 break;
         }
-        return step;
     }
 
     /// <summary>Takes back the last undoable tap at once: pops and takes back records up to its "M" record.</summary>
     public List<UndoStep> undoTap()
     {
         var steps = new List<UndoStep>();
-        while (true)
+        while (oprPop(out var step))
         {
-            var record = oprPop();
-            if (record.Split('|').Length < 2) break;
-            var step = undoRecord(record);
-            if (step != null) steps.Add(step);
-            if (step is UndoStep.Move) break;
+            undoStep(step);
+            steps.Add(step);
+            if (step.kind == UndoKind.Move) break;
         }
         return steps;
     }

@@ -126,7 +126,7 @@ public partial class PlayGround
                 case StageEventKind.LockOpened: OpenLock(go, e); break;
                 case StageEventKind.Seated:
                     source = e.id;
-                    mOpr[e.id] = r.undo.Select(u => u.ToRecord()).ToList();
+                    mOpr[e.id] = new List<UndoStep>(r.undo);
                     Walk(go, e);
                     break;
                 case StageEventKind.TripleLeft:

@@ -10,7 +10,10 @@ public sealed class HeadlessPlay
     public int taps;
     public int peakSeats;
     public int triples;
-    /// <summary>Every event of the play so far, level start first (only when <see cref="keepEvents"/>).</summary>
+    /// <summary>
+    /// Every event of the play so far, level start first (only when <see cref="keepEvents"/>). A
+    /// seated capybara's walk is the tap result's own list, rewritten by the next tap: read it there.
+    /// </summary>
     public readonly List<StageEvent> events = new();
     public bool keepEvents;
     /// <summary>

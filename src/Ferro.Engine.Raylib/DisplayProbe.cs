@@ -45,6 +45,24 @@ internal static unsafe class DisplayProbe
         return null;
     }
 
+    /// <summary>
+    /// Loads the display and OpenGL libraries on a worker thread, ahead of the window: loading them
+    /// is a good part of opening the window, and the program has other work to do meanwhile. Those
+    /// that are missing are left for <see cref="Problem"/> to report.
+    /// </summary>
+    public static Task LoadLibrariesAhead()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return Task.CompletedTask;
+        return Task.Run(() =>
+        {
+            // Kept loaded for the process's life, as the window keeps them anyway.
+            foreach (var name in AheadLibraries) NativeLibrary.TryLoad(name, out _);
+        });
+    }
+
+    // The GL dispatcher, the X client and Mesa's GL for X, which the window loads first of all.
+    private static readonly string[] AheadLibraries = { "libX11.so.6", "libGL.so.1", "libGLX_mesa.so.0" };
+
     /// <summary>Closes the probe's connection to the display, if one is held.</summary>
     public static void Release()
     {

@@ -16,6 +16,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         public Texture2D Tex;
         public int Version;
+        /// <summary>The engine's texture this is the copy of (null for a glyph page).</summary>
+        public Texture? Source;
     }
 
     private sealed class Target
@@ -81,6 +83,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public void BeginFrame(Color32 clear)
     {
+        FreeUnloaded();
         RL.BeginDrawing();
         // A mirrored node hands over its corners in the other winding order; it must still show.
         Rlgl.DisableBackfaceCulling();
@@ -111,16 +114,50 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     {
         if (tint.A == 0) return;
         Blank = false;
+        // On the screen a sharper copy may come a few frames later; into an image (a saved photo) it cannot.
+        if (texture.Reduced) AskSharperIfLarger(texture, src, topLeft, topRight, bottomLeft, wait: _target != null);
         var tex = Upload(texture);
+        // Texture coordinates count in the art's pixels, whatever size the pixels are held at.
         float u0 = src.X / texture.Width, v0 = src.Y / texture.Height;
         float u1 = src.Right / texture.Width, v1 = src.Bottom / texture.Height;
         Quad(tex.Id, tint, topLeft, topRight, bottomRight, bottomLeft, u0, v0, u1, v1);
         if (Recording is { } r)
         {
-            r.Texture(tex.Id, texture.Width, texture.Height, texture.Image.Pixels);
+            r.Texture(tex.Id, texture.Image.Width, texture.Image.Height, texture.Image.Pixels);
             Record(r, tex.Id, tint, topLeft, topRight, bottomRight, bottomLeft, u0, v0, u1, v1);
         }
     }
+
+    /// <summary>
+    /// A picture held reduced but drawn larger than that (the window has grown, a photo is saved at
+    /// its full size) is asked for at the size it is drawn; on the screen the smaller copy is drawn meanwhile.
+    /// </summary>
+    private static void AskSharperIfLarger(Texture texture, RectF src, Vector2 tl, Vector2 tr, Vector2 bl, bool wait)
+    {
+        if (src.W <= 0 || src.H <= 0) return;
+        float sx = Vector2.Distance(tl, tr) / src.W, sy = Vector2.Distance(tl, bl) / src.H;
+        float s = MathF.Max(sx, sy);
+        int w = (int)MathF.Ceiling(texture.Width * s), h = (int)MathF.Ceiling(texture.Height * s);
+        // A few pixels more than held is not worth decoding the picture again.
+        if (w > texture.Image.Width + 2 || h > texture.Image.Height + 2) texture.RequestSize(w, h, wait);
+    }
+
+    /// <summary>Frees the copies of textures the engine has unloaded since the last frame.</summary>
+    private void FreeUnloaded()
+    {
+        for (int i = _uploaded.Count - 1; i >= 0; i--)
+        {
+            var gt = _uploaded[i];
+            if (gt.Source is not { UnloadRequested: true } source) continue;
+            RL.UnloadTexture(gt.Tex);
+            _uploaded.RemoveAt(i);
+            if (ReferenceEquals(source.BackendHandle, gt)) source.BackendHandle = null;
+            source.Unloaded();
+        }
+    }
+
+    /// <summary>Textures (not glyph pages) with a copy held by the renderer.</summary>
+    internal int UploadedTextures => _uploaded.Count(g => g.Source != null);
 
     private static void Record(FrameRecording r, uint tex, Color32 c, Vector2 tl, Vector2 tr, Vector2 br, Vector2 bl, float u0, float v0, float u1, float v1) =>
         r.Add(new FrameRecording.Entry { Op = FrameRecording.Op.Quad, Tex = tex, Color = c, Tl = tl, Tr = tr, Br = br, Bl = bl, U0 = u0, V0 = v0, U1 = u1, V1 = v1 });
@@ -330,22 +367,26 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private Texture2D Upload(Texture texture)
     {
+        texture.TakeSharper();
+        var image = texture.Image;
         if (texture.BackendHandle is GpuTexture gt)
         {
             if (gt.Version != texture.Version)
             {
-                if (gt.Tex.Width == texture.Width && gt.Tex.Height == texture.Height)
-                    fixed (byte* p = texture.Image.Pixels) RL.UpdateTexture(gt.Tex, p);
+                if (gt.Tex.Width == image.Width && gt.Tex.Height == image.Height)
+                    fixed (byte* p = image.Pixels) RL.UpdateTexture(gt.Tex, p);
                 else
                 {
+                    // Quads already batched still sample the old copy.
+                    Rlgl.DrawRenderBatchActive();
                     RL.UnloadTexture(gt.Tex);
-                    gt.Tex = Create(texture.Image.Pixels, texture.Width, texture.Height);
+                    gt.Tex = Create(image.Pixels, image.Width, image.Height);
                 }
                 gt.Version = texture.Version;
             }
             return gt.Tex;
         }
-        gt = new GpuTexture { Tex = Create(texture.Image.Pixels, texture.Width, texture.Height), Version = texture.Version };
+        gt = new GpuTexture { Tex = Create(image.Pixels, image.Width, image.Height), Version = texture.Version, Source = texture };
         texture.BackendHandle = gt;
         _uploaded.Add(gt);
         return gt.Tex;
@@ -400,6 +441,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void Release(Texture texture)
     {
         if (texture.BackendHandle is not GpuTexture gt) return;
+        Rlgl.DrawRenderBatchActive();
         RL.UnloadTexture(gt.Tex);
         _uploaded.Remove(gt);
         texture.BackendHandle = null;

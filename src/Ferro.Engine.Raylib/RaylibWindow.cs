@@ -38,6 +38,7 @@ public sealed class RaylibWindow : IPlatformWindow, IDisposable
         _manualPacing = manualPacing;
         _framePeriod = 1.0 / targetFps;
         _manualDelta = (float)_framePeriod;
+        NativeHeap.KeepFreedMemory();
         var problem = DisplayProbe.Problem();
         if (problem != null) throw new InvalidOperationException($"could not open a window: {problem}");
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -54,6 +55,9 @@ public sealed class RaylibWindow : IPlatformWindow, IDisposable
         _nextFrameAt = _lastFrameStart = _clock.Elapsed.TotalSeconds;
         _lastMouse = RL.GetMousePosition();
     }
+
+    /// <summary>Loads the libraries a window needs on a worker thread, so that opening it later takes less time.</summary>
+    public static Task LoadLibrariesAhead() => DisplayProbe.LoadLibrariesAhead();
 
     public Vector2 Size => new(RL.GetScreenWidth(), RL.GetScreenHeight());
 

@@ -14,7 +14,9 @@ public sealed class DataFolderLock : IDisposable
     public static string PathFor(string dataDir)
     {
         var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(dataDir));
-        var hash = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(full)), 0, 8);
+        // A plain 64-bit hash names the lock: the cipher library would take several milliseconds to
+        // load here, before the window opens.
+        var hash = Convert.ToHexStringLower(System.IO.Hashing.XxHash64.Hash(System.Text.Encoding.UTF8.GetBytes(full)));
         return Path.Combine(Path.GetTempPath(), "mallow-" + hash + ".lock");
     }
     public const string InUseMessage = "Mallow is already running with this data folder";

@@ -31,6 +31,8 @@ public static class DesktopProgram
             return 2;
         }
         if (options.Help) { stdout.WriteLine(DesktopOptions.Usage); return 0; }
+        // The window's libraries load while the data folder is locked and the script is read.
+        if (!options.Headless) _ = RaylibWindow.LoadLibrariesAhead();
 
         try { Directory.CreateDirectory(options.DataDir); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -68,9 +70,15 @@ public static class DesktopProgram
     private static int RunGame(DesktopOptions options, List<ScriptStep>? steps, TextWriter stdout, TextWriter stderr,
         Action<Engine, GameOptions> start, Action<GameOptions>? prepare)
     {
-        var gameOptions = new GameOptions { Dev = options.Dev, DataDir = options.DataDir, AssetsDir = FindAssets(), Seed = options.Seed, LevelsFile = options.Levels, Clock = options.Clock };
-        // Even setting the head start up takes a while: it runs beside the window's opening too.
-        var preparing = prepare == null ? null : Task.Run(() => prepare(gameOptions));
+        var gameOptions = new GameOptions
+        {
+            Dev = options.Dev, DataDir = options.DataDir, AssetsDir = FindAssets(), Seed = options.Seed, LevelsFile = options.Levels,
+            Clock = options.Clock, Window = options.Headless ? null : options.Window,
+        };
+        // Even setting the head start up takes a while: it runs beside the window's opening too,
+        // and so does reading the remembered window size it decodes pictures for.
+        var preparing = prepare == null ? null : Task.Run(() => prepare(options.Headless || options.Window != null ? gameOptions
+            : gameOptions with { Window = WindowPlacement.Load(options.DataDir) is { } place ? (place.Width, place.Height) : null }));
         using var platform = Platform.Open(options, stderr);
         try { preparing?.Wait(); }
         catch (AggregateException e) { Log.Exception(e.InnerException ?? e); } // only a head start: the game loads what it needs anyway
@@ -87,11 +95,11 @@ public static class DesktopProgram
             return 1;
         }
 
-        var window = platform.Window as RaylibWindow;
-        if (window != null) PlaceWindow(window, options);
+        var raylibWindow = platform.Window as RaylibWindow;
+        if (raylibWindow != null) PlaceWindow(raylibWindow, options);
         var runner = steps == null ? null : new ScriptRunner(engine, steps, options.Headless, m => Log.Trace(" ** " + m), stdout.WriteLine);
-        var stats = new FrameStats();
-        if (options.Stats) engine.Stats = stats;
+        // Set up only when asked for: its histograms' library costs a few milliseconds to load.
+        if (options.Stats) StartStats(engine);
         int frames = 0;
         while (true)
         {
@@ -105,13 +113,13 @@ public static class DesktopProgram
             frames++;
         }
 
-        if (window != null && !options.Headless)
+        if (raylibWindow != null && !options.Headless)
         {
-            var (x, y) = window.Position;
-            var size = window.Size;
+            var (x, y) = raylibWindow.Position;
+            var size = raylibWindow.Size;
             WindowPlacement.Save(options.DataDir, new WindowPlace(x, y, (int)size.X, (int)size.Y));
         }
-        if (options.Stats) stdout.WriteLine(stats.Summary());
+        if (options.Stats) stdout.WriteLine(StatsSummary(engine));
         if (runner is { Outcome: ScriptOutcome.Failed })
         {
             stderr.WriteLine(runner.Failure);
@@ -119,6 +127,13 @@ public static class DesktopProgram
         }
         return 0;
     }
+
+    // Apart from the frame loop, so that a run without statistics never loads their types.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void StartStats(Engine engine) => engine.Stats = new FrameStats();
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static string StatsSummary(Engine engine) => engine.Stats?.Summary() ?? "";
 
     /// <summary>Sizes and places the window: the size asked for, else the remembered place, else the largest portrait size that fits the monitor.</summary>
     private static void PlaceWindow(RaylibWindow window, DesktopOptions options)

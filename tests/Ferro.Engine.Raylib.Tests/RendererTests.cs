@@ -147,6 +147,102 @@ public class RendererTests
     }
 
     [SkippableFact]
+    public void An_unloaded_texture_is_freed_at_the_next_frame_and_uploaded_again_when_drawn()
+    {
+        var r = _fx.Require();
+        var tex = Solid("unloaded", 4, 4, Red);
+        void Draw()
+        {
+            r.BeginFrame(Color32.White);
+            r.DrawQuad(tex, new RectF(0, 0, 4, 4), new(0, 0), new(20, 0), new(20, 20), new(0, 20), Color32.White);
+            r.EndFrame();
+        }
+        Draw();
+        int held = r.UploadedTextures;
+
+        tex.Unload();
+        r.BeginFrame(Color32.White);
+        r.EndFrame();
+        Assert.Equal(held - 1, r.UploadedTextures);
+        Assert.Null(tex.BackendHandle);
+        Assert.False(tex.UnloadRequested);
+
+        Draw();
+        Assert.Equal(held, r.UploadedTextures);
+        r.Release(tex);
+    }
+
+    // Black and white stripes a pixel wide, held at a quarter of the art's size, where they blur to grey.
+    private const int StripesW = 40, StripesH = 8;
+
+    private static Texture ReducedStripes(ManualResetEventSlim? decoded = null)
+    {
+        var art = new byte[StripesW * StripesH * 4];
+        for (int y = 0; y < StripesH; y++)
+            for (int x = 0; x < StripesW; x++)
+            {
+                int o = (y * StripesW + x) * 4;
+                art[o] = art[o + 1] = art[o + 2] = (byte)(x % 2 == 0 ? 0 : 255);
+                art[o + 3] = 255;
+            }
+        var png = PngEncoder.Encode(new ImageData(StripesW, StripesH, art));
+        return new Texture("stripes", PngDecoder.DecodeReduced(png, StripesW / 4, StripesH / 4, out var mask), StripesW, StripesH, mask,
+            (w, h) =>
+            {
+                decoded?.Wait(TimeSpan.FromSeconds(10));
+                return w >= StripesW && h >= StripesH ? PngDecoder.Decode(png) : PngDecoder.DecodeReduced(png, w, h, out _);
+            });
+    }
+
+    private static bool Sharp(ImageData img) => img.At(20, 4).R < 40 && img.At(21, 4).R > 215;
+
+    [SkippableFact]
+    public void A_reduced_picture_drawn_larger_on_the_screen_comes_back_sharp_a_few_frames_later()
+    {
+        var r = _fx.Require();
+        using var decoded = new ManualResetEventSlim();
+        var tex = ReducedStripes(decoded);
+        void Frame()
+        {
+            r.BeginFrame(Color32.White);
+            r.DrawQuad(tex, new RectF(0, 0, StripesW, StripesH), new(0, 0), new(StripesW, 0), new(StripesW, StripesH), new(0, StripesH), Color32.White);
+            r.EndFrame();
+        }
+        Frame();
+        Frame();
+        Assert.True(tex.Reduced); // the frames did not wait for the sharper copy
+        decoded.Set();
+
+        // Each frame looks for the sharper copy; it arrives once decoded on a worker.
+        Assert.True(SpinWait.SpinUntil(() => { Frame(); return !tex.Reduced; }, TimeSpan.FromSeconds(10)));
+        r.BeginTarget(StripesW, StripesH, Color32.White);
+        r.DrawQuad(tex, new RectF(0, 0, StripesW, StripesH), new(0, 0), new(StripesW, 0), new(StripesW, StripesH), new(0, StripesH), Color32.White);
+        var drawn = r.EndTarget()!;
+        Assert.True(Sharp(drawn), $"{drawn.At(20, 4)} {drawn.At(21, 4)}");
+        r.Release(tex);
+    }
+
+    [SkippableFact]
+    public void A_reduced_picture_drawn_into_an_image_is_drawn_from_its_full_art_at_once()
+    {
+        var r = _fx.Require();
+        var tex = ReducedStripes();
+        // At the size it is held it stays as it is.
+        r.BeginTarget(StripesW / 4, StripesH / 4, Color32.White);
+        r.DrawQuad(tex, new RectF(0, 0, StripesW, StripesH), new(0, 0), new(StripesW / 4, 0), new(StripesW / 4, StripesH / 4), new(0, StripesH / 4), Color32.White);
+        r.EndTarget();
+        Assert.True(tex.Reduced);
+
+        // A saved photo is drawn once: larger than held, it is decoded again before it is drawn.
+        r.BeginTarget(StripesW, StripesH, Color32.White);
+        r.DrawQuad(tex, new RectF(0, 0, StripesW, StripesH), new(0, 0), new(StripesW, 0), new(StripesW, StripesH), new(0, StripesH), Color32.White);
+        var drawn = r.EndTarget()!;
+        Assert.False(tex.Reduced);
+        Assert.True(Sharp(drawn), $"{drawn.At(20, 4)} {drawn.At(21, 4)}");
+        r.Release(tex);
+    }
+
+    [SkippableFact]
     public void A_large_target_is_saved_as_a_png_of_its_size()
     {
         var r = _fx.Require();

@@ -58,6 +58,23 @@ public sealed class AssetStore
 
     public string AssetsRoot => _root;
 
+    /// <summary>Plain pictures (no sprite index) of at least this many pixels may be held reduced; see <see cref="PictureScale"/>.</summary>
+    public const int ReducibleSize = 1_000_000;
+
+    private float _pictureScale = 1f;
+    /// <summary>
+    /// The share of their art's size at which large plain pictures (screen backgrounds) are decoded:
+    /// the canvas's scale in the window they will be drawn in, when known. 1 (the default) keeps
+    /// every picture at its art's size. A picture drawn larger than it is held (a larger window)
+    /// is decoded again at the size it is drawn (<see cref="Texture.RequestSize"/>). Set it before the
+    /// pictures are loaded; those already loaded keep their size.
+    /// </summary>
+    public float PictureScale
+    {
+        get => Volatile.Read(ref _pictureScale);
+        set => Volatile.Write(ref _pictureScale, float.IsFinite(value) && value > 0 ? Math.Min(1f, value) : throw new ArgumentOutOfRangeException(nameof(value), "the picture scale must be above 0"));
+    }
+
     /// <summary>Loads waiting for completion, at <see cref="Update"/>; useful to show progress.</summary>
     public int PendingCount { get { lock (_pendingGate) return _pending.Count; } }
 
@@ -224,7 +241,7 @@ public sealed class AssetStore
         try
         {
             if (type == typeof(Texture)) return TextureAt(address);
-            if (type == typeof(ImageData)) return TextureAt(address)?.Image;
+            if (type == typeof(ImageData)) return ImageAt(address);
             if (type == typeof(Sprite)) return SpriteAt(address);
             if (type == typeof(SpriteAtlas)) return AtlasAt(address);
             if (type == typeof(IReadOnlyList<Sprite>) || type == typeof(IEnumerable<Sprite>) || type == typeof(List<Sprite>))
@@ -252,11 +269,51 @@ public sealed class AssetStore
         return path == null ? null : GetOrCreate(_textures, path, () => DecodeTexture(path));
     }
 
+    /// <summary>The picture at its art's size, even when its texture holds it reduced.</summary>
+    private ImageData? ImageAt(string address)
+    {
+        var texture = TextureAt(address);
+        if (texture == null || !texture.Reduced) return texture?.Image;
+        return PngDecoder.Decode(File.ReadAllBytes(ResolveExisting(address)!));
+    }
+
     private Texture DecodeTexture(string path)
     {
         // The PNG bytes live only for the decode; the texture keeps pixels alone.
-        var image = PngDecoder.Decode(File.ReadAllBytes(path));
-        return new Texture(CanonicalAddress(path), image);
+        var png = File.ReadAllBytes(path);
+        var key = CanonicalAddress(path);
+        var (w, h) = PngDecoder.ReadSize(png);
+        float scale = PictureScale;
+        if (scale >= 1f || (long)w * h < ReducibleSize || File.Exists(AtlasIndex.PathFor(path)))
+            return new Texture(key, PngDecoder.Decode(png));
+        // A screen's picture: held at the size it is drawn, the art's alpha kept for hit tests.
+        int rw = Math.Clamp((int)MathF.Ceiling(w * scale), 1, w), rh = Math.Clamp((int)MathF.Ceiling(h * scale), 1, h);
+        var image = PngDecoder.DecodeReduced(png, rw, rh, out var alpha);
+        return new Texture(key, image, w, h, alpha, (sw, sh) =>
+        {
+            var again = File.ReadAllBytes(path);
+            return sw >= w && sh >= h ? PngDecoder.Decode(again) : PngDecoder.DecodeReduced(again, sw, sh, out _);
+        });
+    }
+
+    /// <summary>
+    /// Forgets a picture (and its sheet's sprites) loaded from <paramref name="address"/> and asks
+    /// the renderer to free its copy: for a screen's background once the screen is gone. Nodes that
+    /// still hold its sprites keep drawing them (uploaded again); a later load decodes the file anew.
+    /// Answers whether anything was loaded there.
+    /// </summary>
+    public bool Unload(string address)
+    {
+        ArgumentNullException.ThrowIfNull(address);
+        var path = ResolveExisting(SplitSprite(address).Sheet);
+        if (path == null) return false;
+        bool any = _atlases.TryRemove(path, out _);
+        if (_textures.TryRemove(path, out var lazy))
+        {
+            any = true;
+            if (lazy.IsValueCreated) lazy.Value.Unload();
+        }
+        return any;
     }
 
     private SpriteAtlas? AtlasAt(string address)

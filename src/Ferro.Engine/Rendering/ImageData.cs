@@ -1,6 +1,6 @@
 namespace Kiln.Ferro.Engine;
 
-/// <summary>Decoded pixels, 8-bit RGBA, rows from the top. Kept in memory so hit tests can read alpha headless.</summary>
+/// <summary>Decoded pixels, 8-bit RGBA, rows from the top.</summary>
 public sealed class ImageData
 {
     public int Width { get; }

@@ -35,6 +35,6 @@ public sealed class Sprite
     {
         int x = (int)(Rect.X + u * Rect.W);
         int y = (int)(Rect.Y + (1 - v) * Rect.H);
-        return Texture.Image.AlphaAt(x, y);
+        return Texture.AlphaAt(x, y);
     }
 }

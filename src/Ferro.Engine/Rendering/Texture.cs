@@ -3,19 +3,105 @@ namespace Kiln.Ferro.Engine;
 /// <summary>
 /// A picture the renderer can draw. The engine owns the pixels; a backend uploads them on first
 /// use and keeps its own handle in <see cref="BackendHandle"/>.
+/// <para>
+/// <see cref="Width"/> and <see cref="Height"/> are always the art's: sprite regions and hit tests
+/// count in them. A large picture drawn smaller than its art may hold its colours at a reduced size
+/// (<see cref="Image"/> is then smaller) with the art's alpha in an <see cref="AlphaMask"/>; when it
+/// is drawn larger than it is held, the backend asks for it again (<see cref="RequestSize"/>).
+/// </para>
 /// </summary>
 public sealed class Texture
 {
+    private readonly AlphaMask? _mask;
+    private readonly Func<int, int, ImageData>? _redecode;
+    private Task<ImageData>? _sharper;
+    private (int W, int H) _asked;
+
     public string Key { get; }
-    public ImageData Image { get; }
-    public int Width => Image.Width;
-    public int Height => Image.Height;
+    /// <summary>The pixels held, RGBA: the art's own, or the art reduced (see <see cref="Reduced"/>).</summary>
+    public ImageData Image { get; private set; }
+    public int Width { get; }
+    public int Height { get; }
     /// <summary>Set by the backend that uploaded this texture; opaque to the engine.</summary>
     public object? BackendHandle { get; set; }
     /// <summary>Bumped when the pixels change so the backend re-uploads.</summary>
     public int Version { get; private set; }
+    /// <summary>Set by <see cref="Unload"/>: the backend frees its copy at its next frame.</summary>
+    public bool UnloadRequested { get; private set; }
 
-    public Texture(string key, ImageData image) { Key = key; Image = image; }
+    public Texture(string key, ImageData image) : this(key, image, image.Width, image.Height, null, null) { }
+
+    /// <param name="width">The art's width; <paramref name="image"/> may be smaller.</param>
+    /// <param name="mask">The art's alpha, when <paramref name="image"/> is reduced.</param>
+    /// <param name="redecode">Decodes the art again at a size (at most the art's), for a sharper copy.</param>
+    public Texture(string key, ImageData image, int width, int height, AlphaMask? mask, Func<int, int, ImageData>? redecode)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        if (image.Width > width || image.Height > height) throw new ArgumentException("the pixels held are larger than the art");
+        if (mask != null && (mask.Width != width || mask.Height != height)) throw new ArgumentException("the alpha mask is not the art's size");
+        if ((image.Width < width || image.Height < height) && mask == null) throw new ArgumentException("a reduced picture needs the art's alpha mask");
+        Key = key; Image = image; Width = width; Height = height; _mask = mask; _redecode = redecode;
+    }
+
+    /// <summary>Whether the pixels held are smaller than the art.</summary>
+    public bool Reduced => Image.Width < Width || Image.Height < Height;
+
+    /// <summary>The art's alpha at an art pixel; 0 outside.</summary>
+    public byte AlphaAt(int x, int y) => _mask?.AlphaAt(x, y) ?? Image.AlphaAt(x, y);
 
     public void MarkDirty() => Version++;
+
+    /// <summary>
+    /// Asks for the pixels at (at least) <paramref name="width"/> × <paramref name="height"/>, up to
+    /// the art's size, because the texture is drawn that large: decoded again on a worker thread,
+    /// and taken in by <see cref="TakeSharper"/> once ready. Nothing happens when the pixels held are
+    /// already that large, or the texture cannot be decoded again. With <paramref name="wait"/> the
+    /// pixels are taken in before this returns (a picture drawn once into a saved image cannot wait
+    /// for a later frame).
+    /// </summary>
+    public void RequestSize(int width, int height, bool wait = false)
+    {
+        if (_redecode == null) return;
+        width = Math.Clamp(width, 1, Width);
+        height = Math.Clamp(height, 1, Height);
+        if (width <= Image.Width && height <= Image.Height) return;
+        if (_sharper == null && (width > _asked.W || height > _asked.H))
+        {
+            _asked = (Math.Max(width, Image.Width), Math.Max(height, Image.Height));
+            var (w, h) = _asked;
+            var redecode = _redecode;
+            _sharper = Task.Run(() => redecode(w, h));
+        }
+        if (!wait || _sharper is not { } pending) return;
+        try { pending.Wait(); }
+        catch (AggregateException) { } // reported by TakeSharper
+        TakeSharper();
+        // One asked for earlier may have been smaller than this.
+        if (width > Image.Width || height > Image.Height) RequestSize(width, height, wait: true);
+    }
+
+    /// <summary>
+    /// Takes in pixels asked for by <see cref="RequestSize"/> once they are decoded (on the thread
+    /// that draws); answers whether the pixels changed. A failed decode keeps what is held, logged.
+    /// </summary>
+    public bool TakeSharper()
+    {
+        var t = _sharper;
+        if (t == null || !t.IsCompleted) return false;
+        _sharper = null;
+        if (!t.IsCompletedSuccessfully)
+        {
+            EngineLog.Warn($"'{Key}' could not be decoded again at a larger size: {t.Exception?.GetBaseException().Message}");
+            return false;
+        }
+        Image = t.Result;
+        Version++;
+        return true;
+    }
+
+    /// <summary>Asks the backend to free its copy; drawing the texture again uploads it anew.</summary>
+    public void Unload() => UnloadRequested = true;
+
+    /// <summary>Called by the backend once its copy is freed.</summary>
+    public void Unloaded() => UnloadRequested = false;
 }

@@ -25,7 +25,8 @@ public static class GameEntry
     /// </summary>
     public static readonly Dictionary<string, string[]> SceneAssets = new()
     {
-        [BootScene] = new[] { LoadingScene.Background, LoadingScene.Sheet },
+        // The loading screen's log-in button is drawn from the common UI sheet.
+        [BootScene] = new[] { LoadingScene.Background, LoadingScene.Sheet, UiKit.AtlasAddress },
         [FirstScene] = new[]
         {
             MainSceneTemplate.Sheet, MainSceneTemplate.DayPicture, MainSceneTemplate.NightPicture, "Assets/Art/Item/ItemBag01.png",
@@ -47,6 +48,8 @@ public static class GameEntry
 
     // The store that Prepare set up, until ConnectServices takes it over.
     private static AssetStore? _prepared;
+    // The level library being read since Prepare, until Start hands it to start-up.
+    private static Task? _levelsAhead;
 
     /// <summary>
     /// Before the window opens: points the asset store and the rig library at the game's assets and
@@ -56,6 +59,16 @@ public static class GameEntry
     {
         ArgumentNullException.ThrowIfNull(options);
         _prepared = UseAssets(options.AssetsDir);
+        // Screen backgrounds are decoded at the size the window will draw them, not their art's.
+        if (options.Window is { } window && window.Width > 0 && window.Height > 0)
+            _prepared.PictureScale = Math.Min(1f, Canvas.ScaleFor(new System.Numerics.Vector2(window.Width, window.Height)));
+        // The level library, read and checked (every level against the checker's rules) while the
+        // window opens; with a level file of the designer's, it is read once that file is served.
+        if (options.LevelsFile == null)
+        {
+            if (!string.IsNullOrEmpty(options.DataDir)) MapManager.DataFolder = () => options.DataDir;
+            _levelsAhead = Task.Run(ReadLevels);
+        }
         _ = Preload(BootScene);
         _ = Preload(FirstScene);
         // The search of the game for its scenes and templates, which Start registers.
@@ -71,6 +84,9 @@ public static class GameEntry
             }
             catch (Exception e) { Log.Warn("the cipher library could not be loaded ahead: " + e.Message); }
         });
+        // The stored account is read through the JSON serializer, whose first use builds its
+        // converters (about 15 ms): done here, the log-in step finds it ready.
+        _ = Task.Run(() => LocalAccount.FromJson("{\"openId\":\"-\",\"unionId\":\"-\"}"));
     }
 
     /// <summary>Decodes the sheets and parses the rigs a scene needs (see <see cref="SceneAssets"/>) on worker threads.</summary>
@@ -99,12 +115,29 @@ public static class GameEntry
         // A fresh start: nothing of an earlier start in this process (a failure, "inited") carries over.
         Startup.Reset();
         ConnectServices(engine, options);
+        // Start-up waits for the level library before the first stage is made.
+        Startup.Ahead = Interlocked.Exchange(ref _levelsAhead, null) ?? Task.Run(ReadLevels);
         GameRegistry.RegisterAll(engine);
         // The ad manager gets its engine when the loading screen starts the platform SDK.
         engine.ClearColor = Background;
         engine.Scenes.Load(BootScene);
         if (options.Dev) TravelDevKeys.Attach(engine);
         Startup.Init();
+    }
+
+    private static void ReadLevels()
+    {
+        var library = MapManager.Instance;
+        try
+        {
+            if (library.getMapCount() == 0) library.loadMapRes();
+        }
+        catch (Exception e)
+        {
+            // Left empty for the first stage to read again, and to report as start-up does.
+            library.levels.Clear();
+            Log.Warn("the level library could not be read ahead: " + e.Message);
+        }
     }
 
     /// <summary>Everything the game's static services need from the engine and the program's options.</summary>

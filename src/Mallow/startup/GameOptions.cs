@@ -1,7 +1,7 @@
 namespace Kiln.Ferro.Mallow;
 
 /// <summary>How the program was started, as the game needs to know it.</summary>
-public sealed class GameOptions
+public sealed record GameOptions
 {
     /// <summary>The authoring build: debug tools, full log, test ads, no platform log-in.</summary>
     public bool Dev { get; init; }
@@ -15,4 +15,6 @@ public sealed class GameOptions
     public string? LevelsFile { get; init; }
     /// <summary>The local time the game clock starts at, when given (day and night, power and trips can be shown).</summary>
     public DateTime? Clock { get; init; }
+    /// <summary>The window's size in pixels as far as it is known before it opens (asked for, or remembered), so pictures can be decoded at the size they are drawn.</summary>
+    public (int Width, int Height)? Window { get; init; }
 }

@@ -50,8 +50,14 @@ public static class Startup
     /// the frame after it is ready, sets <see cref="Game.inited"/> and calls <paramref name="cb"/>.
     /// Ends without calling back when start-up failed.
     /// </summary>
+    /// <summary>Work started on other threads for <see cref="Game.Init"/> (reading the level library), waited for before it runs.</summary>
+    public static Task? Ahead { get; set; }
+
     public static IEnumerator WaitForInit(Action cb)
     {
+        var ahead = Ahead;
+        Ahead = null;
+        ahead?.Wait();
         Game.Init();
         var data = GameData.Instance;
         while (!data.inited)

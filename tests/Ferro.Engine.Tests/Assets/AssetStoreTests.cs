@@ -290,4 +290,51 @@ public sealed class AssetStoreTests : IDisposable
         var ex = Assert.Throws<AssetLoadException>(() => store.LoadText("mapdata"));
         Assert.Contains("addresses.json", ex.Message);
     }
+
+    [Fact]
+    public void Large_plain_pictures_are_held_at_the_picture_scale_and_sheets_at_their_art_size()
+    {
+        // 1000 x 1000 is the smallest picture that may be held reduced; a sheet of that size never is.
+        Write("Art/Bg/Screen.png", Png(1000, 1000));
+        Write("Art/Bg/Sheet.png", Png(1000, 1000));
+        Write("Art/Bg/Sheet.atlas.json", """{ "sprites": { "All": { "x": 0, "y": 0, "w": 1000, "h": 1000 } } }""");
+        Write("Art/Bg/Small.png", Png(999, 1000));
+        var store = new AssetStore(_root) { PictureScale = 0.25f };
+
+        var screen = store.LoadTexture("Assets/Art/Bg/Screen.png")!;
+        Assert.Equal((1000, 1000, 250, 250), (screen.Width, screen.Height, screen.Image.Width, screen.Image.Height));
+        Assert.Equal(255, screen.AlphaAt(999, 999));
+        Assert.Equal((1000, 1000), (store.LoadTexture("Assets/Art/Bg/Sheet.png")!.Image.Width, store.LoadTexture("Assets/Art/Bg/Sheet.png")!.Image.Height));
+        Assert.False(store.LoadTexture("Assets/Art/Bg/Small.png")!.Reduced);
+        // Whoever asks for the pixels themselves gets the art's.
+        var image = store.Load<ImageData>("Assets/Art/Bg/Screen.png")!;
+        Assert.Equal((1000, 1000), (image.Width, image.Height));
+        Assert.Equal((7, 9), (image.Pixels[(9 * 1000 + 7) * 4], image.Pixels[(9 * 1000 + 7) * 4 + 1]));
+
+        // Drawn at full size, it is decoded again at its art's size.
+        screen.RequestSize(1000, 1000);
+        Assert.True(SpinWait.SpinUntil(screen.TakeSharper, TimeSpan.FromSeconds(10)));
+        Assert.Equal(image.Pixels, screen.Image.Pixels);
+        Assert.Throws<ArgumentOutOfRangeException>(() => store.PictureScale = 0);
+    }
+
+    [Fact]
+    public void An_unloaded_picture_asks_for_its_copy_to_be_freed_and_a_later_load_decodes_it_again()
+    {
+        var sprite = _store.LoadSprite("Assets/Art/Map/Map01.png[Alpha]")!;
+        var first = sprite.Texture;
+        Assert.False(first.UnloadRequested);
+
+        Assert.True(_store.Unload("Assets/Art/Map/Map01.png[Alpha]"));
+        Assert.True(first.UnloadRequested);
+        Assert.False(_store.Unload("Assets/Art/Map/Map01.png"));       // nothing loaded there any more
+        Assert.False(_store.Unload("Assets/Art/Map/None.png"));
+
+        var again = _store.LoadSprite("Assets/Art/Map/Map01.png[Alpha]")!;
+        Assert.NotSame(first, again.Texture);
+        Assert.False(again.Texture.UnloadRequested);
+        Assert.Equal(sprite.Rect, again.Rect);
+        first.Unloaded();
+        Assert.False(first.UnloadRequested);
+    }
 }

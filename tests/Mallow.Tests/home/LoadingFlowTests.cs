@@ -66,6 +66,23 @@ public sealed class LoadingFlowTests : IDisposable
     }
 
     [Fact]
+    public void A_returning_players_log_in_steps_wait_for_no_frame_of_their_own()
+    {
+        // The account and the compliance answer are this machine's: account, log-in, compliance and
+        // the scene load are asked for in the frame start-up finishes, and only the loader's frames follow.
+        _f.ReturningPlayer();
+        _f.Engine.Scenes.Load(GameEntry.BootScene);
+        _f.Frames();
+        Game.inited = true;
+        Game.TriggerEvent(Kiln.Ferro.Startup.InitDoneEvent, "");
+        Assert.Contains(_f.Logs.Lines, l => l.Message.Contains(" --- compliance: 500 "));
+        int frames = 0;
+        while (_f.Active != Loading.HomeScene && frames < 30) { _f.Frames(); frames++; }
+        Assert.Equal(Loading.HomeScene, _f.Active);
+        Assert.InRange(frames, 1, 2);
+    }
+
+    [Fact]
     public void Declining_the_protocol_quits_and_stores_no_agreement_and_no_account()
     {
         _f.Boot();

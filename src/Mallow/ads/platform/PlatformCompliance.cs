@@ -20,17 +20,16 @@ public static class PlatformCompliance
     /// <summary>The one callback (code, message); a new registration replaces the old, so a retry is answered once.</summary>
     public static void RegisterComplianceCallback(Action<int, string> callback) => _callback = callback;
 
-    /// <summary>Checks the account of <paramref name="userId"/>; the callback is answered a frame later.</summary>
+    /// <summary>
+    /// Checks the account of <paramref name="userId"/>; the callback is answered before this returns,
+    /// as the decision is this machine's own and there is nothing to wait for.
+    /// </summary>
     public static void Startup(string userId)
     {
         ArgumentException.ThrowIfNullOrEmpty(userId);
         Running = true;
-        NextFrame.Run(() =>
-        {
-            var (code, message) = Answer(userId);
-            _callback?.Invoke(code, message);
-            return code;
-        });
+        var (code, message) = Answer(userId);
+        _callback?.Invoke(code, message);
     }
 
     /// <summary>Ends the service when the application quits.</summary>

@@ -17,8 +17,16 @@ public static class PlatformLogin
 
     private static bool _damageLogged;
 
-    /// <summary>The stored account, answered a frame later; null when nobody is logged in.</summary>
-    public static Task<LocalAccount?> GetCurrentAccount() => NextFrame.Run(Current);
+    /// <summary>
+    /// The stored account; null when nobody is logged in. The account lives on this machine, so the
+    /// answer is ready at once: awaiters go on in the same frame, and the loading screen reaches the
+    /// home screen without a frame spent waiting for each step.
+    /// </summary>
+    public static Task<LocalAccount?> GetCurrentAccount()
+    {
+        try { return Task.FromResult(Current()); }
+        catch (Exception ex) { return Task.FromException<LocalAccount?>(ex); }
+    }
 
     /// <summary>The stored account now; a damaged entry is logged once and counts as none.</summary>
     public static LocalAccount? Current()

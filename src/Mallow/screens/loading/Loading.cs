@@ -42,6 +42,10 @@ public class Loading : Component
         Startup.InitFailed -= ShowFailure;
     }
 
+    // The loading picture is a whole screen of pixels that nothing else shows: it goes with this
+    // screen and is decoded again if the screen comes back (after a log-out).
+    public override void OnDestroy() => AssetStore.Current.Unload(LoadingScene.Background);
+
     public override void Start()
     {
         btn?.onClick.AddListener(LoginButtonClick);

@@ -24,6 +24,11 @@ public class LevelBench
     private HeadlessPlay _counted = null!;
     private string _tapCell = "";
     private int _largestPath;
+    private HeadlessPlay _holeStart = null!;
+    private HeadlessPlay _holeKept = null!;
+
+    // Path mode: a hole above the bottom-middle capybara lets the next one out onto its cell.
+    private const string HoleAboveDoor = "1|3|2|1_1_2_4_color:1 2_1_3_4_1:3 3_1_2_4_color:1 1_2_1_4_ 2_2_2_4_color:1 3_2_1_4_|color:1;mode:1";
 
     /// <summary>
     /// 10 x 10 in path mode: empty rows joined at alternating ends by single gaps, so the capybara
@@ -72,6 +77,11 @@ public class LevelBench
         _pooled.stage.copyFrom(_midPlay.stage);
         _counted = new HeadlessPlay(new CapybaraStage(_shipped, new Random(7))) { countOnly = true };
         _counted.stage.copyFrom(_midPlay.stage);
+        var holeLib = new MapManager();
+        holeLib.loadMapText(HoleAboveDoor);
+        _holeStart = new HeadlessPlay(new CapybaraStage(holeLib, new Random(3))) { countOnly = true };
+        _holeStart.Start(1);
+        _holeKept = new HeadlessPlay(new CapybaraStage(holeLib, new Random(3))) { countOnly = true };
         _largestPath = _shipped.levels.Keys.Select(int.Parse)
             .Where(n => _shipped.getMap<CapybaraMap>(n.ToString())!.isPathMode)
             .OrderByDescending(n => _shipped.getMap<CapybaraMap>(n.ToString())!.getNums()).First();
@@ -105,11 +115,15 @@ public class LevelBench
         return _pooled.stage.station.count;
     }
 
-    /// <summary>One tap of a capybara on the largest level, a few taps in (the block copy that resets it included).</summary>
+    /// <summary>
+    /// One tap of a capybara on the largest level, a few taps in, reported as the play screen reads
+    /// it and its records pushed (the block copy that resets the play and an emptied record stack included).
+    /// </summary>
     [Benchmark]
     public bool TapAfterBlockCopy()
     {
-        _pooled.stage.copyFrom(_midPlay.stage);
+        _midPlay.CopyInto(_pooled, _pooled.stage.random);
+        _pooled.stage.oprClear();
         return _pooled.Tap(_tapCell);
     }
 
@@ -117,8 +131,16 @@ public class LevelBench
     [Benchmark]
     public bool CountedTapAfterBlockCopy()
     {
-        _counted.stage.copyFrom(_midPlay.stage);
+        _midPlay.CopyInto(_counted, _counted.stage.random);
         return _counted.Tap(_tapCell);
+    }
+
+    /// <summary>A counted tap whose emptied cell is a hole's door: the hole lets a new capybara out onto it.</summary>
+    [Benchmark]
+    public bool CountedTapThatLetsOneOutOfAHole()
+    {
+        _holeStart.CopyInto(_holeKept, _holeKept.stage.random);
+        return _holeKept.Tap("2_2");
     }
 
     [Benchmark]

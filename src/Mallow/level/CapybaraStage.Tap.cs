@@ -75,7 +75,7 @@ public partial class CapybaraStage
         if (!canOpreatePiece(k))
         {
             var here = currMap?.getPiece(cellKey(k));
-            if (here != null && (here.isCapybara() || here.isLock())) r.events.Add(new StageEvent.Blocked(here.id));
+            if (here != null && (here.isCapybara() || here.isLock())) r.events.Add(StageEvent.Blocked(here.id));
             return r;
         }
         // The tapped piece exists (it may be operated); one view of it serves every tap, kept by nothing.
@@ -86,22 +86,24 @@ public partial class CapybaraStage
             case CapybaraPieceType.Key:
                 if (!gainKey(id)) return r;
                 clearPiece(id);
-                r.events.Add(new StageEvent.KeyTaken(id, p.getKeyValue()));
+                r.events.Add(StageEvent.KeyTaken(id, p.getKeyValue()));
                 aroundFreed(id, stamp, null, r.events);
                 break;
             case CapybaraPieceType.Lock:
                 if (!useKey(id))
                 {
-                    r.events.Add(new StageEvent.Blocked(id));
+                    r.events.Add(StageEvent.Blocked(id));
                     return r;
                 }
                 clearPiece(id);
-                r.events.Add(new StageEvent.LockOpened(id, p.getKeyValue(), id + "," + stamp));
+                r.events.Add(StageEvent.LockOpened(id, p.getKeyValue(), stamp));
                 aroundFreed(id, stamp, null, r.events);
                 break;
             case CapybaraPieceType.Capybara:
                 if (isStationFull()) return r;
-                IReadOnlyList<string> path = !r.viewDetail ? Array.Empty<string>() : isPathMode ? getPath(id) : new List<string>();
+                // The walk goes into the result's own list: the screen reads it before the next tap.
+                var walks = r.viewDetail && isPathMode;
+                if (walks) getPath(id, r.walk);
                 // The states the walk shows; the cell keeps them when it empties.
                 if (isPathMode)
                 {
@@ -111,16 +113,15 @@ public partial class CapybaraStage
                 else if (isSpaceMode) p.setState("sit");
                 var (seat, color) = intoStation(id);
                 if (seat < 0 || color < 1) return r;
-                var name = r.viewDetail ? id + "," + stamp : id;
-                if (r.viewDetail) r.undo.Add(new UndoStep.Move(id, color, name, seat));
+                if (r.viewDetail) r.undo.Add(UndoStep.MoveStamped(id, color, stamp, seat));
                 clearPiece(id);
-                r.events.Add(new StageEvent.Seated(id, name, color, seat, path));
+                r.events.Add(StageEvent.Seated(id, r.viewDetail ? stamp : null, color, seat, walks ? r.walk : null));
                 aroundFreed(id, stamp, r.viewDetail ? r.undo : null, r.events);
                 if (outStation(color))
                 {
                     r.undo.Clear();
                     oprClear();
-                    r.events.Add(new StageEvent.TripleLeft(color));
+                    r.events.Add(StageEvent.TripleLeft(color));
                 }
                 break;
             default:
@@ -136,11 +137,11 @@ public partial class CapybaraStage
         var r = new TapResult();
         var seat = extraToSeat(color);
         if (seat < 0) return r;
-        r.events.Add(new StageEvent.BackFromExtra(color, seat));
+        r.events.Add(StageEvent.BackFromExtra(color, seat));
         if (outStation(color))
         {
             oprClear();
-            r.events.Add(new StageEvent.TripleLeft(color));
+            r.events.Add(StageEvent.TripleLeft(color));
         }
         ended(r.events);
         return r;
@@ -148,8 +149,8 @@ public partial class CapybaraStage
 
     private void ended(List<StageEvent> events)
     {
-        if (isDone()) events.Add(new StageEvent.Won());
-        else if (isStationFull()) events.Add(new StageEvent.Lost());
+        if (isDone()) events.Add(StageEvent.Won());
+        else if (isStationFull()) events.Add(StageEvent.Lost());
     }
 
     /// <summary>Cell k has just emptied: holes release, grass opens, sleeping capybaras wake, in <see cref="callAround"/>'s order.</summary>
@@ -175,16 +176,16 @@ public partial class CapybaraStage
 
     private void release(CapybaraPiece hole, List<UndoStep>? undo, List<StageEvent> events)
     {
-        undo?.Add(new UndoStep.Release(hole.id, hole.getNumInHole()));
+        undo?.Add(UndoStep.Release(hole.id, hole.getNumInHole()));
         var np = hole.oneFromHole();
         if (np != null)
         {
             setPiece(np);
             np.setColor(randCapybaraColor());
             np.setState("sleep");
-            undo?.Add(new UndoStep.Arrival(np.id, np.getColor()));
+            undo?.Add(UndoStep.Arrival(np.id, np.getColor()));
         }
-        events.Add(new StageEvent.LeftHole(hole.id, np, hole.getNumInHole()));
+        events.Add(StageEvent.LeftHole(hole.id, np, hole.getNumInHole()));
         if (np != null) wake(np, undo, events);
     }
 
@@ -192,15 +193,14 @@ public partial class CapybaraStage
     {
         if (grass.getState() == "opened") return;
         grass.setState("opened");
-        var name = grass.id + "," + stamp;
         var np = grass.oneFromGrass();
         if (np != null)
         {
             np.setColor(randCapybaraColor());
             setPiece(np);
         }
-        undo?.Add(new UndoStep.Grass(grass.id, np?.getColor() ?? 0, name, np?.getState("sleep") ?? "sleep"));
-        events.Add(new StageEvent.GrassOpened(grass.id, name, np));
+        undo?.Add(UndoStep.GrassStamped(grass.id, np?.getColor() ?? 0, stamp, np?.getState("sleep") ?? "sleep"));
+        events.Add(StageEvent.GrassOpened(grass.id, stamp, np));
         if (np == null) return;
         // The capybara found in the grass wakes as part of the tuft's opening, not of the tap: no record.
         np.setState("sleep");
@@ -210,9 +210,9 @@ public partial class CapybaraStage
     private void wake(CapybaraPiece p, List<UndoStep>? undo, List<StageEvent> events)
     {
         if (!p.isCapybara() || !canOpreatePiece(p.id)) return;
-        undo?.Add(new UndoStep.Wake(p.id, p.getState("sleep")));
+        undo?.Add(UndoStep.Wake(p.id, p.getState("sleep")));
         p.setState("stand");
-        events.Add(new StageEvent.Woke(p.id));
+        events.Add(StageEvent.Woke(p.id));
     }
 
     /// <summary>
@@ -236,45 +236,49 @@ public partial class CapybaraStage
     /// </summary>
     public UndoStep? undoRecord(string record)
     {
-        var step = UndoStep.Parse(record);
-        switch (step)
+        if (UndoStep.Parse(record) is not { } step) return null;
+        undoStep(step);
+        return step;
+    }
+
+    /// <summary>Takes one record back in the model (see <see cref="undoRecord"/>).</summary>
+    public void undoStep(in UndoStep step)
+    {
+        switch (step.kind)
         {
-            case UndoStep.Move m:
-                leaveStation(m.color);
-                var piece = new CapybaraPiece(m.id, (int)CapybaraPieceType.Capybara);
-                piece.setColor(m.color);
+            case UndoKind.Move:
+                leaveStation(step.color);
+                var piece = new CapybaraPiece(step.id, (int)CapybaraPieceType.Capybara);
+                piece.setColor(step.color);
                 piece.setState("stand");
                 setPiece(piece);
                 break;
-            case UndoStep.Wake w:
-                if (currMap?.getPiece(cellKey(w.id)) is { } woken) woken.setState(w.state.Length == 0 ? "sleep" : w.state);
+            case UndoKind.Wake:
+                if (currMap?.getPiece(cellKey(step.id)) is { } woken) woken.setState(step.state.Length == 0 ? "sleep" : step.state);
                 break;
-            case UndoStep.Arrival a:
-                putColourBackFrom(a.id, a.color);
-                if (currMap?.getPiece(cellKey(a.id)) != null) clearPiece(a.id);
+            case UndoKind.Arrival:
+                putColourBackFrom(step.id, step.color);
+                if (currMap?.getPiece(cellKey(step.id)) != null) clearPiece(step.id);
                 break;
-            case UndoStep.Release c:
-                if (currMap?.getPiece(cellKey(c.id)) is { } hole) hole.backToHole();
+            case UndoKind.Release:
+                if (currMap?.getPiece(cellKey(step.id)) is { } hole) hole.backToHole();
                 break;
-            case UndoStep.Grass g:
-                putColourBackFrom(g.id, g.color);
-                setPiece(new CapybaraPiece(g.id, (int)CapybaraPieceType.Grass));
+            case UndoKind.Grass:
+                putColourBackFrom(step.id, step.color);
+                setPiece(new CapybaraPiece(step.id, (int)CapybaraPieceType.Grass));
                 break;
         }
-        return step;
     }
 
     /// <summary>Takes back the last undoable tap at once: pops and takes back records up to its "M" record.</summary>
     public List<UndoStep> undoTap()
     {
         var steps = new List<UndoStep>();
-        while (true)
+        while (oprPop(out var step))
         {
-            var record = oprPop();
-            if (record.Split('|').Length < 2) break;
-            var step = undoRecord(record);
-            if (step != null) steps.Add(step);
-            if (step is UndoStep.Move) break;
+            undoStep(step);
+            steps.Add(step);
+            if (step.kind == UndoKind.Move) break;
         }
         return steps;
     }

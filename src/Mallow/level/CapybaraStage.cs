@@ -13,7 +13,8 @@ public partial class CapybaraStage
     public int mapKeyNum;
     public OrderedDictionary<string, int> keys = new(StringComparer.Ordinal);
     public OrderedDictionary<int, int> colors = new();
-    public Stack<string> undoList = new();
+    /// <summary>The undo records, newest on top: values, so a tap pushes its records without writing text.</summary>
+    public Stack<UndoStep> undoList = new();
     public CapybaraStation station = new(StartSeats);
 
     /// <summary>The source of every colour draw; seed it for reproducible runs.</summary>
@@ -143,13 +144,8 @@ public partial class CapybaraStage
     private CapybaraPiece stored(string k) =>
         map.getPiece(cellKey(k)) ?? throw new ArgumentException($"cell {k} holds no piece");
 
-    /// <summary>The cell becomes empty; its attributes stay.</summary>
-    public void clearPiece(string k)
-    {
-        var view = stored(k);
-        view.type = (int)CapybaraPieceType.Space;
-        map.setPiece(view.id, view);
-    }
+    /// <summary>The cell becomes empty; its attributes stay. The stored piece itself turns empty: views read before keep their own type.</summary>
+    public void clearPiece(string k) => storedRaw(k).type = (int)CapybaraPieceType.Space;
 
     public List<CapybaraPiece> listWallAround(int x, int y) => map.listWallAround(x, y);
 
@@ -344,8 +340,8 @@ public partial class CapybaraStage
     /// <summary>Seats the capybara at k; seat −1 when it has no colour or the station is full.</summary>
     public (int seat, int color) intoStation(string k)
     {
-        var p = map.getPiece(cellKey(k));
-        var c = MapText.ParseIntOr(p?.getAttr("color"), 0);
+        var p = ((MapData)map).getPiece(cellKey(k));
+        var c = MapText.ParseIntOr(p != null && p.attrs.TryGetValue("color", out var v) ? v : "", 0);
         if (p == null || c <= 0) return (-1, c);
         return (station.into(c), c);
     }
@@ -403,14 +399,29 @@ public partial class CapybaraStage
 
     // ---- records and completion
 
+    /// <summary>Pushes the record a text holds; false (and nothing pushed) for a record of no known kind.</summary>
     public bool oprRecord(string opr)
     {
-        undoList.Push(opr);
-        if (!Log.ErrorsOnly) Log.Trace(" ++++ oprRecord " + opr);
+        if (UndoStep.Parse(opr) is not { } step)
+        {
+            Log.Warn(" ** oprRecord: not an undo record: " + opr);
+            return false;
+        }
+        return oprRecord(step);
+    }
+
+    public bool oprRecord(in UndoStep step)
+    {
+        undoList.Push(step);
+        if (!Log.ErrorsOnly) Log.Trace(" ++++ oprRecord " + step.ToRecord());
         return true;
     }
 
-    public string oprPop() => undoList.Count > 0 ? undoList.Pop() : "";
+    /// <summary>The newest record's text, taken off the stack; "" when there is none.</summary>
+    public string oprPop() => oprPop(out var step) ? step.ToRecord() : "";
+
+    /// <summary>Takes the newest record off the stack; false when there is none.</summary>
+    public bool oprPop(out UndoStep step) => undoList.TryPop(out step);
     public void oprClear() => undoList.Clear();
 
     public bool canUndo()
@@ -418,7 +429,7 @@ public partial class CapybaraStage
         if (!Log.ErrorsOnly)
         {
             Log.Trace($" ** canUndo records:{undoList.Count}");
-            foreach (var r in undoList) Log.Trace("    " + r);
+            foreach (var r in undoList) Log.Trace("    " + r.ToRecord());
         }
         return undoList.Count > 0;
     }

@@ -127,8 +127,8 @@ public class MapData
 
     /// <summary>
     /// The copy of source piece s for slot i. The piece an earlier copy made for the slot is used
-    /// again while the slot still holds it or a view of it (a cell emptied in play is stored back
-    /// as a view), so copying over a played map allocates nothing.
+    /// again while the slot still holds it or a view of it (a piece put back in play, by an undo,
+    /// may be stored as a view), so copying over a played map allocates nothing.
     /// </summary>
     internal MapPiece copyPiece(int i, MapPiece? mine, MapPiece s)
     {

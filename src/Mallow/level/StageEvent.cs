@@ -2,97 +2,121 @@ using System.Globalization;
 
 namespace Kiln.Ferro.Mallow;
 
+/// <summary>What kind of thing a <see cref="StageEvent"/> reports.</summary>
+public enum StageEventKind : byte
+{
+    /// <summary>A tap on a piece that may not be operated now (a capybara with no way out, a lock without its key).</summary>
+    Blocked,
+    /// <summary>A capybara took a seat, walking its path there.</summary>
+    Seated,
+    /// <summary>A capybara of the extra row went back to a seat.</summary>
+    BackFromExtra,
+    /// <summary>A hole let a capybara out onto its door (or nobody, when it had no door).</summary>
+    LeftHole,
+    /// <summary>A tuft of grass opened, on a capybara or on nothing.</summary>
+    GrassOpened,
+    /// <summary>A sleeping capybara woke: it may be tapped now.</summary>
+    Woke,
+    KeyTaken,
+    /// <summary>A lock opened with a held key.</summary>
+    LockOpened,
+    /// <summary>Three seated capybaras of one colour combined and left.</summary>
+    TripleLeft,
+    Won,
+    Lost,
+}
+
 /// <summary>
 /// Something a tap or a tool did to the running level, in the order the stage did it. The play
-/// screen turns each into an animation; the checker only counts them. <see cref="ToString"/> is a
-/// description without the screen's object names, so two runs of the same taps compare equal.
+/// screen turns each into an animation; the checker only counts them. Events are values written
+/// into the caller's <see cref="TapResult"/>, so a tap makes no object for them: whoever keeps one
+/// past the next tap keeps its copy (the walk <see cref="path"/> is the result's own list and is
+/// rewritten by the next tap into that result). <see cref="ToString"/> is a description without
+/// the screen's object names, so two runs of the same taps compare equal.
 /// </summary>
-public abstract class StageEvent
+public readonly struct StageEvent
 {
-    /// <summary>The cell the event happened at (for a seat or a triple, the capybara's or "").</summary>
+    public readonly StageEventKind kind;
+    /// <summary>The cell the event happened at ("" for a seat, a triple and the level's end).</summary>
     public readonly string id;
+    /// <summary>The tap's stamp that names an object leaving the board; null when none is named.</summary>
+    private readonly string? _stamp;
+    public readonly int color;
+    public readonly int seat;
+    /// <summary>Capybaras still in the hole after it let one out.</summary>
+    public readonly int left;
+    /// <summary>The key's value, for a key taken and a lock opened.</summary>
+    public readonly string value;
+    /// <summary>The capybara a hole let out or a tuft revealed (the stored piece); null for nobody.</summary>
+    public readonly CapybaraPiece? capybara;
+    private readonly IReadOnlyList<string>? _path;
 
-    protected StageEvent(string id) => this.id = id;
+    private StageEvent(StageEventKind kind, string id, string? stamp = null, int color = 0, int seat = 0, int left = 0,
+        string value = "", CapybaraPiece? capybara = null, IReadOnlyList<string>? path = null)
+    {
+        this.kind = kind;
+        this.id = id;
+        _stamp = stamp;
+        this.color = color;
+        this.seat = seat;
+        this.left = left;
+        this.value = value;
+        this.capybara = capybara;
+        _path = path;
+    }
+
+    /// <summary>
+    /// The object name the piece carries from now on: id, ",", the tap's stamp (a seated capybara,
+    /// an opened lock or tuft); a seated capybara of a tap only counted keeps its id. Made when read.
+    /// </summary>
+    public string name => _stamp == null ? id : id + "," + _stamp;
+
+    /// <summary>The cells a seated capybara walks (the exit cell last); empty when it walks none or the tap was only counted.</summary>
+    public IReadOnlyList<string> path => _path ?? Array.Empty<string>();
+
+    public static StageEvent Blocked(string id) => new(StageEventKind.Blocked, id);
+
+    /// <summary>A capybara took <paramref name="seat"/>; named id + "," + stamp unless the stamp is null.</summary>
+    public static StageEvent Seated(string id, string? stamp, int color, int seat, IReadOnlyList<string>? path) =>
+        new(StageEventKind.Seated, id, stamp, color, seat, path: path);
+
+    public static StageEvent BackFromExtra(int color, int seat) => new(StageEventKind.BackFromExtra, "", color: color, seat: seat);
+
+    /// <summary>Hole <paramref name="id"/> let <paramref name="capybara"/> out onto its door; <paramref name="left"/> are still inside.</summary>
+    public static StageEvent LeftHole(string id, CapybaraPiece? capybara, int left) =>
+        new(StageEventKind.LeftHole, id, left: left, capybara: capybara);
+
+    /// <summary>Grass <paramref name="id"/> opened on <paramref name="capybara"/>; the tuft's object is now named id + "," + stamp.</summary>
+    public static StageEvent GrassOpened(string id, string stamp, CapybaraPiece? capybara) =>
+        new(StageEventKind.GrassOpened, id, stamp, capybara: capybara);
+
+    public static StageEvent Woke(string id) => new(StageEventKind.Woke, id);
+    public static StageEvent KeyTaken(string id, string value) => new(StageEventKind.KeyTaken, id, value: value);
+
+    /// <summary>A lock opened with a held key; its object is now named id + "," + stamp.</summary>
+    public static StageEvent LockOpened(string id, string value, string stamp) => new(StageEventKind.LockOpened, id, stamp, value: value);
+
+    public static StageEvent TripleLeft(int color) => new(StageEventKind.TripleLeft, "", color: color);
+    public static StageEvent Won() => new(StageEventKind.Won, "");
+    public static StageEvent Lost() => new(StageEventKind.Lost, "");
 
     private static string I(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    /// <summary>A tap on a piece that may not be operated now (a capybara with no way out, a lock without its key).</summary>
-    public sealed class Blocked(string id) : StageEvent(id)
+    public override string ToString() => kind switch
     {
-        public override string ToString() => "blocked " + id;
-    }
-
-    /// <summary>A capybara took seat <see cref="seat"/>; it walks <see cref="path"/> (cell ids, the exit cell last) to get there.</summary>
-    public sealed class Seated(string id, string name, int color, int seat, IReadOnlyList<string> path) : StageEvent(id)
-    {
-        /// <summary>The object name it carries from now on: id, ",", the tap's stamp.</summary>
-        public readonly string name = name;
-        public readonly int color = color;
-        public readonly int seat = seat;
-        public readonly IReadOnlyList<string> path = path;
-        public override string ToString() => $"seated {id} colour {I(color)} seat {I(seat)}";
-    }
-
-    /// <summary>A capybara of the extra row went back to seat <see cref="seat"/>.</summary>
-    public sealed class BackFromExtra(int color, int seat) : StageEvent("")
-    {
-        public readonly int color = color;
-        public readonly int seat = seat;
-        public override string ToString() => $"back from the extra row colour {I(color)} seat {I(seat)}";
-    }
-
-    /// <summary>Hole <see cref="id"/> let <see cref="capybara"/> out onto its door; <see cref="left"/> are still inside.</summary>
-    public sealed class LeftHole(string id, CapybaraPiece? capybara, int left) : StageEvent(id)
-    {
-        public readonly CapybaraPiece? capybara = capybara;
-        public readonly int left = left;
-        public override string ToString() => $"left hole {id} " + (capybara == null ? "nobody" : $"{capybara.id} colour {I(capybara.getColor())}") + $" left {I(left)}";
-    }
-
-    /// <summary>Grass <see cref="id"/> opened on <see cref="capybara"/>; the tuft's object is now named <see cref="name"/>.</summary>
-    public sealed class GrassOpened(string id, string name, CapybaraPiece? capybara) : StageEvent(id)
-    {
-        public readonly string name = name;
-        public readonly CapybaraPiece? capybara = capybara;
-        public override string ToString() => $"grass opened {id} colour {I(capybara?.getColor() ?? 0)}";
-    }
-
-    /// <summary>A sleeping capybara woke: it may be tapped now.</summary>
-    public sealed class Woke(string id) : StageEvent(id)
-    {
-        public override string ToString() => "woke " + id;
-    }
-
-    public sealed class KeyTaken(string id, string value) : StageEvent(id)
-    {
-        public readonly string value = value;
-        public override string ToString() => $"key taken {id} value {value}";
-    }
-
-    /// <summary>A lock opened with a held key; its object is now named <see cref="name"/>.</summary>
-    public sealed class LockOpened(string id, string value, string name) : StageEvent(id)
-    {
-        public readonly string value = value;
-        public readonly string name = name;
-        public override string ToString() => $"lock opened {id} value {value}";
-    }
-
-    /// <summary>Three seated capybaras of <see cref="color"/> combined and left.</summary>
-    public sealed class TripleLeft(int color) : StageEvent("")
-    {
-        public readonly int color = color;
-        public override string ToString() => "triple left colour " + I(color);
-    }
-
-    public sealed class Won() : StageEvent("")
-    {
-        public override string ToString() => "won";
-    }
-
-    public sealed class Lost() : StageEvent("")
-    {
-        public override string ToString() => "lost";
-    }
+        StageEventKind.Blocked => "blocked " + id,
+        StageEventKind.Seated => $"seated {id} colour {I(color)} seat {I(seat)}",
+        StageEventKind.BackFromExtra => $"back from the extra row colour {I(color)} seat {I(seat)}",
+        StageEventKind.LeftHole => $"left hole {id} " + (capybara == null ? "nobody" : $"{capybara.id} colour {I(capybara.getColor())}") + $" left {I(left)}",
+        StageEventKind.GrassOpened => $"grass opened {id} colour {I(capybara?.getColor() ?? 0)}",
+        StageEventKind.Woke => "woke " + id,
+        StageEventKind.KeyTaken => $"key taken {id} value {value}",
+        StageEventKind.LockOpened => $"lock opened {id} value {value}",
+        StageEventKind.TripleLeft => "triple left colour " + I(color),
+        StageEventKind.Won => "won",
+        StageEventKind.Lost => "lost",
+        _ => kind.ToString(),
+    };
 }
 
 /// <summary>What one tap did: its events in order, and the undo steps that take it back ("M" first).</summary>
@@ -101,6 +125,9 @@ public sealed class TapResult
     public readonly List<StageEvent> events = new();
     /// <summary>Empty when the tap completed a triple (the stage has then cleared every record) or was no capybara tap.</summary>
     public readonly List<UndoStep> undo = new();
+
+    /// <summary>The walk of the tap's seated capybara, kept with the result so a tap into it makes no list.</summary>
+    internal readonly List<string> walk = new();
 
     /// <summary>
     /// Whether the tap reports what only the screen and the undo tool read: the walk path, the
@@ -115,10 +142,15 @@ public sealed class TapResult
         undo.Clear();
     }
 
-    public bool didSomething => events.Count > 0 && events[0] is not StageEvent.Blocked;
-    public T? First<T>() where T : StageEvent
+    public bool didSomething => events.Count > 0 && events[0].kind != StageEventKind.Blocked;
+
+    /// <summary>Whether the tap reported an event of that kind.</summary>
+    public bool Has(StageEventKind kind) => First(kind) != null;
+
+    /// <summary>The first event of that kind; null when there is none.</summary>
+    public StageEvent? First(StageEventKind kind)
     {
-        foreach (var e in events) if (e is T t) return t;
+        foreach (var e in events) if (e.kind == kind) return e;
         return null;
     }
 }

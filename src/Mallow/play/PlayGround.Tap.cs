@@ -63,12 +63,12 @@ public partial class PlayGround
             int c = ColorOf(go);
             var r = stage.tapExtra(c);
             foreach (var e in r.events) StageEventPlayed?.Invoke(e);
-            if (r.First<StageEvent.BackFromExtra>() is { } back)
+            if (r.First(StageEventKind.BackFromExtra) is { } back)
             {
                 go.SortingOrder = 11;
                 go.DOWorldMove(SeatWorld(back.seat), 0.1f);
                 onSeat.Add(name);
-                if (r.First<StageEvent.TripleLeft>() != null)
+                if (r.Has(StageEventKind.TripleLeft))
                 {
                     toRemoveSeq[name] = SeatedOfColor(c);
                     animOnStation(go, "", 0.2f, 0);
@@ -87,60 +87,67 @@ public partial class PlayGround
             refreshGameToolsUI();
             return;
         }
-        PlayTap(stage.tap(p.id, TimeStamp()), go);
+        PlayTap(stage.tap(p.id, TimeStamp(), _tap), go);
         refreshGameToolsUI();
     }
 
+    // Every tap reports into this one result: PlayTap reads it through, copying out what it keeps.
+    private readonly TapResult _tap = new();
+
     /// <summary>Sends a capybara to the station: the stage seats it, the screen walks it there.</summary>
-    public void goStation(CapybaraPiece piece, Node go) => PlayTap(stage.tap(piece.id, TimeStamp()), go);
+    public void goStation(CapybaraPiece piece, Node go) => PlayTap(stage.tap(piece.id, TimeStamp(), _tap), go);
 
     /// <summary>Heard for every stage event the screen plays, in order (tests and tools follow the play through it).</summary>
     public event Action<StageEvent>? StageEventPlayed;
 
-    /// <summary>Plays what a tap did, event by event: the model has already changed.</summary>
+    /// <summary>
+    /// Plays what a tap did, event by event: the model has already changed. The events are read
+    /// here once; what plays later (the queued effects) holds its own copy of its event.
+    /// </summary>
     public void PlayTap(TapResult r, Node go)
     {
         string source = "";
         foreach (var e in r.events)
         {
             StageEventPlayed?.Invoke(e);
-            switch (e)
+            switch (e.kind)
             {
-                case StageEvent.Blocked b:
-                    Log.Trace(" .. " + b.id + " can not operate ..");
-                    Blocked(go, b.id);
+                case StageEventKind.Blocked:
+                    Log.Trace(" .. " + e.id + " can not operate ..");
+                    Blocked(go, e.id);
                     break;
-                case StageEvent.KeyTaken k:
-                    var from = getPieceGo(k.id)?.WorldPosition;
-                    removePiece(k.id);
+                case StageEventKind.KeyTaken:
+                    var from = getPieceGo(e.id)?.WorldPosition;
+                    var value = e.value;
+                    removePiece(e.id);
                     PlaySfx("key");
-                    Game.GetPrefab<KeyShow>(KeyShowAddress, show => FlyKey(show, k.value, from), Game.GetAlwaysOnTopLevel());
+                    Game.GetPrefab<KeyShow>(KeyShowAddress, show => FlyKey(show, value, from), Game.GetAlwaysOnTopLevel());
                     break;
-                case StageEvent.LockOpened l: OpenLock(go, l); break;
-                case StageEvent.Seated seated:
-                    source = seated.id;
-                    mOpr[seated.id] = r.undo.Select(u => u.ToRecord()).ToList();
-                    Walk(go, seated);
+                case StageEventKind.LockOpened: OpenLock(go, e); break;
+                case StageEventKind.Seated:
+                    source = e.id;
+                    mOpr[e.id] = new List<UndoStep>(r.undo);
+                    Walk(go, e);
                     break;
-                case StageEvent.TripleLeft t:
+                case StageEventKind.TripleLeft:
                     if (source.Length > 0 && mOpr.TryGetValue(source, out var ops)) ops.Clear();
-                    toRemoveSeq[go.Name] = SeatedOfColor(t.color);
+                    toRemoveSeq[go.Name] = SeatedOfColor(e.color);
                     break;
-                case StageEvent.LeftHole h:
+                case StageEventKind.LeftHole:
                     DoSomething.Enqueue(() => waitSec(0.1f, () => doSomethingDone = true));
-                    DoSomething.Enqueue(() => { touchHole(h); doSomethingDone = true; });
+                    DoSomething.Enqueue(() => { touchHole(e); doSomethingDone = true; });
                     break;
-                case StageEvent.GrassOpened g:
-                    DoSomething.Enqueue(() => { touchGrass(g); doSomethingDone = true; });
+                case StageEventKind.GrassOpened:
+                    DoSomething.Enqueue(() => { touchGrass(e); doSomethingDone = true; });
                     break;
-                case StageEvent.Woke w:
-                    DoSomething.Enqueue(() => { touchCapybara(w); doSomethingDone = true; });
+                case StageEventKind.Woke:
+                    DoSomething.Enqueue(() => { touchCapybara(e); doSomethingDone = true; });
                     break;
             }
         }
     }
 
-    private void OpenLock(Node go, StageEvent.LockOpened l)
+    private void OpenLock(Node go, in StageEvent l)
     {
         go.GetChild("anim")?.SetActive(true);
         updateKeyArea();
@@ -148,10 +155,11 @@ public partial class PlayGround
         if (at == null) return;
         go.SortingOrder = 1000;
         PlaySfx("unlock");
-        go.GetComponent<AnimEvent>()?.SetEvent("WallBoom", 1f, l.name, hide => FindThing(hide)?.SetActive(false));
+        var name = l.name;
+        go.GetComponent<AnimEvent>()?.SetEvent("WallBoom", 1f, name, hide => FindThing(hide)?.SetActive(false));
         at.SetTrigger("WallBoom");
         go.GetChild("bg")?.SetActive(false);
-        go.Name = l.name;
+        go.Name = name;
     }
 
     private void FlyKey(KeyShow show, string value, Vector2? from)
@@ -208,12 +216,13 @@ public partial class PlayGround
     };
 
     /// <summary>The walk of a seated capybara to the station; its seating is queued at the walk's end.</summary>
-    private void Walk(Node go, StageEvent.Seated e)
+    private void Walk(Node go, in StageEvent e)
     {
         var k = e.id;
-        go.Name = e.name;
-        onSeat.Add(e.name);
-        noOrder.Add(e.name);
+        var name = e.name;
+        go.Name = name;
+        onSeat.Add(name);
+        noOrder.Add(name);
         var at = go.GetComponent<Animator>();
         if (stage.isPathMode)
         {
@@ -256,7 +265,7 @@ public partial class PlayGround
     }
 
     /// <summary>A hole let a capybara out: it steps out of the door onto its cell.</summary>
-    public void touchHole(StageEvent.LeftHole e)
+    public void touchHole(StageEvent e)
     {
         var hole = getPieceGo(e.id);
         if (hole != null) SetHoleCount(hole, e.left);
@@ -274,7 +283,7 @@ public partial class PlayGround
     }
 
     /// <summary>A tuft opens; its capybara shows at nine tenths of the vanish clip.</summary>
-    public void touchGrass(StageEvent.GrassOpened e)
+    public void touchGrass(StageEvent e)
     {
         var go = getPieceGo(e.id);
         if (go == null)
@@ -282,11 +291,12 @@ public partial class PlayGround
             Log.Error(" touchGrass: not found go " + e.id);
             return;
         }
-        go.Name = e.name;
+        var name = e.name;
+        go.Name = name;
         PlaySfx("grass");
         var np = e.capybara;
         _reveals++;
-        go.GetComponent<AnimEvent>()?.SetEvent("BrushwoodVanish", 0.9f, e.name, hide =>
+        go.GetComponent<AnimEvent>()?.SetEvent("BrushwoodVanish", 0.9f, name, hide =>
         {
             _reveals = Math.Max(0, _reveals - 1);
             FindThing(hide)?.SetActive(false);
@@ -296,7 +306,7 @@ public partial class PlayGround
     }
 
     /// <summary>A capybara woke; one not drawn yet (still in its grass) shows awake when it is.</summary>
-    public void touchCapybara(StageEvent.Woke e)
+    public void touchCapybara(StageEvent e)
     {
         var go = getPieceGo(e.id);
         if (go == null || !go.Name.Equals(e.id, StringComparison.Ordinal)) return;

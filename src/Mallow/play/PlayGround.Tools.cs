@@ -168,58 +168,54 @@ public partial class PlayGround
 
     public void GTUndo()
     {
-        while (true)
+        while (stage.oprPop(out var step))
         {
-            var record = stage.oprPop();
-            var fields = record.Split('|');
-            if (fields.Length < 2) break;
             DoSomething.Enqueue(() =>
             {
-                _undo(record);
+                _undo(step);
                 doSomethingDone = true;
                 refreshGameToolsUI();
             });
-            if (fields[0] == "M") break;
+            if (step.kind == UndoKind.Move) break;
         }
     }
 
     /// <summary>Takes one record back: the stage changes the model, the screen plays the change.</summary>
-    public void _undo(string record)
+    public void _undo(UndoStep step)
     {
-        var step = stage.undoRecord(record);
-        if (step == null) return;
+        stage.undoStep(step);
         var o = step.objectName;
         var go = FindThing(o);
         Log.Warn(" GTUndo: " + o + " _mvgo is " + (go?.Name ?? "null"));
-        switch (step)
+        switch (step.kind)
         {
-            case UndoStep.Move m:
-                go ??= DrawPiece(stage.getPiece(m.id));
-                if (go != null) UndoSeat(go, m);
+            case UndoKind.Move:
+                go ??= DrawPiece(stage.getPiece(step.id));
+                if (go != null) UndoSeat(go, step);
                 break;
-            case UndoStep.Wake w:
-                if (go == null || !HasPiece(w.id)) break;
+            case UndoKind.Wake:
+                if (go == null || !HasPiece(step.id)) break;
                 var seq = Tween.Sequence().Pause();
-                var state = w.state.Length == 0 ? "sleep" : w.state;
+                var state = step.state.Length == 0 ? "sleep" : step.state;
                 seq.AppendCallback(() => { if (!go.IsGone) go.GetComponent<Animator>()?.SetTrigger(state); });
                 animSeqs.Enqueue(seq);
                 break;
-            case UndoStep.Arrival a:
-                pieceGo.Remove(a.id);
+            case UndoKind.Arrival:
+                pieceGo.Remove(step.id);
                 if (go == null) break;
                 go.Name = o + "," + TimeStamp();
                 go.Destroy();
                 break;
-            case UndoStep.Release c:
-                if (go != null && HasPiece(c.id)) SetHoleCount(go, stage.getPiece(c.id).getNumInHole());
+            case UndoKind.Release:
+                if (go != null && HasPiece(step.id)) SetHoleCount(go, stage.getPiece(step.id).getNumInHole());
                 break;
-            case UndoStep.Grass g: UndoGrass(go, g.id); break;
+            case UndoKind.Grass: UndoGrass(go, step.id); break;
         }
     }
 
     private bool HasPiece(string k) => stage.currMap?.getPiece(k) != null;
 
-    private void UndoSeat(Node go, UndoStep.Move m)
+    private void UndoSeat(Node go, UndoStep m)
     {
         var k = m.id;
         go.Name = k;

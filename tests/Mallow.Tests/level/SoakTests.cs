@@ -145,9 +145,9 @@ public class SoakTests
         // The undo records: each seat record stands for a capybara still seated (a triple or the
         // extra tool clears them), every record is one the stage can read back, and none is left
         // once the level is won.
-        var moves = s.undoList.Count(r => r.StartsWith("M|", StringComparison.Ordinal));
+        var moves = s.undoList.Count(r => r.kind == UndoKind.Move);
         Assert.True(moves <= s.station.count, $"{where}: {moves} seat records for {s.station.count} seated");
-        Assert.All(s.undoList, r => Assert.NotNull(UndoStep.Parse(r)));
+        Assert.All(s.undoList, r => Assert.Equal(r.ToRecord(), UndoStep.Parse(r.ToRecord())?.ToRecord()));
         if (play.IsWon) Assert.False(s.canUndo(), $"{where}: a won level can still be undone");
     }
 

@@ -50,7 +50,7 @@ public class StageTapTests
         fresh.startLevel();
         kept.startLevel();
         var into = new TapResult();
-        into.events.Add(new StageEvent.Won()); // left over from an earlier tap: must not show
+        into.events.Add(StageEvent.Won()); // left over from an earlier tap: must not show
         for (var turn = 0; turn < 12; turn++)
         {
             var k = fresh.getPieces().FirstOrDefault(p => (p.isCapybara() || p.isLock() || p.isKey()) && fresh.canOpreatePiece(p.id))?.id;
@@ -62,6 +62,26 @@ public class StageTapTests
             Assert.Equal(a.undo.Select(u => u.ToRecord()), b.undo.Select(u => u.ToRecord()));
             Assert.Equal(string.Join(",", fresh.colors.Values), string.Join(",", kept.colors.Values));
             if (!a.didSomething) break;
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Each_seated_capybara_reports_the_walk_it_had_before_it_left(bool viewDetail)
+    {
+        // Path mode: two capybaras beside an empty column that leads out; both are awake after the start.
+        var s = Started("1|2|3|1_1_2_4_color:1 2_1_1_4_ 1_2_2_4_color:1 2_2_1_4_ 1_3_1_4_ 2_3_1_4_|color:1;mode:1");
+        var into = new TapResult { viewDetail = viewDetail };
+        foreach (var k in new[] { "1_1", "1_2" })
+        {
+            var before = s.getPath(k);
+            Assert.NotEmpty(before);
+            var seated = s.tap(k, "t", into).First(StageEventKind.Seated);
+            Assert.NotNull(seated);
+            // The screen walks it; a tap only counted shows no walk and names nothing.
+            Assert.Equal(viewDetail ? before : new List<string>(), seated.Value.path);
+            Assert.Equal(viewDetail ? k + ",t" : k, seated.Value.name);
         }
     }
 
@@ -88,7 +108,7 @@ public class StageTapTests
         Assert.Empty(key.undo);
         var open = s.tap("1_2", "t");
         Assert.Equal("lock opened 1_2 value 2", open.events[0].ToString());
-        Assert.Equal("1_2,t", ((StageEvent.LockOpened)open.events[0]).name);
+        Assert.Equal("1_2,t", open.events[0].name);
         Assert.Contains("woke 1_1", open.events.Select(e => e.ToString()));
         Assert.True(s.getPiece("1_2").isSpace());
     }
@@ -112,7 +132,7 @@ public class StageTapTests
     [InlineData("S|1_1|sleep|1_1")]
     [InlineData("G|3_1|2|3_1,101|sleep")]
     public void Undo_steps_write_back_the_record_they_were_read_from(string record) =>
-        Assert.Equal(record, UndoStep.Parse(record)!.ToRecord());
+        Assert.Equal(record, UndoStep.Parse(record)!.Value.ToRecord());
 
     [Theory]
     [InlineData("")]

@@ -251,7 +251,9 @@ public class StageTests
         Assert.Equal("S|2_1|sleep|2_1", s.oprPop());
         Assert.Equal("M|1_1|2|1_1,1|0", s.oprPop());
         Assert.Equal("", s.oprPop());
-        s.oprRecord("x");
+        Assert.False(s.oprRecord("x"));   // no record: nothing the undo tool could take back
+        Assert.False(s.canUndo());
+        s.oprRecord("C|2_1|3|2_1");
         s.oprClear();
         Assert.False(s.canUndo());
     }

@@ -10,7 +10,10 @@ public sealed class HeadlessPlay
     public int taps;
     public int peakSeats;
     public int triples;
-    /// <summary>Every event of the play so far, level start first (only when <see cref="keepEvents"/>).</summary>
+    /// <summary>
+    /// Every event of the play so far, level start first (only when <see cref="keepEvents"/>). A
+    /// seated capybara's walk is the tap result's own list, rewritten by the next tap: read it there.
+    /// </summary>
     public readonly List<StageEvent> events = new();
     public bool keepEvents;
     /// <summary>
@@ -44,12 +47,14 @@ public sealed class HeadlessPlay
     public bool Tap(string k)
     {
         _result.viewDetail = !countOnly;
-        var r = stage.tap(k, Stamp(taps), _result);
+        // A counted tap names no object: it needs no stamp.
+        var r = stage.tap(k, countOnly ? "" : Stamp(taps), _result);
         if (keepEvents) events.AddRange(r.events);
         if (!r.didSomething) return false;
-        if (!countOnly) foreach (var step in r.undo) stage.oprRecord(step.ToRecord());
-        peakSeats = Math.Max(peakSeats, stage.station.count + (r.First<StageEvent.TripleLeft>() != null ? 3 : 0));
-        if (r.First<StageEvent.TripleLeft>() != null) triples++;
+        if (!countOnly) foreach (var step in r.undo) stage.oprRecord(step);
+        var triple = r.Has(StageEventKind.TripleLeft);
+        peakSeats = Math.Max(peakSeats, stage.station.count + (triple ? 3 : 0));
+        if (triple) triples++;
         taps++;
         return true;
     }

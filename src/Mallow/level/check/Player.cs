@@ -20,6 +20,7 @@ public sealed class Player
     private readonly List<(string id, int color)> _tried = new();
     private readonly List<(string id, int color, int seated, int same)> _ranked = new();
     private int[] _seated = new int[16];
+    private readonly SeededRandom _trialRandom = new(0);
 
     public Player(int seed) => _imagination = new Random(seed);
 
@@ -51,8 +52,10 @@ public sealed class Player
         for (var n = 0; n < _ranked.Count && n < MaxCandidates; n++)
         {
             var id = _ranked[n].id;
-            var trial = _trial ??= new HeadlessPlay(new CapybaraStage(play.stage.library, new Random(seed))) { countOnly = true };
-            play.CopyInto(trial, new Random(seed));
+            var trial = _trial ??= new HeadlessPlay(new CapybaraStage(play.stage.library, _trialRandom)) { countOnly = true };
+            // Every candidate is tried on the same draws: the kept source starts again from the turn's seed.
+            _trialRandom.Reseed(seed);
+            play.CopyInto(trial, _trialRandom);
             trial.Tap(id);
             for (var i = 1; i < Lookahead && !trial.IsWon && !trial.IsLost; i++)
             {

@@ -1,0 +1,85 @@
+namespace Kiln.Ferro.Mallow.LevelCheck;
+
+/// <summary>
+/// A seeded random source that can be seeded again in place, drawing exactly what a
+/// <c>new Random(seed)</c> draws. The careful player starts each trial tap from the same seed; a
+/// new <see cref="Random"/> for each of its thousand trials a play was most of what a play allocated.
+/// Only the draws the stage makes are served here (<see cref="Next(int)"/> and its kin).
+/// </summary>
+public sealed class SeededRandom : Random
+{
+    private const int Seed = 161803398;
+    private readonly int[] _state = new int[56];
+    private int _next;
+    private int _nextp;
+
+    public SeededRandom(int seed) : base(seed) => Reseed(seed);
+
+    /// <summary>Starts again from <paramref name="seed"/>, as a new <c>Random(seed)</c> would.</summary>
+    public void Reseed(int seed)
+    {
+        var s = _state;
+        var subtraction = seed == int.MinValue ? int.MaxValue : Math.Abs(seed);
+        var mj = Seed - subtraction;
+        s[55] = mj;
+        var mk = 1;
+        var ii = 0;
+        for (var i = 1; i < 55; i++)
+        {
+            if ((ii += 21) >= 55) ii -= 55;
+            s[ii] = mk;
+            mk = mj - mk;
+            if (mk < 0) mk += int.MaxValue;
+            mj = s[ii];
+        }
+        for (var k = 1; k < 5; k++)
+        for (var i = 1; i < 56; i++)
+        {
+            var n = i + 30;
+            if (n >= 55) n -= 55;
+            s[i] -= s[1 + n];
+            if (s[i] < 0) s[i] += int.MaxValue;
+        }
+        _next = 0;
+        _nextp = 21;
+    }
+
+    private int Draw()
+    {
+        var a = _next + 1;
+        if (a >= 56) a = 1;
+        var b = _nextp + 1;
+        if (b >= 56) b = 1;
+        var v = _state[a] - _state[b];
+        if (v == int.MaxValue) v--;
+        if (v < 0) v += int.MaxValue;
+        _state[a] = v;
+        _next = a;
+        _nextp = b;
+        return v;
+    }
+
+    protected override double Sample() => Draw() * (1.0 / int.MaxValue);
+
+    public override int Next() => Draw();
+
+    public override int Next(int maxValue)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(maxValue);
+        return (int)(Sample() * maxValue);
+    }
+
+    public override int Next(int minValue, int maxValue)
+    {
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(minValue, maxValue);
+        var range = (long)maxValue - minValue;
+        if (range <= int.MaxValue) return (int)(Sample() * range) + minValue;
+        // A range wider than an int takes two draws, as the seeded source does.
+        var wide = Draw();
+        if (Draw() % 2 == 0) wide = -wide;
+        var d = (wide + (double)(int.MaxValue - 1)) / (2.0 * int.MaxValue - 1);
+        return (int)((long)(d * range) + minValue);
+    }
+
+    public override double NextDouble() => Sample();
+}

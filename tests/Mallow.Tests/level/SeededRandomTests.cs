@@ -1,0 +1,37 @@
+using Kiln.Ferro.Mallow.LevelCheck;
+
+namespace Kiln.Ferro.Mallow.Tests.Level;
+
+/// <summary>The checker's trial taps draw from a source seeded again in place: it must draw what a new seeded Random draws.</summary>
+public class SeededRandomTests
+{
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(-7)]
+    [InlineData(1_234_567_891)]
+    [InlineData(int.MaxValue)]
+    [InlineData(int.MinValue)]
+    public void Draws_what_a_new_seeded_random_draws_also_after_seeding_again(int seed)
+    {
+        var reused = new SeededRandom(12345);
+        for (var i = 0; i < 70; i++) reused.Next(9);   // a used source, seeded again below
+        foreach (var mine in new[] { new SeededRandom(seed), reused })
+        {
+            mine.Reseed(seed);
+            var theirs = new Random(seed);
+            for (var i = 0; i < 300; i++)
+            {
+                // Past the 55-entry table more than once, with every kind of draw mixed in.
+                switch (i % 5)
+                {
+                    case 0: Assert.Equal(theirs.Next(7), mine.Next(7)); break;
+                    case 1: Assert.Equal(theirs.Next(), mine.Next()); break;
+                    case 2: Assert.Equal(theirs.NextDouble(), mine.NextDouble()); break;
+                    case 3: Assert.Equal(theirs.Next(-3, 40), mine.Next(-3, 40)); break;
+                    default: Assert.Equal(theirs.Next(int.MinValue, int.MaxValue), mine.Next(int.MinValue, int.MaxValue)); break;
+                }
+            }
+        }
+    }
+}

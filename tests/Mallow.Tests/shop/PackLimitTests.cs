@@ -39,6 +39,7 @@ public sealed class PackLimitTests : IDisposable
         Assert.False(cards[^1].btnAd!.interactable);
         Assert.False(cards[^1].btnBuy!.interactable);
         Assert.True(cards[^1].soldOut!.ActiveSelf);
+        Assert.Equal("已领取", UiKit.LabelOf(cards[^1].soldOut!)!.Text); // a pack is claimed, never owned
         Assert.All(cards.SkipLast(1), c => Assert.False(c.soldOut!.ActiveSelf));
     }
 

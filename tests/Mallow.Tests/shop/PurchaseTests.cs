@@ -36,6 +36,7 @@ public sealed class PurchaseTests : IDisposable
         Assert.Equal(5, cards.Count);
         Assert.False(cards[^1].btnBuy!.interactable);
         Assert.True(cards[^1].soldOut!.ActiveSelf);
+        Assert.Equal("已拥有", UiKit.LabelOf(cards[^1].soldOut!)!.Text);
         Assert.All(cards.Take(4), c => Assert.True(c.btnBuy!.interactable));
         Assert.Equal(new[] { "1018", "1019", "1020", "1021" }, cards.Take(4).Select(c => c.goodsId));
     }

@@ -246,7 +246,7 @@ public static class ShopTemplate
         return num;
     }
 
-    /// <summary>A small tag in a corner of the card ("已拥有", "试穿中").</summary>
+    /// <summary>A small tag in a corner of the card ("已拥有", "已领取", "试穿中").</summary>
     private static Node Tag(string name, string text, Node bg, Vector2 pos, UiKit.ButtonStyle style)
     {
         var tag = UiKit.Box(name, new Vector2(170f, 70f), bg, pos);
@@ -293,7 +293,8 @@ public static class ShopTemplate
         UiKit.AddImage(video, "UIIconVideo", raycast: false);
         g.btnAd = ad.GetComponent<Button>();
 
-        g.soldOut = Tag("soldOut", "已拥有", bg, new Vector2(s.X / 2 - 135f, 90f), UiKit.ButtonStyle.Secondary);
+        // A pack is claimed, not owned: its card says so.
+        g.soldOut = Tag("soldOut", "已领取", bg, new Vector2(s.X / 2 - 135f, 90f), UiKit.ButtonStyle.Secondary);
         card.SetActive(false);
         return card;
     }

@@ -29,7 +29,7 @@ public partial class PlayGround
     {
         if (Node.Engine?.Input.Focus != null || !Node.ActiveInHierarchy) return;
         if (key == "Escape") Back();
-        else if (key == "Z" && TopPanel() == null && !GuideShown()) ButtonClick(UIGameTools.FindDeep("gtUndo") ?? new Node("gtUndo"));
+        else if (key == "Z" && TopPanel() == null && !GuideShown()) ButtonClick(toolSlots.TryGetValue("undo", out var undo) ? undo.Button.Node : new Node("gtUndo"));
     }
 
     /// <summary>The back key: the dialog is answered "no", the pause panel resumes, a hint closes; otherwise the level pauses.</summary>

@@ -138,31 +138,20 @@ public partial class PlayGround
     {
         foreach (var key in GameTools.GetKeys())
         {
-            var holder = UIGameTools.GetChild(key);
-            var button = holder?.GetComponentInChildren<Button>();
-            if (holder == null || button == null) continue;
-            button.interactable = key switch
+            if (!toolSlots.TryGetValue(key, out var slot)) continue;
+            slot.Button.interactable = key switch
             {
                 "undo" => stage.canUndo() || TapsUnderWay,
                 "extra" => stage.canExtra(),
                 "shuffle" => stage.canShuffle(),
                 _ => false,
             };
-            var free = holder.FindDeep("tag_free");
-            var num = holder.FindDeep("tag_num");
-            var ad = holder.FindDeep("tag_ad");
-            free?.SetActive(false);
-            num?.SetActive(false);
-            ad?.SetActive(false);
             int owned = GameTools.GetChance(key);
-            if (GameTools.GetFreeChance(key) >= 1 && owned == 0) free?.SetActive(true);
-            else if (owned >= 1)
-            {
-                num?.SetActive(true);
-                var count = num?.GetComponentInChildren<Label>() ?? holder.GetComponentInChildren<Label>();
-                if (count != null) count.Text = owned.ToString();
-            }
-            else ad?.SetActive(true);
+            var free = GameTools.GetFreeChance(key) >= 1 && owned == 0;
+            slot.Free.SetActive(free);
+            slot.Num.SetActive(!free && owned >= 1);
+            slot.Ad.SetActive(!free && owned < 1);
+            if (owned >= 1) slot.Count.Text = owned.ToString();
         }
     }
 

@@ -28,6 +28,8 @@ public partial class PlayGround : Component
     public Node cars = null!;
     public Node btnAddSeat = null!;
     public Node UIGameTools = null!;
+    /// <summary>The tool panel's places by tool key ("undo", "extra", "shuffle").</summary>
+    public IReadOnlyDictionary<string, ToolSlot> toolSlots = new Dictionary<string, ToolSlot>();
     public Label txtLv = null!;
     public Node keyArea = null!;
     public Node test = null!;

@@ -57,7 +57,7 @@ public static class PlayGroundScene
         var tpls = PieceTemplates(board);
 
         var keyArea = KeyArea(main);
-        var tools = ToolsPanel(main);
+        var (tools, toolSlots) = ToolsPanel(main);
         var test = DebugPanel(main);
 
         canvasNode.AddChild(new Node(Game.AlwaysOnTopName) { Size = Canvas.ReferenceResolution }).AddComponent<AlwaysOnTop>();
@@ -66,7 +66,7 @@ public static class PlayGroundScene
         script.AddComponent(new PlayGround
         {
             tpls = tpls, grid = grid, things = things, boardRoot = boardRoot, outsideWall = outsideWall, seatTpl = seatTpl,
-            station = station, cars = cars, btnAddSeat = btnAddSeat, UIGameTools = tools, txtLv = txtLv,
+            station = station, cars = cars, btnAddSeat = btnAddSeat, UIGameTools = tools, toolSlots = toolSlots, txtLv = txtLv,
             keyArea = keyArea, test = test,
         });
         return canvasNode;
@@ -201,8 +201,9 @@ public static class PlayGroundScene
         return area;
     }
 
-    private static Node ToolsPanel(Node main)
+    private static (Node panel, Dictionary<string, ToolSlot> slots) ToolsPanel(Node main)
     {
+        var slots = new Dictionary<string, ToolSlot>(StringComparer.Ordinal);
         var panel = UiKit.Box("UIGameTools", new Vector2(900, 330), main, new Vector2(0, -830));
         UiKit.AddImage(panel, "UIPanel", raycast: true);
         var tools = new[] { ("undo", "gtUndo", "GameUIToolUndo"), ("extra", "gtExtra", "GameUIToolExtra"), ("shuffle", "gtShuffle", "GameUIToolShuffle") };
@@ -212,7 +213,7 @@ public static class PlayGroundScene
             var holder = UiKit.Box(key, new Vector2(260, 300), panel, new Vector2((i - 1) * 280, 0));
             var btn = UiKit.Box(buttonName, new Vector2(180, 180), holder, new Vector2(0, 30));
             UiKit.AddImage(btn, sprite);
-            btn.AddComponent<Button>();
+            var button = btn.AddComponent<Button>();
             UiKit.Text("name", GameTools.toolsNames[key], UiKit.TextStyle.Title, new Vector2(220, 70), holder, new Vector2(0, -100)).FontSize = 50;
             var free = UiKit.Box("tag_free", new Vector2(110, 56), holder, new Vector2(70, 110));
             UiKit.AddImage(free, "tag_free", raycast: false);
@@ -224,8 +225,9 @@ public static class PlayGroundScene
             UiKit.AddImage(ad, "tag_ad", raycast: false);
             free.SetActive(false);
             num.SetActive(false);
+            slots[key] = new ToolSlot(button, free, num, count, ad);
         }
-        return panel;
+        return (panel, slots);
     }
 
     private static readonly (string Name, string Text)[] DebugButtons =

@@ -45,14 +45,14 @@ public static class Startup
         Game.CR.Start(WaitForInit(() => Game.TriggerEvent(InitDoneEvent, "")));
     }
 
-    /// <summary>
-    /// First frame: <see cref="Game.Init"/>. Then waits a frame at a time for the player state; in
-    /// the frame after it is ready, sets <see cref="Game.inited"/> and calls <paramref name="cb"/>.
-    /// Ends without calling back when start-up failed.
-    /// </summary>
     /// <summary>Work started on other threads for <see cref="Game.Init"/> (reading the level library), waited for before it runs.</summary>
     public static Task? Ahead { get; set; }
 
+    /// <summary>
+    /// First frame: <see cref="Game.Init"/>, once <see cref="Ahead"/> is done. Then waits a frame at
+    /// a time for the player state; in the frame after it is ready, sets <see cref="Game.inited"/>
+    /// and calls <paramref name="cb"/>. Ends without calling back when start-up failed.
+    /// </summary>
     public static IEnumerator WaitForInit(Action cb)
     {
         var ahead = Ahead;

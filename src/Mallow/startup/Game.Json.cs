@@ -20,6 +20,13 @@ public static partial class Game
     public static JsonArray LoadJsonArr(string str) =>
         JsonNode.Parse(str) as JsonArray ?? throw new FormatException("expected a JSON array");
 
-    /// <summary>Compact JSON of a value: maps become objects, lists arrays (of strings, numbers, booleans and of each other).</summary>
-    public static string ToJson(object? obj) => JsonSerializer.Serialize(obj, obj?.GetType() ?? typeof(object), Compact);
+    /// <summary>Compact JSON of a value: maps become objects, lists arrays (of strings, numbers, booleans,
+    /// parsed JSON values and of each other).</summary>
+    public static string ToJson(object? obj) => JsonSerializer.Serialize(obj, obj switch
+    {
+        null => typeof(object),
+        // A parsed value's own class is internal to the serializer: it is written as the node it is.
+        JsonNode => typeof(JsonNode),
+        _ => obj.GetType(),
+    }, Compact);
 }

@@ -11,7 +11,7 @@ public static class Log
     private static readonly object Gate = new();
     private static readonly List<Action<string, string, LogKind>> Sinks = new();
 
-    /// <summary>When true, trace and warning lines are dropped (the player build).</summary>
+    /// <summary>When true, trace, warning and assertion lines are dropped (the player build).</summary>
     public static bool ErrorsOnly { get; set; }
 
     /// <summary>When true, trace and warning lines of the calling thread are dropped (a worker playing a level many times).</summary>
@@ -29,7 +29,8 @@ public static class Log
 
     public static void Write(string message, string stackTrace, LogKind kind)
     {
-        if ((ErrorsOnly || _quietThread) && kind is LogKind.Trace or LogKind.Warning) return;
+        if (kind is LogKind.Trace or LogKind.Warning && (ErrorsOnly || _quietThread)) return;
+        if (kind is LogKind.Assert && ErrorsOnly) return;
         Action<string, string, LogKind>[] sinks;
         lock (Gate) sinks = Sinks.ToArray();
         foreach (var s in sinks) s(message, stackTrace, kind);

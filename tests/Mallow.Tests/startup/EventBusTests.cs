@@ -103,4 +103,19 @@ public class JsonAndMd5Tests
         var map = new Dictionary<string, object> { ["名"] = "水豚", ["l"] = new List<int> { 1, 2 } };
         Assert.Equal("{\"名\":\"水豚\",\"l\":[1,2]}", Game.ToJson(map));
     }
+
+    [Theory]
+    [InlineData("{\"a\":\"1\"}")]
+    [InlineData("{\"名\":[1,true,null,{\"b\":2.5}]}")]
+    public void Json_of_a_parsed_value_is_the_value_written_back(string text)
+    {
+        Assert.Equal(text, Game.ToJson(Game.LoadJsonObj(text)));
+        Assert.Equal("[" + text + "]", Game.ToJson(Game.LoadJsonArr("[" + text + "]")));
+        Assert.Equal("\"x\"", Game.ToJson(Game.LoadJsonObj("{\"v\":\"x\"}")["v"]));
+        var map = new Dictionary<string, object>
+        {
+            ["o"] = Game.LoadJsonObj(text), ["l"] = new List<object> { Game.LoadJsonArr("[1]") }, ["v"] = Game.LoadJsonArr("[7]")[0]!,
+        };
+        Assert.Equal("{\"o\":" + text + ",\"l\":[[1]],\"v\":7}", Game.ToJson(map));
+    }
 }

@@ -61,6 +61,28 @@ public sealed class LogProcessorTests : IDisposable
         Assert.EndsWith("\u001b[0m", _out.ToString());
     }
 
+    [Theory]
+    [InlineData(LogKind.Trace, false)]
+    [InlineData(LogKind.Warning, false)]
+    [InlineData(LogKind.Assert, false)]
+    [InlineData(LogKind.Error, true)]
+    [InlineData(LogKind.Exception, true)]
+    public void The_player_build_keeps_errors_and_exceptions_only(LogKind kind, bool kept)
+    {
+        var seen = new List<LogKind>();
+        Action<string, string, LogKind> sink = (_, _, k) => seen.Add(k);
+        Log.AddSink(sink);
+        try
+        {
+            Log.ErrorsOnly = true;
+            Log.Write("x", "", kind);
+            Log.ErrorsOnly = false;
+            Log.Write("x", "", kind);
+        }
+        finally { Log.RemoveSink(sink); }
+        Assert.Equal(kept ? new[] { kind, kind } : new[] { kind }, seen);
+    }
+
     [Fact]
     public void Without_a_console_lines_are_received_and_ignored()
     {

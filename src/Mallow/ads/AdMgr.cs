@@ -70,6 +70,8 @@ public class AdMgr : Singleton<AdMgr>
 
     public void LoadRewarded(string pos) => Engine(nameof(LoadRewarded))?.LoadRewarded(pos);
     public void ShowRewarded(string pos, Action<bool>? cb) => Engine(nameof(ShowRewarded))?.ShowRewarded(pos, cb);
+    /// <summary>A rewarded ad whose panel names <paramref name="reward"/>, what this showing grants (a placement serves several rewards).</summary>
+    public void ShowRewarded(string pos, string reward, Action<bool>? cb) => Engine(nameof(ShowRewarded))?.ShowRewarded(pos, reward, cb);
     public void LoadInterstitial(string pos) => Engine(nameof(LoadInterstitial))?.LoadInterstitial(pos);
     public void ShowInterstitial(string pos, Action<bool>? cb) => Engine(nameof(ShowInterstitial))?.ShowInterstitial(pos, cb);
     public void LoadBanner(string pos) => Engine(nameof(LoadBanner))?.LoadBanner(pos);

@@ -12,6 +12,8 @@ public interface IAdEngine
     void Conf(Dictionary<string, object> conf);
     void LoadRewarded(string pos);
     void ShowRewarded(string pos, Action<bool>? cb);
+    /// <summary>As <see cref="ShowRewarded(string, Action{bool}?)"/>, telling the player what this showing grants.</summary>
+    void ShowRewarded(string pos, string reward, Action<bool>? cb) => ShowRewarded(pos, cb);
     void LoadInterstitial(string pos);
     void ShowInterstitial(string pos, Action<bool>? cb);
     void LoadBanner(string pos);

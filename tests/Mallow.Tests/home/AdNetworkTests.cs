@@ -36,6 +36,19 @@ public sealed class AdNetworkTests : IDisposable
         Assert.Equal(paid ? new[] { true } : Array.Empty<bool>(), _outcomes);
     }
 
+    [Theory]
+    [InlineData(false, "新手礼包", "奖励：新手礼包")]
+    [InlineData(true, "苹果", "奖励：苹果")]
+    [InlineData(true, "", "奖励：工具礼包")]
+    public void A_rewarded_ad_names_the_reward_its_caller_gives(bool preloaded, string reward, string shown)
+    {
+        if (preloaded) { AdMgr.Instance.LoadRewarded("shop"); _f.Seconds(0.5f); }
+        AdMgr.Instance.ShowRewarded("shop", reward, _outcomes.Add);
+        Assert.True(_f.Until(() => Panel != null));
+        Assert.Equal(shown, Panel!.rewardText!.Text);
+        Assert.Equal("工具礼包", TapADN.Instance.GetRewardAd("shop")!.Request.RewardName);
+    }
+
     [Fact]
     public void A_preloaded_ad_shows_at_once_and_stays_stored_until_the_next_preload()
     {

@@ -20,12 +20,15 @@ internal sealed class RecordingPlay : IPlayActions
 internal sealed class FakeAds : IAdEngine
 {
     public readonly List<string> Calls = new();
+    /// <summary>Placement and named reward of each rewarded showing that named one.</summary>
+    public readonly List<string> Offers = new();
     public Action<bool>? Pending;
 
     public void Init() { }
     public void Conf(Dictionary<string, object> conf) { }
     public void LoadRewarded(string pos) => Calls.Add("LoadRewarded:" + pos);
     public void ShowRewarded(string pos, Action<bool>? cb) { Calls.Add("ShowRewarded:" + pos); Pending = cb; }
+    public void ShowRewarded(string pos, string reward, Action<bool>? cb) { Offers.Add(pos + ":" + reward); ShowRewarded(pos, cb); }
     public void LoadInterstitial(string pos) => Calls.Add("LoadInterstitial:" + pos);
     public void ShowInterstitial(string pos, Action<bool>? cb) { Calls.Add("ShowInterstitial:" + pos); Pending = cb; }
     public void LoadBanner(string pos) { }

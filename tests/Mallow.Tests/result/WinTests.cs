@@ -123,6 +123,7 @@ public sealed class WinTests : IDisposable
 
         _f.Press(win, "btnReward");
         Assert.Contains("ShowRewarded:doubleGold", _f.Ads.Calls);
+        Assert.Equal(new[] { "doubleGold:金币 +100" }, _f.Ads.Offers);
         _f.Ads.Answer(true);
         _f.Press(win, "btnContinue");                  // pressed while the panel slides out
         _f.Press(win, "btnReturn");

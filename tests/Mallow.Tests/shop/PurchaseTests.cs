@@ -103,6 +103,17 @@ public sealed class PurchaseTests : IDisposable
         Assert.Equal(0, _f.Data.GetItemNum("41") + _f.Data.GetItemNum("711"));
     }
 
+    [Theory]
+    [InlineData("1001", "新手礼包")]
+    [InlineData("1011", "苹果")]
+    [InlineData("1017", "游泳圈")]
+    public void An_advertisement_for_goods_names_those_goods_as_its_reward(string goodsId, string name)
+    {
+        var shop = _f.OpenShop();
+        shop.ShowAd(goodsId);
+        Assert.Equal(new[] { "shop:" + name }, _f.Ads.Offers);
+    }
+
     [Fact]
     public void A_declined_question_and_a_failed_advertisement_change_nothing()
     {

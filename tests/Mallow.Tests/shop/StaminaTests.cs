@@ -32,6 +32,7 @@ public sealed class StaminaTests : IDisposable
 
         _f.Screen.Tap(s.btnAd!.Node);
         Assert.Equal("ShowRewarded:power", _f.Ads.Calls[^1]);
+        Assert.Equal(new[] { "power:体力 +5" }, _f.Ads.Offers);
         _f.Ads.Answer(true);
 
         Assert.Equal(new[] { "体力 +5" }, _f.Messages);

@@ -63,6 +63,9 @@ public sealed class RewardVideoAd : LocalAd
 
     public RewardVideoAd(TapAdRequest request) : base(request) { }
 
+    /// <summary>What the next showing grants, as its panel names it; empty names the slot's reward.</summary>
+    public string Offer { get; set; } = "";
+
     public void SetLoadListener(IRewardVideoListener l) => _load = l;
     public void SetInteractionListener(IRewardVideoListener l) => _interaction = l;
 
@@ -77,7 +80,7 @@ public sealed class RewardVideoAd : LocalAd
     public void Show()
     {
         if (Disposed || !Loaded) { _interaction?.OnVideoError(this); return; }
-        AdPanel.Open(AdPanel.Kind.Rewarded, Request.RewardName, panel =>
+        AdPanel.Open(AdPanel.Kind.Rewarded, Offer.Length > 0 ? Offer : Request.RewardName, panel =>
         {
             _interaction?.OnAdShow(this);
             panel.Closed += completed =>

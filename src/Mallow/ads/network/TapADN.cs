@@ -112,16 +112,21 @@ public class TapADN : Singleton<TapADN>, IAdEngine
 
     // ---- showing
 
-    public void ShowRewarded(string pos, Action<bool>? cb)
+    public void ShowRewarded(string pos, Action<bool>? cb) => ShowRewarded(pos, "", cb);
+
+    /// <summary>Shows the placement's rewarded ad; its panel names <paramref name="reward"/>, or the slot's reward when that is empty.</summary>
+    public void ShowRewarded(string pos, string reward, Action<bool>? cb)
     {
         if (LocalAdNetwork.Initialized && Ads.TryGetValue(pos, out var stored) && stored is RewardVideoAd ad)
         {
+            ad.Offer = reward;
             ad.SetInteractionListener(new TapAdRewardVideoListener { pos = pos, cb = cb });
             ad.Show();
             return;
         }
         var fresh = GetRewardAd(pos, true);
         if (fresh == null) { Missing("ShowRewarded", pos); return; }
+        fresh.Offer = reward;
         var l = new TapAdRewardVideoListener { pos = pos, cb = cb, autoShow = true };
         fresh.SetLoadListener(l);
         fresh.SetInteractionListener(l);

@@ -154,7 +154,8 @@ public class Win : ResultScreen
     public void ButtonRewardClick()
     {
         if (!Press()) return;
-        AdMgr.Instance.ShowRewarded(DoubleGoldAd, ok =>
+        int offered = Gold();
+        AdMgr.Instance.ShowRewarded(DoubleGoldAd, offered > 0 ? DoubleGoldMessage + (offered * 2).ToString(CultureInfo.InvariantCulture) : "", ok =>
         {
             if (!ok || leaving || Node == null || Node.IsGone) return;
             PayReward(2);

@@ -232,7 +232,8 @@ public class Shop : Screen
 
     public void ShowAd(string goodsId)
     {
-        AdMgr.Instance.ShowRewarded(AdPlacement, ok =>
+        var row = Data.GetGoodsInfo(goodsId);
+        AdMgr.Instance.ShowRewarded(AdPlacement, row == null ? "" : Name(row), ok =>
         {
             if (!ok) return;
             GainGoods(goodsId);

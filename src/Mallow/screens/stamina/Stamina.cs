@@ -52,7 +52,8 @@ public class Stamina : Screen
     {
         AudioManager.Instance.PlayEffect("click");
         if (_leaving) return;
-        AdMgr.Instance.ShowRewarded(AdPlacement, ok =>
+        var reward = hp > 0 ? string.Format(CultureInfo.InvariantCulture, GainMessage, hp) : "";
+        AdMgr.Instance.ShowRewarded(AdPlacement, reward, ok =>
         {
             if (!ok || _leaving || Node == null || Node.IsGone) return;
             if (hp <= 0)

@@ -89,7 +89,7 @@ public class AlbumPhoto : Component
     {
         if (ac != Add) return;
         AudioManager.Instance.PlayEffect("click");
-        Game.ShowDialog(AddQuestion, () => AdMgr.Instance.ShowRewarded(TravelPhoto.AlbumAd, ok =>
+        Game.ShowDialog(AddQuestion, () => AdMgr.Instance.ShowRewarded(TravelPhoto.AlbumAd, SpaceAddedMessage, ok =>
         {
             if (!ok) return;
             GameData.Instance.AddAlbumCapacity(1);

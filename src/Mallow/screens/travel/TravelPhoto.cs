@@ -143,7 +143,7 @@ public class TravelPhoto : Screen
             Keep();
             return;
         }
-        Game.ShowDialog(AlbumFullQuestion, () => AdMgr.Instance.ShowRewarded(AlbumAd, ok =>
+        Game.ShowDialog(AlbumFullQuestion, () => AdMgr.Instance.ShowRewarded(AlbumAd, AlbumPhoto.SpaceAddedMessage, ok =>
         {
             if (!ok || _leaving || !needSave || Node == null || Node.IsGone) return;
             AdMgr.Instance.LoadRewarded(AlbumAd);

@@ -6,11 +6,11 @@ public readonly record struct TextLine(string Text, float Width);
 /// <summary>
 /// Breaks text into lines in layout units. Latin text breaks at spaces (a word longer than the
 /// line is split by characters), CJK text may break between any two characters, and '\n' always
-/// breaks. Closing punctuation never starts a line, as Chinese typesetting expects.
+/// breaks. Punctuation and short last lines follow <see cref="LineBreakRules"/>, as Chinese
+/// typesetting expects.
 /// </summary>
 public static class TextLayout
 {
-    private const string NoLineStart = "，。、；：？！）》」』】〕〉’”%,.;:?!)]}…·～";
 
     /// <summary>Glyph size at which labels measure text; widths are scaled from it, so they grow exactly with the font size.</summary>
     public const float ReferencePixelSize = 100f;
@@ -45,7 +45,16 @@ public static class TextLayout
         return lines;
     }
 
-    private static void WrapParagraph(string para, ITextMeasurer m, float size, float maxWidth, List<TextLine> lines)
+    private static void WrapParagraph(string text, ITextMeasurer m, float size, float maxWidth, List<TextLine> lines)
+    {
+        var para = new List<string>();
+        Fill(text, m, size, maxWidth, para);
+        AvoidShortLastLine(para, m, size, maxWidth);
+        foreach (var l in para) lines.Add(new TextLine(l, m.MeasureWidth(l, size)));
+    }
+
+    /// <summary>Lines filled greedily, each as full as it may be.</summary>
+    private static void Fill(string para, ITextMeasurer m, float size, float maxWidth, List<string> lines)
     {
         var tokens = Tokens(para);
         var line = "";
@@ -65,14 +74,30 @@ public static class TextLayout
         Flush(line, m, size, lines);
     }
 
-    private static void Flush(string line, ITextMeasurer m, float size, List<TextLine> lines)
+    private static void Flush(string line, ITextMeasurer m, float size, List<string> lines) => lines.Add(line.TrimEnd());
+
+    /// <summary>
+    /// Hands the last line break units of the line before until it is no longer short, as long as
+    /// they fit and the line before keeps one.
+    /// </summary>
+    private static void AvoidShortLastLine(List<string> para, ITextMeasurer m, float size, float maxWidth)
     {
-        var t = line.TrimEnd();
-        lines.Add(new TextLine(t, m.MeasureWidth(t, size)));
+        while (para.Count >= 2 && LineBreakRules.IsShortLastLine(para[^1]))
+        {
+            var before = Tokens(para[^2]);
+            if (before.Count < 2) return;
+            var moved = before[^1];
+            // Two Latin runs on either side of a break were parted by a space the break took.
+            bool space = !IsCjk(moved[^1]) && !IsCjk(para[^1][0]);
+            var last = moved + (space ? " " : "") + para[^1];
+            if (m.MeasureWidth(last, size) > maxWidth) return;
+            para[^2] = string.Concat(before.Take(before.Count - 1)).TrimEnd();
+            para[^1] = last;
+        }
     }
 
     /// <summary>Emits full lines from a run wider than the line, by characters; answers the remainder.</summary>
-    private static string SplitLong(string run, ITextMeasurer m, float size, float maxWidth, List<TextLine> lines)
+    private static string SplitLong(string run, ITextMeasurer m, float size, float maxWidth, List<string> lines)
     {
         while (run.Length > 1 && m.MeasureWidth(run.TrimEnd(), size) > maxWidth)
         {
@@ -85,7 +110,10 @@ public static class TextLayout
         return run;
     }
 
-    /// <summary>Break units: a Latin word with its trailing spaces, or one CJK character; closing punctuation sticks to what precedes it.</summary>
+    /// <summary>
+    /// Break units: a Latin word with its trailing spaces, or one CJK character; opening punctuation
+    /// sticks to what follows it, closing punctuation to what precedes it.
+    /// </summary>
     private static List<string> Tokens(string s)
     {
         var tokens = new List<string>();
@@ -93,16 +121,17 @@ public static class TextLayout
         while (i < s.Length)
         {
             int start = i;
-            if (IsCjk(s[i]) && !NoLineStart.Contains(s[i])) i++;
-            else if (s[i] == ' ') { while (i < s.Length && s[i] == ' ') i++; }
-            else
+            while (i < s.Length && !LineBreakRules.MayEndLine(s[i])) i++;
+            if (i < s.Length && IsCjk(s[i]) && LineBreakRules.MayStartLine(s[i])) i++;
+            else if (i < s.Length && s[i] != ' ')
             {
-                while (i < s.Length && s[i] != ' ' && (!IsCjk(s[i]) || NoLineStart.Contains(s[i]))) i++;
-                if (i == start) i++;
+                int word = i;
+                while (i < s.Length && s[i] != ' ' && (!IsCjk(s[i]) || !LineBreakRules.MayStartLine(s[i]))) i++;
+                if (i == word) i++;
             }
             while (i < s.Length && s[i] == ' ') i++;
             // Punctuation that must not open a line joins the previous token.
-            while (i < s.Length && NoLineStart.Contains(s[i])) i++;
+            while (i < s.Length && !LineBreakRules.MayStartLine(s[i])) i++;
             var tok = s[start..i];
             tokens.Add(tok);
         }

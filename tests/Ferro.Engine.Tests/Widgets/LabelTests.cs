@@ -11,7 +11,7 @@ public class LabelTests
     [Theory]
     [InlineData("hello world again", true, "hello|world|again")]
     [InlineData("ab cd ef gh", true, "ab cd ef|gh")]
-    [InlineData("一二三四五六七", true, "一二三四五|六七")]
+    [InlineData("一二三四五六七", true, "一二三四|五六七")]            // a last line of two takes one more
     [InlineData("一二三四五。六", true, "一二三四|五。六")]           // the full stop may not open a line
     [InlineData("我爱capybara", true, "我爱|capybara")]
     [InlineData("abcdefghijklmno", true, "abcdefghij|klmno")]       // a word longer than the line splits by characters

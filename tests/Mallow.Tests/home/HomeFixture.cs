@@ -25,7 +25,11 @@ internal sealed class HomeFixture : IDisposable
         {"id": "2", "cate": "1", "func": "0", "name": "体力"},
         {"id": "62", "cate": "6", "func": "0", "name": "小汽车", "act": "Car"}
       ],
-      "goods": [], "region": [], "role": [], "partner": [], "condition": [], "reward": [], "guide": []
+      "goods": [],
+      "region": [
+        {"id": "1", "region_id": "1", "region_name": "周边", "location_name": "小镇公园", "weight": "10", "time": "20", "pic": "Park01", "desc": "水豚来到了小镇公园。"}
+      ],
+      "role": [], "partner": [], "condition": [], "reward": [], "guide": []
     }
     """;
 

@@ -119,6 +119,24 @@ public sealed class HomeScreenTests : IDisposable
     }
 
     [Theory]
+    [InlineData(20, 0, 0.25f, "15:00")]      // a quarter of the way, no win yet
+    [InlineData(12, 0, 0.65f, "07:00")]      // a win took 8 minutes: the bar jumps with the time
+    [InlineData(12, 3 * 60, 0.8f, "04:00")]  // and goes on from there
+    [InlineData(6, 0, 0.95f, "01:00")]       // cut to its last minute
+    public void The_trip_bar_moves_with_the_time_left_when_wins_shorten_the_trip(int minutesAfterCuts, int later, float bar, string left)
+    {
+        _f.Data.SetTravelInfo(new[] { "2026.06.01", "1", "", "", "", "", "", "", "", "" });
+        _f.Data.StartTravel(20);                   // the location's own time
+        _f.Engine.Clock.AdvanceWall(300);
+        _f.Data.SetTravelDuration(minutesAfterCuts * 60);
+        _f.Engine.Clock.AdvanceWall(later);
+        var s = _f.Home();
+        _f.Frames();
+        Assert.Equal(bar, s.processBar!.FillAmount, 3);
+        Assert.Equal(left, s.txtTravelTime!.Text);
+    }
+
+    [Theory]
     [InlineData(0, "00:00")]
     [InlineData(59, "00:59")]
     [InlineData(61, "01:01")]

@@ -220,6 +220,51 @@ public sealed class WinTests : IDisposable
     }
 
     [Theory]
+    [InlineData(3, 3)]         // the last level
+    [InlineData(1, 3)]
+    public void A_level_played_from_the_editor_leads_back_to_it_and_nowhere_else(int lv, int levels)
+    {
+        using var f = new ResultFixture(levels: levels, lv: lv);
+        Game.inTest = true;
+        try
+        {
+            var win = f.Open<Win>(WinTemplate.Address);
+            Assert.DoesNotContain(Win.AllClearedMessage, f.Messages);
+            Assert.False(win.btnContinue!.ActiveSelf);
+            Assert.Equal(lv, f.Data.GetStageLv());
+            Assert.True(win.layer!.GetChild("btnReturn")!.ActiveSelf);
+        }
+        finally { Game.inTest = false; }
+    }
+
+    // The fixture's wins cut 5 to 10 minutes ("relief_time" 5,10).
+    [Theory]
+    [InlineData(0, 0, null)]            // no trip
+    [InlineData(30, 60, "5-10")]        // a trip with 29 minutes left loses what the model cut
+    [InlineData(10, 8 * 60, "2")]       // with 2 minutes left the win takes those 2
+    [InlineData(10, 7 * 60 + 30, "3")]  // a part minute counts as one
+    [InlineData(10, 11 * 60, null)]     // a trip already over loses nothing
+    public void The_win_says_how_much_it_took_off_a_running_trip(int tripMinutes, int elapsed, string? minutes)
+    {
+        if (tripMinutes > 0)
+        {
+            _f.Data.StartTravel(tripMinutes);
+            _f.Data.SetTravelStartTime(Funcs.Now() - elapsed);
+        }
+        long Left() => _f.Data.GetTravelStartTime() + _f.Data.GetTravelDuration() - Funcs.Now();
+        long before = Left();
+        var win = OpenWin();
+        var cut = win.txtTripCut!;
+        Assert.Equal(minutes != null, cut.Node.ActiveInHierarchy);
+        if (minutes == null) return;
+        var m = System.Text.RegularExpressions.Regex.Match(cut.Text, "^旅行加速 -(\\d+) 分钟$");
+        Assert.True(m.Success, cut.Text);
+        int shown = int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        if (minutes == "5-10") { Assert.Equal((before - Left()) / 60, shown); Assert.InRange(shown, 5, 10); }
+        else Assert.Equal(int.Parse(minutes, System.Globalization.CultureInfo.InvariantCulture), shown);
+    }
+
+    [Theory]
     [InlineData(20, 0, 0)]     // up to level 20: no interstitial, the counter untouched
     [InlineData(21, 0, 1)]
     [InlineData(21, 3, 0)]     // the fourth win in a row always reaches the draw of 3 or 4

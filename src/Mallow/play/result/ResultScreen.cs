@@ -76,13 +76,12 @@ public abstract class ResultScreen : Screen
         Play.ReloadMap();
     }
 
+    /// <summary>A level played from the level editor: its result leads back there, never on to another level.</summary>
+    protected static bool FromEditor =>
+        Game.inTest && Kiln.Ferro.Engine.Engine.Current is { } engine && engine.Scenes.Has(EditorScene.Name);
+
     /// <summary>Loads the home scene; a level played from the level editor goes back to the editor.</summary>
-    protected static void GoHome()
-    {
-        var engine = Kiln.Ferro.Engine.Engine.Current;
-        var scene = Game.inTest && engine != null && engine.Scenes.Has(EditorScene.Name) ? EditorScene.Name : HomeScene;
-        Game.CR.Start(Res.LoadSceneAsync(scene));
-    }
+    protected static void GoHome() => Game.CR.Start(Res.LoadSceneAsync(FromEditor ? EditorScene.Name : HomeScene));
 }
 
 /// <summary>What the result screens ask of the play screen.</summary>

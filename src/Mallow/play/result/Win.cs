@@ -16,6 +16,8 @@ public class Win : ResultScreen
     public const string DoubleGoldMessage = "金币 +";
     public const string DoubleGoldAd = "doubleGold";
     public const string WinAd = "win";
+    /// <summary>What a win took off a running trip: "旅行加速 -8 分钟".</summary>
+    public const string TripCutPrefix = "旅行加速 -", TripCutSuffix = " 分钟";
     /// <summary>Levels up to this one never show an interstitial.</summary>
     public const int FirstAdLevelAfter = 20;
 
@@ -30,6 +32,10 @@ public class Win : ResultScreen
     public Node? btnReward;
     /// <summary>The three stars, left to right.</summary>
     public Node? stars;
+    /// <summary>The minutes the win took off a running trip; hidden when no trip runs.</summary>
+    public Label? txtTripCut;
+    /// <summary>"下一关": a level played from the editor has none.</summary>
+    public Node? btnContinue;
 
     // How many times over the reward has been paid for this win (0, 1 or 2).
     private int _paidTimes;
@@ -47,7 +53,7 @@ public class Win : ResultScreen
         lv = stage.lv;
         if (txtLevel != null) txtLevel.Text = "第 " + lv.ToString(CultureInfo.InvariantCulture) + " 关 完成";
         Game.PostPoint(lv, 2, 0);
-        Data.CutTravelTime();
+        ShowTripCut();
 
         int gold = Gold();
         if (goldNum != null)
@@ -60,13 +66,9 @@ public class Win : ResultScreen
 
         // Paid before the level moves on: a crash between the two writes replays a level, never loses its gold.
         PayReward(1);
-        if (stage.library.nextLevel(lv) is int next) Data.SetStageLv(next);
-        else
-        {
-            // Past the last level the game starts over rather than asking for a level that is not there.
-            Data.SetStageLv(stage.nextLv());
-            Game.ShowMsg(AllClearedMessage);
-        }
+        // A level tried from the editor stays the current one (the editor opens it again) and leads nowhere else.
+        btnContinue?.SetActive(!FromEditor);
+        if (!FromEditor) MoveOn(stage);
 
         if (lv > FirstAdLevelAfter && Data.RandWinAD())
             AdMgr.Instance.ShowInterstitial(WinAd, ok => { if (ok) AdMgr.Instance.LoadInterstitial(WinAd); });
@@ -74,6 +76,32 @@ public class Win : ResultScreen
         if (layer != null) Game.LayerAction(layer, "up");
         PopStars(stage.stars());
     }
+
+    private void MoveOn(CapybaraStage stage)
+    {
+        if (stage.library.nextLevel(lv) is int next) { Data.SetStageLv(next); return; }
+        // Past the last level the game starts over rather than asking for a level that is not there.
+        Data.SetStageLv(stage.nextLv());
+        Game.ShowMsg(AllClearedMessage);
+    }
+
+    /// <summary>Shortens a running trip, as every win does, and says by how much of the time left.</summary>
+    private void ShowTripCut()
+    {
+        bool trip = Data.IsTraveling();
+        long before = TimeLeft();
+        Data.CutTravelTime();
+        int minutes = trip ? TripCutMinutes(before, TimeLeft()) : 0;
+        if (txtTripCut == null) return;
+        txtTripCut.Node.SetActive(minutes > 0);
+        txtTripCut.Text = TripCutPrefix + minutes.ToString(CultureInfo.InvariantCulture) + TripCutSuffix;
+    }
+
+    private static long TimeLeft() => Math.Max(0, Data.GetTravelStartTime() + Data.GetTravelDuration() - Funcs.Now());
+
+    /// <summary>Whole minutes taken off the time left (a part minute counts as one); 0 when nothing was.</summary>
+    public static int TripCutMinutes(long leftBefore, long leftAfter) =>
+        leftBefore <= leftAfter ? 0 : (int)((leftBefore - leftAfter + 59) / 60);
 
     public const float StarDelay = 0.35f, StarGap = 0.18f, StarPop = 0.25f;
 

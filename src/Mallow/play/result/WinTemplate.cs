@@ -12,12 +12,12 @@ public static class WinTemplate
     public static Node Build()
     {
         var root = ResultLayout.Root("Win");
-        var layer = ResultLayout.Panel(root, "过关啦！", 1300f);
+        var layer = ResultLayout.Panel(root, "过关啦！", 1400f);
         var win = root.AddComponent<Win>();
         win.layer = layer;
 
-        win.txtLevel = ResultLayout.Line(layer, "txtLevel", "", 440f, 56f);
-        var stars = UiKit.Box("stars", new Vector2(700f, 240f), layer, new Vector2(0, 250f));
+        win.txtLevel = ResultLayout.Line(layer, "txtLevel", "", 490f, 56f);
+        var stars = UiKit.Box("stars", new Vector2(700f, 240f), layer, new Vector2(0, 300f));
         win.stars = stars;
         for (int i = 0; i < 3; i++)
         {
@@ -27,7 +27,7 @@ public static class WinTemplate
             UiKit.AddImage(s, "UIStar", raycast: false);
         }
 
-        var reward = UiKit.Box("reward", new Vector2(420f, 130f), layer, new Vector2(0, 60f));
+        var reward = UiKit.Box("reward", new Vector2(420f, 130f), layer, new Vector2(0, 110f));
         win.rewardRow = reward;
         UiKit.AddImage(reward, "UIBarBg", raycast: false);
         var icon = UiKit.Box("icon", new Vector2(130f, 130f), reward, new Vector2(-170f, 0));
@@ -35,12 +35,17 @@ public static class WinTemplate
         win.goldNum = UiKit.Text("goldNum", "+0", UiKit.TextStyle.OnButton, new Vector2(280f, 110f), reward, new Vector2(50f, 0));
         win.goldNum.FontSize = 64f;
 
-        var dbl = ResultLayout.Button(layer, "btnReward", "双倍领取", UiKit.ButtonStyle.Orange, -140f, win.ButtonRewardClick);
+        win.txtTripCut = ResultLayout.Line(layer, "txtTripCut", "", -20f, UiKit.SmallSize);
+        win.txtTripCut.Color = new Color32(0x3A, 0x86, 0x3C);   // the green of a good turn
+        win.txtTripCut.Node.SetActive(false);
+
+        var dbl = ResultLayout.Button(layer, "btnReward", "双倍领取", UiKit.ButtonStyle.Orange, -160f, win.ButtonRewardClick);
         ResultLayout.Badge(dbl, "tag_ad", new Vector2(96f, 56f));
         win.btnReward = dbl;
-        var next = ResultLayout.Button(layer, "btnContinue", "下一关", UiKit.ButtonStyle.Green, -320f, win.ButtonContinueClick);
+        var next = ResultLayout.Button(layer, "btnContinue", "下一关", UiKit.ButtonStyle.Green, -340f, win.ButtonContinueClick);
         ResultLayout.PowerCost(next);
-        ResultLayout.Button(layer, "btnReturn", "返回", UiKit.ButtonStyle.Secondary, -500f, win.ButtonReturnClick);
+        win.btnContinue = next;
+        ResultLayout.Button(layer, "btnReturn", "返回", UiKit.ButtonStyle.Secondary, -520f, win.ButtonReturnClick);
         return root;
     }
 }

@@ -228,7 +228,7 @@ public class MainScene : Component
         {
             ShowRole(false);
             ShowTravelAnim("time");
-            if (processBar != null) processBar.FillAmount = (float)progress;
+            if (processBar != null) processBar.FillAmount = (float)TripShareDone();
             return;
         }
         travelState = false;
@@ -265,6 +265,25 @@ public class MainScene : Component
                 ShowTimeLeft();
                 break;
         }
+    }
+
+    /// <summary>
+    /// Share of the trip as packed that is behind it: the minutes wins took off count as travelled,
+    /// so the bar moves with the time left when a win shortens the trip.
+    /// </summary>
+    public double TripShareDone()
+    {
+        long left = Math.Max(0, Data.GetTravelStartTime() + Data.GetTravelDuration() - Funcs.Now());
+        long planned = Math.Max(Data.GetTravelDuration(), PlannedSeconds());
+        return planned <= 0 ? 1 : Math.Clamp(1 - left / (double)planned, 0, 1);
+    }
+
+    /// <summary>The destination's time, as the trip was started with; 0 when the record does not tell.</summary>
+    private long PlannedSeconds()
+    {
+        var info = Data.GetTravelInfo();
+        if (info.Count < 2 || Data.GetRegion(info[1]) is not { } loc || !loc.TryGetValue("time", out var time)) return 0;
+        return int.TryParse(time, NumberStyles.Integer, CultureInfo.InvariantCulture, out var minutes) && minutes > 0 ? minutes * 60L : 0;
     }
 
     /// <summary>The time left of the running trip as mm:ss (hours count in the minutes).</summary>

@@ -22,7 +22,7 @@ public static partial class Game
 
     // Requests that arrive while the overlay's prompt or dialog is still being loaded go to that one copy.
     private static readonly Dictionary<Node, List<string>> PendingMessages = new();
-    private static readonly Dictionary<Node, List<(string Msg, Action? Ok, Action? Cancel)>> PendingDialogs = new();
+    private static readonly Dictionary<Node, List<(string Msg, Action? Ok, Action? Cancel, DialogSubject? Subject)>> PendingDialogs = new();
 
     /// <summary>"Assets/Prefab/ShopRelated/Shop.prefab" gives "Shop": the last part of the address up to its first dot.</summary>
     public static string PrefabName(string address)
@@ -137,7 +137,10 @@ public static partial class Game
     }
 
     /// <summary>Asks for a confirmation on the overlay's dialog; the latest request's answers win.</summary>
-    public static void ShowDialog(string msg, Action? ok = null, Action? cancel = null)
+    public static void ShowDialog(string msg, Action? ok = null, Action? cancel = null) => ShowDialog(msg, null, ok, cancel);
+
+    /// <summary>A question about <paramref name="subject"/>, which is shown beneath it (the goods asked about).</summary>
+    public static void ShowDialog(string msg, DialogSubject? subject, Action? ok = null, Action? cancel = null)
     {
         Log.Trace("call showDialog: " + msg);
         var top = GetAlwaysOnTopLevel();
@@ -146,17 +149,17 @@ public static partial class Game
         if (dialog != null)
         {
             dialog.Node.SetAsLastSibling();
-            dialog.init(msg, ok, cancel);
+            dialog.init(msg, ok, cancel, subject);
             return;
         }
-        if (PendingDialogs.TryGetValue(top, out var waiting)) { waiting.Add((msg, ok, cancel)); return; }
-        PendingDialogs[top] = new() { (msg, ok, cancel) };
+        if (PendingDialogs.TryGetValue(top, out var waiting)) { waiting.Add((msg, ok, cancel, subject)); return; }
+        PendingDialogs[top] = new() { (msg, ok, cancel, subject) };
         Res.LoadPrefab(DialogAddress, top, copy =>
         {
             PendingDialogs.Remove(top, out var requests);
             var d = copy.GetComponent<Dialog>();
             if (d == null) { Log.Error("the Dialog template has no Dialog"); return; }
-            foreach (var r in requests ?? new()) d.init(r.Msg, r.Ok, r.Cancel);
+            foreach (var r in requests ?? new()) d.init(r.Msg, r.Ok, r.Cancel, r.Subject);
         });
         DropPendingWhenGone(top);
     }

@@ -103,6 +103,27 @@ public sealed class PurchaseTests : IDisposable
         Assert.Equal(0, _f.Data.GetItemNum("41") + _f.Data.GetItemNum("711"));
     }
 
+    [Fact]
+    public void The_purchase_question_shows_the_goods_picture_name_and_price_beneath_it_and_a_later_question_shows_none()
+    {
+        _f.Data.SetItemNum(Coin.Gold, 100);
+        var shop = _f.OpenShop(s => s.SelectCate("tool"));
+        TapBuy(shop, "1017");
+        _f.Frames(2);
+        var d = _f.OpenDialog!;
+        Assert.Equal("确定购买？", d.msgText!.Text);
+        Assert.True(d.subject!.ActiveInHierarchy);
+        Assert.Equal("游泳圈", d.subjectName!.Text);
+        Assert.Equal("40", d.subjectPrice!.Text);
+        Assert.Equal("ItemBag01", d.subjectIcon!.Sprite?.Name);
+        Assert.True(d.msgText.Node.Position.Y > d.subject.Position.Y + d.subject.Size.Y / 2, "the question stays above its subject");
+        _f.Answer(false);
+
+        Game.ShowDialog("别的问题");
+        _f.Frames(2);
+        Assert.False(_f.OpenDialog!.subject!.ActiveSelf);
+    }
+
     [Theory]
     [InlineData("1001", "新手礼包")]
     [InlineData("1011", "苹果")]

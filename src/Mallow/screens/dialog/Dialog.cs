@@ -2,6 +2,9 @@ using Kiln.Ferro.Engine;
 
 namespace Kiln.Ferro.Mallow;
 
+/// <summary>What a question is about, shown beneath it: a picture (an asset address), a name and a price in gold.</summary>
+public sealed record DialogSubject(string Picture, string Name, string Price);
+
 /// <summary>
 /// The confirmation dialog on the overlay. Requests stack up: the newest one is shown with its text,
 /// answers and button texts, and an answer runs that request's action and closes it. While earlier
@@ -20,6 +23,11 @@ public class Dialog : Screen
     public Button? btnCancel;
     public Label? btnCancelText;
     public Label? msgText;
+    /// <summary>The subject row beneath the question; hidden for a question about nothing in particular.</summary>
+    public Node? subject;
+    public Image? subjectIcon;
+    public Label? subjectName;
+    public Label? subjectPrice;
     /// <summary>The confirm action of the request shown.</summary>
     public Action? _reslove;
     /// <summary>The cancel action of the request shown.</summary>
@@ -28,9 +36,10 @@ public class Dialog : Screen
     /// <summary>Requests not yet answered.</summary>
     public int initTimes => _open.Count;
 
-    private sealed class Request(string msg, Action? ok, Action? cancel)
+    private sealed class Request(string msg, Action? ok, Action? cancel, DialogSubject? subject)
     {
         public readonly string Msg = msg;
+        public readonly DialogSubject? Subject = subject;
         public readonly Action? Ok = ok;
         public readonly Action? Cancel = cancel;
         public string OkText = DefaultOkText;
@@ -56,10 +65,12 @@ public class Dialog : Screen
         if (layer != null) Game.LayerAction(layer, "zoomIn");
     }
 
-    public void init(string msg, Action? reslove, Action? reject)
+    public void init(string msg, Action? reslove, Action? reject) => init(msg, reslove, reject, null);
+
+    public void init(string msg, Action? reslove, Action? reject, DialogSubject? about)
     {
         _leaving = false;
-        _open.Add(new Request(msg ?? "", reslove, reject));
+        _open.Add(new Request(msg ?? "", reslove, reject, about));
         ShowCurrent();
     }
 
@@ -117,7 +128,27 @@ public class Dialog : Screen
         _reject = r?.Cancel;
         if (r == null) return;
         if (msgText != null) msgText.Text = r.Msg;
+        ShowSubject(r.Subject);
         if (btnOkText != null) btnOkText.Text = r.OkText;
         if (btnCancelText != null) btnCancelText.Text = r.CancelText;
+    }
+
+    // The question moves up to make room for its subject and comes back down without one.
+    public const float MessageY = 70f, MessageWithSubjectY = 185f;
+
+    private void ShowSubject(DialogSubject? s)
+    {
+        subject?.SetActive(s != null);
+        if (msgText != null)
+            msgText.Node.Position = new System.Numerics.Vector2(msgText.Node.Position.X, s == null ? MessageY : MessageWithSubjectY);
+        if (s == null) return;
+        if (subjectIcon != null)
+        {
+            var sprite = Res.LoadSprite(s.Picture);
+            subjectIcon.Sprite = sprite;
+            subjectIcon.Node.SetActive(sprite != null);
+        }
+        if (subjectName != null) subjectName.Text = s.Name;
+        if (subjectPrice != null) subjectPrice.Text = s.Price;
     }
 }

@@ -220,7 +220,8 @@ public class Shop : Screen
         // Short of gold the purchase ends here: nothing is asked or charged.
         if (Data.GetGoldNum() < cost) { Game.ShowMsg(NoGoldMessage); return; }
         if (ShopRules.IsSoldOut(row)) { Game.ShowMsg(AtLimitPrefix + Name(row) + LimitSuffix); return; }
-        Game.ShowDialog(AskBuy, () =>
+        var about = new DialogSubject(Item.IconFolder + ShopRules.Cell(row, "pic"), Name(row), cost.ToString(CultureInfo.InvariantCulture));
+        Game.ShowDialog(AskBuy, about, () =>
         {
             // A second confirmation of the same question (two taps, two answers) must not charge
             // for goods that the first one already took to the limit.

@@ -19,6 +19,15 @@ public static class LineBreakRules
     public const int ShortestLastLine = 3;
 
     public static bool MayStartLine(char c) => !NoLineStart.Contains(c);
+
+    /// <summary>
+    /// True when a line may break at <paramref name="i"/>, right after a path separator that is not
+    /// between two digits ("1/2" stays whole): a file's path breaks between its folders, never inside a name.
+    /// </summary>
+    public static bool BreaksAfterSeparator(string s, int i) =>
+        i > 0 && i < s.Length && s[i - 1] is '/' or '\\' && s[i] != ' '
+        && !(char.IsAsciiDigit(s[i]) && i > 1 && char.IsAsciiDigit(s[i - 2]));
+
     public static bool MayEndLine(char c) => !NoLineEnd.Contains(c);
 
     /// <summary>

@@ -88,7 +88,7 @@ public static class TextLayout
             if (before.Count < 2) return;
             var moved = before[^1];
             // Two Latin runs on either side of a break were parted by a space the break took.
-            bool space = !IsCjk(moved[^1]) && !IsCjk(para[^1][0]);
+            bool space = !IsCjk(moved[^1]) && !IsCjk(para[^1][0]) && moved[^1] is not ('/' or '\\');
             var last = moved + (space ? " " : "") + para[^1];
             if (m.MeasureWidth(last, size) > maxWidth) return;
             para[^2] = string.Concat(before.Take(before.Count - 1)).TrimEnd();
@@ -126,7 +126,11 @@ public static class TextLayout
             else if (i < s.Length && s[i] != ' ')
             {
                 int word = i;
-                while (i < s.Length && s[i] != ' ' && (!IsCjk(s[i]) || !LineBreakRules.MayStartLine(s[i]))) i++;
+                while (i < s.Length && s[i] != ' ' && (!IsCjk(s[i]) || !LineBreakRules.MayStartLine(s[i])))
+                {
+                    i++;
+                    if (LineBreakRules.BreaksAfterSeparator(s, i)) break;
+                }
                 if (i == word) i++;
             }
             while (i < s.Length && s[i] == ' ') i++;

@@ -28,6 +28,9 @@ public class LineBreakTests
     [InlineData("ab cd ef gh", "ab cd ef|gh")]                    // Latin text keeps its breaks
     [InlineData("一二三四五 ok", "一二三四五|ok")]
     [InlineData("一二\n三", "一二|三")]                            // a short paragraph is no widow
+    [InlineData("/data/photos/p_17.png", "/data/|photos/|p_17.png")]  // a path breaks between its folders
+    [InlineData("C:\\Mallow\\p_1.png", "C:\\Mallow\\|p_1.png")]
+    [InlineData("1/2 3/4 5/6 7/8", "1/2 3/4|5/6 7/8")]           // a fraction is one word
     public void Lines_follow_chinese_line_breaking(string text, string expected) => Assert.Equal(expected, Wrap(text));
 
     private const string Closing = "，。、；：？！）》」』】";

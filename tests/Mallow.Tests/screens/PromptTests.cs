@@ -43,6 +43,30 @@ public sealed class PromptTests : IDisposable
     }
 
     [Fact]
+    public void A_message_with_a_path_shows_it_whole_on_a_smaller_second_line()
+    {
+        const string path = "/home/player/.local/share/Mallow/photos/photo_1798646114.png";
+        Game.ShowMsg(PhotoShare.SavedMessage + "\n" + path);
+        _f.Frames();
+        var row = RowOf(PhotoShare.SavedMessage);
+        var head = UiKit.LabelOf(row)!;
+        var detail = row.GetChild("Detail")!.GetComponent<Label>()!;
+        Assert.True(detail.Node.ActiveSelf);
+        Assert.True(detail.FontSize < head.FontSize, $"{detail.FontSize} against {head.FontSize}");
+        var lines = detail.GetLines(_f.Engine.Renderer.Text).Select(l => l.Text).ToList();
+        Assert.Equal(path, string.Concat(lines));
+        Assert.All(lines.SkipLast(1), l => Assert.EndsWith("/", l));      // broken between folders only
+        Assert.Equal("photo_1798646114.png", lines[^1][(lines[^1].LastIndexOf('/') + 1)..]);
+        // Both lines inside the pill, the path below the message.
+        Assert.True(detail.Node.Position.Y + detail.Node.Size.Y / 2 <= head.Node.Position.Y - head.Node.Size.Y / 2 + 0.5f);
+        Assert.True(detail.Node.Position.Y - detail.Node.Size.Y / 2 >= -row.Size.Y / 2 - 0.5f);
+        Assert.True(detail.PreferredHeight <= detail.Node.Size.Y + 0.5f);
+
+        Game.ShowMsg("B");
+        Assert.False(RowOf("B").GetChild("Detail")!.ActiveSelf);
+    }
+
+    [Fact]
     public void A_long_message_grows_its_pill_and_a_reused_row_shrinks_back()
     {
         const string path = "照片已保存：/home/player/.local/share/Mallow/photos/photo_1798646114.png";

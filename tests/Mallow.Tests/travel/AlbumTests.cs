@@ -206,7 +206,7 @@ public sealed class AlbumTests : IDisposable
             Assert.Matches(@"^photo_\d+\.png$", Path.GetFileName(path));
             var image = PngDecoder.Decode(File.ReadAllBytes(path));
             Assert.Equal((1175, 1500), (image.Width, image.Height));
-            Assert.Contains(PhotoShare.SavedMessage + path, _f.Messages);
+            Assert.Contains(PhotoShare.SavedMessage + "\n" + path, _f.Messages);
             Assert.Empty(Directory.GetFiles(Path.Combine(dir, "photos"), "*.tmp"));
             Assert.True(screen.needSave);   // sharing is not keeping
         }

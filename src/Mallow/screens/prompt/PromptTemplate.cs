@@ -18,6 +18,12 @@ public static class PromptTemplate
         text.Overflow = LabelOverflow.ShrinkToFit;
         text.MinFontSize = UiKit.SmallSize - 8f;
         text.Outline = false;
+        // A second, smaller line for what goes with the message (a saved file's path).
+        var detail = UiKit.Text("Detail", "", UiKit.TextStyle.OnButton, new Vector2(780f, 0f), tpl);
+        detail.FontSize = UiKit.SmallSize;
+        detail.Bold = false;
+        detail.Outline = false;
+        detail.Node.SetActive(false);
         tpl.SetActive(false);
         prompt.list = UiKit.Box("list", new Vector2(860f, 600f), root, new Vector2(0, 420f));
         return root;

@@ -14,7 +14,7 @@ public static class PhotoShare
 {
     public const int Width = 1175;
     public const int Height = 1500;
-    public const string SavedMessage = "照片已保存：";
+    public const string SavedMessage = "照片已保存到相册文件夹";
     public const string FailedMessage = "照片保存失败";
     public const string FolderName = "photos";
 
@@ -75,7 +75,7 @@ public static class PhotoShare
             Game.ShowMsg(FailedMessage);
             return null;
         }
-        Game.ShowMsg(SavedMessage + path);
+        Game.ShowMsg(SavedMessage + "\n" + path);
         return path;
     }
 }

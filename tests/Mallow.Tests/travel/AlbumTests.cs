@@ -24,13 +24,29 @@ public sealed class AlbumTests : IDisposable
         var record = TravelFixture.Record(partnerRole: partnerRole, partnerSkin: "Duck", partnerPose: "wave");
         photo.ShowPhoto(record);
         _f.Frames(3);
-        Assert.Equal(order, string.Join(",", photo.bg!.Node.Children.Select(c => c.Name)));
+        Assert.Equal(order + "," + Photo.PlaceBandName, string.Join(",", photo.bg!.Node.Children.Select(c => c.Name)));   // the band over them
         Assert.Equal(Text(record), photo.GetPhotoData());
         var main = photo.bg.Node.GetChild(Photo.MainRoleName)!.GetComponent<RigPlayer>()!;
         Assert.Equal(new[] { "Capybara/01", "Head/Head001", "Toy/Toy01" }, main.Skin);
         Assert.Equal("idle", main.GetCurrent(0)!.Name);
         Assert.True(main.GetCurrent(0)!.Loop);
         Assert.NotNull(photo.bg.Sprite);
+    }
+
+    [Theory]
+    [InlineData("1", "水豚来到了小镇公园。")]
+    [InlineData("nowhere", "")]
+    public void The_photo_names_its_place_on_a_band_over_the_picture(string loc, string place)
+    {
+        var photo = Res.LoadPrefab(Photo.Address, _f.Main)!.GetComponent<Photo>()!;
+        photo.ShowPhoto(TravelFixture.Record(loc: loc));
+        _f.Frames(3);
+        Assert.Equal(place, photo.txtPlace!.Text);
+        Assert.Equal(place.Length > 0, photo.txtPlace.Node.ActiveInHierarchy);
+        // Inside the picture a saved PNG is drawn from, at its bottom edge.
+        Assert.True(photo.bg!.Node.IsSelfOrAncestorOf(photo.txtPlace.Node));
+        var band = photo.txtPlace.Node.Parent!;
+        Assert.Equal(-Photo.PictureSize.Y / 2, band.Position.Y - band.Size.Y / 2, 1f);
     }
 
     [Fact]
@@ -40,7 +56,7 @@ public sealed class AlbumTests : IDisposable
         photo.ShowPhoto(TravelFixture.Record(partnerRole: "101", partnerSkin: "Duck"));
         photo.ShowPhoto(TravelFixture.Record(loc: "2", role: "3", pose: "lie"));
         _f.Frames(3);
-        Assert.Equal(new[] { Photo.MainRoleName }, photo.bg!.Node.Children.Select(c => c.Name));
+        Assert.Equal(new[] { Photo.MainRoleName, Photo.PlaceBandName }, photo.bg!.Node.Children.Select(c => c.Name));
     }
 
     private Album OpenAlbum()
@@ -70,7 +86,14 @@ public sealed class AlbumTests : IDisposable
         Assert.Equal(pageText, album.txtPage!.Text);
         Assert.Equal(page1, Faces(album));
         Assert.Equal("photo_0", album.list!.GetChild(0).Name);
-        if (photos > 0) Assert.Equal("day 1", album.list.GetChild(1).GetComponent<AlbumPhoto>()!.txtTime!.Text);
+        if (photos > 0)
+        {
+            var cell = album.list.GetChild(1).GetComponent<AlbumPhoto>()!;
+            Assert.Equal("day 1", cell.txtTime!.Text);
+            // The place reads at the cell's size, as the date beside it does.
+            Assert.Equal("水豚来到了小镇公园。", cell.photo!.txtPlace!.Text);
+            Assert.True(cell.photo.txtPlace.FontSize * AlbumTemplate.CellPhotoScale >= cell.txtTime.FontSize, "the place is as large as the date");
+        }
         if (page2 == null) return;
         _f.Tap(album.btnNextPage!.Node);
         Assert.Equal("2/2", album.txtPage.Text);

@@ -86,6 +86,15 @@ public static class AlbumTemplate
         shade.RaycastTarget = false;
         frame.AddChild(print);
         ap.photo = print.GetComponent<Photo>();
+        // The place's band is drawn to be read at the cell's size: about 34 units of text on a 60-unit band.
+        if (ap.photo!.txtPlace is { } place && place.Node.Parent is { } band)
+        {
+            band.Size = band.Size with { Y = 60f / CellPhotoScale };
+            band.Position = new Vector2(0, -Photo.PictureSize.Y / 2 + band.Size.Y / 2);
+            place.Node.Size = new Vector2(band.Size.X - 60f, band.Size.Y - 20f);
+            place.FontSize = 34f / CellPhotoScale;
+            place.MinFontSize = 26f / CellPhotoScale;
+        }
 
         ap.txtTime = UiKit.Text("txtTime", "", UiKit.TextStyle.Small, new Vector2(340f, 44f), frame, new Vector2(0, -196f));
         ap.txtTime.FontSize = 30f;

@@ -8,7 +8,8 @@ using Kiln.Ferro.Engine;
 /// <summary>
 /// A travel photo composed from its record: the location's background, the dressed capybara in its
 /// pose and maybe a partner, the one standing higher in the picture drawn behind. Characters arrive a
-/// frame later; a photo shown again meanwhile drops characters of the photo it showed before.
+/// frame later; a photo shown again meanwhile drops characters of the photo it showed before. A band
+/// along the bottom of the picture names the place ("水豚来到了小镇公园。"), so a saved picture says it too.
 /// </summary>
 public class Photo : Component
 {
@@ -20,12 +21,17 @@ public class Photo : Component
     public const string PartnerRigAddress = "Assets/Rigs/CharacterPartner.rig.json";
     public const string MainRoleName = "MainRole";
     public const string PartnerRoleName = "PartnerRole";
+    public const string PlaceBandName = "place";
     public static readonly Vector2 PictureSize = new(1175f, 1500f);
 
     /// <summary>The picture; the characters are its children.</summary>
     public Image? bg;
+    /// <summary>The place's text on the band at the bottom of the picture.</summary>
+    public Label? txtPlace;
     public string savePhotoString = "";
     public string dateString = "";
+    /// <summary>The location's own words for where the photo was taken; empty when the location has none.</summary>
+    public string placeString = "";
 
     // Bumped by every new photo, so a character still loading for an earlier one is dropped.
     private int _generation;
@@ -49,6 +55,12 @@ public class Photo : Component
         {
             bg.Sprite = pic.Length > 0 ? AssetStore.Current.LoadSprite(BgFolder + pic + ".png") : null;
             if (bg.Sprite == null) Log.Error($"photo: location \"{locId}\" has no background picture");
+        }
+        placeString = PlaceText(loc);
+        if (txtPlace != null)
+        {
+            txtPlace.Text = placeString;
+            (txtPlace.Node.Parent ?? txtPlace.Node).SetActive(placeString.Length > 0);
         }
         SetRole(true, roleId, MainSkin, anim, hat, face, toy);
         // One spot per role: a partner standing where the capybara stands would hide it.
@@ -94,7 +106,9 @@ public class Photo : Component
 
             float y0 = MathF.Abs(y);
             foreach (var other in parent.Children)
-                if (other != go && MathF.Abs(other.Position.Y) >= y0) { go.SetAsFirstSibling(); break; }
+                if (other != go && other.Name != PlaceBandName && MathF.Abs(other.Position.Y) >= y0) { go.SetAsFirstSibling(); break; }
+            // The place's band stays over the characters.
+            parent.GetChild(PlaceBandName)?.SetAsLastSibling();
 
             var rig = go.GetComponent<RigPlayer>() ?? go.GetComponentInChildren<RigPlayer>();
             if (rig == null) return;
@@ -108,6 +122,14 @@ public class Photo : Component
     public string GetPhotoData() => savePhotoString;
 
     public string GetDate() => dateString;
+
+    /// <summary>The location's text ("desc"), else its name; empty for a location the design does not have.</summary>
+    public static string PlaceText(Dictionary<string, string>? loc)
+    {
+        if (loc == null) return "";
+        var desc = Col(loc, "desc").Trim();
+        return desc.Length > 0 ? desc : Col(loc, "location_name").Trim();
+    }
 
     private static string Col(Dictionary<string, string> row, string k) => row.TryGetValue(k, out var v) ? v ?? "" : "";
 

@@ -19,7 +19,6 @@ public sealed class TravelScreenTests : IDisposable
         _f.Seconds(0.8f);
         var list = _f.Find<TravelList>("TravelList")!;
         _f.Tap(list.list!.GetChild("item_" + id)!);
-        _f.Tap(list.btnClose!.Node);
         _f.Seconds(0.5f);
     }
 
@@ -116,8 +115,10 @@ public sealed class TravelScreenTests : IDisposable
         Assert.Null(_f.Find<Travel>("Travel"));
     }
 
-    [Fact]
-    public void The_picker_moves_and_clears_the_selection_and_reports_it_on_closing()
+    [Theory]
+    [InlineData("703", "703")]   // another row is the choice
+    [InlineData("702", "")]      // the selected row again: none
+    public void A_tap_on_a_row_is_the_choice_and_closes_the_picker(string tapped, string packed)
     {
         _f.Give(("701", 1), ("702", 2), ("703", 1));
         var bag = OpenBag();
@@ -129,16 +130,25 @@ public sealed class TravelScreenTests : IDisposable
         Assert.Equal(3, list.Rows.Count);
         Assert.True(Row("702").selected);
         Assert.Equal("×2", Row("702").num!.Text);
+        Assert.Null(list.layer!.FindDeep("tipDone"));
 
-        _f.Tap(Row("703").Node);
-        Assert.Equal(new[] { false, false, true }, list.Rows.Select(r => r.selected));
-        Assert.True(Row("703").check!.ActiveSelf);
-        _f.Tap(Row("703").Node);
-        Assert.All(list.Rows, r => Assert.False(r.selected));
-        Assert.Equal("", list._id);
+        _f.Tap(Row(tapped).Node);
+        _f.Tap(Row("701").Node);         // a second tap while it closes changes nothing
+        _f.Seconds(0.5f);
+        Assert.Equal(packed, bag.data["hat"]);
+        Assert.Null(_f.Find<TravelList>("TravelList"));
+    }
 
-        _f.Tap(Row("701").Node);
-        _f.Data.SetItemNum("701", 0);   // gone before the picker closes
+    [Fact]
+    public void Closing_the_picker_keeps_the_choice_unless_it_is_no_longer_owned()
+    {
+        _f.Give(("701", 1), ("702", 2));
+        var bag = OpenBag();
+        bag.FillItem("hat", "702");
+        _f.Tap(Slot(bag, "hat"));
+        _f.Seconds(0.8f);
+        var list = _f.Find<TravelList>("TravelList")!;
+        _f.Data.SetItemNum("702", 0);   // gone before the picker closes
         _f.Tap(list.btnClose!.Node);
         _f.Seconds(0.5f);
         Assert.Equal("", bag.data["hat"]);

@@ -3,8 +3,9 @@ namespace Kiln.Ferro.Mallow;
 using Kiln.Ferro.Engine;
 
 /// <summary>
-/// The picker of one bag slot: one row per owned item of the slot's kind. A tap on a row selects it, a
-/// tap on the selected row clears the selection; closing reports the choice through <see cref="OnSelectItem"/>.
+/// The picker of one bag slot: one row per owned item of the slot's kind. A tap on a row chooses it, a
+/// tap on the selected row chooses none, and the picker closes with the choice; closing reports it
+/// through <see cref="OnSelectItem"/>.
 /// </summary>
 public class TravelList : Screen
 {
@@ -17,9 +18,8 @@ public class TravelList : Screen
     public Node? tpl;
     public Node? list;
     public Label? title;
-    /// <summary>The scrolling viewport around <see cref="list"/> and the hint under it.</summary>
+    /// <summary>The scrolling viewport around <see cref="list"/>.</summary>
     public Node? view;
-    public Node? hint;
     public string _cate = "";
     public string _id = "";
 
@@ -71,17 +71,16 @@ public class TravelList : Screen
         layer.Size = layer.Size with { Y = h };
         if (layer.GetChild("title") is { } ribbon) ribbon.Position = new System.Numerics.Vector2(0, h / 2 - 10f);
         if (btnClose != null) btnClose.Node.Position = new System.Numerics.Vector2(layer.Size.X / 2 - 60f, h / 2 - 60f);
-        if (hint != null) hint.Position = new System.Numerics.Vector2(0, -h / 2 + 90f);
         if (view != null && list != null)
         {
-            float vh = h - 340f;
+            float vh = h - 260f;
             view.Size = view.Size with { Y = vh };
-            view.Position = new System.Numerics.Vector2(0, -10f);
+            view.Position = new System.Numerics.Vector2(0, -30f);
             list.Position = new System.Numerics.Vector2(0, vh / 2);
         }
     }
 
-    /// <summary>A row was tapped: it becomes the only selected row, or, when it was selected, none is.</summary>
+    /// <summary>A row was tapped: it is the choice (or, when it was selected, none is), and the picker closes with it.</summary>
     public void Tap(TravelListItem item)
     {
         if (_closing) return;
@@ -90,6 +89,7 @@ public class TravelList : Screen
         foreach (var r in _rows) r.select(false);
         if (!was) item.select(true);
         _id = item.selected ? item.itemId : "";
+        ButtonCloseClick();
     }
 
     public void ButtonCloseClick()

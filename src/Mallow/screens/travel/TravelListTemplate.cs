@@ -38,8 +38,6 @@ public static class TravelListTemplate
         picker.list = list;
         picker.view = view;
 
-        picker.hint = UiKit.Text("tipDone", "选好后点右上角关闭", UiKit.TextStyle.Small, new Vector2(800f, 60f), layer, new Vector2(0, -730f)).Node;
-
         var tpl = BuildRow();
         layer.AddChild(tpl);
         tpl.SetActive(false);

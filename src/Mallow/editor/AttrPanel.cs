@@ -9,6 +9,9 @@ namespace Kiln.Ferro.Mallow;
 /// </summary>
 public class AttrPanel : Component
 {
+    /// <summary>The label of a hole's field: how many capybaras wait in it.</summary>
+    public const string HoleCountLabel = "数量：";
+
     public Node btnOk = null!;
     public Image img = null!;
     public Label txt = null!;
@@ -40,7 +43,7 @@ public class AttrPanel : Component
             case CapybaraPieceType.Hole:
                 togDir.SetActive(true);
                 for (int i = 0; i < 4; i++) Dir(i).SetIsOnWithoutNotify(i + 1 == p.dir);
-                attrName.Text = "Num:";
+                attrName.Text = HoleCountLabel;
                 attrName.Node.SetActive(true);
                 inStr.Node.SetActive(true);
                 inStr.text = p.attrs.TryGetValue("1", out var n) ? n : "5";

@@ -41,7 +41,7 @@ public static class AttrPanelTemplate
             toggle.group = group;
         }
 
-        ap.attrName = UiKit.Text("attrName", "Num:", UiKit.TextStyle.Body, new Vector2(200, 80), panel, new Vector2(-170, -140));
+        ap.attrName = UiKit.Text("attrName", AttrPanel.HoleCountLabel, UiKit.TextStyle.Body, new Vector2(200, 80), panel, new Vector2(-170, -140));
         ap.inStr = EditorScene.Field(panel, "inStr", new Vector2(40, -140), 200);
         ap.inStr.contentType = ContentType.Alphanumeric;
         ap.inStr.characterLimit = 6;

@@ -87,7 +87,7 @@ public class EditorDrawingTests
         f.ClickAt(f.Cell(2, 2));
         var panel = f.Editor.attrPanel.GetComponent<AttrPanel>()!;
         Assert.True(f.Editor.attrPanel.ActiveSelf);
-        Assert.Equal(("2_2", "Num:", shown), (panel.txt.Text, panel.attrName.Text, panel.inStr.text));
+        Assert.Equal(("2_2", "数量：", shown), (panel.txt.Text, panel.attrName.Text, panel.inStr.text));
         var doors = panel.togDir.GetComponentsInChildren<Toggle>().Select(t => t.isOn);
         Assert.Equal(new[] { false, false, false, true }, doors);
 

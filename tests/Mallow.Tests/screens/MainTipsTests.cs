@@ -22,6 +22,26 @@ public sealed class MainTipsTests : IDisposable
     }
 
     [Fact]
+    public void The_tips_name_the_tools_as_their_buttons_do_and_break_lines_only_where_written()
+    {
+        Game.GetPrefab<MainTips>(MainTips.Address);
+        _f.Frames();
+        var tips = _f.Main.GetChild("MainTips")!.GetComponent<MainTips>()!;
+        var measurer = FontTextMeasurer.Load(FontFile.FindDefault() ?? FontFile.FindDefault(Directory.GetCurrentDirectory())!);
+        var tools = MainTipsTemplate.Pages[2].Text;
+        foreach (var name in new[] { "撤销", "扩展", "打乱", "增格" }) Assert.Contains(name, tools);
+        Assert.DoesNotContain("移出", tools);
+        Assert.DoesNotContain("加座位", tools);
+        foreach (var page in tips.bg!.Node.Children)
+        {
+            var body = page.GetChild("Text")!.GetComponent<Label>()!;
+            var (size, placed) = body.Place(measurer);
+            Assert.Equal(body.FontSize, size);
+            Assert.Equal(body.Text.Split('\n'), placed.Select(p => p.Line.Text));
+        }
+    }
+
+    [Fact]
     public void Tapping_through_every_page_marks_the_tips_seen_and_closes_them()
     {
         int closed = 0;

@@ -5,13 +5,16 @@ namespace Kiln.Ferro.Mallow;
 
 public static class MainTipsTemplate
 {
-    /// <summary>Title and text of each page, in order.</summary>
+    /// <summary>
+    /// Title and text of each page, in order. The lines break where written, between phrases, so no
+    /// word is parted; the tools go by the names their buttons give them.
+    /// </summary>
     public static readonly (string Title, string Text)[] Pages =
     {
-        ("欢迎来到水豚岛", "点击首页的开始按钮进入关卡，每局消耗 1 点体力，体力每分钟恢复 1 点。"),
-        ("帮水豚回家", "点击可以离开的水豚，它会走到下方的座位上；三只同色水豚凑齐就会一起离开。"),
-        ("小心座位坐满", "座位全部坐满就失败啦！遇到难题时，撤销、移出、打乱和加座位道具都能帮忙。"),
-        ("去旅行吧", "过关赢得金币，在商店为水豚准备食物和行囊，送它去旅行，带回美美的照片。"),
+        ("欢迎来到水豚岛", "点击首页的开始按钮进入关卡，\n每局消耗 1 点体力，\n体力每分钟恢复 1 点。"),
+        ("帮水豚回家", "点击可以离开的水豚，\n它会走到下方的座位上；\n三只同色水豚凑齐，\n就会一起离开。"),
+        ("小心座位坐满", "座位全部坐满就失败啦！\n遇到难题时，撤销、扩展、\n打乱和增格道具都能帮忙。"),
+        ("去旅行吧", "过关赢得金币，\n在商店为水豚准备食物和行囊，\n送它去旅行，带回美美的照片。"),
     };
 
     [Template(MainTips.Address)]

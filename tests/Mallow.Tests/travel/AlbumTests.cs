@@ -94,11 +94,54 @@ public sealed class AlbumTests : IDisposable
             Assert.Equal("水豚来到了小镇公园。", cell.photo!.txtPlace!.Text);
             Assert.True(cell.photo.txtPlace.FontSize * AlbumTemplate.CellPhotoScale >= cell.txtTime.FontSize, "the place is as large as the date");
         }
+        Assert.Equal(page2 != null, album.btnNextPage!.interactable);
+        Assert.Equal(page2 != null, album.btnPrevPage!.interactable);
         if (page2 == null) return;
         _f.Tap(album.btnNextPage!.Node);
         Assert.Equal("2/2", album.txtPage.Text);
         Assert.Equal(page2, Faces(album));
         Assert.Equal("photo_8", album.list.GetChild(0).Name);
+    }
+
+    [Fact]
+    public void The_footprints_show_every_place_visited_in_colour_with_its_first_photo_and_the_partners_met()
+    {
+        _f.Data.SetArrivedLocation("1");
+        _f.Data.SetArrivedLocation("3");
+        _f.Data.SetMetPartner("1");
+        _f.Data.SavePhoto(Text(TravelFixture.Record(loc: "1", date: "day 0")));
+        _f.Data.SavePhoto(Text(TravelFixture.Record(loc: "1", date: "day 1")));
+        var album = OpenAlbum();
+        Assert.False(album.btnPrevPage!.interactable);     // page 1 / 1 turns nowhere
+        Assert.False(album.btnNextPage!.interactable);
+
+        _f.Tap(album.btnFootprints!.Node);
+        var fp = album.footprints!;
+        Assert.True(fp.Node.ActiveInHierarchy);
+        Assert.False(album.list!.ActiveSelf);
+        Assert.Equal("足迹", album.txtTitle!.Text);
+        Assert.Equal("已到访 2 / 14", fp.txtCount!.Text);
+        var cells = fp.grid!.Children.Where(c => c.ActiveSelf).ToList();
+        Assert.Equal(Enumerable.Range(1, 14).Select(i => "loc_" + i), cells.Select(c => c.Name));
+        (string Date, bool Colour) Cell(string id)
+        {
+            var c = fp.grid.GetChild("loc_" + id)!;
+            return (c.GetChild("date")!.GetComponent<Label>()!.Text, c.GetChild("pic")!.GetComponent<Image>()!.Color.Equals(Color32.White));
+        }
+        Assert.Equal(("day 0", true), Cell("1"));         // the first photo's date
+        Assert.Equal((Footprints.NoPhoto, true), Cell("3"));   // visited, no photo kept
+        Assert.Equal((Footprints.NotVisited, false), Cell("2"));
+        Assert.All(cells, c => Assert.NotNull(c.GetChild("pic")!.GetComponent<Image>()!.Sprite));
+        Assert.Equal("遇见的伙伴 1 / 5", fp.txtPartners!.Text);
+        Assert.Equal("小黄鸭", UiKit.LabelOf(fp.partners!.GetChild("partner_1")!)!.Text);
+        Assert.Equal(Footprints.Unknown, UiKit.LabelOf(fp.partners.GetChild("partner_2")!)!.Text);
+
+        _f.Tap(album.btnNextPage.Node);                    // one page: nothing turns
+        Assert.True(fp.Node.ActiveSelf);
+        _f.Tap(album.btnFootprints.Node);
+        Assert.False(fp.Node.ActiveSelf);
+        Assert.True(album.list.ActiveSelf);
+        Assert.Equal("旅行相册", album.txtTitle.Text);
     }
 
     [Fact]

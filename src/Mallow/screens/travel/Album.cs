@@ -9,7 +9,8 @@ using Kiln.Ferro.Engine;
 /// <summary>
 /// The album: kept photos in pages of cells, two a row. Pages wrap around, and the page after the
 /// last place always exists so the add cell has somewhere to be. Pages turn by the arrows, by a
-/// sideways drag and by the mouse wheel.
+/// sideways drag and by the mouse wheel; on a single page the arrows are off. "足迹" turns to the
+/// second page set, the places and partners collected (<see cref="Footprints"/>), and back.
 /// </summary>
 public class Album : Screen, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
@@ -19,6 +20,7 @@ public class Album : Screen, IBeginDragHandler, IDragHandler, IEndDragHandler, I
     public const float TurnTime = 0.35f;
     /// <summary>How far a drag must go sideways (layout units) to turn the page.</summary>
     public const float TurnDrag = 120f;
+    public const string PhotosTitle = "旅行相册", FootprintsTitle = "足迹";
 
     public Button? btnClose;
     public Button? btnPrevPage;
@@ -27,6 +29,11 @@ public class Album : Screen, IBeginDragHandler, IDragHandler, IEndDragHandler, I
     public Node? tpl;
     public Node? list;
     public Node? book;
+    public Label? txtTitle;
+    /// <summary>Turns between the photos and the footprints; its label names the other set.</summary>
+    public Button? btnFootprints;
+    public Footprints? footprints;
+    public bool showingFootprints;
     /// <summary>The page paper ("bottom/page_bg").</summary>
     public Node? pageBg;
     public List<string> ls = new();
@@ -102,7 +109,7 @@ public class Album : Screen, IBeginDragHandler, IDragHandler, IEndDragHandler, I
         AudioManager.Instance.PlayEffect("ablum");
         int from = loadedPage;
         currentPage = pageNo;
-        if (txtPage != null) txtPage.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", pageNo, pageCount);
+        ShowPageNumber(pageNo, pageCount);
 
         foreach (var cell in list.Children)
         {
@@ -142,9 +149,39 @@ public class Album : Screen, IBeginDragHandler, IDragHandler, IEndDragHandler, I
         }
     }
 
-    public void PrevPage() => ListPhoto(currentPage - 1);
+    private void ShowPageNumber(int page, int count)
+    {
+        if (txtPage != null) txtPage.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", page, count);
+        // One page has nowhere to turn to.
+        if (btnPrevPage != null) btnPrevPage.interactable = count > 1;
+        if (btnNextPage != null) btnNextPage.interactable = count > 1;
+    }
 
-    public void NextPage() => ListPhoto(currentPage + 1);
+    public void PrevPage() { if (!showingFootprints) ListPhoto(currentPage - 1); }
+
+    public void NextPage() { if (!showingFootprints) ListPhoto(currentPage + 1); }
+
+    public void FootprintsClick()
+    {
+        AudioManager.Instance.PlayEffect("click");
+        ShowFootprints(!showingFootprints);
+    }
+
+    /// <summary>Shows the footprints (one page) or the photos again.</summary>
+    public void ShowFootprints(bool on)
+    {
+        showingFootprints = on;
+        list?.SetActive(!on);
+        footprints?.Node.SetActive(on);
+        if (txtTitle != null) txtTitle.Text = on ? FootprintsTitle : PhotosTitle;
+        if (btnFootprints != null && UiKit.LabelOf(btnFootprints.Node) is { } label) label.Text = on ? "相册" : FootprintsTitle;
+        if (on)
+        {
+            footprints?.Show();
+            ShowPageNumber(1, 1);
+        }
+        else ShowPageNumber(currentPage, pageCount);
+    }
 
     public void UpdateAlbumList()
     {

@@ -24,9 +24,15 @@ public static class AlbumTemplate
 
         var book = UiKit.Box("book", new Vector2(620f, 150f), root, new Vector2(0, 1060f));
         UiKit.AddImage(book, "UIRibbon", raycast: false);
-        var title = UiKit.Text("Text", "旅行相册", UiKit.TextStyle.OnButton, new Vector2(440f, 100f), book, new Vector2(0, 12f));
+        var title = UiKit.Text("Text", Album.PhotosTitle, UiKit.TextStyle.OnButton, new Vector2(440f, 100f), book, new Vector2(0, 12f));
         title.FontSize = UiKit.TitleSize;
         album.book = book;
+        album.txtTitle = title;
+
+        // The second page set: the places and partners collected so far.
+        var toFootprints = UiKit.Button("btnFootprints", Album.FootprintsTitle, new Vector2(190f, 110f), UiKit.ButtonStyle.Orange, root, new Vector2(-430f, 1040f));
+        album.btnFootprints = toFootprints.GetComponent<Button>()!;
+        album.btnFootprints.onClick.AddListener(album.FootprintsClick);
 
         var close = UiKit.CloseButton("btnClose", root, new Vector2(450f, 1040f)).GetComponent<Button>()!;
         close.onClick.AddListener(album.CloseClick);
@@ -55,7 +61,69 @@ public static class AlbumTemplate
         root.AddChild(tpl);
         tpl.SetActive(false);
         album.tpl = tpl;
+
+        album.footprints = BuildFootprints(root);
+        album.footprints.Node.SetActive(false);
         return root;
+    }
+
+    public static readonly Vector2 PlaceCellSize = new(270f, 300f);
+
+    private static Footprints BuildFootprints(Node root)
+    {
+        var node = UiKit.Box("Footprints", new Vector2(900f, 1900f), root, new Vector2(0, 10f));
+        var fp = node.AddComponent<Footprints>();
+        fp.txtCount = UiKit.Text("txtCount", "", UiKit.TextStyle.Title, new Vector2(800f, 80f), node, new Vector2(0, 900f));
+        fp.txtCount.FontSize = 52f;
+
+        var grid = UiKit.Box("grid", new Vector2(900f, 1560f), node, new Vector2(0, 70f));
+        var layout = grid.AddComponent<GridLayout>();
+        layout.cellSize = PlaceCellSize;
+        layout.spacing = new Vector2(30f, 15f);
+        layout.constraint = GridConstraint.FixedColumnCount;
+        layout.constraintCount = 3;
+        layout.childAlignment = Alignment.TopCenter;
+        fp.grid = grid;
+
+        var cell = UiKit.Box("tpl", PlaceCellSize, node);
+        var paper = cell.AddComponent<Image>();
+        paper.Color = new Color32(255, 253, 247);
+        paper.RaycastTarget = false;
+        var pic = UiKit.Box("pic", new Vector2(150f, 192f), cell, new Vector2(0, 44f));
+        var img = pic.AddComponent<Image>();
+        img.PreserveAspect = true;
+        img.RaycastTarget = false;
+        var name = UiKit.Text("name", "", UiKit.TextStyle.Body, new Vector2(260f, 50f), cell, new Vector2(0, -87f));
+        name.FontSize = 36f;
+        name.Wrap = false;
+        name.Overflow = LabelOverflow.ShrinkToFit;
+        name.MinFontSize = 28f;
+        var date = UiKit.Text("date", "", UiKit.TextStyle.Small, new Vector2(260f, 36f), cell, new Vector2(0, -128f));
+        date.FontSize = 26f;
+        date.Wrap = false;
+        date.Overflow = LabelOverflow.ShrinkToFit;
+        cell.SetActive(false);
+        fp.cellTpl = cell;
+
+        fp.txtPartners = UiKit.Text("txtPartners", "", UiKit.TextStyle.Body, new Vector2(800f, 60f), node, new Vector2(0, -745f));
+        var chips = UiKit.Box("partners", new Vector2(900f, 90f), node, new Vector2(0, -830f));
+        var row = chips.AddComponent<GridLayout>();
+        row.cellSize = new Vector2(168f, 80f);
+        row.spacing = new Vector2(10f, 0f);
+        row.constraint = GridConstraint.FixedColumnCount;
+        row.constraintCount = 5;
+        row.childAlignment = Alignment.MiddleCenter;
+        fp.partners = chips;
+        var chip = UiKit.Box("tpl", new Vector2(168f, 80f), node);
+        UiKit.AddImage(chip, "UIBarBg", raycast: false);
+        var chipText = UiKit.Text("Text", "", UiKit.TextStyle.OnButton, new Vector2(150f, 70f), chip);
+        chipText.FontSize = 36f;
+        chipText.Wrap = false;
+        chipText.Overflow = LabelOverflow.ShrinkToFit;
+        chipText.MinFontSize = 26f;
+        chip.SetActive(false);
+        fp.partnerTpl = chip;
+        return fp;
     }
 
     /// <summary>Gap between rows: a row with its gap is 455 units, the height the album counts rows by.</summary>

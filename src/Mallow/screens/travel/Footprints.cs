@@ -20,7 +20,7 @@ public class Footprints : Component
     public const string NotVisited = "未到访";
     public const string NoPhoto = "已到访";
     public const string Unknown = "？？？";
-    public static readonly Color32 Silhouette = new(70, 58, 50, 255);
+    public static readonly Color32 Silhouette = new(52, 44, 40, 255);
 
     /// <summary>"已到访 4 / 14".</summary>
     public Label? txtCount;
@@ -86,7 +86,7 @@ public class Footprints : Component
             {
                 chip.Name = PartnerPrefix + met[i].Id;
                 if (UiKit.LabelOf(chip) is { } l) l.Text = met[i].Met ? met[i].Name : Unknown;
-                if (chip.GetComponent<Image>() is { } img) img.Color = met[i].Met ? Color32.White : new Color32(150, 140, 130, 255);
+                if (chip.GetComponent<Image>() is { } img) img.Sprite = UiKit.Sprite(met[i].Met ? "UIBtnGreen" : "UIBarBg");
             });
             partners.GetComponent<GridLayout>()?.LayoutNow();
         }

@@ -229,7 +229,33 @@ static class Scenery
         using (var coin = GameUISheet.Coin(pal, 80)) cv.DrawBitmap(coin, 80, 120);
         cv.Dispose();
         a.Add("HomeShopEntry", shop, 1, "home screen shop entry (\"shop\" button)");
+        a.Add("HomeBagEntry", TravelBag(pal), 1, "home screen travel bag entry (\"bag\" button)");
         return a;
+    }
+
+    /// <summary>A packed travel bag: a suitcase with its handle, straps, a luggage tag and a sticker.</summary>
+    static SKBitmap TravelBag(Palette pal)
+    {
+        var o = pal["outline"];
+        var bmp = Paint.Canvas(220, 220, out var cv);
+        Paint.SoftShadow(cv, new SKRect(24, 190, 196, 216), 60, 6);
+        using (var handle = Paint.Stroke(o, 12))
+        using (var path = new SKPath()) { path.AddRoundRect(new SKRect(78, 26, 142, 76), 16, 16); cv.DrawPath(path, handle); }
+        using (var grip = Paint.Stroke(pal["woodDark"], 6))
+        using (var path = new SKPath()) { path.AddRoundRect(new SKRect(78, 26, 142, 76), 16, 16); cv.DrawPath(path, grip); }
+        using var body = Paint.RoundRect(26, 58, 168, 134, 26);
+        Paint.Shape(cv, body, pal["orange"], o, 7, 0.25f);
+        cv.Save(); cv.ClipPath(body, antialias: true);
+        using (var strap = Paint.Fill(pal["woodDark"])) { cv.DrawRect(62, 58, 16, 134, strap); cv.DrawRect(142, 58, 16, 134, strap); }
+        using (var lid = Paint.Fill(Paint.Darker(pal["orange"], 0.2f))) cv.DrawRect(26, 96, 168, 8, lid);
+        cv.Restore();
+        using (var ring = Paint.Stroke(o, 7)) cv.DrawPath(body, ring);
+        using (var sticker = Paint.Circle(110, 142, 20)) Paint.Shape(cv, sticker, pal["cream"], o, 4);
+        using (var heart = Paint.Circle(110, 142, 8)) Paint.Flat(cv, heart, pal["red"]);
+        using (var tag = Paint.RoundRect(160, 70, 34, 48, 8)) Paint.Shape(cv, tag, pal["gold"], o, 5);
+        using (var cord = Paint.Stroke(o, 4)) cv.DrawLine(176, 70, 150, 58, cord);
+        cv.Dispose();
+        return bmp;
     }
 
     public static SKBitmap Loading(Palette pal, Kiln.Ferro.Mallow.ArtGen.Rigs.Rig capy, Atlas capyAtlas)

@@ -136,6 +136,18 @@ public sealed class HomeScreenTests : IDisposable
         Assert.Equal(left, s.txtTravelTime!.Text);
     }
 
+    [Fact]
+    public void Loading_home_and_the_level_show_one_letterbox_colour_and_the_bag_door_its_own_picture()
+    {
+        var colours = new[] { LoadingScene.Build(), MainSceneTemplate.Build(), PlayGroundScene.Build() }
+            .Select(root => root.GetComponent<Canvas>()!.LetterboxColor).Distinct();
+        Assert.Single(colours);
+        var s = _f.Home();
+        var pic = s.bag!.GetChild("pic")!.GetComponent<Image>()!.Sprite;
+        Assert.NotNull(pic);
+        Assert.Equal("HomeBagEntry", pic!.Name);   // not the swim ring of the luggage
+    }
+
     [Theory]
     [InlineData(0, "00:00")]
     [InlineData(59, "00:59")]

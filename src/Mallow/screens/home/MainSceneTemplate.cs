@@ -15,13 +15,12 @@ public static class MainSceneTemplate
     public const string NightPicture = "Assets/Art/Home/MainBGNight.png";
     public const string VehicleRig = "Assets/Rigs/Vehicle.rig.json";
 
-    private static readonly Color32 Lawn = new(139, 200, 104);
-
     [Scene(Loading.HomeScene)]
     public static Node Build()
     {
         var canvasNode = new Node(Game.CanvasName);
-        canvasNode.AddComponent<Canvas>().LetterboxColor = Lawn;
+        // The bars beside a wide window are the level's, so going from home to a level and back keeps them.
+        canvasNode.AddComponent<Canvas>().LetterboxColor = PlayGroundScene.Sand;
         var main = canvasNode.AddChild(new Node("Main") { Size = Canvas.ReferenceResolution });
         canvasNode.AddComponent<ScreenAdapter>();
         var home = main.AddChild(new Node("Home") { Size = Canvas.ReferenceResolution });
@@ -53,7 +52,7 @@ public static class MainSceneTemplate
 
         var bag = UiKit.Box("bag", new Vector2(240f, 290f), home, new Vector2(395f, -420f));
         var bagPic = UiKit.Box("pic", new Vector2(220f, 220f), bag, new Vector2(0, 30f));
-        bagPic.AddComponent<Image>().Sprite = AssetStore.Current.LoadSprite("Assets/Art/Item/ItemBag01.png");
+        bagPic.AddComponent<Image>().Sprite = AssetStore.Current.LoadSprite(Sheet + "[HomeBagEntry]");
         Caption(bag, "旅行背包", new Vector2(0, -110f));
         bag.AddComponent<Button>();
         scene.bag = bag;

@@ -13,7 +13,7 @@ public static class LoadingScene
     public static Node Build()
     {
         var canvasNode = new Node(Game.CanvasName);
-        canvasNode.AddComponent<Canvas>().LetterboxColor = GameEntry.Background;
+        canvasNode.AddComponent<Canvas>().LetterboxColor = PlayGroundScene.Sand;   // as home and the levels
         var bg = canvasNode.AddChild(new Node("Background") { Size = Canvas.ReferenceResolution });
         var bgImage = bg.AddComponent<Image>();
         bgImage.Sprite = AssetStore.Current.LoadSprite(Background);

@@ -23,7 +23,7 @@ public class PlayScriptTests
     [InlineData("shop.txt", "expect Canvas/Main/Stamina/layer/btnAd visible", 1)]
     [InlineData("shop-large.txt", "line 30: expect Canvas/Main/Stamina/layer/btnAd visible", 1)]
     [InlineData("trip.txt", "expect btnDel visible", 1)]
-    [InlineData("trip-cut.txt", "line 45: shot docs/meta/trip-after-win.png", 1)]
+    [InlineData("trip-cut.txt", "line 44: shot docs/meta/trip-after-win.png", 1)]
     [InlineData("meta-wide.txt", "shot docs/meta/wide-level.png", 1)]
     // Seeded as its shots are taken: the large board's colours are the ones it taps.
     [InlineData("feel.txt", "expect Win visible", 3)]

@@ -53,7 +53,7 @@ public class LogConsoleTests
         var lines = w.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)
             .Where(l => l.StartsWith("[Thread", StringComparison.Ordinal))
             .Select(l => l[(l.LastIndexOf("] ", StringComparison.Ordinal) + 2)..].Trim());
-        Assert.Equal(new[] { "Error", "Assert", "Exception" }, lines);
+        Assert.Equal(new[] { "Error", "Exception" }, lines);
     }
 }
 

@@ -232,7 +232,10 @@ public sealed class WinTests : IDisposable
             Assert.DoesNotContain(Win.AllClearedMessage, f.Messages);
             Assert.False(win.btnContinue!.ActiveSelf);
             Assert.Equal(lv, f.Data.GetStageLv());
-            Assert.True(win.layer!.GetChild("btnReturn")!.ActiveSelf);
+            var back = win.layer!.GetChild("btnReturn")!;
+            Assert.True(back.ActiveSelf);
+            // Right under 双倍领取 (or first when there is no gold to double): no gap where 下一关 was.
+            Assert.Equal(Win.ButtonRows[win.btnReward!.ActiveSelf ? 1 : 0], back.Position.Y);
         }
         finally { Game.inTest = false; }
     }

@@ -69,12 +69,25 @@ public class Win : ResultScreen
         // A level tried from the editor stays the current one (the editor opens it again) and leads nowhere else.
         btnContinue?.SetActive(!FromEditor);
         if (!FromEditor) MoveOn(stage);
+        StackButtons();
 
         if (lv > FirstAdLevelAfter && Data.RandWinAD())
             AdMgr.Instance.ShowInterstitial(WinAd, ok => { if (ok) AdMgr.Instance.LoadInterstitial(WinAd); });
 
         if (layer != null) Game.LayerAction(layer, "up");
         PopStars(stage.stars());
+    }
+
+    /// <summary>The buttons' places, top to bottom; the shown ones take them in order, so none leaves a gap.</summary>
+    public static readonly float[] ButtonRows = { -160f, -340f, -520f };
+
+    private void StackButtons()
+    {
+        if (layer == null) return;
+        int row = 0;
+        foreach (var name in new[] { "btnReward", "btnContinue", "btnReturn" })
+            if (layer.GetChild(name) is { ActiveSelf: true } b && row < ButtonRows.Length)
+                b.Position = b.Position with { Y = ButtonRows[row++] };
     }
 
     private void MoveOn(CapybaraStage stage)

@@ -39,13 +39,13 @@ public static class WinTemplate
         win.txtTripCut.Color = new Color32(0x3A, 0x86, 0x3C);   // the green of a good turn
         win.txtTripCut.Node.SetActive(false);
 
-        var dbl = ResultLayout.Button(layer, "btnReward", "双倍领取", UiKit.ButtonStyle.Orange, -160f, win.ButtonRewardClick);
+        var dbl = ResultLayout.Button(layer, "btnReward", "双倍领取", UiKit.ButtonStyle.Orange, Win.ButtonRows[0], win.ButtonRewardClick);
         ResultLayout.Badge(dbl, "tag_ad", new Vector2(96f, 56f));
         win.btnReward = dbl;
-        var next = ResultLayout.Button(layer, "btnContinue", "下一关", UiKit.ButtonStyle.Green, -340f, win.ButtonContinueClick);
+        var next = ResultLayout.Button(layer, "btnContinue", "下一关", UiKit.ButtonStyle.Green, Win.ButtonRows[1], win.ButtonContinueClick);
         ResultLayout.PowerCost(next);
         win.btnContinue = next;
-        ResultLayout.Button(layer, "btnReturn", "返回", UiKit.ButtonStyle.Secondary, -520f, win.ButtonReturnClick);
+        ResultLayout.Button(layer, "btnReturn", "返回", UiKit.ButtonStyle.Secondary, Win.ButtonRows[2], win.ButtonReturnClick);
         return root;
     }
 }

@@ -183,6 +183,21 @@ public sealed class HomeScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_photo_of_a_finished_trip_carries_the_packed_vehicle()
+    {
+        var record = Enumerable.Range(0, 10).Select(i => "f" + i).ToList();
+        _f.Data.SetTravelInfo(record);
+        _f.Data.SetTravelCar("62");
+        _f.Data.StartTravel(1);
+        _f.Home();
+        _f.Seconds(1.5f);
+        _f.Engine.Clock.AdvanceWall(60);
+        _f.Seconds(1.5f);
+        var photo = _f.Find("TravelPhoto")!.GetComponent<TravelPhoto>()!;
+        Assert.Equal(CompactJson.Array(record.Append("Car")), photo.photoData);
+    }
+
+    [Fact]
     public void With_the_tips_due_a_running_trip_hides_the_tips_sign_and_its_end_brings_it_back()
     {
         _f.Data.playerData.Set("mainTips", "0");

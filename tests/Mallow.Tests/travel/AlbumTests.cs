@@ -34,6 +34,28 @@ public sealed class AlbumTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Car", true)]
+    [InlineData("Submarine", false)]   // a skin the vehicle rig lacks: no vehicle, the photo still shows
+    public void The_packed_vehicle_is_parked_behind_the_characters_without_its_rider(string vehicle, bool parked)
+    {
+        var photo = Res.LoadPrefab(Photo.Address, _f.Main)!.GetComponent<Photo>()!;
+        var record = TravelFixture.Record(partnerRole: "101", partnerSkin: "Duck");
+        record.Add(vehicle);
+        photo.ShowPhoto(record);
+        _f.Frames(3);
+        var names = photo.bg!.Node.Children.Select(c => c.Name).ToList();
+        Assert.Equal(parked, names.Contains(Photo.VehicleName));
+        Assert.DoesNotContain(_f.Screen.Logs.Of(LogKind.Error), l => l.Contains("fields"));
+        Assert.Equal(Text(record), photo.GetPhotoData());
+        if (!parked) return;
+        Assert.Equal(Photo.VehicleName, names[0]);                 // behind everyone
+        var rig = photo.bg.Node.GetChild(Photo.VehicleName)!.GetComponent<RigPlayer>()!;
+        Assert.Equal(new[] { "Car", Photo.ParkedSkin }, rig.Skin);
+        Assert.Equal("VehicleCar", rig.GetPartSprite("body"));
+        Assert.Null(rig.GetPartSprite("rider"));                     // the capybara stands in the picture instead
+    }
+
+    [Theory]
     [InlineData("1", "水豚来到了小镇公园。")]
     [InlineData("nowhere", "")]
     public void The_photo_names_its_place_on_a_band_over_the_picture(string loc, string place)

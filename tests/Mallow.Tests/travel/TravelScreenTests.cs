@@ -61,11 +61,12 @@ public sealed class TravelScreenTests : IDisposable
         Assert.Equal(record[0], photo.txtDate!.Text);
         Assert.NotNull(photo.photo!.bg!.Node.GetChild(Photo.MainRoleName));
         Assert.Equal(record[TravelTrip.PartnerRole].Length > 0, photo.photo.bg.Node.GetChild(Photo.PartnerRoleName) != null);
+        Assert.NotNull(photo.photo.bg.Node.GetChild(Photo.VehicleName));   // the bike, parked
         Assert.Contains("takephoto", _f.Screen.EffectsPlayed);
 
         _f.Tap(photo.btnSave!.Node);
         _f.Seconds(0.5f);
-        Assert.Equal(new[] { CompactJson.Array(record) }, _f.Data.ListPhoto());
+        Assert.Equal(new[] { CompactJson.Array(record.Append("Bike")) }, _f.Data.ListPhoto());
         Assert.False(_f.Data.IsTraveling());
         Assert.Empty(_f.Data.GetTravelInfo());
         Assert.Null(_f.Find<TravelPhoto>("TravelPhoto"));

@@ -4,7 +4,8 @@ namespace Kiln.Ferro.Mallow.ArtGen.Rigs;
 
 /// <summary>The trip vehicle on the home screen's trip timer: one rig, a skin per vehicle named
 /// by the item's "act" column ("Bike", "Car", "Train", "Plane", "Ship"), the capybara riding
-/// along, and a looping "Idle" (animation "idle" is the same clip).</summary>
+/// along, and a looping "Idle" (animation "idle" is the same clip). "Parked", worn over a vehicle's
+/// skin, leaves the rider out.</summary>
 static class VehicleRig
 {
     public static readonly string[] Kinds = { "Bike", "Car", "Train", "Plane", "Ship" };
@@ -40,6 +41,8 @@ static class VehicleRig
         rig.Skin("Train", ("body", "VehicleTrain"));
         rig.Skin("Plane", ("body", "VehiclePlane"), ("wheelB", null), ("wheelF", null), ("prop", "Propeller"), ("puff", null));
         rig.Skin("Ship", ("body", "VehicleShip"), ("wheelB", null), ("wheelF", null), ("wave", "Wave"));
+        // Worn over a vehicle's skin: the vehicle parked in a trip's photo, its rider standing in the picture.
+        rig.Skin("Parked", ("rider", null), ("earL", null), ("earR", null), ("eyes", null), ("puff", null));
         var idle = new RigAnimation { Duration = 1.2f }
             .Key("body", "y", (0, 0f), (0.3f, 6f), (0.6f, 0f), (0.9f, 6f), (1.2f, 0f))
             .Key("rider", "rotation", (0, -3f), (0.6f, 3f), (1.2f, -3f))

@@ -306,12 +306,20 @@ public class MainScene : Component
         var info = Data.GetTravelInfo();
         // A trip whose record was lost has nothing to picture.
         if (info.Count == 0) { Log.Warn(" --- MainScene: the finished trip left no travel record"); return; }
+        // The vehicle the trip was packed with is parked in its photo.
+        if (info.Count == TravelTrip.FieldCount && VehicleSkin() is { Length: > 0 } vehicle) info.Add(vehicle);
         Game.GetPrefab<TravelPhoto>(TravelPhoto.Address, photo =>
         {
             photo.Node.SetActive(true);
             photo.Create(info);
             Data.ClearTravelInfo();
         });
+    }
+
+    private string VehicleSkin()
+    {
+        var car = Data.GetTravelCar();
+        return car.Length > 0 && Data.GetItemInfo(car) is { } row && row.TryGetValue("act", out var act) ? act ?? "" : "";
     }
 
     // ---- buttons

@@ -22,6 +22,15 @@ public class Photo : Component
     public const string MainRoleName = "MainRole";
     public const string PartnerRoleName = "PartnerRole";
     public const string PlaceBandName = "place";
+    public const string VehicleName = "Vehicle";
+    public const string VehicleRigAddress = "Assets/Rigs/Vehicle.rig.json";
+    /// <summary>Worn over the vehicle's own skin: the vehicle without its rider, who stands in the picture.</summary>
+    public const string ParkedSkin = "Parked";
+    /// <summary>A record may carry one field more than a trip writes: the packed vehicle's skin.</summary>
+    public const int VehicleField = TravelTrip.FieldCount;
+    /// <summary>Where the vehicle is parked in the picture (behind the characters) and how large.</summary>
+    public static readonly Vector2 VehiclePlace = new(-430f, -280f);
+    public const float VehicleScale = 0.75f;
     public static readonly Vector2 PictureSize = new(1175f, 1500f);
 
     /// <summary>The picture; the characters are its children.</summary>
@@ -39,14 +48,18 @@ public class Photo : Component
     public void ShowPhoto(IReadOnlyList<string> list)
     {
         ArgumentNullException.ThrowIfNull(list);
-        if (list.Count != TravelTrip.FieldCount)
+        if (list.Count != TravelTrip.FieldCount && list.Count != VehicleField + 1)
             Log.Error($"photo record has {list.Count} fields, not {TravelTrip.FieldCount}: {CompactJson.Array(list)}");
         string F(int i) => i < list.Count ? list[i] ?? "" : "";
-        ShowPhoto(F(0), F(1), F(2), F(3), F(4), F(5), F(6), F(7), F(8), F(9));
+        ShowPhoto(F(0), F(1), F(2), F(3), F(4), F(5), F(6), F(7), F(8), F(9), F(VehicleField));
     }
 
     public void ShowPhoto(string date, string locId, string roleId, string anim, string hat, string face, string toy,
-        string partnerRoleId, string partnerSkin, string partnerAnim)
+        string partnerRoleId, string partnerSkin, string partnerAnim) =>
+        ShowPhoto(date, locId, roleId, anim, hat, face, toy, partnerRoleId, partnerSkin, partnerAnim, "");
+
+    public void ShowPhoto(string date, string locId, string roleId, string anim, string hat, string face, string toy,
+        string partnerRoleId, string partnerSkin, string partnerAnim, string vehicle)
     {
         Clear();
         var loc = GameData.Instance.GetRegion(locId);
@@ -66,8 +79,12 @@ public class Photo : Component
         // One spot per role: a partner standing where the capybara stands would hide it.
         if (partnerRoleId.Length > 0 && partnerRoleId != roleId && partnerRoleId != "0")
             SetRole(false, partnerRoleId, partnerSkin, partnerAnim);
+        SetVehicle(vehicle);
         dateString = date;
-        savePhotoString = CompactJson.Array(new[] { date, locId, roleId, anim, hat, face, toy, partnerRoleId, partnerSkin, partnerAnim });
+        var fields = new List<string> { date, locId, roleId, anim, hat, face, toy, partnerRoleId, partnerSkin, partnerAnim };
+        // A photo without a vehicle keeps the record as trips have always written it.
+        if (vehicle.Length > 0) fields.Add(vehicle);
+        savePhotoString = CompactJson.Array(fields);
     }
 
     /// <summary>Removes the characters and forgets any still on their way.</summary>
@@ -106,8 +123,9 @@ public class Photo : Component
 
             float y0 = MathF.Abs(y);
             foreach (var other in parent.Children)
-                if (other != go && other.Name != PlaceBandName && MathF.Abs(other.Position.Y) >= y0) { go.SetAsFirstSibling(); break; }
-            // The place's band stays over the characters.
+                if (other != go && other.Name is not (PlaceBandName or VehicleName) && MathF.Abs(other.Position.Y) >= y0) { go.SetAsFirstSibling(); break; }
+            // The parked vehicle stays behind the characters, the place's band over them.
+            parent.GetChild(VehicleName)?.SetAsFirstSibling();
             parent.GetChild(PlaceBandName)?.SetAsLastSibling();
 
             var rig = go.GetComponent<RigPlayer>() ?? go.GetComponentInChildren<RigPlayer>();
@@ -117,6 +135,24 @@ public class Photo : Component
             rig.SetToSetupPose();
             rig.Update(0);
         });
+    }
+
+    /// <summary>The packed vehicle parked in the picture, without its rider; nothing for a skin the vehicle rig lacks.</summary>
+    public void SetVehicle(string skin)
+    {
+        if (bg == null || skin.Length == 0) return;
+        var rig = RigPlayer.FromAddress(VehicleRigAddress);
+        if (rig.Data == null || !rig.HasSkin(skin) || !rig.HasSkin(ParkedSkin))
+        {
+            Log.Warn($"photo: the vehicle rig has no skin \"{skin}\" to park");
+            return;
+        }
+        var node = bg.Node.AddChild(new Node(VehicleName) { Position = VehiclePlace, Scale = new Vector2(VehicleScale) });
+        node.AddComponent(rig);
+        rig.SetSkins(skin, ParkedSkin);
+        if (rig.HasAnimation("Idle")) rig.SetAnimation(0, "Idle", true);
+        rig.Update(0);
+        node.SetAsFirstSibling();
     }
 
     public string GetPhotoData() => savePhotoString;

@@ -58,8 +58,8 @@ public partial class CapybaraStage
     /// <summary>
     /// A tap on cell k. <paramref name="stamp"/> makes the names of objects that leave the board
     /// (id + "," + stamp). A tap that does nothing reports no event; one on a piece that may not be
-    /// operated reports <see cref="StageEvent.Blocked"/>. The records are returned, not pushed:
-    /// the caller pushes them once the capybara has sat down.
+    /// operated reports <see cref="StageEvent.Blocked"/>. The tap's undo records go onto the
+    /// stage's own stack at once (and are listed in the result); a triple empties the stack instead.
     /// </summary>
     public TapResult tap(string k, string stamp = "") => tap(k, stamp, new TapResult());
 
@@ -123,6 +123,7 @@ public partial class CapybaraStage
                     oprClear();
                     r.events.Add(StageEvent.TripleLeft(color));
                 }
+                else foreach (var step in r.undo) oprRecord(step);
                 break;
             default:
                 return r;

@@ -59,7 +59,6 @@ public partial class PlayGround
         // Walks of the old board never finish once its objects are gone; left listed they would hold
         // back the win panel and a waiting undo for good.
         noOrder.Clear();
-        mOpr.Clear();
         _undoWaiting = false;
         _reveals = 0;
         _pops = 0;

@@ -106,7 +106,6 @@ public partial class PlayGround
     /// </summary>
     public void PlayTap(TapResult r, Node go)
     {
-        string source = "";
         foreach (var e in r.events)
         {
             StageEventPlayed?.Invoke(e);
@@ -124,13 +123,8 @@ public partial class PlayGround
                     Game.GetPrefab<KeyShow>(KeyShowAddress, show => FlyKey(show, value, from), Game.GetAlwaysOnTopLevel());
                     break;
                 case StageEventKind.LockOpened: OpenLock(go, e); break;
-                case StageEventKind.Seated:
-                    source = e.id;
-                    mOpr[e.id] = new List<UndoStep>(r.undo);
-                    Walk(go, e);
-                    break;
+                case StageEventKind.Seated: Walk(go, e); break;
                 case StageEventKind.TripleLeft:
-                    if (source.Length > 0 && mOpr.TryGetValue(source, out var ops)) ops.Clear();
                     toRemoveSeq[go.Name] = SeatedOfColor(e.color);
                     break;
                 case StageEventKind.LeftHole:
@@ -370,18 +364,10 @@ public partial class PlayGround
                         onSeat.Remove(name);
                     }
                     PopTriple(three, stage.isDone());
-                    mOpr.GetValueOrDefault(pieceId)?.Clear();
-                    stage.oprClear();
                 });
             }
             due.Add(() =>
             {
-                if (mOpr.TryGetValue(pieceId, out var ops) && ops.Count > 0)
-                {
-                    foreach (var r in ops) stage.oprRecord(r);
-                    refreshGameToolsUI();
-                    mOpr.Remove(pieceId);
-                }
                 ReorderSeats();
                 if (_undoWaiting && !TapsUnderWay)
                 {

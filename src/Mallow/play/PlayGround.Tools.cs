@@ -102,17 +102,17 @@ public partial class PlayGround
             done?.Invoke(false);
             return;
         }
-        if (key == "undo" && TapsUnderWay)
-        {
-            // The newest tap is the one the player means; its records arrive when it sits down.
-            _undoWaiting = true;
-            Log.Trace(" undo waits for the taps under way");
-            return;
-        }
         if (!tool.Allowed())
         {
             Log.Trace(tool.Refused);
             done?.Invoke(false);
+            return;
+        }
+        if (key == "undo" && TapsUnderWay)
+        {
+            // The newest tap is the one the player means: it is taken back once its capybara has sat down.
+            _undoWaiting = true;
+            Log.Trace(" undo waits for the taps under way");
             return;
         }
         if (key != "addseat" && GameTools.Use(key))
@@ -141,7 +141,7 @@ public partial class PlayGround
             if (!toolSlots.TryGetValue(key, out var slot)) continue;
             slot.Button.interactable = key switch
             {
-                "undo" => stage.canUndo() || TapsUnderWay,
+                "undo" => stage.canUndo(),
                 "extra" => stage.canExtra(),
                 "shuffle" => stage.canShuffle(),
                 _ => false,

@@ -51,7 +51,6 @@ public partial class PlayGround : Component
     public Queue<Action> DoSomething = new();
     public bool animSeqsDone = true;
     public Queue<Sequence> animSeqs = new();
-    public Dictionary<string, List<UndoStep>> mOpr = new(StringComparer.Ordinal);
     public Dictionary<string, string> keyPicDict = new(StringComparer.Ordinal)
     {
         ["0"] = "GameUIKey00", ["1"] = "GameUIKey01", ["2"] = "GameUIKey02", ["3"] = "GameUIKey03", ["4"] = "GameUIKey04",

@@ -62,6 +62,7 @@ public partial class PlayGround
         _undoWaiting = false;
         _reveals = 0;
         _pops = 0;
+        _ended = null;
         _hintRoom = false;
         btnAddSeat.SetActive(true);
         n = LoadStageOrFirst(n);

@@ -16,7 +16,7 @@ public partial class PlayGround
     private void NearFull(float dt)
     {
         int cap = Math.Min(stage.getStationCapacity(), station.ChildCount);
-        bool warn = cap > 1 && onSeat.Count == cap - 1 && !stage.isDone();
+        bool warn = cap > 1 && onSeat.Count == cap - 1 && !StageWon;
         if (!warn)
         {
             if (_warning) ResetSeats();

@@ -56,13 +56,13 @@ public partial class PlayGround
     {
         var name = go.Name;
         // Full seats with no lose screen (a revive ad that never answered): the level is still lost.
-        if (stage.isStationFull() && !TapsUnderWay && !ScreenOpen("Lose")) { check(); return; }
+        if (_ended == StageEventKind.Lost && !TapsUnderWay && !ScreenOpen("Lose")) { check(); return; }
         if (name.Contains(','))
         {
             if (onSeat.Contains(name)) return;
             int c = ColorOf(go);
             var r = stage.tapExtra(c);
-            foreach (var e in r.events) StageEventPlayed?.Invoke(e);
+            foreach (var e in r.events) Heard(e);
             if (r.First(StageEventKind.BackFromExtra) is { } back)
             {
                 go.SortingOrder = 11;
@@ -81,12 +81,7 @@ public partial class PlayGround
 
         var (x, y) = CapybaraPiece.parseId(name);
         if (stage.currMap?.getPiece(x, y) is not { } p) return;
-        if (p.isCapybara() && stage.canOpreatePiece(p.id) && !stage.isStationFull())
-        {
-            goStation(p, go);
-            refreshGameToolsUI();
-            return;
-        }
+        // The stage decides what the tap does (a capybara with a full station does nothing).
         PlayTap(stage.tap(p.id, TimeStamp(), _tap), go);
         refreshGameToolsUI();
     }
@@ -100,6 +95,24 @@ public partial class PlayGround
     /// <summary>Heard for every stage event the screen plays, in order (tests and tools follow the play through it).</summary>
     public event Action<StageEvent>? StageEventPlayed;
 
+    /// <summary>How the stage said the level ended (<see cref="StageEventKind.Won"/> or <see cref="StageEventKind.Lost"/>); null while it runs.</summary>
+    private StageEventKind? _ended;
+
+    /// <summary>Whether the stage has reported the level won; the win panel waits for the board to catch up.</summary>
+    public bool StageWon => _ended == StageEventKind.Won;
+
+    /// <summary>A tool freed a seat (undo, extra row, added seat): a lost level goes on.</summary>
+    private void SeatFreed()
+    {
+        if (_ended == StageEventKind.Lost) _ended = null;
+    }
+
+    private void Heard(in StageEvent e)
+    {
+        if (e.kind is StageEventKind.Won or StageEventKind.Lost) _ended = e.kind;
+        StageEventPlayed?.Invoke(e);
+    }
+
     /// <summary>
     /// Plays what a tap did, event by event: the model has already changed. The events are read
     /// here once; what plays later (the queued effects) holds its own copy of its event.
@@ -108,7 +121,7 @@ public partial class PlayGround
     {
         foreach (var e in r.events)
         {
-            StageEventPlayed?.Invoke(e);
+            Heard(e);
             switch (e.kind)
             {
                 case StageEventKind.Blocked:
@@ -363,7 +376,7 @@ public partial class PlayGround
                         if (FindThing(name) is { } o) three.Add(o);
                         onSeat.Remove(name);
                     }
-                    PopTriple(three, stage.isDone());
+                    PopTriple(three, StageWon);
                 });
             }
             due.Add(() =>
@@ -445,16 +458,17 @@ public partial class PlayGround
     /// <summary>Whether the screen is still playing something the stage has already done (a walk, an effect, an undo, a tuft opening).</summary>
     public bool Busy => _pops > 0 || DoSomething.Count > 0 || !doSomethingDone || TapsUnderWay || animSeqs.Count > 0 || animSeq != null || _reveals > 0;
 
+    /// <summary>Opens the win or lose screen for the end the stage reported, once the board has caught up with a win.</summary>
     public void check()
     {
-        if (stage.isDone())
+        if (_ended == StageEventKind.Won)
         {
             // The panel waits for the last capybara to sit and its triple to leave; the seating that ends last checks again.
             if (TapsUnderWay || _pops > 0) Log.Trace(" win waits for the board");
             else if (!ScreenOpen("Win")) OpenOnTop<Win>(WinAddress);
         }
         else Log.Trace(string.Format("剩{0}只", stage.getCapybaraNums()));
-        if (stage.isStationFull())
+        if (_ended == StageEventKind.Lost)
         {
             Log.Trace(" --- lose --- ");
             if (!ScreenOpen("Lose")) OpenOnTop<Lose>(LoseAddress);

@@ -157,6 +157,7 @@ public partial class PlayGround
 
     public void GTUndo()
     {
+        SeatFreed();
         while (stage.oprPop(out var step))
         {
             DoSomething.Enqueue(() =>
@@ -287,6 +288,7 @@ public partial class PlayGround
             Log.Trace(" *** moveToExtra no capy");
             return;
         }
+        SeatFreed();
         var moved = new List<string>();
         for (int i = 0; i < 3 && i < onSeat.Count; i++)
         {
@@ -329,6 +331,7 @@ public partial class PlayGround
     public void GTAddseat()
     {
         stage.addSeat();
+        SeatFreed();
         btnAddSeat.SetActive(false);
     }
 }

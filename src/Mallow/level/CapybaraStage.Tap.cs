@@ -75,7 +75,8 @@ public partial class CapybaraStage
         if (!canOpreatePiece(k))
         {
             var here = currMap?.getPiece(cellKey(k));
-            if (here != null && (here.isCapybara() || here.isLock())) r.events.Add(StageEvent.Blocked(here.id));
+            if (here != null && here.isCapybara()) r.events.Add(StageEvent.Blocked(here.id));
+            else if (here != null && here.isLock()) r.events.Add(StageEvent.Blocked(here.id, here.getKeyValue()));
             return r;
         }
         // The tapped piece exists (it may be operated); one view of it serves every tap, kept by nothing.
@@ -92,7 +93,7 @@ public partial class CapybaraStage
             case CapybaraPieceType.Lock:
                 if (!useKey(id))
                 {
-                    r.events.Add(StageEvent.Blocked(id));
+                    r.events.Add(StageEvent.Blocked(id, p.getKeyValue()));
                     return r;
                 }
                 clearPiece(id);

@@ -125,7 +125,7 @@ public partial class PlayGround
             switch (e.kind)
             {
                 case StageEventKind.Blocked:
-                    Log.Trace(" .. " + e.id + " can not operate ..");
+                    Log.Trace(e.value.Length > 0 ? e.id + " 需要钥匙 " + e.value : " .. " + e.id + " can not operate ..");
                     Blocked(go, e.id);
                     break;
                 case StageEventKind.KeyTaken:

@@ -218,6 +218,7 @@ public class TapFlowTests
         f.Tap("2_1");
         f.Seconds(1);
         Assert.True(f.Stage.getPiece("2_1").isLock()); // no key yet: the lock stays
+        Assert.Contains("2_1 需要钥匙 1", f.Log.Lines.Select(l => l.Message));
 
         f.TapAndSettle("2_2", 2);
         Assert.True(f.Stage.getPiece("2_2").isSpace());

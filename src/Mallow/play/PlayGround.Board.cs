@@ -52,16 +52,12 @@ public partial class PlayGround
 
     private IEnumerator LoadLvSteps(int n, float delay)
     {
-        DoSomething.Clear();
-        doSomethingDone = true;
+        player.Clear();
         toRemoveSeq.Clear();
         onSeat.Clear();
         // Walks of the old board never finish once its objects are gone; left listed they would hold
         // back the win panel and a waiting undo for good.
         noOrder.Clear();
-        _undoWaiting = false;
-        _reveals = 0;
-        _pops = 0;
         _ended = null;
         _hintRoom = false;
         btnAddSeat.SetActive(true);

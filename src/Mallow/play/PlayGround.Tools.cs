@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Kiln.Ferro.Engine;
 
@@ -108,13 +109,6 @@ public partial class PlayGround
             done?.Invoke(false);
             return;
         }
-        if (key == "undo" && TapsUnderWay)
-        {
-            // The newest tap is the one the player means: it is taken back once its capybara has sat down.
-            _undoWaiting = true;
-            Log.Trace(" undo waits for the taps under way");
-            return;
-        }
         if (key != "addseat" && GameTools.Use(key))
         {
             tool.Run();
@@ -155,18 +149,25 @@ public partial class PlayGround
         }
     }
 
+    /// <summary>
+    /// Takes back the newest tap: the stage takes back its records at once; the board plays them
+    /// back (its effects in reverse order, the walk home last) after what it is still playing, so a
+    /// capybara still on its way sits down before it walks back.
+    /// </summary>
     public void GTUndo()
     {
         SeatFreed();
-        while (stage.oprPop(out var step))
+        var steps = stage.undoTap();
+        refreshGameToolsUI();
+        if (steps.Count > 0) player.Then(UndoPlays(steps));
+    }
+
+    private IEnumerator UndoPlays(List<UndoStep> steps)
+    {
+        foreach (var step in steps)
         {
-            DoSomething.Enqueue(() =>
-            {
-                _undo(step);
-                doSomethingDone = true;
-                refreshGameToolsUI();
-            });
-            if (step.kind == UndoKind.Move) break;
+            var seq = PlayUndo(step);
+            yield return seq == null ? null : BoardPlayer.Until(seq);
         }
     }
 
@@ -174,6 +175,12 @@ public partial class PlayGround
     public void _undo(UndoStep step)
     {
         stage.undoStep(step);
+        PlayUndo(step);
+    }
+
+    /// <summary>Plays one record the stage has taken back; the returned sequence (if any) is its motion.</summary>
+    private Sequence? PlayUndo(UndoStep step)
+    {
         var o = step.objectName;
         var go = FindThing(o);
         Log.Warn(" GTUndo: " + o + " _mvgo is " + (go?.Name ?? "null"));
@@ -181,14 +188,11 @@ public partial class PlayGround
         {
             case UndoKind.Move:
                 go ??= DrawPiece(stage.getPiece(step.id));
-                if (go != null) UndoSeat(go, step);
-                break;
+                return go == null ? null : UndoSeat(go, step);
             case UndoKind.Wake:
                 if (go == null || !HasPiece(step.id)) break;
-                var seq = Tween.Sequence().Pause();
                 var state = step.state.Length == 0 ? "sleep" : step.state;
-                seq.AppendCallback(() => { if (!go.IsGone) go.GetComponent<Animator>()?.SetTrigger(state); });
-                animSeqs.Enqueue(seq);
+                if (!go.IsGone) go.GetComponent<Animator>()?.SetTrigger(state);
                 break;
             case UndoKind.Arrival:
                 pieceGo.Remove(step.id);
@@ -201,11 +205,12 @@ public partial class PlayGround
                 break;
             case UndoKind.Grass: UndoGrass(go, step.id); break;
         }
+        return null;
     }
 
     private bool HasPiece(string k) => stage.currMap?.getPiece(k) != null;
 
-    private void UndoSeat(Node go, UndoStep m)
+    private Sequence? UndoSeat(Node go, UndoStep m)
     {
         var k = m.id;
         go.Name = k;
@@ -232,7 +237,7 @@ public partial class PlayGround
         else
         {
             var path = stage.getPath(k);
-            if (path.Count == 0) return;
+            if (path.Count == 0) return null;
             var walk = new List<Vector2>();
             // The walk back enters from below the board, under the exit it will climb from.
             var (ex, ey) = CapybaraPiece.parseId(path[^1]);
@@ -259,7 +264,7 @@ public partial class PlayGround
             at?.SetTrigger("stand");
             go.Name = k;
         });
-        animSeqs.Enqueue(seq);
+        return seq;
     }
 
     private void UndoGrass(Node? oldGrass, string k)

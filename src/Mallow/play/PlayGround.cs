@@ -5,8 +5,7 @@ namespace Kiln.Ferro.Mallow;
 /// <summary>
 /// The play screen's controller: the on-screen picture of one level (board, seats, key slots, tools
 /// and debug panel) over the stage that <see cref="GameData"/> owns. The model changes at the moment
-/// of a tap; the pictures follow through the two per-frame queues <see cref="DoSomething"/> and
-/// <see cref="animSeqs"/>.
+/// of a tap; the pictures follow, one tap after another, through the board's <see cref="BoardPlayer"/>.
 /// </summary>
 public partial class PlayGround : Component
 {
@@ -46,11 +45,19 @@ public partial class PlayGround : Component
     public float width = 3;
     public float height = 3;
     public CapybaraStage stage = null!;
-    public Sequence? animSeq;
-    public bool doSomethingDone = true;
-    public Queue<Action> DoSomething = new();
-    public bool animSeqsDone = true;
-    public Queue<Sequence> animSeqs = new();
+    private BoardPlayer? _player;
+
+    /// <summary>Plays what each tap, undo and tool did, one after another; when it falls idle the level's end is shown.</summary>
+    private BoardPlayer player
+    {
+        get
+        {
+            if (_player != null) return _player;
+            _player = new BoardPlayer(this);
+            _player.Idle += check;
+            return _player;
+        }
+    }
     public Dictionary<string, string> keyPicDict = new(StringComparer.Ordinal)
     {
         ["0"] = "GameUIKey00", ["1"] = "GameUIKey01", ["2"] = "GameUIKey02", ["3"] = "GameUIKey03", ["4"] = "GameUIKey04",

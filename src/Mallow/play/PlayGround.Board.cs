@@ -136,21 +136,7 @@ public partial class PlayGround
         }
     }
 
-    public void createSeat(int n)
-    {
-        for (int i = 1; i <= n; i++)
-        {
-            var seat = Funcs.clone(seatTpl, station);
-            seat.Name = "seat" + i;
-            seat.SetActive(true);
-            seat.Position = new Vector2(pieceWidth * i - pieceWidth * 7 / 2 - pieceWidth / 2, 0);
-            if (i == n)
-            {
-                btnAddSeat.SetParent(seat);
-                btnAddSeat.Position = Vector2.Zero;
-            }
-        }
-    }
+    public void createSeat(int n) => seats.Create(n, pieceWidth);
 
     public Vector2 mathSeatPos(int idx, int count = 7) =>
         new(pieceWidth * idx - pieceWidth * count / 2 - pieceWidth / 2, 0);

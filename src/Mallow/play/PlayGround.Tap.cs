@@ -11,7 +11,8 @@ public partial class PlayGround
 
     public override void Update(float dt)
     {
-        NearFull(dt);
+        // The stage's count: a triple still rising on its seats has left already.
+        seats.Warn(dt, stage.getStationCapacity(), stage.station.count, StageWon);
         GrowPastHint();
     }
 
@@ -468,8 +469,7 @@ public partial class PlayGround
     private List<string> SeatedOfColor(int c) =>
         onSeat.Where(name => FindThing(name) is { } o && ColorOf(o) == c).ToList();
 
-    private Vector2 SeatWorld(int i) =>
-        i >= 0 && i < station.ChildCount ? station.GetChild(i).WorldPosition : station.WorldPosition;
+    private Vector2 SeatWorld(int i) => seats.SeatWorld(i);
 
     /// <summary>
     /// A move in the seat row's units as <see cref="things"/> measures it. The board may be drawn

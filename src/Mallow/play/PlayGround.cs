@@ -35,6 +35,11 @@ public partial class PlayGround : Component
     /// <summary>Parent of <see cref="grid"/> and <see cref="things"/>, scaled so every board fills the room a 10 x 10 board takes.</summary>
     public Node boardRoot = null!;
 
+    private SeatRow? _seats;
+
+    /// <summary>The seat row's view over <see cref="station"/>.</summary>
+    public SeatRow seats => _seats ??= new SeatRow(station, seatTpl, btnAddSeat);
+
     // ---- own state
     public Dictionary<string, Node> pieceGo = new(StringComparer.Ordinal);
     public List<string> onSeat = new();

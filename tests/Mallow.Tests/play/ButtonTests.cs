@@ -76,4 +76,21 @@ public class ButtonTests
         f.Frames(3);
         Assert.Single(Game.GetAlwaysOnTopLevel()!.Children, c => c.Name == "Win" && !c.IsGone);
     }
+
+    [Fact]
+    public void A_tap_on_a_pause_button_while_the_panel_slides_in_is_not_lost()
+    {
+        using var f = new PlayFixture(Two);
+        f.Play.Back();
+        f.Frames(3);
+        var pause = f.OnTop("Pause")!;
+        var button = pause.Find("layer/btnClose") ?? throw new InvalidOperationException("no btnClose");
+        var at = f.Engine.ScreenCenterOf(button);
+        f.Engine.Input.Inject(new InputEvent(InputKind.PointerDown, at));
+        f.Frames(3);   // the panel goes on sliding under the finger
+        Assert.NotEqual(at, f.Engine.ScreenCenterOf(button));
+        f.Engine.Input.Inject(new InputEvent(InputKind.PointerUp, at));
+        f.Seconds(1);
+        Assert.Null(f.OnTop("Pause"));
+    }
 }

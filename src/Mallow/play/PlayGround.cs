@@ -7,7 +7,7 @@ namespace Kiln.Ferro.Mallow;
 /// and debug panel) over the stage that <see cref="GameData"/> owns. The model changes at the moment
 /// of a tap; the pictures follow, one tap after another, through the board's <see cref="BoardPlayer"/>.
 /// </summary>
-public partial class PlayGround : Component
+public partial class PlayGround : Screen
 {
     public const string MapSheet = "Assets/Art/Map/Map01.png";
     public const string UiAtlas = "Assets/Art/Game/GameUI.png";
@@ -27,6 +27,8 @@ public partial class PlayGround : Component
     public Node cars = null!;
     public Node btnAddSeat = null!;
     public Node UIGameTools = null!;
+    /// <summary>The tools panel's view (its node is <see cref="UIGameTools"/>).</summary>
+    public ToolsPanel? tools;
     /// <summary>The tool panel's places by tool key ("undo", "extra", "shuffle").</summary>
     public IReadOnlyDictionary<string, ToolSlot> toolSlots = new Dictionary<string, ToolSlot>();
     public Label txtLv = null!;
@@ -74,9 +76,11 @@ public partial class PlayGround : Component
     public bool mapResLoaded;
 
 
+    public override bool IsPanel => false;
+
     // ---- creation, start, show
 
-    public override void Awake()
+    protected override void Created()
     {
         stage = GameData.Instance.stage ?? throw new InvalidOperationException("the player state has no stage yet");
         Res.LoadSprites(MapSheet, list =>
@@ -91,24 +95,8 @@ public partial class PlayGround : Component
         });
         foreach (var name in keyPicDict.Values.Distinct())
             Res.LoadSpriteInAtlas(UiAtlas, name, sprite => { if (sprite != null) Game.SetAssetCache(name, sprite); });
-    }
 
-    public override void OnEnable()
-    {
-        AudioManager.Instance.SetMusic(AudioManager.PlayMusicName);
-        test?.SetActive(Game.debugTools);
-    }
-
-    public override void Start()
-    {
         tpls.SetActive(false);
-        var canvas = CanvasRoot();
-        if (canvas != null)
-            foreach (var button in canvas.GetComponentsInChildren<Button>())
-            {
-                var target = button.Node;
-                button.onClick.AddListener(() => ButtonClick(target));
-            }
         createSeat(CapybaraStage.MaxSeats);
         int n = GameData.Instance.GetStageLv();
         if (n < 1) n = 1;
@@ -116,6 +104,12 @@ public partial class PlayGround : Component
         loadLv(n, 0);
         RewardedAds.Load(RewardedAds.ToolsPlacement);
         ListenToKeys();
+    }
+
+    protected override void Shown()
+    {
+        AudioManager.Instance.SetMusic(AudioManager.PlayMusicName);
+        test?.SetActive(Game.debugTools);
     }
 
     /// <summary>The scene object named "Canvas" above this screen.</summary>

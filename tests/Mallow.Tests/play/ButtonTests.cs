@@ -93,4 +93,17 @@ public class ButtonTests
         f.Seconds(1);
         Assert.Null(f.OnTop("Pause"));
     }
+
+    [Fact]
+    public void Every_button_of_the_play_scene_is_wired_to_its_press_and_an_unknown_one_fails()
+    {
+        using var f = new PlayFixture(Two, debugTools: true);
+        var canvas = f.Engine.FindByName(Game.CanvasName)!;
+        var buttons = canvas.GetComponentsInChildren<Button>().Select(b => b.Node.Name).ToList();
+        Assert.Equal(PlayGround.Presses.Keys.Order(), buttons.Order());
+        Assert.Throws<InvalidOperationException>(() => f.Play.Wire(new Node("btnNowhere").AddComponent<Button>()));
+
+        f.Tap("btnAddGold");
+        Assert.Equal(100, f.Data.GetGoldNum());
+    }
 }

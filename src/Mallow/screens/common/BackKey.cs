@@ -47,7 +47,7 @@ public static class BackKey
         {
             if (!n.ActiveSelf || n.IsGone) return;
             foreach (var c in n.Components)
-                if (c is Guide || (c is Screen && c is not Prompt)) top = c;
+                if (c is Guide || (c is Screen { IsPanel: true } && c is not Prompt)) top = c;
             foreach (var child in n.Children) Walk(child);
         }
         if (root != null) Walk(root);

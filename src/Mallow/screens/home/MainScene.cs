@@ -61,6 +61,8 @@ public class MainScene : Screen
     /// <summary>The local hour of the game clock (the desktop's --clock moves it).</summary>
     public static int LocalHour() => GameClock.Current.Now.ToLocalTime().Hour;
 
+    public override bool IsPanel => false;
+
     protected override void Created()
     {
         foreach (var bg in new[] { bgDay, bgNight })

@@ -30,6 +30,8 @@ public class Loading : Screen
     /// </summary>
     public static bool AwaitingPlayer { get; private set; }
 
+    public override bool IsPanel => false;
+
     protected override void Shown()
     {
         Game.RegEvent(Startup.InitDoneEvent, OnInitDone);

@@ -37,20 +37,26 @@ public partial class PlayGround : Screen
     /// <summary>Parent of <see cref="grid"/> and <see cref="things"/>, scaled so every board fills the room a 10 x 10 board takes.</summary>
     public Node boardRoot = null!;
 
+    private BoardView? _board;
+
+    /// <summary>The board's picture over <see cref="things"/>.</summary>
+    public BoardView board => _board ??= new BoardView(tpls, things, boardRoot, outsideWall, () => stage, PieceClick, LockPicDict);
+
     private SeatRow? _seats;
 
     /// <summary>The seat row's view over <see cref="station"/>.</summary>
     public SeatRow seats => _seats ??= new SeatRow(station, seatTpl, btnAddSeat);
 
     // ---- own state
-    public Dictionary<string, Node> pieceGo = new(StringComparer.Ordinal);
+    /// <summary>The object drawn for each cell id (the board view's).</summary>
+    public Dictionary<string, Node> pieceGo => board.pieceGo;
     public List<string> onSeat = new();
     public List<string> noOrder = new();
     public Dictionary<string, List<string>> toRemoveSeq = new(StringComparer.Ordinal);
-    public float pieceWidth = 1.4f;
-    public float pieceHeight = 1.4f;
-    public float width = 3;
-    public float height = 3;
+    public float pieceWidth { get => board.pieceWidth; set => board.pieceWidth = value; }
+    public float pieceHeight { get => board.pieceHeight; set => board.pieceHeight = value; }
+    public float width { get => board.width; set => board.width = value; }
+    public float height { get => board.height; set => board.height = value; }
     public CapybaraStage stage = null!;
     private BoardPlayer? _player;
 

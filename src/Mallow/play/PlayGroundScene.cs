@@ -18,6 +18,8 @@ public static class PlayGroundScene
     public static readonly Vector2 BoardCentre = new(0, 330);
     /// <summary>The seat row, in board units below the board centre.</summary>
     public const float StationY = -11.6f;
+    /// <summary>The seat row is drawn larger than a 10 x 10 board's cells, so the seated capybaras read on a phone.</summary>
+    public const float SeatRowScale = 1.45f;
 
     public static readonly Color32 Sand = new(250, 236, 208);
     public static readonly Color32 SandDeep = new(239, 214, 172);
@@ -42,7 +44,7 @@ public static class PlayGroundScene
         StationBack(main);
         var board = main.AddChild(new Node("Board") { Position = BoardCentre, Scale = new Vector2(BoardScale) });
         var outsideWall = OutsideWall(board);
-        var station = board.AddChild(new Node("station") { Position = new Vector2(0, StationY) });
+        var station = board.AddChild(new Node("station") { Position = new Vector2(0, StationY), Scale = new Vector2(SeatRowScale) });
         var seatTpl = SeatTemplate(board);
         var btnAddSeat = AddSeatButton(board, play);
         // The cells and every piece object: scaled per level so a small board is drawn larger. The
@@ -159,7 +161,7 @@ public static class PlayGroundScene
         // Tall enough to hold the extra row too (1.2 board units under the seats), so capybaras
         // sent there stand on the plank and not half over its edge.
         float y = BoardCentre.Y + StationY * BoardScale - 40;
-        var back = UiKit.Box("stationBack", new Vector2(1010, 270), main, new Vector2(0, y));
+        var back = UiKit.Box("stationBack", new Vector2(1040, 300), main, new Vector2(0, y - 12));
         var img = back.AddComponent<Image>();
         img.Sprite = UiKit.Sprite("UIBarBg");
         img.Type = ImageType.Sliced;
@@ -180,16 +182,17 @@ public static class PlayGroundScene
 
     private static Node AddSeatButton(Node board, PlayGround play)
     {
-        var btn = board.AddChild(new Node("btnAddSeat") { Size = new Vector2(1.25f, 1.25f) });
+        var btn = board.AddChild(new Node("btnAddSeat") { Size = new Vector2(1.3f, 1.3f) });
         var img = btn.AddComponent<Image>();
         img.Sprite = UiKit.Sprite("GameUIToolAddSeat");
         play.Wire(btn.AddComponent<Button>());
-        // The label is drawn in layout units so it reads like the other tool labels.
-        var label = UiKit.Text("label", "增格", UiKit.TextStyle.OnButton, new Vector2(140, 60), btn, new Vector2(0, -0.62f));
+        // The label is drawn in layout units (and the seat row's scale) under the picture, leaving it whole.
+        var label = UiKit.Text("label", "增格", UiKit.TextStyle.OnButton, new Vector2(140, 56), btn, new Vector2(0, -1.0f));
         label.Node.Scale = new Vector2(1f / BoardScale);
-        label.FontSize = UiKit.SmallSize;
-        // A seat is only ever added for an advertisement: the button says so, as every ad button does.
-        var badge = btn.AddChild(new Node("adBadge") { Size = new Vector2(96, 56), Scale = new Vector2(1f / BoardScale), Position = new Vector2(0.5f, 0.55f) });
+        label.FontSize = MathF.Ceiling(UiKit.SmallSize / SeatRowScale * 1.15f);
+        // A seat is only ever added for an advertisement: the button says so, as every ad button does,
+        // with the badge over the picture's top edge rather than on it.
+        var badge = btn.AddChild(new Node("adBadge") { Size = new Vector2(80, 46), Scale = new Vector2(1f / BoardScale), Position = new Vector2(0.45f, 0.8f) });
         var badgeImg = badge.AddComponent<Image>();
         badgeImg.Sprite = UiKit.Sprite("tag_ad");
         badgeImg.RaycastTarget = false;

@@ -64,7 +64,8 @@ public class BoardFitTests
         Assert.Equal(f.Play.mathPiecePos(2, 2), f.Thing("2_2")!.Position);
         Assert.Equal(largeBoardWidth, f.Play.grid.Size.X * WorldScale(f.Play.grid), 2);
         var onBoard = WorldScale(f.Thing("2_2")!);
-        Assert.Equal(seatedScale * 10f / 3, onBoard, 2);
+        // A seated capybara is drawn at the seat row's size, larger than a 10 x 10 board's cells.
+        Assert.Equal(seatedScale / PlayGroundScene.SeatRowScale * 10f / 3, onBoard, 2);
 
         f.TapAndSettle("2_2");
         var seated = Seated(f, "2_2");

@@ -87,6 +87,9 @@ public class FeelTests
         AtRest(f);
     }
 
+    private static bool NextBoardDrawn(PlayFixture f) =>
+        f.Play.things.Children.Any(c => !c.IsGone && c.GetComponent<MyData>() != null && !c.Name.Contains(','));
+
     // Path mode, three capybaras of colour 1 on the bottom row: three taps win level 1 (it pays 50 gold).
     private const string Row = "1|3|1|1_1_2_4_color:1 2_1_2_4_color:1 3_1_2_4_color:1|color:1;mode:1";
 
@@ -122,6 +125,8 @@ public class FeelTests
             for (int i = 0; i < 90 && coins.Any(c => !c.IsGone); i++)
             {
                 f.Frames(1);
+                // The next board waits for the coins: none flies over its pieces.
+                if (coins.Any(c => !c.IsGone)) Assert.False(NextBoardDrawn(f), "the next board is built under the flying coins");
                 foreach (var c in coins.Where(c => !c.IsGone))
                 {
                     float d = Vector2.Distance(to, c.WorldPosition);
@@ -131,6 +136,8 @@ public class FeelTests
             }
             Assert.All(coins, c => Assert.True(c.IsGone, c.Name + " still flying"));
             Assert.All(coins, c => Assert.True(left[c] < 0.2f * flight, $"{c.Name} last seen {left[c]} from the counter"));
+            f.Seconds(1.5f);
+            Assert.True(NextBoardDrawn(f), "the next board never came");
         }
         finally { AdMgr.Instance.ade = null; }
     }

@@ -69,9 +69,9 @@ public sealed class BoardView(Node tpls, Node things, Node boardRoot, Node outsi
         {
             // In layout units under the frame: from the bottom of the side hedges to a margin above the top row.
             float scale = field.Scale.X > 0 ? 1f / field.Scale.X : 1f;
-            field.Position = new Vector2(0, 6.25f - pieceHeight - 0.2f);
+            field.Position = new Vector2(0, 6.25f - pieceHeight - FieldBelowBoard);
             // The top margin leaves room for the ears of the top row, which reach above their cells.
-            field.Size = new Vector2((2 * x + 0.8f) * scale, (drawnHeight + 0.9f) * scale);
+            field.Size = new Vector2((2 * x + 0.8f) * scale, (drawnHeight + FieldBelowBoard + FieldAboveBoard) * scale);
         }
         left?.GetChild("Wall")?.SetActive(IsOpenCell(1, h));
         right?.GetChild("Wall")?.SetActive(IsOpenCell(w, h));
@@ -81,8 +81,14 @@ public sealed class BoardView(Node tpls, Node things, Node boardRoot, Node outsi
     /// <summary>Cells a side of the room the board is drawn in.</summary>
     public const int RoomCells = 10;
 
-    /// <summary>How far the ears of the top row reach above their cells, in board units.</summary>
-    private const float EarRoom = 0.35f;
+    /// <summary>
+    /// How far the frame's garden patch reaches below and above the board, in board units: above, room
+    /// for the ears of the top row and the blades of a tuft there, which reach above their cells.
+    /// </summary>
+    private const float FieldBelowBoard = 0.2f, FieldAboveBoard = 0.7f;
+
+    /// <summary>Between the frame's top and the hint panel's lower edge, in board units.</summary>
+    private const float HintGap = 0.15f;
 
     /// <summary>
     /// The scale of <see cref="boardRoot"/> for a board of w x h cells in a room that many cells high
@@ -100,7 +106,8 @@ public sealed class BoardView(Node tpls, Node things, Node boardRoot, Node outsi
     {
         float half = RoomCells * pieceHeight / 2;
         if (!hint) return (half, -half);
-        float top = (Guide.Bottom - PlayGroundScene.BoardCentre.Y) / PlayGroundScene.BoardScale - EarRoom;
+        // The whole frame stands under the hint, not only the board.
+        float top = (Guide.Bottom - PlayGroundScene.BoardCentre.Y) / PlayGroundScene.BoardScale - FieldAboveBoard - HintGap;
         return (Math.Min(half, top), -half);
     }
 

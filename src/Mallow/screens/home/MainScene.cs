@@ -49,11 +49,20 @@ public class MainScene : Screen
 
     private readonly Action<string> _onTravelAnim;
     private readonly Action<string> _onCloseTips;
+    private readonly Action<string> _onKey;
 
     public MainScene()
     {
         _onTravelAnim = ShowTravelAnim;
         _onCloseTips = CloseMainTips;
+        _onKey = OnKey;
+    }
+
+    /// <summary>The back key (Escape) closes the top-most panel over home; with none open it does nothing. Keys typed into a text box are the box's.</summary>
+    public void OnKey(string key)
+    {
+        if (key != "Escape" || Node.Engine?.Input.Focus != null || !Node.ActiveInHierarchy) return;
+        BackKey.CloseTop(Game.GetCanvas());
     }
 
     private static GameData Data => GameData.Instance;
@@ -93,6 +102,16 @@ public class MainScene : Screen
         btnAddPower?.onClick.AddListener(AddPowerButtonClick);
         btnSetting?.onClick.AddListener(SettingButtonClick);
         btnStart?.onClick.AddListener(StartButtonClick);
+        _input = Node.Engine?.Input;
+        if (_input != null) _input.KeyPressed += _onKey;
+    }
+
+    private InputRouter? _input;
+
+    public override void OnDestroy()
+    {
+        if (_input != null) _input.KeyPressed -= _onKey;
+        _input = null;
     }
 
     protected override void Shown()

@@ -14,9 +14,8 @@ public sealed class BoardPlayer
     private readonly Component _owner;
     private readonly Queue<IEnumerator> _lane = new();
     private RoutineHandle? _running;
-    private int _alongside;
-    // Bumped by Clear: a hold of the board before is released by nobody.
-    private int _generation;
+    // What keeps the board busy beside the lane: released by its owner, or gone with its node.
+    private readonly List<(Node? until, Func<bool> released)> _alongside = new();
 
     public BoardPlayer(Component owner) => _owner = owner;
 
@@ -24,7 +23,7 @@ public sealed class BoardPlayer
     public event Action? Idle;
 
     /// <summary>Whether the board is still playing something the stage has already done.</summary>
-    public bool Busy => _running != null || _lane.Count > 0 || _alongside > 0;
+    public bool Busy => _running != null || _lane.Count > 0 || _alongside.Count > 0;
 
     /// <summary>Plays <paramref name="routine"/> once everything queued before it has played.</summary>
     public void Then(IEnumerator routine)
@@ -33,27 +32,34 @@ public sealed class BoardPlayer
         if (_running == null) Next();
     }
 
-    /// <summary>Keeps the board busy until the returned action is called (once; later calls do nothing).</summary>
-    public Action Hold()
+    /// <summary>
+    /// Keeps the board busy until the returned action is called (once; later calls do nothing), or
+    /// until <paramref name="until"/> is gone from the tree, when the effect it plays can no longer end.
+    /// </summary>
+    public Action Hold(Node? until = null)
     {
-        _alongside++;
-        int generation = _generation;
         bool released = false;
+        var hold = (until, (Func<bool>)(() => released));
+        _alongside.Add(hold);
         return () =>
         {
-            if (released || generation != _generation) return;
+            if (released) return;
             released = true;
-            _alongside--;
-            if (!Busy) Idle?.Invoke();
+            if (_alongside.Remove(hold) && !Busy) Idle?.Invoke();
         };
+    }
+
+    /// <summary>Each frame: lets go of holds whose node has gone (and says so when that leaves the board idle).</summary>
+    public void Tick()
+    {
+        if (_alongside.RemoveAll(h => h.released() || h.until is { IsGone: true }) > 0 && !Busy) Idle?.Invoke();
     }
 
     /// <summary>Drops everything queued and playing (a new board is built).</summary>
     public void Clear()
     {
-        _generation++;
         _lane.Clear();
-        _alongside = 0;
+        _alongside.Clear();
         var running = _running;
         _running = null;
         running?.Stop();

@@ -11,6 +11,7 @@ public partial class PlayGround
 
     public override void Update(float dt)
     {
+        player.Tick();
         // The stage's count: a triple still rising on its seats has left already.
         seats.Warn(dt, stage.getStationCapacity(), stage.station.count, StageWon);
         GrowPastHint();
@@ -296,8 +297,11 @@ public partial class PlayGround
         go.Name = name;
         PlaySfx("grass");
         var np = e.capybara;
-        var revealed = player.Hold();
-        go.GetComponent<AnimEvent>()?.SetEvent("BrushwoodVanish", 0.9f, name, hide =>
+        // Until the clip shows the capybara, or the tuft goes (an undo, a new board) before it can.
+        var revealed = player.Hold(go);
+        var clip = go.GetComponent<AnimEvent>();
+        if (clip == null) revealed();
+        clip?.SetEvent("BrushwoodVanish", 0.9f, name, hide =>
         {
             revealed();
             FindThing(hide)?.SetActive(false);

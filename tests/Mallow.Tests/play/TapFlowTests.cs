@@ -48,6 +48,16 @@ public class TapFlowTests
         release();
         Assert.False(player.Busy);
         Assert.Equal(1, idle);
+
+        // A hold on an effect whose node goes (an undo, a new board) lets go by itself.
+        var tuft = f.Play.things.AddChild(new Node("tuft"));
+        player.Hold(tuft);
+        player.Tick();
+        Assert.True(player.Busy);
+        tuft.DestroyImmediate();
+        player.Tick();
+        Assert.False(player.Busy);
+        Assert.Equal(2, idle);
     }
 
     [Theory]

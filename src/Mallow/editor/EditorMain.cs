@@ -58,6 +58,8 @@ public partial class EditorMain : Screen
 
     private AttrPanel Panel => attrPanel.GetComponent<AttrPanel>()!;
 
+    public override bool IsPanel => false;
+
     protected override void Created()
     {
         // Back from a test play the library in memory is the one being edited: the file is not read again.

@@ -6,12 +6,12 @@ namespace Kiln.Ferro.Mallow;
 /// The back key (Escape) for whatever panel is on top: the panel drawn last among those open is
 /// closed the way its own close button closes it. A question is answered "no", the pause panel
 /// resumes, a result screen is left to its own buttons, a hint closes; any other panel presses its
-/// visible close or return button, else the dim behind it ("tap to continue").
+/// visible close, leave or return button, else the dim behind it ("tap to continue").
 /// </summary>
 public static class BackKey
 {
     /// <summary>The names of the buttons that close a panel, in the order they are tried.</summary>
-    public static readonly string[] CloseButtons = { "btnClose", "btnReturn", "btnBack" };
+    public static readonly string[] CloseButtons = { "btnClose", "btnLeave", "btnReturn", "btnBack" };
 
     /// <summary>Closes the top-most open panel under <paramref name="root"/>; false when none is open.</summary>
     public static bool CloseTop(Node? root)

@@ -8,7 +8,8 @@ namespace Kiln.Ferro.Engine;
 /// Each event goes to the nearest node, from the hit node upwards, that has a handler of its kind;
 /// all enabled handlers of that node get it, in component order, until one marks it used.
 /// Press: PointerDown. Release: PointerUp to the node that got the down; Click when the release is
-/// over the same click handler that the press found and no drag began. A drag begins once the
+/// over the same click handler that the press found, or the pointer stayed within
+/// <see cref="DragThreshold"/> of the press while that handler moved away, and no drag began. A drag begins once the
 /// pointer has moved more than <see cref="DragThreshold"/> pixels from the press point while held,
 /// provided a drag handler lies up from the pressed node; it cancels the click.
 /// Keys and characters go to <see cref="Focus"/>; keys also raise <see cref="KeyPressed"/>.
@@ -195,6 +196,11 @@ public sealed class InputRouter
         if (!press.Dragging)
         {
             var releaseClick = NearestWith<IPointerClickHandler>(hit);
+            // A pointer held still means the target it pressed, even when that target moved away
+            // beneath it (a panel sliding in): the tap is not lost.
+            if (releaseClick != _clickTarget && _clickTarget is { IsGone: false, ActiveInHierarchy: true }
+                && Vector2.Distance(pos, press.PressScreenPosition) <= DragThreshold)
+                releaseClick = _clickTarget;
             if (releaseClick != null && releaseClick == _clickTarget && !releaseClick.IsGone)
             {
                 press.Used = false;

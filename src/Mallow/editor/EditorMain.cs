@@ -58,6 +58,8 @@ public partial class EditorMain : Screen
 
     private AttrPanel Panel => attrPanel.GetComponent<AttrPanel>()!;
 
+    public override bool IsPanel => false;
+
     protected override void Created()
     {
         // Back from a test play the library in memory is the one being edited: the file is not read again.
@@ -69,11 +71,6 @@ public partial class EditorMain : Screen
             ForgetKeptCheck();
         }
 
-        foreach (var b in editTools.GetComponentsInChildren<Button>(includeInactive: true))
-        {
-            var node = b.Node;
-            b.onClick.AddListener(() => ButtonClick(node));
-        }
         foreach (var f in new[] { inLv, inLv2, inW, inH, Panel.inStr })
         {
             f.onScroll.AddListener(MouseScroll);
@@ -329,52 +326,83 @@ public partial class EditorMain : Screen
 
     // ---- buttons
 
+    /// <summary>
+    /// What a press of each tool button does, by the button's node name, given the size typed into
+    /// the width and height fields. The scene wires each button it builds to its entry (<see cref="Wire"/>).
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, Action<EditorMain, int, int>> Presses = new Dictionary<string, Action<EditorMain, int, int>>(StringComparer.Ordinal)
+    {
+        ["btnMap"] = (e, cw, ch) => e.Resize(cw, ch),
+        ["btnNew"] = (e, cw, ch) => e.NewLevel(cw, ch),
+        ["btnLoad"] = (e, _, _) => e.ReloadMap(),
+        ["btnSave"] = (e, _, _) => e.Save(),
+        ["btnClear"] = (e, _, _) => e.ClearPieces(),
+        ["btnCopy"] = (e, _, _) => e.Copy(),
+        ["btnPaste"] = (e, _, _) => e.Paste(),
+        ["btnCheck"] = (e, _, _) =>
+        {
+            e.checkCount();
+            e.RunCheck();
+        },
+        ["btnFill"] = (e, _, _) => e.StartRoutine(e.Fill()),
+        ["jt_left"] = (e, _, _) => e.Direction(1),
+        ["jt_right"] = (e, _, _) => e.Direction(2),
+        ["jt_up"] = (e, _, _) => e.Direction(3),
+        ["jt_down"] = (e, _, _) => e.Direction(4),
+        ["d"] = (e, _, _) => e.Direction(0),
+        ["btnSwap"] = (e, _, _) => e.SwapControls(true),
+        ["btnSwapCancel"] = (e, _, _) => e.SwapControls(false),
+        ["btnSwapOk"] = (e, _, _) => e.SwapTyped(),
+        ["btnTest"] = (e, _, _) => e.Test(),
+        ["btnUndo"] = (e, _, _) => e.Undo(),
+    };
+
+    /// <summary>Wires a tool button to its press (by its node name); a button without one fails the build.</summary>
+    public void Wire(Button button)
+    {
+        var node = button.Node;
+        if (!Presses.ContainsKey(node.Name))
+            throw new InvalidOperationException("the editor has no press for a button named \"" + node.Name + "\"");
+        button.onClick.AddListener(() => ButtonClick(node));
+    }
+
+    /// <summary>A press of the tool button of that name: the click sounds, and nothing acts while a size field is not a number of 1..10.</summary>
     public void ButtonClick(Node button)
     {
         var name = button.Name;
         Log.Trace(" --- editor button " + name);
         AudioManager.Instance.PlayEffect("click");
-        // No button acts while a size field is not a number of 1..10.
         if (Read(inW, 1, MaxSide) is not int cw || Read(inH, 1, MaxSide) is not int ch) return;
-        switch (name)
-        {
-            case "btnMap":
-                if (currMap == null) return;
-                Remember();
-                currMap.setWH(cw, ch);
-                MakeMap(cw, ch);
-                ReFill();
-                ShowInputs();
-                break;
-            case "btnNew": NewLevel(cw, ch); break;
-            case "btnLoad": ReloadMap(); break;
-            case "btnSave": Save(); break;
-            case "btnClear":
-                if (currMap == null) return;
-                Remember();
-                foreach (var c in things.Children.ToArray()) c.DestroyImmediate();
-                currMap.clearPieces();
-                break;
-            case "btnCopy": Copy(); break;
-            case "btnPaste": Paste(); break;
-            case "btnCheck":
-                checkCount();
-                RunCheck();
-                break;
-            case "btnFill" or "btnFill2" or "btnFill3": StartRoutine(Fill()); break;
-            case "jt_left": selectDirection = 1; ShowSelection(); break;
-            case "jt_right": selectDirection = 2; ShowSelection(); break;
-            case "jt_up": selectDirection = 3; ShowSelection(); break;
-            case "jt_down": selectDirection = 4; ShowSelection(); break;
-            case "d": selectDirection = 0; ShowSelection(); break;
-            case "btnSwap": SwapControls(true); break;
-            case "btnSwapCancel": SwapControls(false); break;
-            case "btnSwapOk":
-                if (Read(inLv, int.MinValue, int.MaxValue) is int a && Read(inLv2, int.MinValue, int.MaxValue) is int b) SwapMap(a, b);
-                break;
-            case "btnTest": Test(); break;
-            case "btnUndo": Undo(); break;
-        }
+        if (Presses.TryGetValue(name, out var press)) press(this, cw, ch);
+    }
+
+    private void Resize(int cw, int ch)
+    {
+        if (currMap == null) return;
+        Remember();
+        currMap.setWH(cw, ch);
+        MakeMap(cw, ch);
+        ReFill();
+        ShowInputs();
+    }
+
+    private void ClearPieces()
+    {
+        if (currMap == null) return;
+        Remember();
+        foreach (var c in things.Children.ToArray()) c.DestroyImmediate();
+        currMap.clearPieces();
+    }
+
+    private void SwapTyped()
+    {
+        if (Read(inLv, int.MinValue, int.MaxValue) is int a && Read(inLv2, int.MinValue, int.MaxValue) is int b) SwapMap(a, b);
+    }
+
+    private void Direction(int direction)
+    {
+        selectDirection = direction;
+        ShowSelection();
     }
 
     private void SwapControls(bool swapping)

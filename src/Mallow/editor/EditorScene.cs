@@ -68,24 +68,24 @@ public static class EditorScene
         ed.inW = Field(tools, "inW", new Vector2(-175, rowA), 110);
         FieldCaption(tools, "高", new Vector2(-95, rowA));
         ed.inH = Field(tools, "inH", new Vector2(-15, rowA), 110);
-        ToolButton(tools, "btnMap", "改尺寸", new Vector2(160, rowA), 200);
-        ToolButton(tools, "btnNew", "新关卡", new Vector2(385, rowA), 220, UiKit.ButtonStyle.Orange);
+        ToolButton(ed, tools, "btnMap", "改尺寸", new Vector2(160, rowA), 200);
+        ToolButton(ed, tools, "btnNew", "新关卡", new Vector2(385, rowA), 220, UiKit.ButtonStyle.Orange);
 
         var map1 = tools.AddChild(new Node("map_1") { Size = new Vector2(560, 100), Position = new Vector2(-250, rowB) });
         ed.swapHides = new[]
         {
-            ToolButton(map1, "btnLoad", "读取", new Vector2(-190, 0), 170),
-            ToolButton(map1, "btnSave", "保存", new Vector2(-10, 0), 170, UiKit.ButtonStyle.Orange),
-            ToolButton(map1, "btnSwap", "交换", new Vector2(170, 0), 170, UiKit.ButtonStyle.Secondary),
+            ToolButton(ed, map1, "btnLoad", "读取", new Vector2(-190, 0), 170),
+            ToolButton(ed, map1, "btnSave", "保存", new Vector2(-10, 0), 170, UiKit.ButtonStyle.Orange),
+            ToolButton(ed, map1, "btnSwap", "交换", new Vector2(170, 0), 170, UiKit.ButtonStyle.Secondary),
         };
         var swap = ed.swapOpr = map1.AddChild(new Node("swapOpr") { Size = new Vector2(560, 100) });
         FieldCaption(swap, "与", new Vector2(-250, 0));
         ed.inLv2 = Field(swap, "inLv2", new Vector2(-165, 0), 130);
-        ToolButton(swap, "btnSwapOk", "确定交换", new Vector2(20, 0), 210, UiKit.ButtonStyle.Orange);
-        ToolButton(swap, "btnSwapCancel", "取消", new Vector2(200, 0), 140, UiKit.ButtonStyle.Secondary);
-        ToolButton(tools, "btnTest", "试玩", new Vector2(110, rowB), 170, UiKit.ButtonStyle.Orange);
-        ToolButton(tools, "btnCopy", "复制", new Vector2(285, rowB), 160, UiKit.ButtonStyle.Secondary);
-        ToolButton(tools, "btnPaste", "粘贴", new Vector2(450, rowB), 160, UiKit.ButtonStyle.Secondary);
+        ToolButton(ed, swap, "btnSwapOk", "确定交换", new Vector2(20, 0), 210, UiKit.ButtonStyle.Orange);
+        ToolButton(ed, swap, "btnSwapCancel", "取消", new Vector2(200, 0), 140, UiKit.ButtonStyle.Secondary);
+        ToolButton(ed, tools, "btnTest", "试玩", new Vector2(110, rowB), 170, UiKit.ButtonStyle.Orange);
+        ToolButton(ed, tools, "btnCopy", "复制", new Vector2(285, rowB), 160, UiKit.ButtonStyle.Secondary);
+        ToolButton(ed, tools, "btnPaste", "粘贴", new Vector2(450, rowB), 160, UiKit.ButtonStyle.Secondary);
 
         // ---- the grid: cell pictures under "grid", piece pictures under "things", both in grid units
         var frame = UiKit.Box("gridFrame", new Vector2(860, 860), main, BoardCentre);
@@ -159,13 +159,13 @@ public static class EditorScene
         FieldCaption(tools, "方向", new Vector2(-460, -690));
         var dirs = new[] { ("jt_left", "←"), ("jt_right", "→"), ("jt_up", "↑"), ("jt_down", "↓"), ("d", "无") };
         for (int i = 0; i < dirs.Length; i++)
-            ToolButton(tools, dirs[i].Item1, dirs[i].Item2, new Vector2(-330 + i * 125, -690), 115, UiKit.ButtonStyle.Secondary);
+            ToolButton(ed, tools, dirs[i].Item1, dirs[i].Item2, new Vector2(-330 + i * 125, -690), 115, UiKit.ButtonStyle.Secondary);
         ed.dirText = UiKit.Text("dirText", "", UiKit.TextStyle.Small, new Vector2(200, 70), tools, new Vector2(400, -690));
 
-        ToolButton(tools, "btnFill", "随机填充", new Vector2(-385, -805), 250);
-        ToolButton(tools, "btnClear", "清空", new Vector2(-140, -805), 200, UiKit.ButtonStyle.Secondary);
-        ToolButton(tools, "btnUndo", "撤销", new Vector2(70, -805), 200, UiKit.ButtonStyle.Secondary);
-        ToolButton(tools, "btnCheck", "检查", new Vector2(330, -805), 280, UiKit.ButtonStyle.Orange);
+        ToolButton(ed, tools, "btnFill", "随机填充", new Vector2(-385, -805), 250);
+        ToolButton(ed, tools, "btnClear", "清空", new Vector2(-140, -805), 200, UiKit.ButtonStyle.Secondary);
+        ToolButton(ed, tools, "btnUndo", "撤销", new Vector2(70, -805), 200, UiKit.ButtonStyle.Secondary);
+        ToolButton(ed, tools, "btnCheck", "检查", new Vector2(330, -805), 280, UiKit.ButtonStyle.Orange);
 
         var help = UiKit.Text("help", "左键点格子放块，按住拖动连续放；右键拖过的块松开后删除；点已有的块改属性；滚轮调数字",
             UiKit.TextStyle.Small, new Vector2(1000, 130), main, new Vector2(0, -950));
@@ -190,10 +190,11 @@ public static class EditorScene
         label.Wrap = false;
     }
 
-    private static Node ToolButton(Node parent, string name, string text, Vector2 pos, float width,
+    private static Node ToolButton(EditorMain ed, Node parent, string name, string text, Vector2 pos, float width,
         UiKit.ButtonStyle style = UiKit.ButtonStyle.Green)
     {
         var b = UiKit.Button(name, text, new Vector2(width, 100), style, parent, pos);
+        ed.Wire(b.GetComponent<Button>()!);
         SmallLabel(b, 42);
         return b;
     }

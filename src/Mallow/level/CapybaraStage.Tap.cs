@@ -58,8 +58,8 @@ public partial class CapybaraStage
     /// <summary>
     /// A tap on cell k. <paramref name="stamp"/> makes the names of objects that leave the board
     /// (id + "," + stamp). A tap that does nothing reports no event; one on a piece that may not be
-    /// operated reports <see cref="StageEvent.Blocked"/>. The records are returned, not pushed:
-    /// the caller pushes them once the capybara has sat down.
+    /// operated reports <see cref="StageEvent.Blocked"/>. The tap's undo records go onto the
+    /// stage's own stack at once (and are listed in the result); a triple empties the stack instead.
     /// </summary>
     public TapResult tap(string k, string stamp = "") => tap(k, stamp, new TapResult());
 
@@ -75,7 +75,8 @@ public partial class CapybaraStage
         if (!canOpreatePiece(k))
         {
             var here = currMap?.getPiece(cellKey(k));
-            if (here != null && (here.isCapybara() || here.isLock())) r.events.Add(StageEvent.Blocked(here.id));
+            if (here != null && here.isCapybara()) r.events.Add(StageEvent.Blocked(here.id));
+            else if (here != null && here.isLock()) r.events.Add(StageEvent.Blocked(here.id, here.getKeyValue()));
             return r;
         }
         // The tapped piece exists (it may be operated); one view of it serves every tap, kept by nothing.
@@ -92,7 +93,7 @@ public partial class CapybaraStage
             case CapybaraPieceType.Lock:
                 if (!useKey(id))
                 {
-                    r.events.Add(StageEvent.Blocked(id));
+                    r.events.Add(StageEvent.Blocked(id, p.getKeyValue()));
                     return r;
                 }
                 clearPiece(id);
@@ -123,6 +124,7 @@ public partial class CapybaraStage
                     oprClear();
                     r.events.Add(StageEvent.TripleLeft(color));
                 }
+                else foreach (var step in r.undo) oprRecord(step);
                 break;
             default:
                 return r;

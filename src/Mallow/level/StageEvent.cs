@@ -45,7 +45,7 @@ public readonly struct StageEvent
     public readonly int seat;
     /// <summary>Capybaras still in the hole after it let one out.</summary>
     public readonly int left;
-    /// <summary>The key's value, for a key taken and a lock opened.</summary>
+    /// <summary>The key's value, for a key taken, a lock opened and a lock that stays shut.</summary>
     public readonly string value;
     /// <summary>The capybara a hole let out or a tuft revealed (the stored piece); null for nobody.</summary>
     public readonly CapybaraPiece? capybara;
@@ -74,7 +74,8 @@ public readonly struct StageEvent
     /// <summary>The cells a seated capybara walks (the exit cell last); empty when it walks none or the tap was only counted.</summary>
     public IReadOnlyList<string> path => _path ?? Array.Empty<string>();
 
-    public static StageEvent Blocked(string id) => new(StageEventKind.Blocked, id);
+    /// <summary>A tap on <paramref name="id"/> that may not be operated; a lock names the key it needs in <paramref name="key"/>.</summary>
+    public static StageEvent Blocked(string id, string key = "") => new(StageEventKind.Blocked, id, value: key);
 
     /// <summary>A capybara took <paramref name="seat"/>; named id + "," + stamp unless the stamp is null.</summary>
     public static StageEvent Seated(string id, string? stamp, int color, int seat, IReadOnlyList<string>? path) =>

@@ -6,25 +6,6 @@ namespace Kiln.Ferro.Mallow;
 
 public partial class PlayGround
 {
-    /// <summary>Wall picture by which neighbours are walls: above, below, left, right.</summary>
-    public static string WallPicture(bool t, bool d, bool l, bool r)
-    {
-        if ((t && d) || (l && r)) return "Map01Wall05";
-        return (t, d, l, r) switch
-        {
-            (false, false, false, false) => "Map01Wall01",
-            (false, false, false, true) => "Map01Wall04",
-            (false, false, true, false) => "Map01Wall06",
-            (false, true, false, false) => "Map01Wall03",
-            (false, true, false, true) => "Map01Wall09",
-            (false, true, true, false) => "Map01Wall10",
-            (true, false, false, false) => "Map01Wall02",
-            (true, false, false, true) => "Map01Wall07",
-            (true, false, true, false) => "Map01Wall08",
-            _ => "Map01Wall05",
-        };
-    }
-
     /// <summary>Builds the stored level again; the result and pause screens call it.</summary>
     public void ReloadMap() => loadLv(GameData.Instance.GetStageLv(), 0);
 
@@ -52,17 +33,13 @@ public partial class PlayGround
 
     private IEnumerator LoadLvSteps(int n, float delay)
     {
-        DoSomething.Clear();
-        doSomethingDone = true;
+        player.Clear();
         toRemoveSeq.Clear();
         onSeat.Clear();
         // Walks of the old board never finish once its objects are gone; left listed they would hold
         // back the win panel and a waiting undo for good.
         noOrder.Clear();
-        mOpr.Clear();
-        _undoWaiting = false;
-        _reveals = 0;
-        _pops = 0;
+        _ended = null;
         _hintRoom = false;
         btnAddSeat.SetActive(true);
         n = LoadStageOrFirst(n);
@@ -140,96 +117,7 @@ public partial class PlayGround
         }
     }
 
-    public void createSeat(int n)
-    {
-        for (int i = 1; i <= n; i++)
-        {
-            var seat = Funcs.clone(seatTpl, station);
-            seat.Name = "seat" + i;
-            seat.SetActive(true);
-            seat.Position = new Vector2(pieceWidth * i - pieceWidth * 7 / 2 - pieceWidth / 2, 0);
-            if (i == n)
-            {
-                btnAddSeat.SetParent(seat);
-                btnAddSeat.Position = Vector2.Zero;
-            }
-        }
-    }
-
-    public Vector2 mathSeatPos(int idx, int count = 7) =>
-        new(pieceWidth * idx - pieceWidth * count / 2 - pieceWidth / 2, 0);
-
-    public Vector2 mathPiecePos(int x, int y, int direction = 0) =>
-        new(pieceWidth * x - width * pieceWidth / 2 - pieceWidth / 2,
-            height * pieceHeight / 2 - (pieceHeight * y - pieceHeight / 2));
-
-    public void adjustOutsideWall()
-    {
-        int w = stage.width, h = stage.height;
-        float x = w == 7 ? 7f : 7.7f;
-        var left = outsideWall.GetChild("left");
-        var right = outsideWall.GetChild("right");
-        if (left != null) left.Position = new Vector2(-x, 6.25f);
-        if (right != null) right.Position = new Vector2(x, 6.25f);
-        // The frame keeps the board's own units (it does not grow with a small board) and stands
-        // where the board is drawn (FitBoard), so its side hedges stand beside the bottom rows.
-        float drawnHeight = h * pieceHeight * boardRoot.Scale.Y;
-        float bottom = boardRoot.Position.Y - drawnHeight / 2;
-        outsideWall.Position = new Vector2(0, bottom + pieceHeight - 6.25f);
-        if (outsideWall.GetChild("field") is { } field)
-        {
-            // In layout units under the frame: from the bottom of the side hedges to a margin above the top row.
-            float scale = field.Scale.X > 0 ? 1f / field.Scale.X : 1f;
-            field.Position = new Vector2(0, 6.25f - pieceHeight - 0.2f);
-            // The top margin leaves room for the ears of the top row, which reach above their cells.
-            field.Size = new Vector2((2 * x + 0.8f) * scale, (drawnHeight + 0.9f) * scale);
-        }
-        left?.GetChild("Wall")?.SetActive(IsOpenCell(1, h));
-        right?.GetChild("Wall")?.SetActive(IsOpenCell(w, h));
-        Log.Trace($" *** adjustOutsideWall lines:{h} width:{w} x:{x}");
-    }
-
-    /// <summary>Cells a side of the room the board is drawn in.</summary>
-    public const int RoomCells = 10;
-
-    /// <summary>How far the ears of the top row reach above their cells, in board units.</summary>
-    private const float EarRoom = 0.35f;
-
-    /// <summary>
-    /// The scale of <see cref="boardRoot"/> for a board of w x h cells in a room that many cells high
-    /// (ten wide): the board takes all the room one of its sides allows, so a small board is drawn
-    /// larger (and one past the room smaller). Positions inside the board stay in cell units.
-    /// </summary>
-    public static float BoardFit(int w, int h, float roomRows = RoomCells) =>
-        Math.Min(RoomCells / (float)Math.Max(1, w), roomRows / Math.Max(1, h));
-
-    /// <summary>
-    /// The room the board is drawn in, in board units about the board's centre: ten cells square, its
-    /// top lowered under the level's hint panel while one is to show, so no row starts hidden under it.
-    /// </summary>
-    public (float top, float bottom) BoardRoom(bool hint)
-    {
-        float half = RoomCells * pieceHeight / 2;
-        if (!hint) return (half, -half);
-        float top = (Guide.Bottom - PlayGroundScene.BoardCentre.Y) / PlayGroundScene.BoardScale - EarRoom;
-        return (Math.Min(half, top), -half);
-    }
-
-    /// <summary>
-    /// Scales and places <see cref="boardRoot"/> for the stage's board. A board lower than its room
-    /// sits half way between the room's middle and the room's floor, so a wide, low board is not left
-    /// floating far above the seats.
-    /// </summary>
-    public void FitBoard(bool hint)
-    {
-        _hintRoom = hint;
-        var (top, bottom) = BoardRoom(hint);
-        float fit = BoardFit(stage.width, stage.height, (top - bottom) / pieceHeight);
-        float drawn = stage.height * pieceHeight * fit;
-        float centre = ((top + bottom) / 2 + bottom + drawn / 2) / 2;
-        boardRoot.Scale = new Vector2(fit);
-        boardRoot.Position = new Vector2(0, centre);
-    }
+    public void createSeat(int n) => seats.Create(n, pieceWidth);
 
     /// <summary>The board is fitted under the hint panel; it takes the whole room once the hint is closed.</summary>
     private bool _hintRoom;
@@ -254,148 +142,35 @@ public partial class PlayGround
         }
     }
 
-    private bool IsOpenCell(int x, int y)
+    // ---- the board's picture (BoardView); the names stay the screen's
+
+    /// <summary>Wall picture by which neighbours are walls: above, below, left, right.</summary>
+    public static string WallPicture(bool t, bool d, bool l, bool r) => BoardView.WallPicture(t, d, l, r);
+
+    /// <summary>Cells a side of the room the board is drawn in.</summary>
+    public const int RoomCells = BoardView.RoomCells;
+
+    /// <inheritdoc cref="BoardView.BoardFit"/>
+    public static float BoardFit(int w, int h, float roomRows = RoomCells) => BoardView.BoardFit(w, h, roomRows);
+
+    public Vector2 mathSeatPos(int idx, int count = 7) => board.MathSeatPos(idx, count);
+    public Vector2 mathPiecePos(int x, int y, int direction = 0) => board.MathPiecePos(x, y, direction);
+    public void adjustOutsideWall() => board.AdjustOutsideWall();
+    public (float top, float bottom) BoardRoom(bool hint) => board.BoardRoom(hint);
+
+    /// <inheritdoc cref="BoardView.FitBoard"/>
+    public void FitBoard(bool hint)
     {
-        var p = stage.currMap?.getPiece(x, y);
-        return p != null && !p.isWall();
+        _hintRoom = hint;
+        board.FitBoard(hint);
     }
 
-    /// <summary>Draws one cell; a capybara without a colour draws one first and is drawn asleep.</summary>
-    public Node? PutPiece(CapybaraPiece? np)
-    {
-        if (np == null) return null;
-        if (np.x > stage.width || np.y > stage.height) return null;
-        var tplName = TemplateOf(np);
-        if (np.isCapybara())
-        {
-            if (np.getColor() == 0) np.setColor(stage.randCapybaraColor());
-            np.setState("sleep");
-        }
-        return DrawPiece(np, tplName);
-    }
-
-    /// <summary>Draws the object of a piece as the model has it now (colour, state); the model is not changed.</summary>
-    public Node? DrawPiece(CapybaraPiece np) => DrawPiece(np, TemplateOf(np));
-
-    private static string? TemplateOf(CapybaraPiece np) => (CapybaraPieceType)np.type switch
-    {
-        CapybaraPieceType.Wall => null,
-        CapybaraPieceType.Capybara => "Capybara",
-        CapybaraPieceType.Hole => "Hole",
-        CapybaraPieceType.Grass => "Grass",
-        CapybaraPieceType.Lock => "Lock",
-        CapybaraPieceType.Key => "Key",
-        _ => "",
-    };
-
-    private Node? DrawPiece(CapybaraPiece np, string? tplName)
-    {
-        if (np.x > stage.width || np.y > stage.height) return null;
-        if (tplName == null) return genWall(np);
-        if (tplName.Length == 0) return null;
-
-        var tpl = tpls.GetChild(tplName);
-        if (tpl == null)
-        {
-            Log.Error("*** gen piece error: " + np.id + ", no find template " + tplName);
-            return null;
-        }
-        var go = Funcs.clone(tpl, things);
-        go.SetActive(true);
-        pieceGo[np.id] = go;
-        go.SortingOrder = np.y;
-        go.Position = mathPiecePos(np.x, np.y, np.dir);
-        go.Name = np.id;
-
-        switch ((CapybaraPieceType)np.type)
-        {
-            case CapybaraPieceType.Capybara:
-                int c = np.getColor();
-                var data = go.GetComponent<MyData>() ?? go.AddComponent<MyData>();
-                data.Data = c.ToString();
-                go.GetComponentInChildren<RigPlayer>()?.SetSkin(c.ToString("00"));
-                go.GetComponent<Animator>()?.SetTrigger(np.getState("sleep") == "stand" ? "stand" : "sleep");
-                break;
-            case CapybaraPieceType.Hole:
-                SetHoleCount(go, np.getNumInHole());
-                var img = go.GetComponentInChildren<Image>();
-                if (img != null)
-                {
-                    img.Sprite = CachedSprite(np.direction switch
-                    {
-                        MapPieceDirection.up => "Map01Hole03",
-                        MapPieceDirection.right or MapPieceDirection.left => "Map01Hole02",
-                        _ => "Map01Hole01",
-                    });
-                    img.FlipX = np.direction == MapPieceDirection.left;
-                }
-                return go;
-            case CapybaraPieceType.Lock:
-                var pic = go.GetChild("pic")?.GetComponent<Image>() ?? go.GetComponent<Image>();
-                if (pic != null) pic.Sprite = CachedSprite(LockPicDict.GetValueOrDefault(np.getKeyValue(), ""));
-                go.GetChild("anim")?.GetComponent<RigPlayer>()?.SetSkin("Lock" + np.getKeyValue().PadLeft(2, '0'));
-                break;
-            case CapybaraPieceType.Key:
-                go.GetComponentInChildren<RigPlayer>()?.SetSkin("Key" + np.getKeyValue().PadLeft(2, '0'));
-                break;
-        }
-        Funcs.AddListener(go.GetComponent<RaycastRect>() ?? (Component)go.AddComponent<RaycastRect>(),
-            EventTriggerType.PointerClick, PieceClick);
-        return go;
-    }
-
-    private static void SetHoleCount(Node hole, int n)
-    {
-        var label = hole.GetComponentInChildren<Label>();
-        if (label != null) label.Text = n > 0 ? n.ToString() : "";
-    }
-
-    public Node? genWall(CapybaraPiece? np)
-    {
-        if (np == null || !np.isWall()) return null;
-        var tpl = tpls.GetChild("Wall");
-        if (tpl == null)
-        {
-            Log.Error("*** gen piece error: " + np.id + ", no find template Wall");
-            return null;
-        }
-        var go = Funcs.clone(tpl, things);
-        go.SetActive(true);
-        go.SortingOrder = np.y;
-        go.Position = mathPiecePos(np.x, np.y, np.dir);
-        go.Name = np.id + ",wall";
-        bool t = false, d = false, l = false, r = false;
-        foreach (var w in stage.listWallAround(np.x, np.y))
-        {
-            if (w.x == np.x && w.y == np.y - 1) t = true;
-            else if (w.x == np.x && w.y == np.y + 1) d = true;
-            else if (w.y == np.y && w.x == np.x - 1) l = true;
-            else if (w.y == np.y && w.x == np.x + 1) r = true;
-        }
-        var img = go.GetComponentInChildren<Image>();
-        if (img != null) img.Sprite = CachedSprite(WallPicture(t, d, l, r));
-        return go;
-    }
-
-    public Node? getPieceGo(string k, string gn = "")
-    {
-        if (pieceGo.TryGetValue(k, out var go) && !go.IsGone) return go;
-        return ThingNamed(string.IsNullOrEmpty(gn) ? k : gn);
-    }
-
-    /// <summary>A live child of <see cref="things"/> by name (objects about to go are skipped).</summary>
-    private Node? ThingNamed(string name)
-    {
-        foreach (var ch in things.Children)
-            if (ch.Name == name && !ch.IsGone && !ch.IsDestroying) return ch;
-        return null;
-    }
-
-    private static Sprite? CachedSprite(string name) => Game.GetAssetCache(name) as Sprite;
-
-    private static void SetImage(Node n, string sprite)
-    {
-        var img = n.GetComponent<Image>();
-        if (img != null) img.Sprite = CachedSprite(sprite);
-    }
+    public Node? PutPiece(CapybaraPiece? np) => board.PutPiece(np);
+    public Node? DrawPiece(CapybaraPiece np) => board.DrawPiece(np);
+    public Node? genWall(CapybaraPiece? np) => board.GenWall(np);
+    public Node? getPieceGo(string k, string gn = "") => board.GetPieceGo(k, gn);
+    private Node? ThingNamed(string name) => board.ThingNamed(name);
+    private static void SetHoleCount(Node hole, int n) => BoardView.SetHoleCount(hole, n);
+    private static Sprite? CachedSprite(string name) => BoardView.CachedSprite(name);
+    private static void SetImage(Node n, string sprite) => BoardView.SetImage(n, sprite);
 }

@@ -21,42 +21,34 @@ public partial class PlayGround
     }
 
     /// <summary>
-    /// The window's keys: Escape is the back key (it closes the top panel, or pauses a running
-    /// level); Z, with or without Ctrl, is undo while nothing covers the board. Keys typed into a
-    /// text box are the box's.
+    /// The window's keys: Escape is the back key (it closes the top-most panel, or pauses a running
+    /// level); Z, with or without Ctrl, is the undo button: it does what a tap on the button does
+    /// now, and nothing where a tap could not reach the button. Keys typed into a text box are the box's.
     /// </summary>
     public void OnKey(string key)
     {
         if (Node.Engine?.Input.Focus != null || !Node.ActiveInHierarchy) return;
         if (key == "Escape") Back();
-        else if (key == "Z" && TopPanel() == null && !GuideShown()) ButtonClick(toolSlots.TryGetValue("undo", out var undo) ? undo.Button.Node : new Node("gtUndo"));
+        else if (key == "Z" && toolSlots.TryGetValue("undo", out var undo)) PressAsTapped(undo.Button);
     }
 
-    /// <summary>The back key: the dialog is answered "no", the pause panel resumes, a hint closes; otherwise the level pauses.</summary>
+    /// <summary>The back key: the top-most panel closes (see <see cref="BackKey"/>); with none open the level pauses.</summary>
     public void Back()
     {
-        var canvas = CanvasRoot();
-        var dialog = canvas?.GetComponentsInChildren<Dialog>().LastOrDefault(d => d.Node.ActiveInHierarchy && !d.Node.IsGone);
-        if (dialog != null) { dialog.btnCancelClick(); return; }
-        switch (TopPanel())
-        {
-            case Pause pause: pause.ButtonCloseClick(); return;
-            case ResultScreen: return;   // a won or lost level is left through its own buttons
-        }
-        if (GuideShown() && Game.GetMain()?.GetChild("Guide")?.GetComponent<Guide>() is { } guide) { guide.Close(); return; }
-        if (TopOpen()) return;
+        if (BackKey.CloseTop(CanvasRoot())) return;
         ButtonClick(new Node("stop"));
     }
 
-    /// <summary>The win, lose or pause screen over the board, if one is open.</summary>
-    private ResultScreen? TopPanel() =>
-        Game.GetAlwaysOnTopLevel()?.Children.Where(c => !c.IsGone && c.ActiveSelf)
-            .Select(c => c.GetComponent<ResultScreen>()).LastOrDefault(r => r != null);
-
-    /// <summary>Another screen (the stamina screen, a shop) over the board: the back key is its own.</summary>
-    private bool TopOpen() =>
-        Game.GetAlwaysOnTopLevel()?.Children.Any(c => !c.IsGone && c.ActiveSelf
-            && c.GetComponent<KeyShow>() == null && c.GetComponent<Prompt>() == null) == true;
-
-    private static bool GuideShown() => Game.GetMain()?.GetChild("Guide") is { ActiveInHierarchy: true };
+    /// <summary>Presses a button as a tap on its centre would: only when the tap would land on it.</summary>
+    private void PressAsTapped(Button button)
+    {
+        var engine = Node.Engine;
+        if (engine == null || !button.Node.ActiveInHierarchy) return;
+        for (var hit = engine.Input.HitTest(engine.ScreenCenterOf(button.Node)); hit != null; hit = hit.Parent)
+        {
+            if (hit != button.Node) continue;
+            button.OnPointerClick(new PointerEventData());
+            return;
+        }
+    }
 }

@@ -47,9 +47,6 @@ public partial class PlayGround
 
     public const float PopSquashTime = 0.07f, PopFlyTime = 0.16f, BurstTime = 0.4f, BigBurstTime = 0.65f;
 
-    /// <summary>Pops still playing: the win panel waits for them.</summary>
-    private int _pops;
-
     /// <summary>
     /// A triple that has risen pops: the three squash, fly together to their middle and vanish, and a
     /// burst of bits in their colour flies out from there; the level's last triple bursts bigger.
@@ -62,7 +59,8 @@ public partial class PlayGround
         foreach (var o in three) mid += o.Position;
         mid /= three.Count;
         int colour = ColorOf(three[0]);
-        _pops++;
+        // The win panel waits for the pop.
+        var popped = player.Hold();
         int left = three.Count;
         foreach (var o in three)
         {
@@ -76,13 +74,13 @@ public partial class PlayGround
             {
                 o.SetActive(false);
                 o.Scale = s;
-                if (--left == 0) Burst(mid, colour, last);
+                if (--left == 0) Burst(mid, colour, last, popped);
             });
         }
     }
 
     /// <summary>Bits of the triple's colour (and a few white sparks) fly out from a point and fade.</summary>
-    private void Burst(Vector2 at, int colour, bool big)
+    private void Burst(Vector2 at, int colour, bool big, Action done)
     {
         var tint = CoatColours.GetValueOrDefault(colour, Color32.White);
         int n = big ? 40 : 18;
@@ -110,8 +108,7 @@ public partial class PlayGround
             {
                 if (--alive > 0) return;
                 burst.Destroy();
-                _pops = Math.Max(0, _pops - 1);
-                check();
+                done();
             });
         }
     }

@@ -9,36 +9,12 @@ public partial class PlayGround
     /// <summary>Local time of day as "hhmmssfff": keeps names of objects that left the board unique.</summary>
     public static string TimeStamp() => DateTime.Now.ToString("HHmmssfff");
 
-    /// <summary>Runs at most one queued action and starts at most one queued sequence a frame.</summary>
     public override void Update(float dt)
     {
-        NearFull(dt);
+        player.Tick();
+        // The stage's count: a triple still rising on its seats has left already.
+        seats.Warn(dt, stage.getStationCapacity(), stage.station.count, StageWon);
         GrowPastHint();
-        if (DoSomething.Count > 0 && doSomethingDone)
-        {
-            doSomethingDone = false;
-            var action = DoSomething.Dequeue();
-            try { action(); }
-            catch (Exception ex)
-            {
-                // One broken effect must not hold back every later one.
-                Log.Exception(ex);
-                doSomethingDone = true;
-            }
-        }
-        if (animSeqs.Count > 0 && animSeqsDone)
-        {
-            animSeqsDone = false;
-            animSeq = animSeqs.Dequeue();
-            animSeq.Play();
-            return;
-        }
-        if (animSeq != null && !animSeq.IsActive())
-        {
-            animSeqsDone = true;
-            animSeq.Kill();
-            animSeq = null;
-        }
     }
 
     public void PieceClick(PointerEventData e)
@@ -56,13 +32,13 @@ public partial class PlayGround
     {
         var name = go.Name;
         // Full seats with no lose screen (a revive ad that never answered): the level is still lost.
-        if (stage.isStationFull() && !TapsUnderWay && !ScreenOpen("Lose")) { check(); return; }
+        if (_ended == StageEventKind.Lost && !player.Busy && !ScreenOpen("Lose")) { check(); return; }
         if (name.Contains(','))
         {
             if (onSeat.Contains(name)) return;
             int c = ColorOf(go);
             var r = stage.tapExtra(c);
-            foreach (var e in r.events) StageEventPlayed?.Invoke(e);
+            foreach (var e in r.events) Heard(e);
             if (r.First(StageEventKind.BackFromExtra) is { } back)
             {
                 go.SortingOrder = 11;
@@ -73,20 +49,15 @@ public partial class PlayGround
                     toRemoveSeq[name] = SeatedOfColor(c);
                     animOnStation(go, "", 0.2f, 0);
                 }
+                else if (!player.Busy) check();
             }
             refreshGameToolsUI();
-            check();
             return;
         }
 
         var (x, y) = CapybaraPiece.parseId(name);
         if (stage.currMap?.getPiece(x, y) is not { } p) return;
-        if (p.isCapybara() && stage.canOpreatePiece(p.id) && !stage.isStationFull())
-        {
-            goStation(p, go);
-            refreshGameToolsUI();
-            return;
-        }
+        // The stage decides what the tap does (a capybara with a full station does nothing).
         PlayTap(stage.tap(p.id, TimeStamp(), _tap), go);
         refreshGameToolsUI();
     }
@@ -100,20 +71,40 @@ public partial class PlayGround
     /// <summary>Heard for every stage event the screen plays, in order (tests and tools follow the play through it).</summary>
     public event Action<StageEvent>? StageEventPlayed;
 
+    /// <summary>How the stage said the level ended (<see cref="StageEventKind.Won"/> or <see cref="StageEventKind.Lost"/>); null while it runs.</summary>
+    private StageEventKind? _ended;
+
+    /// <summary>Whether the stage has reported the level won; the win panel waits for the board to catch up.</summary>
+    public bool StageWon => _ended == StageEventKind.Won;
+
+    /// <summary>A tool freed a seat (undo, extra row, added seat): a lost level goes on.</summary>
+    private void SeatFreed()
+    {
+        if (_ended == StageEventKind.Lost) _ended = null;
+    }
+
+    private void Heard(in StageEvent e)
+    {
+        if (e.kind is StageEventKind.Won or StageEventKind.Lost) _ended = e.kind;
+        StageEventPlayed?.Invoke(e);
+    }
+
     /// <summary>
-    /// Plays what a tap did, event by event: the model has already changed. The events are read
-    /// here once; what plays later (the queued effects) holds its own copy of its event.
+    /// Plays what a tap did: the model has already changed. What shows at once (a shake, a key, a
+    /// lock, the walk) starts here; the rest of the tap (what its leaving set off, then the seating)
+    /// is one routine of the board's player, which plays after the taps before it.
     /// </summary>
     public void PlayTap(TapResult r, Node go)
     {
-        string source = "";
+        List<StageEvent>? effects = null;
+        Sequence? walk = null;
         foreach (var e in r.events)
         {
-            StageEventPlayed?.Invoke(e);
+            Heard(e);
             switch (e.kind)
             {
                 case StageEventKind.Blocked:
-                    Log.Trace(" .. " + e.id + " can not operate ..");
+                    Log.Trace(e.value.Length > 0 ? e.id + " 需要钥匙 " + e.value : " .. " + e.id + " can not operate ..");
                     Blocked(go, e.id);
                     break;
                 case StageEventKind.KeyTaken:
@@ -124,28 +115,42 @@ public partial class PlayGround
                     Game.GetPrefab<KeyShow>(KeyShowAddress, show => FlyKey(show, value, from), Game.GetAlwaysOnTopLevel());
                     break;
                 case StageEventKind.LockOpened: OpenLock(go, e); break;
-                case StageEventKind.Seated:
-                    source = e.id;
-                    mOpr[e.id] = new List<UndoStep>(r.undo);
-                    Walk(go, e);
-                    break;
+                case StageEventKind.Seated: walk = Walk(go, e); break;
                 case StageEventKind.TripleLeft:
-                    if (source.Length > 0 && mOpr.TryGetValue(source, out var ops)) ops.Clear();
                     toRemoveSeq[go.Name] = SeatedOfColor(e.color);
                     break;
-                case StageEventKind.LeftHole:
-                    DoSomething.Enqueue(() => waitSec(0.1f, () => doSomethingDone = true));
-                    DoSomething.Enqueue(() => { touchHole(e); doSomethingDone = true; });
-                    break;
-                case StageEventKind.GrassOpened:
-                    DoSomething.Enqueue(() => { touchGrass(e); doSomethingDone = true; });
-                    break;
-                case StageEventKind.Woke:
-                    DoSomething.Enqueue(() => { touchCapybara(e); doSomethingDone = true; });
+                case StageEventKind.LeftHole or StageEventKind.GrassOpened or StageEventKind.Woke:
+                    // The event is a value: the routine keeps its own copy.
+                    (effects ??= new List<StageEvent>()).Add(e);
                     break;
             }
         }
+        if (effects != null || walk != null) player.Then(TapPlays(effects, go, walk));
     }
+
+    /// <summary>The routine of one tap: what the emptied cell set off (each hole a moment after the last), then the walk's end and the seating.</summary>
+    private IEnumerator TapPlays(List<StageEvent>? effects, Node go, Sequence? walk)
+    {
+        foreach (var e in effects ?? Enumerable.Empty<StageEvent>())
+        {
+            switch (e.kind)
+            {
+                case StageEventKind.LeftHole:
+                    yield return new WaitSeconds(0.1f);
+                    touchHole(e);
+                    break;
+                case StageEventKind.GrassOpened: touchGrass(e); break;
+                case StageEventKind.Woke: touchCapybara(e); break;
+            }
+        }
+        if (walk == null) yield break;
+        yield return BoardPlayer.Until(walk);
+        bool path = stage.isPathMode;
+        yield return Seating(go, path ? _walkStep : 0.2f, path ? 1 : 2);
+    }
+
+    // The step time of the newest walk: its seating moves at the same pace.
+    private float _walkStep = 0.2f;
 
     private void OpenLock(Node go, in StageEvent l)
     {
@@ -215,8 +220,8 @@ public partial class PlayGround
         (18f, 0.25f, 0.05f), (-18f, -0.25f, 0.1f), (10f, 0.12f, 0.08f), (0f, 0f, 0.06f),
     };
 
-    /// <summary>The walk of a seated capybara to the station; its seating is queued at the walk's end.</summary>
-    private void Walk(Node go, in StageEvent e)
+    /// <summary>The walk of a seated capybara towards the station (it sits once the walk has ended).</summary>
+    private Sequence Walk(Node go, in StageEvent e)
     {
         var k = e.id;
         var name = e.name;
@@ -229,7 +234,7 @@ public partial class PlayGround
             at?.SetTrigger("stand");
             at?.SetTrigger("run");
             var path = e.path;
-            float sp = walkStepTime(path.Count);
+            float sp = _walkStep = walkStepTime(path.Count);
             var seq = Tween.Sequence();
             var last = CapybaraPiece.parseId(k);
             foreach (var cell in path)
@@ -240,15 +245,12 @@ public partial class PlayGround
                 last = (cx, cy);
             }
             seq.Append(go.DOLocalMove(mathPiecePos(last.x, last.y + 1, 0), sp));
-            seq.AppendCallback(() => animOnStation(go, k, sp, 1));
+            return seq;
         }
-        else
-        {
-            at?.SetTrigger("sit");
-            var seq = Tween.Sequence();
-            seq.Append(go.DOMoveBy(new Vector2(0, 0.5f), 0.2f));
-            seq.AppendCallback(() => animOnStation(go, k, 0.2f, 2));
-        }
+        at?.SetTrigger("sit");
+        var rise = Tween.Sequence();
+        rise.Append(go.DOMoveBy(new Vector2(0, 0.5f), 0.2f));
+        return rise;
     }
 
     /// <summary>Seconds per step of a walk along a path of n cells: long walks go a little faster in all.</summary>
@@ -295,10 +297,13 @@ public partial class PlayGround
         go.Name = name;
         PlaySfx("grass");
         var np = e.capybara;
-        _reveals++;
-        go.GetComponent<AnimEvent>()?.SetEvent("BrushwoodVanish", 0.9f, name, hide =>
+        // Until the clip shows the capybara, or the tuft goes (an undo, a new board) before it can.
+        var revealed = player.Hold(go);
+        var clip = go.GetComponent<AnimEvent>();
+        if (clip == null) revealed();
+        clip?.SetEvent("BrushwoodVanish", 0.9f, name, hide =>
         {
-            _reveals = Math.Max(0, _reveals - 1);
+            revealed();
             FindThing(hide)?.SetActive(false);
             if (np != null && stage.currMap?.getPiece(np.id) is { } now && now.isCapybara()) DrawPiece(now);
         });
@@ -313,89 +318,70 @@ public partial class PlayGround
         go.GetComponent<Animator>()?.SetTrigger("stand");
     }
 
-    public void animOnStation(Node go, string pieceId, float speed, int type)
-    {
-        DoSomething.Enqueue(() =>
-        {
-            var mk = go.Name;
-            int i = onSeat.Count - 1;
-            var seq = Tween.Sequence();
-            var at = go.GetComponent<Animator>();
-            // Steps that fall on the same moment run from one callback, in order.
-            var due = new List<Action>();
-            if (type == 1)
-            {
-                // Leaving the board for its seat it takes the seats' size (a small board is drawn larger).
-                seq.Append(go.DOWorldMove(SeatWorld(i), speed));
-                seq.Join(go.DOScale(SeatedScale, speed));
-                due.Add(() =>
-                {
-                    noOrder.Remove(mk);
-                    at?.SetTrigger("sit");
-                    PlaySfx("sit");
-                });
-            }
-            else if (type == 2)
-            {
-                // In space mode it travels from where it rose straight down onto its seat, in the
-                // time the drop onto the seat takes, instead of jumping there.
-                seq.AppendCallback(() =>
-                {
-                    noOrder.Remove(mk);
-                    PlaySfx("sit");
-                });
-                seq.Append(go.DOWorldMove(SeatWorld(i), 0.2f).SetEase(Ease.InOutQuad));
-                seq.Join(go.DOScale(SeatedScale, 0.2f).SetEase(Ease.InOutQuad));
-            }
+    /// <summary>Queues the seating of a capybara (type 1 after a walk, 2 in space mode, 0 back from the extra row with its triple).</summary>
+    public void animOnStation(Node go, string pieceId, float speed, int type) => player.Then(Seating(go, speed, type));
 
-            if (toRemoveSeq.Remove(mk, out var leaving))
+    /// <summary>The seating: onto the last seat, then the triple it completed rises and pops, and the seats close up.</summary>
+    private IEnumerator Seating(Node go, float speed, int type)
+    {
+        var mk = go.Name;
+        int i = onSeat.Count - 1;
+        var seq = Tween.Sequence();
+        var at = go.GetComponent<Animator>();
+        // Steps that fall on the same moment run from one callback, in order.
+        var due = new List<Action>();
+        if (type == 1)
+        {
+            // Leaving the board for its seat it takes the seats' size (a small board is drawn larger).
+            seq.Append(go.DOWorldMove(SeatWorld(i), speed));
+            seq.Join(go.DOScale(SeatedScale, speed));
+            due.Add(() =>
             {
-                Flush(seq, due);
-                bool first = true;
+                noOrder.Remove(mk);
+                at?.SetTrigger("sit");
+                PlaySfx("sit");
+            });
+        }
+        else if (type == 2)
+        {
+            // In space mode it travels from where it rose straight down onto its seat, in the
+            // time the drop onto the seat takes, instead of jumping there.
+            seq.AppendCallback(() =>
+            {
+                noOrder.Remove(mk);
+                PlaySfx("sit");
+            });
+            seq.Append(go.DOWorldMove(SeatWorld(i), 0.2f).SetEase(Ease.InOutQuad));
+            seq.Join(go.DOScale(SeatedScale, 0.2f).SetEase(Ease.InOutQuad));
+        }
+
+        if (toRemoveSeq.Remove(mk, out var leaving))
+        {
+            Flush(seq, due);
+            bool first = true;
+            foreach (var name in leaving)
+            {
+                var o = FindThing(name);
+                if (o == null) continue;
+                var rise = o.DOMoveBy(SeatToThings(new Vector2(0, 0.5f)), 0.2f);
+                if (first) { seq.Append(rise); first = false; }
+                else seq.Join(rise);
+            }
+            due.Add(() =>
+            {
+                PlaySfx("triple");
+                var three = new List<Node>();
                 foreach (var name in leaving)
                 {
-                    var o = FindThing(name);
-                    if (o == null) continue;
-                    var rise = o.DOMoveBy(SeatToThings(new Vector2(0, 0.5f)), 0.2f);
-                    if (first) { seq.Append(rise); first = false; }
-                    else seq.Join(rise);
+                    if (FindThing(name) is { } o) three.Add(o);
+                    onSeat.Remove(name);
                 }
-                due.Add(() =>
-                {
-                    PlaySfx("triple");
-                    var three = new List<Node>();
-                    foreach (var name in leaving)
-                    {
-                        if (FindThing(name) is { } o) three.Add(o);
-                        onSeat.Remove(name);
-                    }
-                    PopTriple(three, stage.isDone());
-                    mOpr.GetValueOrDefault(pieceId)?.Clear();
-                    stage.oprClear();
-                });
-            }
-            due.Add(() =>
-            {
-                if (mOpr.TryGetValue(pieceId, out var ops) && ops.Count > 0)
-                {
-                    foreach (var r in ops) stage.oprRecord(r);
-                    refreshGameToolsUI();
-                    mOpr.Remove(pieceId);
-                }
-                ReorderSeats();
-                if (_undoWaiting && !TapsUnderWay)
-                {
-                    _undoWaiting = false;
-                    UseGameTools("undo");
-                }
+                PopTriple(three, StageWon);
             });
-            due.Add(() =>
-            {
-                doSomethingDone = true;
-                check();
-            });
-            Flush(seq, due);
-        });
+        }
+        due.Add(ReorderSeats);
+        Flush(seq, due);
+        yield return BoardPlayer.Until(seq);
     }
 
     /// <summary>Appends the pending steps as one callback (a sequence runs only the first of several callbacks at one moment).</summary>
@@ -410,17 +396,13 @@ public partial class PlayGround
         });
     }
 
-    public void orderSeat()
+    /// <summary>Queues closing the gaps on the seats.</summary>
+    public void orderSeat() => player.Then(ReorderedSeats());
+
+    private IEnumerator ReorderedSeats()
     {
-        DoSomething.Enqueue(() =>
-        {
-            var seq = Tween.Sequence();
-            seq.AppendCallback(() =>
-            {
-                ReorderSeats();
-                doSomethingDone = true;
-            });
-        });
+        ReorderSeats();
+        yield break;
     }
 
     private void ReorderSeats()
@@ -453,22 +435,20 @@ public partial class PlayGround
     /// <summary>Capybaras still walking to a seat or a triple still to leave: the board has not caught up with the stage.</summary>
     public bool TapsUnderWay => noOrder.Count > 0 || toRemoveSeq.Count > 0;
 
-    private bool _undoWaiting;
-    private int _reveals;
+    /// <summary>Whether the screen is still playing something the stage has already done (a walk, an effect, an undo, a tuft opening, a pop).</summary>
+    public bool Busy => player.Busy;
 
-    /// <summary>Whether the screen is still playing something the stage has already done (a walk, an effect, an undo, a tuft opening).</summary>
-    public bool Busy => _pops > 0 || DoSomething.Count > 0 || !doSomethingDone || TapsUnderWay || animSeqs.Count > 0 || animSeq != null || _reveals > 0;
-
+    /// <summary>Opens the win or lose screen for the end the stage reported, once the board has caught up with a win.</summary>
     public void check()
     {
-        if (stage.isDone())
+        if (_ended == StageEventKind.Won)
         {
             // The panel waits for the last capybara to sit and its triple to leave; the seating that ends last checks again.
-            if (TapsUnderWay || _pops > 0) Log.Trace(" win waits for the board");
+            if (player.Busy) Log.Trace(" win waits for the board");
             else if (!ScreenOpen("Win")) OpenOnTop<Win>(WinAddress);
         }
         else Log.Trace(string.Format("剩{0}只", stage.getCapybaraNums()));
-        if (stage.isStationFull())
+        if (_ended == StageEventKind.Lost)
         {
             Log.Trace(" --- lose --- ");
             if (!ScreenOpen("Lose")) OpenOnTop<Lose>(LoseAddress);
@@ -493,8 +473,7 @@ public partial class PlayGround
     private List<string> SeatedOfColor(int c) =>
         onSeat.Where(name => FindThing(name) is { } o && ColorOf(o) == c).ToList();
 
-    private Vector2 SeatWorld(int i) =>
-        i >= 0 && i < station.ChildCount ? station.GetChild(i).WorldPosition : station.WorldPosition;
+    private Vector2 SeatWorld(int i) => seats.SeatWorld(i);
 
     /// <summary>
     /// A move in the seat row's units as <see cref="things"/> measures it. The board may be drawn

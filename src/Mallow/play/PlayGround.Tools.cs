@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Kiln.Ferro.Engine;
 
@@ -15,56 +16,79 @@ public partial class PlayGround
         _ => null,
     };
 
+    /// <summary>
+    /// What a press of each of the screen's buttons does, by the button's node name. The scene wires
+    /// every button it builds to its entry (<see cref="Wire"/>); a button without one fails the build.
+    /// </summary>
+    public static readonly IReadOnlyDictionary<string, Action<PlayGround>> Presses = new Dictionary<string, Action<PlayGround>>(StringComparer.Ordinal)
+    {
+        ["gtUndo"] = p => p.UseGameTools("undo"),
+        ["gtExtra"] = p => p.UseGameTools("extra"),
+        ["gtShuffle"] = p => p.UseGameTools("shuffle"),
+        ["btnAddSeat"] = p => p.UseGameTools("addseat"),
+        ["stop"] = _ => Game.GetPrefab<Pause>(PauseAddress, null, Game.GetAlwaysOnTopLevel()),
+        ["btnWin"] = p => { if (!p.ScreenOpen("Win")) p.OpenOnTop<Win>(WinAddress); },
+        ["btnLose"] = p => { if (!p.ScreenOpen("Lose")) p.OpenOnTop<Lose>(LoseAddress); },
+        ["btnPrev"] = p => p.JumpTo(p.stage.prevLv()),
+        ["btnNext"] = p => p.JumpTo(p.stage.nextLv()),
+        ["btnReload"] = p => p.ReloadTyped(),
+        ["btnAddGold"] = _ =>
+        {
+            Game.ShowMsg("金币 +100");
+            GameData.Instance.GainItem(Coin.Gold, 100);
+        },
+        ["btnCutTime"] = _ => Game.ShowMsg("缩短旅行时长: " + GameData.Instance.CutTravelTime() + "秒"),
+        ["btnClear"] = _ => Game.ShowDialog("确定要清理数据？此操作不可逆！", () =>
+        {
+            GameData.Instance.Clear();
+            Game.Quit();
+        }),
+        ["btnEditor"] = _ => Res.LoadScene("Editor", null),
+        ["btnClose"] = p => p.test.SetActive(false),
+        ["btnTest"] = p => p.DressTestFigure(),
+    };
+
+    /// <summary>Wires a button of the scene to its press (by its node name), with the click sound every press makes.</summary>
+    public void Wire(Button button)
+    {
+        var name = button.Node.Name;
+        var press = Presses.TryGetValue(name, out var p) ? p
+            : throw new InvalidOperationException("the play screen has no press for a button named \"" + name + "\"");
+        button.onClick.AddListener(() =>
+        {
+            PlaySfx("click");
+            press(this);
+        });
+    }
+
+    /// <summary>Presses the screen's button of that name as a tap would (the result screens and tools call it by name).</summary>
     public void ButtonClick(Node button)
     {
         PlaySfx("click");
+        if (Presses.TryGetValue(button.Name, out var press)) press(this);
+        else Log.Trace(" no press for button " + button.Name);
+    }
+
+    private void ReloadTyped()
+    {
+        // Only a whole level number reloads; anything else in the box is left for the player to fix.
         var lvText = test.GetChild("lv")?.GetComponent<TextInput>()?.text ?? "";
-        switch (button.Name)
+        if (int.TryParse(lvText.Trim(), out var lv) && lv > 0)
         {
-            case "gtUndo": UseGameTools("undo"); break;
-            case "gtExtra": UseGameTools("extra"); break;
-            case "gtShuffle": UseGameTools("shuffle"); break;
-            case "btnAddSeat": UseGameTools("addseat"); break;
-            case "stop": Game.GetPrefab<Pause>(PauseAddress, null, Game.GetAlwaysOnTopLevel()); break;
-            case "btnWin": if (!ScreenOpen("Win")) OpenOnTop<Win>(WinAddress); break;
-            case "btnLose": if (!ScreenOpen("Lose")) OpenOnTop<Lose>(LoseAddress); break;
-            case "btnPrev": JumpTo(stage.prevLv()); break;
-            case "btnNext": JumpTo(stage.nextLv()); break;
-            case "btnReload":
-                // Only a whole level number reloads; anything else in the box is left for the player to fix.
-                if (int.TryParse(lvText.Trim(), out var lv) && lv > 0)
-                {
-                    loadLv(lv);
-                    GameData.Instance.SetStageLv(stage.lv);
-                }
-                else Game.ShowMsg("请输入关卡数字");
-                break;
-            case "btnAddGold":
-                Game.ShowMsg("金币 +100");
-                GameData.Instance.GainItem(Coin.Gold, 100);
-                break;
-            case "btnCutTime":
-                var s = GameData.Instance.CutTravelTime();
-                Game.ShowMsg("缩短旅行时长: " + s + "秒");
-                break;
-            case "btnClear":
-                Game.ShowDialog("确定要清理数据？此操作不可逆！", () =>
-                {
-                    GameData.Instance.Clear();
-                    Game.Quit();
-                });
-                break;
-            case "btnEditor": Res.LoadScene("Editor", null); break;
-            case "btnClose": test.SetActive(false); break;
-            case "btnTest":
-                refreshGameToolsUI();
-                var figure = Node.Engine?.FindByName("test_cppp")?.GetComponentInChildren<RigPlayer>();
-                // The figure's combined skin ("character-base") is the capybara base dressed in the drawn face and head.
-                figure?.SetSkins("Capybara/01",
-                    "Face/Face" + Funcs.Rng.Next(1, 20).ToString("000"),
-                    "Head/Head" + Funcs.Rng.Next(1, 30).ToString("000"));
-                break;
+            loadLv(lv);
+            GameData.Instance.SetStageLv(stage.lv);
         }
+        else Game.ShowMsg("请输入关卡数字");
+    }
+
+    private void DressTestFigure()
+    {
+        refreshGameToolsUI();
+        var figure = Node.Engine?.FindByName("test_cppp")?.GetComponentInChildren<RigPlayer>();
+        // The figure's combined skin ("character-base") is the capybara base dressed in the drawn face and head.
+        figure?.SetSkins("Capybara/01",
+            "Face/Face" + Funcs.Rng.Next(1, 20).ToString("000"),
+            "Head/Head" + Funcs.Rng.Next(1, 30).ToString("000"));
     }
 
     private void JumpTo(int lv)
@@ -102,13 +126,6 @@ public partial class PlayGround
             done?.Invoke(false);
             return;
         }
-        if (key == "undo" && TapsUnderWay)
-        {
-            // The newest tap is the one the player means; its records arrive when it sits down.
-            _undoWaiting = true;
-            Log.Trace(" undo waits for the taps under way");
-            return;
-        }
         if (!tool.Allowed())
         {
             Log.Trace(tool.Refused);
@@ -134,38 +151,34 @@ public partial class PlayGround
         });
     }
 
-    public void refreshGameToolsUI()
+    /// <summary>The tools panel shows what the stage allows now and how each tool's next use is paid.</summary>
+    public void refreshGameToolsUI() => tools?.Show(key => key switch
     {
-        foreach (var key in GameTools.GetKeys())
-        {
-            if (!toolSlots.TryGetValue(key, out var slot)) continue;
-            slot.Button.interactable = key switch
-            {
-                "undo" => stage.canUndo() || TapsUnderWay,
-                "extra" => stage.canExtra(),
-                "shuffle" => stage.canShuffle(),
-                _ => false,
-            };
-            int owned = GameTools.GetChance(key);
-            var free = GameTools.GetFreeChance(key) >= 1 && owned == 0;
-            slot.Free.SetActive(free);
-            slot.Num.SetActive(!free && owned >= 1);
-            slot.Ad.SetActive(!free && owned < 1);
-            if (owned >= 1) slot.Count.Text = owned.ToString();
-        }
-    }
+        "undo" => stage.canUndo(),
+        "extra" => stage.canExtra(),
+        "shuffle" => stage.canShuffle(),
+        _ => false,
+    });
 
+    /// <summary>
+    /// Takes back the newest tap: the stage takes back its records at once; the board plays them
+    /// back (its effects in reverse order, the walk home last) after what it is still playing, so a
+    /// capybara still on its way sits down before it walks back.
+    /// </summary>
     public void GTUndo()
     {
-        while (stage.oprPop(out var step))
+        SeatFreed();
+        var steps = stage.undoTap();
+        refreshGameToolsUI();
+        if (steps.Count > 0) player.Then(UndoPlays(steps));
+    }
+
+    private IEnumerator UndoPlays(List<UndoStep> steps)
+    {
+        foreach (var step in steps)
         {
-            DoSomething.Enqueue(() =>
-            {
-                _undo(step);
-                doSomethingDone = true;
-                refreshGameToolsUI();
-            });
-            if (step.kind == UndoKind.Move) break;
+            var seq = PlayUndo(step);
+            yield return seq == null ? null : BoardPlayer.Until(seq);
         }
     }
 
@@ -173,6 +186,12 @@ public partial class PlayGround
     public void _undo(UndoStep step)
     {
         stage.undoStep(step);
+        PlayUndo(step);
+    }
+
+    /// <summary>Plays one record the stage has taken back; the returned sequence (if any) is its motion.</summary>
+    private Sequence? PlayUndo(UndoStep step)
+    {
         var o = step.objectName;
         var go = FindThing(o);
         Log.Warn(" GTUndo: " + o + " _mvgo is " + (go?.Name ?? "null"));
@@ -180,14 +199,11 @@ public partial class PlayGround
         {
             case UndoKind.Move:
                 go ??= DrawPiece(stage.getPiece(step.id));
-                if (go != null) UndoSeat(go, step);
-                break;
+                return go == null ? null : UndoSeat(go, step);
             case UndoKind.Wake:
                 if (go == null || !HasPiece(step.id)) break;
-                var seq = Tween.Sequence().Pause();
                 var state = step.state.Length == 0 ? "sleep" : step.state;
-                seq.AppendCallback(() => { if (!go.IsGone) go.GetComponent<Animator>()?.SetTrigger(state); });
-                animSeqs.Enqueue(seq);
+                if (!go.IsGone) go.GetComponent<Animator>()?.SetTrigger(state);
                 break;
             case UndoKind.Arrival:
                 pieceGo.Remove(step.id);
@@ -200,11 +216,12 @@ public partial class PlayGround
                 break;
             case UndoKind.Grass: UndoGrass(go, step.id); break;
         }
+        return null;
     }
 
     private bool HasPiece(string k) => stage.currMap?.getPiece(k) != null;
 
-    private void UndoSeat(Node go, UndoStep m)
+    private Sequence? UndoSeat(Node go, UndoStep m)
     {
         var k = m.id;
         go.Name = k;
@@ -231,7 +248,7 @@ public partial class PlayGround
         else
         {
             var path = stage.getPath(k);
-            if (path.Count == 0) return;
+            if (path.Count == 0) return null;
             var walk = new List<Vector2>();
             // The walk back enters from below the board, under the exit it will climb from.
             var (ex, ey) = CapybaraPiece.parseId(path[^1]);
@@ -258,7 +275,7 @@ public partial class PlayGround
             at?.SetTrigger("stand");
             go.Name = k;
         });
-        animSeqs.Enqueue(seq);
+        return seq;
     }
 
     private void UndoGrass(Node? oldGrass, string k)
@@ -287,6 +304,7 @@ public partial class PlayGround
             Log.Trace(" *** moveToExtra no capy");
             return;
         }
+        SeatFreed();
         var moved = new List<string>();
         for (int i = 0; i < 3 && i < onSeat.Count; i++)
         {
@@ -329,6 +347,7 @@ public partial class PlayGround
     public void GTAddseat()
     {
         stage.addSeat();
+        SeatFreed();
         btnAddSeat.SetActive(false);
     }
 }

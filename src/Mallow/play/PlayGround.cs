@@ -5,10 +5,9 @@ namespace Kiln.Ferro.Mallow;
 /// <summary>
 /// The play screen's controller: the on-screen picture of one level (board, seats, key slots, tools
 /// and debug panel) over the stage that <see cref="GameData"/> owns. The model changes at the moment
-/// of a tap; the pictures follow through the two per-frame queues <see cref="DoSomething"/> and
-/// <see cref="animSeqs"/>.
+/// of a tap; the pictures follow, one tap after another, through the board's <see cref="BoardPlayer"/>.
 /// </summary>
-public partial class PlayGround : Component
+public partial class PlayGround : Screen
 {
     public const string MapSheet = "Assets/Art/Map/Map01.png";
     public const string UiAtlas = "Assets/Art/Game/GameUI.png";
@@ -28,6 +27,8 @@ public partial class PlayGround : Component
     public Node cars = null!;
     public Node btnAddSeat = null!;
     public Node UIGameTools = null!;
+    /// <summary>The tools panel's view (its node is <see cref="UIGameTools"/>).</summary>
+    public ToolsPanel? tools;
     /// <summary>The tool panel's places by tool key ("undo", "extra", "shuffle").</summary>
     public IReadOnlyDictionary<string, ToolSlot> toolSlots = new Dictionary<string, ToolSlot>();
     public Label txtLv = null!;
@@ -36,22 +37,40 @@ public partial class PlayGround : Component
     /// <summary>Parent of <see cref="grid"/> and <see cref="things"/>, scaled so every board fills the room a 10 x 10 board takes.</summary>
     public Node boardRoot = null!;
 
+    private BoardView? _board;
+
+    /// <summary>The board's picture over <see cref="things"/>.</summary>
+    public BoardView board => _board ??= new BoardView(tpls, things, boardRoot, outsideWall, () => stage, PieceClick, LockPicDict);
+
+    private SeatRow? _seats;
+
+    /// <summary>The seat row's view over <see cref="station"/>.</summary>
+    public SeatRow seats => _seats ??= new SeatRow(station, seatTpl, btnAddSeat);
+
     // ---- own state
-    public Dictionary<string, Node> pieceGo = new(StringComparer.Ordinal);
+    /// <summary>The object drawn for each cell id (the board view's).</summary>
+    public Dictionary<string, Node> pieceGo => board.pieceGo;
     public List<string> onSeat = new();
     public List<string> noOrder = new();
     public Dictionary<string, List<string>> toRemoveSeq = new(StringComparer.Ordinal);
-    public float pieceWidth = 1.4f;
-    public float pieceHeight = 1.4f;
-    public float width = 3;
-    public float height = 3;
+    public float pieceWidth { get => board.pieceWidth; set => board.pieceWidth = value; }
+    public float pieceHeight { get => board.pieceHeight; set => board.pieceHeight = value; }
+    public float width { get => board.width; set => board.width = value; }
+    public float height { get => board.height; set => board.height = value; }
     public CapybaraStage stage = null!;
-    public Sequence? animSeq;
-    public bool doSomethingDone = true;
-    public Queue<Action> DoSomething = new();
-    public bool animSeqsDone = true;
-    public Queue<Sequence> animSeqs = new();
-    public Dictionary<string, List<UndoStep>> mOpr = new(StringComparer.Ordinal);
+    private BoardPlayer? _player;
+
+    /// <summary>Plays what each tap, undo and tool did, one after another; when it falls idle the level's end is shown.</summary>
+    private BoardPlayer player
+    {
+        get
+        {
+            if (_player != null) return _player;
+            _player = new BoardPlayer(this);
+            _player.Idle += check;
+            return _player;
+        }
+    }
     public Dictionary<string, string> keyPicDict = new(StringComparer.Ordinal)
     {
         ["0"] = "GameUIKey00", ["1"] = "GameUIKey01", ["2"] = "GameUIKey02", ["3"] = "GameUIKey03", ["4"] = "GameUIKey04",
@@ -63,9 +82,11 @@ public partial class PlayGround : Component
     public bool mapResLoaded;
 
 
+    public override bool IsPanel => false;
+
     // ---- creation, start, show
 
-    public override void Awake()
+    protected override void Created()
     {
         stage = GameData.Instance.stage ?? throw new InvalidOperationException("the player state has no stage yet");
         Res.LoadSprites(MapSheet, list =>
@@ -80,24 +101,8 @@ public partial class PlayGround : Component
         });
         foreach (var name in keyPicDict.Values.Distinct())
             Res.LoadSpriteInAtlas(UiAtlas, name, sprite => { if (sprite != null) Game.SetAssetCache(name, sprite); });
-    }
 
-    public override void OnEnable()
-    {
-        AudioManager.Instance.SetMusic(AudioManager.PlayMusicName);
-        test?.SetActive(Game.debugTools);
-    }
-
-    public override void Start()
-    {
         tpls.SetActive(false);
-        var canvas = CanvasRoot();
-        if (canvas != null)
-            foreach (var button in canvas.GetComponentsInChildren<Button>())
-            {
-                var target = button.Node;
-                button.onClick.AddListener(() => ButtonClick(target));
-            }
         createSeat(CapybaraStage.MaxSeats);
         int n = GameData.Instance.GetStageLv();
         if (n < 1) n = 1;
@@ -105,6 +110,12 @@ public partial class PlayGround : Component
         loadLv(n, 0);
         RewardedAds.Load(RewardedAds.ToolsPlacement);
         ListenToKeys();
+    }
+
+    protected override void Shown()
+    {
+        AudioManager.Instance.SetMusic(AudioManager.PlayMusicName);
+        test?.SetActive(Game.debugTools);
     }
 
     /// <summary>The scene object named "Canvas" above this screen.</summary>

@@ -18,6 +18,8 @@ public static class PlayGroundScene
     public static readonly Vector2 BoardCentre = new(0, 330);
     /// <summary>The seat row, in board units below the board centre.</summary>
     public const float StationY = -11.6f;
+    /// <summary>The seat row is drawn larger than a 10 x 10 board's cells, so the seated capybaras read on a phone.</summary>
+    public const float SeatRowScale = 1.45f;
 
     public static readonly Color32 Sand = new(250, 236, 208);
     public static readonly Color32 SandDeep = new(239, 214, 172);
@@ -35,14 +37,16 @@ public static class PlayGroundScene
         var main = canvasNode.AddChild(new Node("Main") { Size = Canvas.ReferenceResolution });
         canvasNode.AddComponent<ScreenAdapter>();
 
-        var txtLv = Header(main);
+        // The controller first: every button is wired to its press as it is built.
+        var play = new PlayGround();
+        var txtLv = Header(main, play);
         // The plank goes first so the seats and the capybaras on them draw over it.
         StationBack(main);
         var board = main.AddChild(new Node("Board") { Position = BoardCentre, Scale = new Vector2(BoardScale) });
         var outsideWall = OutsideWall(board);
-        var station = board.AddChild(new Node("station") { Position = new Vector2(0, StationY) });
+        var station = board.AddChild(new Node("station") { Position = new Vector2(0, StationY), Scale = new Vector2(SeatRowScale) });
         var seatTpl = SeatTemplate(board);
-        var btnAddSeat = AddSeatButton(board);
+        var btnAddSeat = AddSeatButton(board, play);
         // The cells and every piece object: scaled per level so a small board is drawn larger. The
         // seats, the frame and the cars keep the board's own scale, and so the size of a 10 x 10 board.
         var boardRoot = board.AddChild(new Node("boardRoot"));
@@ -57,18 +61,28 @@ public static class PlayGroundScene
         var tpls = PieceTemplates(board);
 
         var keyArea = KeyArea(main);
-        var (tools, toolSlots) = ToolsPanel(main);
-        var test = DebugPanel(main);
+        var tools = ToolsPanel.Build(main, play);
+        var test = DebugPanel(main, play);
 
         canvasNode.AddChild(new Node(Game.AlwaysOnTopName) { Size = Canvas.ReferenceResolution }).AddComponent<AlwaysOnTop>();
 
         var script = canvasNode.AddChild(new Node("Script"));
-        script.AddComponent(new PlayGround
-        {
-            tpls = tpls, grid = grid, things = things, boardRoot = boardRoot, outsideWall = outsideWall, seatTpl = seatTpl,
-            station = station, cars = cars, btnAddSeat = btnAddSeat, UIGameTools = tools, toolSlots = toolSlots, txtLv = txtLv,
-            keyArea = keyArea, test = test,
-        });
+        play.tpls = tpls;
+        play.grid = grid;
+        play.things = things;
+        play.boardRoot = boardRoot;
+        play.outsideWall = outsideWall;
+        play.seatTpl = seatTpl;
+        play.station = station;
+        play.cars = cars;
+        play.btnAddSeat = btnAddSeat;
+        play.tools = tools;
+        play.UIGameTools = tools.Node;
+        play.toolSlots = tools.Slots;
+        play.txtLv = txtLv;
+        play.keyArea = keyArea;
+        play.test = test;
+        script.AddComponent(play);
         return canvasNode;
     }
 
@@ -94,7 +108,7 @@ public static class PlayGroundScene
         img.RaycastTarget = false;
     }
 
-    private static Label Header(Node main)
+    private static Label Header(Node main, PlayGround play)
     {
         var header = main.AddChild(new Node("header") { Size = new Vector2(1080, 200), Position = new Vector2(0, 1060) });
         var badge = UiKit.Box("lvBadge", new Vector2(400, 130), header);
@@ -105,7 +119,7 @@ public static class PlayGroundScene
         txtLv.FontSize = 72;
         var stop = UiKit.Box("stop", new Vector2(130, 130), header, new Vector2(440, 0));
         UiKit.AddImage(stop, "UIBtnPause");
-        stop.AddComponent<Button>();
+        play.Wire(stop.AddComponent<Button>());
         // What a retry costs and what a win brings, always current: both follow the player state.
         const float countersScale = 0.85f;
         var counters = UiKit.Box("counters", new Vector2(300, 200), header, new Vector2(-370, 0));
@@ -147,7 +161,7 @@ public static class PlayGroundScene
         // Tall enough to hold the extra row too (1.2 board units under the seats), so capybaras
         // sent there stand on the plank and not half over its edge.
         float y = BoardCentre.Y + StationY * BoardScale - 40;
-        var back = UiKit.Box("stationBack", new Vector2(1010, 270), main, new Vector2(0, y));
+        var back = UiKit.Box("stationBack", new Vector2(1040, 300), main, new Vector2(0, y - 12));
         var img = back.AddComponent<Image>();
         img.Sprite = UiKit.Sprite("UIBarBg");
         img.Type = ImageType.Sliced;
@@ -166,18 +180,19 @@ public static class PlayGroundScene
         return seat;
     }
 
-    private static Node AddSeatButton(Node board)
+    private static Node AddSeatButton(Node board, PlayGround play)
     {
-        var btn = board.AddChild(new Node("btnAddSeat") { Size = new Vector2(1.25f, 1.25f) });
+        var btn = board.AddChild(new Node("btnAddSeat") { Size = new Vector2(1.3f, 1.3f) });
         var img = btn.AddComponent<Image>();
         img.Sprite = UiKit.Sprite("GameUIToolAddSeat");
-        btn.AddComponent<Button>();
-        // The label is drawn in layout units so it reads like the other tool labels.
-        var label = UiKit.Text("label", "增格", UiKit.TextStyle.OnButton, new Vector2(140, 60), btn, new Vector2(0, -0.62f));
+        play.Wire(btn.AddComponent<Button>());
+        // The label is drawn in layout units (and the seat row's scale) under the picture, leaving it whole.
+        var label = UiKit.Text("label", "增格", UiKit.TextStyle.OnButton, new Vector2(140, 56), btn, new Vector2(0, -1.0f));
         label.Node.Scale = new Vector2(1f / BoardScale);
-        label.FontSize = UiKit.SmallSize;
-        // A seat is only ever added for an advertisement: the button says so, as every ad button does.
-        var badge = btn.AddChild(new Node("adBadge") { Size = new Vector2(96, 56), Scale = new Vector2(1f / BoardScale), Position = new Vector2(0.5f, 0.55f) });
+        label.FontSize = MathF.Ceiling(UiKit.SmallSize / SeatRowScale * 1.15f);
+        // A seat is only ever added for an advertisement: the button says so, as every ad button does,
+        // with the badge over the picture's top edge rather than on it.
+        var badge = btn.AddChild(new Node("adBadge") { Size = new Vector2(80, 46), Scale = new Vector2(1f / BoardScale), Position = new Vector2(0.45f, 0.8f) });
         var badgeImg = badge.AddComponent<Image>();
         badgeImg.Sprite = UiKit.Sprite("tag_ad");
         badgeImg.RaycastTarget = false;
@@ -201,35 +216,6 @@ public static class PlayGroundScene
         return area;
     }
 
-    private static (Node panel, Dictionary<string, ToolSlot> slots) ToolsPanel(Node main)
-    {
-        var slots = new Dictionary<string, ToolSlot>(StringComparer.Ordinal);
-        var panel = UiKit.Box("UIGameTools", new Vector2(900, 330), main, new Vector2(0, -830));
-        UiKit.AddImage(panel, "UIPanel", raycast: true);
-        var tools = new[] { ("undo", "gtUndo", "GameUIToolUndo"), ("extra", "gtExtra", "GameUIToolExtra"), ("shuffle", "gtShuffle", "GameUIToolShuffle") };
-        for (int i = 0; i < tools.Length; i++)
-        {
-            var (key, buttonName, sprite) = tools[i];
-            var holder = UiKit.Box(key, new Vector2(260, 300), panel, new Vector2((i - 1) * 280, 0));
-            var btn = UiKit.Box(buttonName, new Vector2(180, 180), holder, new Vector2(0, 30));
-            UiKit.AddImage(btn, sprite);
-            var button = btn.AddComponent<Button>();
-            UiKit.Text("name", GameTools.toolsNames[key], UiKit.TextStyle.Title, new Vector2(220, 70), holder, new Vector2(0, -100)).FontSize = 50;
-            var free = UiKit.Box("tag_free", new Vector2(110, 56), holder, new Vector2(70, 110));
-            UiKit.AddImage(free, "tag_free", raycast: false);
-            var num = UiKit.Box("tag_num", new Vector2(64, 64), holder, new Vector2(85, 110));
-            UiKit.AddImage(num, "tag_num", raycast: false);
-            var count = UiKit.Text("count", "0", UiKit.TextStyle.OnButton, new Vector2(64, 64), num);
-            count.FontSize = UiKit.SmallSize;
-            var ad = UiKit.Box("tag_ad", new Vector2(96, 56), holder, new Vector2(75, 110));
-            UiKit.AddImage(ad, "tag_ad", raycast: false);
-            free.SetActive(false);
-            num.SetActive(false);
-            slots[key] = new ToolSlot(button, free, num, count, ad);
-        }
-        return (panel, slots);
-    }
-
     private static readonly (string Name, string Text)[] DebugButtons =
     {
         ("btnPrev", "上一关"), ("btnNext", "下一关"), ("btnReload", "跳关"), ("btnWin", "赢"), ("btnLose", "输"),
@@ -237,7 +223,7 @@ public static class PlayGroundScene
         ("btnTest", "测试"), ("btnClose", "关闭"),
     };
 
-    private static Node DebugPanel(Node main)
+    private static Node DebugPanel(Node main, PlayGround play)
     {
         var panel = UiKit.Box("test", new Vector2(1060, 150), main, new Vector2(0, -1085));
         var back = panel.AddComponent<Image>();
@@ -254,6 +240,7 @@ public static class PlayGroundScene
             // Top row: the level box and five buttons; bottom row: the other six.
             var (x, y) = i < 5 ? (-310f + i * 150, 32f) : (-460f + (i - 5) * 150, -38f);
             var b = UiKit.Button(name, text, new Vector2(140, 62), UiKit.ButtonStyle.Secondary, panel, new Vector2(x, y));
+            play.Wire(b.GetComponent<Button>()!);
             var label = UiKit.LabelOf(b);
             if (label != null)
             {

@@ -161,6 +161,24 @@ public class InputRouterTests
         Assert.Equal("a.down a.up a.click a.down a.up", string.Join(' ', log));
     }
 
+    [Theory]
+    [InlineData(300f, "a.down a.up a.click")]   // slid away from a still pointer: the press is what counts
+    [InlineData(-1f, "a.down a.up")]            // hidden before the release: no click
+    public void A_target_that_moves_under_a_still_pointer_still_takes_its_tap(float slide, string expected)
+    {
+        var f = new EngineFixture();
+        var log = new List<string>();
+        var a = Box(f.Main, "a", 0, 0, 200, 200, log);
+        var input = f.Engine.Input;
+        input.Inject(new InputEvent(InputKind.PointerDown, f.Screen(0, 0)));
+        f.Engine.Tick();
+        if (slide < 0) a.SetActive(false);
+        else a.Position = new Vector2(slide, 0);   // a panel sliding in moves its buttons
+        input.Inject(new InputEvent(InputKind.PointerUp, f.Screen(0, 0)));
+        f.Engine.Tick();
+        Assert.Equal(expected, string.Join(' ', log));
+    }
+
     [Fact]
     public void The_drag_routine_moves_over_frames_and_releases_at_the_end()
     {

@@ -164,9 +164,7 @@ public class CodeReferenceTests
         var play = new PlayGround();
         foreach (var (k, v) in play.keyPicDict) d.Add($"PlayGround.keyPicDict[{k}]", PlayGround.UiAtlas, v);
         foreach (var (k, v) in play.LockPicDict) d.Add($"PlayGround.LockPicDict[{k}]", PlayGround.MapSheet, v);
-        // The tools panel's (key, button, sprite) table in PlayGroundScene.ToolsPanel.
-        foreach (var s in new[] { "GameUIToolUndo", "GameUIToolExtra", "GameUIToolShuffle" })
-            d.Add("PlayGroundScene.ToolsPanel", UiKit.AtlasAddress, s);
+        foreach (var (_, _, s) in ToolsPanel.Tools) d.Add("ToolsPanel.Tools", UiKit.AtlasAddress, s);
         return d;
     }
 

@@ -87,4 +87,13 @@ public class EditorInputTests
         // A new hole starts with the palette's count.
         Assert.Equal("3", f.Editor.currMap.getPiece("2_2")!.getAttr("1"));
     }
+
+    [Fact]
+    public void Every_tool_button_is_wired_to_its_press_and_an_unknown_one_fails()
+    {
+        using var f = new EditorFixture(EditorFixture.Levels(2));
+        var buttons = f.Editor.editTools.GetComponentsInChildren<Button>(includeInactive: true).Select(b => b.Node.Name);
+        Assert.Equal(EditorMain.Presses.Keys.Order(), buttons.Order());
+        Assert.Throws<InvalidOperationException>(() => f.Editor.Wire(new Node("btnNowhere").AddComponent<Button>()));
+    }
 }

@@ -34,6 +34,9 @@ public sealed class AdNetworkTests : IDisposable
         _f.Tap(Panel.btnClose!.Node);
         Assert.Null(Panel);
         Assert.Equal(paid ? new[] { true } : Array.Empty<bool>(), _outcomes);
+        // Closed early, the ad says why nothing came.
+        _f.Frames();
+        Assert.Equal(!paid, _f.Toasts.Contains(AdPanel.UnfinishedText));
     }
 
     [Theory]

@@ -362,4 +362,29 @@ public sealed class HomeScreenTests : IDisposable
         _f.Frames(2);
         Assert.Equal("Assets/Art/Sfx/bgm.mp3", _f.Audio.MusicPlaying);
     }
+
+    [Fact]
+    public void Escape_on_home_closes_the_top_most_panel_one_at_a_time()
+    {
+        var s = _f.Home();
+        _f.Tap(s.btnSetting!.Node);
+        _f.Frames(2);
+        var setting = _f.Find("Setting")!.GetComponent<Setting>()!;
+        _f.Tap(setting.btnProtocol!.Node);
+        Assert.True(_f.Until(() => _f.ProtocolScreen is { Node.ActiveInHierarchy: true }));
+        _f.Seconds(0.6f);
+
+        void Escape()
+        {
+            _f.Engine.Input.Inject(new InputEvent(InputKind.KeyDown, Key: "Escape"));
+            _f.Seconds(0.8f);
+        }
+        Escape();
+        Assert.False(_f.ProtocolScreen is { Node.ActiveInHierarchy: true }, "the protocol view stays open");
+        Assert.True(setting.Node.ActiveInHierarchy, "the settings under it closed too");
+        Escape();
+        Assert.False(setting.Node.ActiveInHierarchy);
+        Escape();   // nothing open: home stays
+        Assert.NotNull(_f.Scene);
+    }
 }

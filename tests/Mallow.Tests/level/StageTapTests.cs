@@ -28,7 +28,8 @@ public class StageTapTests
             r.undo.Select(u => u.ToRecord()));
         Assert.Equal("stand", released.getState());
 
-        foreach (var u in r.undo) s.oprRecord(u.ToRecord());
+        // The stage keeps the tap's records itself, newest on top.
+        Assert.Equal(r.undo.Select(u => u.ToRecord()).Reverse(), s.undoList.Select(u => u.ToRecord()));
         var steps = s.undoTap();
         Assert.Equal(new[] { "S", "N", "C", "M" }, steps.Select(u => u.ToRecord()[..1]));
         Assert.Equal(3, s.getPiece("2_1").getNumInHole());

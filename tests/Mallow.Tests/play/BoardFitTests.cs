@@ -64,7 +64,8 @@ public class BoardFitTests
         Assert.Equal(f.Play.mathPiecePos(2, 2), f.Thing("2_2")!.Position);
         Assert.Equal(largeBoardWidth, f.Play.grid.Size.X * WorldScale(f.Play.grid), 2);
         var onBoard = WorldScale(f.Thing("2_2")!);
-        Assert.Equal(seatedScale * 10f / 3, onBoard, 2);
+        // A seated capybara is drawn at the seat row's size, larger than a 10 x 10 board's cells.
+        Assert.Equal(seatedScale / PlayGroundScene.SeatRowScale * 10f / 3, onBoard, 2);
 
         f.TapAndSettle("2_2");
         var seated = Seated(f, "2_2");
@@ -156,5 +157,24 @@ public class BoardFitTests
 
         f.Play.FitBoard(hint: false);
         Assert.Equal(2.5f, f.Play.boardRoot.Scale.X, 4);
+    }
+
+    [Theory]
+    [InlineData(3, 3)]   // level 7: a tuft row on top, drawn large
+    [InlineData(4, 4)]
+    [InlineData(8, 4)]
+    [InlineData(10, 10)]
+    public void The_boards_frame_stays_whole_under_the_hint_panel(int w, int h)
+    {
+        var cells = Enumerable.Range(0, w * h).Select(i => $"{i % w + 1}_{i / w + 1}_{(i < w ? 4 : 2)}_4_" + (i < w ? "" : "color:1"));
+        using var f = new PlayFixture(new[] { $"1|{w}|{h}|" + string.Join(" ", cells) + "|color:1;mode:1" });
+        f.Play.FitBoard(hint: true);
+        f.Play.adjustOutsideWall();
+        var field = f.Play.outsideWall.GetChild("field")!;
+        var main = f.Engine.FindByName("Main")!;
+        Matrix3x2.Invert(main.WorldMatrix, out var toMain);
+        // The field's pivot is its bottom edge: its top is one height up.
+        var top = Vector2.Transform(Vector2.Transform(new Vector2(0, field.Size.Y), field.WorldMatrix), toMain).Y;
+        Assert.True(top <= Guide.Bottom, $"the frame's top {top:0} reaches under the hint panel (its lower edge {Guide.Bottom:0})");
     }
 }

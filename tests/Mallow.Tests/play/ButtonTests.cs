@@ -76,4 +76,34 @@ public class ButtonTests
         f.Frames(3);
         Assert.Single(Game.GetAlwaysOnTopLevel()!.Children, c => c.Name == "Win" && !c.IsGone);
     }
+
+    [Fact]
+    public void A_tap_on_a_pause_button_while_the_panel_slides_in_is_not_lost()
+    {
+        using var f = new PlayFixture(Two);
+        f.Play.Back();
+        f.Frames(3);
+        var pause = f.OnTop("Pause")!;
+        var button = pause.Find("layer/btnClose") ?? throw new InvalidOperationException("no btnClose");
+        var at = f.Engine.ScreenCenterOf(button);
+        f.Engine.Input.Inject(new InputEvent(InputKind.PointerDown, at));
+        f.Frames(3);   // the panel goes on sliding under the finger
+        Assert.NotEqual(at, f.Engine.ScreenCenterOf(button));
+        f.Engine.Input.Inject(new InputEvent(InputKind.PointerUp, at));
+        f.Seconds(1);
+        Assert.Null(f.OnTop("Pause"));
+    }
+
+    [Fact]
+    public void Every_button_of_the_play_scene_is_wired_to_its_press_and_an_unknown_one_fails()
+    {
+        using var f = new PlayFixture(Two, debugTools: true);
+        var canvas = f.Engine.FindByName(Game.CanvasName)!;
+        var buttons = canvas.GetComponentsInChildren<Button>().Select(b => b.Node.Name).ToList();
+        Assert.Equal(PlayGround.Presses.Keys.Order(), buttons.Order());
+        Assert.Throws<InvalidOperationException>(() => f.Play.Wire(new Node("btnNowhere").AddComponent<Button>()));
+
+        f.Tap("btnAddGold");
+        Assert.Equal(100, f.Data.GetGoldNum());
+    }
 }

@@ -71,6 +71,25 @@ public class FeelTests
         Assert.True(Pulsing(f, 6));
     }
 
+    // Space mode, over an empty row: three of colour 1, one each of 2 and 3.
+    private const string OneTriple = "1|5|2|1_1_2_4_color:1 2_1_2_4_color:1 3_1_2_4_color:1 4_1_2_4_color:2 5_1_2_4_color:3 "
+        + "1_2_1_4_ 2_2_1_4_ 3_2_1_4_ 4_2_1_4_ 5_2_1_4_|color:1,2,3;mode:0";
+
+    [Fact]
+    public void A_capybara_that_completes_a_triple_does_not_set_off_the_warning_on_its_way()
+    {
+        using var f = new PlayFixture(new[] { OneTriple });
+        foreach (var id in new[] { "4_1", "5_1", "1_1", "2_1" }) f.TapAndSettle(id, 1);
+        f.Tap("3_1");
+        Assert.False(Pulsing(f, 5), "the fifth seat taken is a triple already leaving");
+        f.Seconds(0.5f);
+        Assert.Equal(2, f.Play.onSeat.Count);
+        AtRest(f);
+    }
+
+    private static bool NextBoardDrawn(PlayFixture f) =>
+        f.Play.things.Children.Any(c => !c.IsGone && c.GetComponent<MyData>() != null && !c.Name.Contains(','));
+
     // Path mode, three capybaras of colour 1 on the bottom row: three taps win level 1 (it pays 50 gold).
     private const string Row = "1|3|1|1_1_2_4_color:1 2_1_2_4_color:1 3_1_2_4_color:1|color:1;mode:1";
 
@@ -106,6 +125,8 @@ public class FeelTests
             for (int i = 0; i < 90 && coins.Any(c => !c.IsGone); i++)
             {
                 f.Frames(1);
+                // The next board waits for the coins: none flies over its pieces.
+                if (coins.Any(c => !c.IsGone)) Assert.False(NextBoardDrawn(f), "the next board is built under the flying coins");
                 foreach (var c in coins.Where(c => !c.IsGone))
                 {
                     float d = Vector2.Distance(to, c.WorldPosition);
@@ -115,6 +136,8 @@ public class FeelTests
             }
             Assert.All(coins, c => Assert.True(c.IsGone, c.Name + " still flying"));
             Assert.All(coins, c => Assert.True(left[c] < 0.2f * flight, $"{c.Name} last seen {left[c]} from the counter"));
+            f.Seconds(1.5f);
+            Assert.True(NextBoardDrawn(f), "the next board never came");
         }
         finally { AdMgr.Instance.ade = null; }
     }

@@ -75,4 +75,59 @@ public class KeyTests
         Assert.Empty(f.Play.onSeat);
         Assert.True(f.Stage.getPiece("1_2").isCapybara());
     }
+
+    [Fact]
+    public void Escape_closes_the_panel_on_top_and_leaves_the_one_beneath()
+    {
+        using var f = new PlayFixture(new[] { Pairs });
+        Key(f, "Escape");
+        Assert.NotNull(f.OnTop("Pause"));
+        Game.GetPrefab<Stamina>(Stamina.Address, null, Game.GetAlwaysOnTopLevel());
+        f.Seconds(0.6f);
+        Assert.NotNull(f.OnTop("Stamina"));
+
+        Key(f, "Escape");
+        Assert.Null(f.OnTop("Stamina"));
+        Assert.NotNull(f.OnTop("Pause"));
+        Key(f, "Escape");
+        Assert.Null(f.OnTop("Pause"));
+    }
+
+    [Fact]
+    public void Escape_closes_an_ad_over_the_board_without_its_reward()
+    {
+        using var f = new PlayFixture(new[] { Pairs });
+        bool? granted = null;
+        AdPanel.Open(AdPanel.Kind.Rewarded, "撤销", p => p.Closed += g => granted = g, () => { });
+        f.Frames(2);
+        Key(f, "Escape");
+        Assert.False(granted);
+        Assert.Null(f.OnTop(AdPanel.ObjectName));
+        Assert.Null(f.OnTop("Pause"));
+    }
+
+    [Fact]
+    public void Z_is_the_undo_button_while_a_hint_shows()
+    {
+        using var f = new PlayFixture(new[] { Pairs });
+        Game.GetPrefab<Guide>(PlayGround.GuideAddress, g => { g._lv = 1; g.Node.SetActive(true); });
+        f.Seconds(0.3f);
+        f.TapAndSettle("1_2");
+        Assert.True(Game.GetMain()!.GetChild("Guide")!.ActiveSelf);
+        Key(f, "Z");
+        f.Seconds(1);
+        Assert.Empty(f.Play.onSeat);
+    }
+
+    [Fact]
+    public void Z_with_no_free_undo_asks_for_the_ad_as_the_button_does_and_a_dark_button_ignores_it()
+    {
+        using var f = new PlayFixture(new[] { Pairs });
+        Key(f, "Z");
+        Assert.Empty(f.AdsShown);   // nothing to take back: the button is dark
+        GameTools.toolsFreeChance["undo"] = 0;
+        f.TapAndSettle("1_2");
+        Key(f, "Z");
+        Assert.Equal(new[] { "gametools" }, f.AdsShown);
+    }
 }

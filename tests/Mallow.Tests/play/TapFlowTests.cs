@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Kiln.Ferro.Engine;
 
@@ -15,17 +16,48 @@ public class TapFlowTests
     private const string KeyLock = "1|3|2|1_1_2_4_ 2_1_5_4_1:1 3_1_2_4_ 1_2_1_4_ 2_2_6_4_1:1 3_2_2_4_|color:1;mode:1";
 
     [Fact]
-    public void The_action_queue_runs_one_action_a_frame_and_goes_on_after_a_failing_one()
+    public void The_board_player_plays_one_routine_after_another_and_goes_on_after_a_failing_one()
     {
         using var f = new PlayFixture(new[] { Three });
-        var ran = new List<long>();
-        f.Play.DoSomething.Enqueue(() => throw new InvalidOperationException("broken effect"));
-        f.Play.DoSomething.Enqueue(() => { ran.Add(f.Engine.Clock.FrameCount); f.Play.doSomethingDone = true; });
-        f.Play.DoSomething.Enqueue(() => { ran.Add(f.Engine.Clock.FrameCount); f.Play.doSomethingDone = true; });
-        f.Frames(4);
-        Assert.Equal(2, ran.Count);
-        Assert.True(ran[1] > ran[0]);
+        var player = new BoardPlayer(f.Play);
+        var ran = new List<string>();
+        int idle = 0;
+        player.Idle += () => idle++;
+        IEnumerator Broken()
+        {
+            ran.Add("broken");
+            yield return null;
+            throw new InvalidOperationException("broken effect");
+        }
+        IEnumerator Step(string name, float seconds)
+        {
+            ran.Add(name + " starts");
+            yield return new WaitSeconds(seconds);
+            ran.Add(name + " ends");
+        }
+        player.Then(Broken());
+        player.Then(Step("a", 0.2f));
+        player.Then(Step("b", 0f));
+        var release = player.Hold();
+        f.Seconds(0.5f);
+        Assert.Equal(new[] { "broken", "a starts", "a ends", "b starts", "b ends" }, ran);
         Assert.Contains(f.Log.Of(LogKind.Exception), l => l.Contains("broken effect"));
+        Assert.True(player.Busy, "a hold keeps the board busy");
+        Assert.Equal(0, idle);
+        release();
+        release();
+        Assert.False(player.Busy);
+        Assert.Equal(1, idle);
+
+        // A hold on an effect whose node goes (an undo, a new board) lets go by itself.
+        var tuft = f.Play.things.AddChild(new Node("tuft"));
+        player.Hold(tuft);
+        player.Tick();
+        Assert.True(player.Busy);
+        tuft.DestroyImmediate();
+        player.Tick();
+        Assert.False(player.Busy);
+        Assert.Equal(2, idle);
     }
 
     [Theory]
@@ -218,6 +250,7 @@ public class TapFlowTests
         f.Tap("2_1");
         f.Seconds(1);
         Assert.True(f.Stage.getPiece("2_1").isLock()); // no key yet: the lock stays
+        Assert.Contains("2_1 需要钥匙 1", f.Log.Lines.Select(l => l.Message));
 
         f.TapAndSettle("2_2", 2);
         Assert.True(f.Stage.getPiece("2_2").isSpace());

@@ -210,3 +210,50 @@ public class ToolTests
         Assert.NotNull(f.Thing("2_2"));
     }
 }
+
+public class UndoButtonTests
+{
+    // Path mode: 1_2, 2_2 and 1_1 make a triple of colour 1; 3_2 and 3_1 are colour 2.
+    private const string Level = "1|3|2|1_1_2_4_color:1 2_1_2_4_color:2 3_1_2_4_color:2 "
+        + "1_2_2_4_color:1 2_2_2_4_color:1 3_2_2_4_color:2|color:1,2;mode:1";
+
+    private static bool UndoLit(PlayFixture f) => f.Tool("undo").GetComponentInChildren<Button>()!.interactable;
+
+    public static TheoryData<string> Clearers() => new() { "triple", "extra", "reload" };
+
+    /// <summary>After each thing that empties the undo records the button goes dark, and pressing it takes nothing back.</summary>
+    [Theory]
+    [MemberData(nameof(Clearers))]
+    public void Undo_goes_dark_when_nothing_can_be_taken_back(string what)
+    {
+        using var f = new PlayFixture(new[] { Level });
+        switch (what)
+        {
+            case "triple":
+                foreach (var id in new[] { "1_2", "2_2" }) f.TapAndSettle(id, 1);
+                Assert.True(UndoLit(f));
+                f.Tap("1_1");
+                f.Seconds(1.2f);
+                break;
+            case "extra":
+                GameTools.DeltaChance("extra", 1);
+                foreach (var id in new[] { "1_2", "3_2", "2_2" }) f.TapAndSettle(id, 1);
+                f.Play.UseGameTools("extra");
+                f.Seconds(0.5f);
+                break;
+            case "reload":
+                f.TapAndSettle("1_2");
+                Assert.True(UndoLit(f));
+                f.Play.ReloadMap();
+                f.Frames(5);
+                break;
+        }
+        Assert.False(f.Stage.canUndo());
+        Assert.False(UndoLit(f));
+        var seats = f.Play.onSeat.ToList();
+        f.Tap("undo/gtUndo");
+        f.Seconds(1);
+        Assert.Equal(seats, f.Play.onSeat);
+        Assert.Equal(1, GameTools.GetFreeChance("undo"));
+    }
+}

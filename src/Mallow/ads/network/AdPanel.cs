@@ -15,6 +15,8 @@ public class AdPanel : Screen
     public const string ObjectName = "AdPanel";
     public const string BannerName = "AdBanner";
     public const string DoneText = "奖励已到账，可以关闭";
+    /// <summary>Said when a rewarded ad is closed before its countdown has run out.</summary>
+    public const string UnfinishedText = "广告未看完，没有奖励";
 
     public enum Kind { Rewarded, Interstitial }
 
@@ -62,6 +64,7 @@ public class AdPanel : Screen
         _closed = true;
         AudioManager.Instance.PlayEffect("click");
         Node.Destroy();
+        if (!Completed) Game.ShowMsg(UnfinishedText);
         Closed?.Invoke(Completed);
     }
 

@@ -51,7 +51,6 @@ public sealed class HeadlessPlay
         var r = stage.tap(k, countOnly ? "" : Stamp(taps), _result);
         if (keepEvents) events.AddRange(r.events);
         if (!r.didSomething) return false;
-        if (!countOnly) foreach (var step in r.undo) stage.oprRecord(step);
         var triple = r.Has(StageEventKind.TripleLeft);
         peakSeats = Math.Max(peakSeats, stage.station.count + (triple ? 3 : 0));
         if (triple) triples++;

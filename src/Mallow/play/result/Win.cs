@@ -153,13 +153,14 @@ public class Win : ResultScreen
     /// <summary>
     /// Coins fly from the reward row to the play screen's gold counter, which already shows the new
     /// amount. They fly on the top layer, apart from the panel, so its slide does not carry them.
+    /// Answers the seconds until the last one has landed (0 when none flies).
     /// </summary>
-    private void FlyGold()
+    private float FlyGold()
     {
-        if (Gold() <= 0 || rewardRow == null) return;
+        if (Gold() <= 0 || rewardRow == null) return 0;
         var top = Game.GetAlwaysOnTopLevel();
         var counter = Game.GetMain()?.FindDeep("gold");
-        if (top == null || counter == null) return;
+        if (top == null || counter == null) return 0;
         var from = rewardRow.GetChild("icon")?.WorldPosition ?? rewardRow.WorldPosition;
         var to = counter.GetChild("icon")?.WorldPosition ?? counter.WorldPosition;
         for (int i = 0; i < FlyingCoins; i++)
@@ -175,6 +176,14 @@ public class Win : ResultScreen
             seq.Join(coin.DOScale(0.6f, CoinFlight));
             seq.AppendCallback(() => coin.Destroy());
         }
+        return (FlyingCoins - 1) * CoinGap + 0.1f + CoinFlight;
+    }
+
+    /// <summary>The next board is built once the coins have landed, so none flies over its pieces.</summary>
+    private static void ReloadAfter(float seconds)
+    {
+        if (seconds <= 0) ReloadPlay();
+        else Tween.DelayedCall(seconds, ReloadPlay);
     }
 
     public void ButtonReturnClick()
@@ -186,9 +195,9 @@ public class Win : ResultScreen
     public void ButtonContinueClick()
     {
         if (!Press()) return;
-        FlyGold(); // the reward was stored when the panel opened
+        var landing = FlyGold(); // the reward was stored when the panel opened
         if (!SpendPower()) return;
-        ReloadPlay();
+        ReloadAfter(landing);
         Leave();
     }
 
@@ -200,10 +209,10 @@ public class Win : ResultScreen
         {
             if (!ok || leaving || Node == null || Node.IsGone) return;
             PayReward(2);
-            FlyGold();
+            var landing = FlyGold();
             int gold = Gold();
             if (gold > 0) Game.ShowMsg(DoubleGoldMessage + (gold * 2).ToString(CultureInfo.InvariantCulture));
-            ReloadPlay();
+            ReloadAfter(landing);
             AdMgr.Instance.LoadRewarded(DoubleGoldAd);
             Leave();
         });

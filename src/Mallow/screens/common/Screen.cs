@@ -23,6 +23,9 @@ public abstract class Screen : Component
     /// <summary>True once <see cref="Created"/> has run.</summary>
     public bool IsCreated => _created;
 
+    /// <summary>Whether the screen is a panel over another one (the back key closes it), not a scene's own screen.</summary>
+    public virtual bool IsPanel => true;
+
     /// <summary>Once, when the screen is in the tree with all its parts: hook up presses and listeners.</summary>
     protected virtual void Created() { }
 

@@ -8,7 +8,7 @@ namespace Kiln.Ferro.Mallow;
 /// bag or the running trip's timer, and the doors to a level, the shop, the album, the bag, the
 /// settings and the power screen. A trip that ends while this screen runs shows its photo.
 /// </summary>
-public class MainScene : Component
+public class MainScene : Screen
 {
     public const string PlayScene = "PlayGround";
     public const string PowerFullText = "体力已满";
@@ -28,6 +28,7 @@ public class MainScene : Component
 
     public Node? bgMain;
     public Node? bgDay, bgNight;
+    /// <summary>The counters' labels: bound to the player state by the template, never written here.</summary>
     public Label? txtGoldNum, txtPowerNum;
     public Button? btnAddGold, btnAddPower, btnSetting, btnStart;
     public Button? Tips;
@@ -46,14 +47,22 @@ public class MainScene : Component
     /// <summary>Whether the night background was chosen when the screen was made.</summary>
     public bool Night { get; private set; }
 
-    private bool _setUp;
     private readonly Action<string> _onTravelAnim;
     private readonly Action<string> _onCloseTips;
+    private readonly Action<string> _onKey;
 
     public MainScene()
     {
         _onTravelAnim = ShowTravelAnim;
         _onCloseTips = CloseMainTips;
+        _onKey = OnKey;
+    }
+
+    /// <summary>The back key (Escape) closes the top-most panel over home; with none open it does nothing. Keys typed into a text box are the box's.</summary>
+    public void OnKey(string key)
+    {
+        if (key != "Escape" || Node.Engine?.Input.Focus != null || !Node.ActiveInHierarchy) return;
+        BackKey.CloseTop(Game.GetCanvas());
     }
 
     private static GameData Data => GameData.Instance;
@@ -61,37 +70,10 @@ public class MainScene : Component
     /// <summary>The local hour of the game clock (the desktop's --clock moves it).</summary>
     public static int LocalHour() => GameClock.Current.Now.ToLocalTime().Hour;
 
-    public override void Start()
-    {
-        SetUp();
-        Listen();
-    }
+    public override bool IsPanel => false;
 
-    public override void OnEnable()
+    protected override void Created()
     {
-        if (!_setUp) return; // the first time, Start does it once every part is in place
-        Listen();
-    }
-
-    private void Listen()
-    {
-        AudioManager.Instance.SetMusic(AudioManager.HomeMusic);
-        AudioManager.Instance.PlayMusic(true);
-        // The counters follow the player state through their bindings, which come and go with the screen.
-        Game.RegEvent(TravelAnimEvent, _onTravelAnim);
-        Game.RegEvent(MainTips.CloseEvent, _onCloseTips);
-    }
-
-    public override void OnDisable()
-    {
-        if (!_setUp) return;
-        Game.RmEvent(TravelAnimEvent, _onTravelAnim);
-        Game.RmEvent(MainTips.CloseEvent, _onCloseTips);
-    }
-
-    private void SetUp()
-    {
-        _setUp = true;
         foreach (var bg in new[] { bgDay, bgNight })
         {
             if (bg?.GetChild("photo")?.GetComponent<Image>() is { } photo) photo.alphaHitTestMinimumThreshold = alpahThreshold;
@@ -102,7 +84,6 @@ public class MainScene : Component
         bgDay?.SetActive(!Night);
         bgNight?.SetActive(Night);
 
-        updateGoldNum();
         updatePowerNum();
         if (txtLevel != null) txtLevel.Text = "第 " + Data.GetStageLv().ToString(CultureInfo.InvariantCulture) + " 关";
         ShowRole(!Data.IsTraveling());
@@ -121,6 +102,31 @@ public class MainScene : Component
         btnAddPower?.onClick.AddListener(AddPowerButtonClick);
         btnSetting?.onClick.AddListener(SettingButtonClick);
         btnStart?.onClick.AddListener(StartButtonClick);
+        _input = Node.Engine?.Input;
+        if (_input != null) _input.KeyPressed += _onKey;
+    }
+
+    private InputRouter? _input;
+
+    public override void OnDestroy()
+    {
+        if (_input != null) _input.KeyPressed -= _onKey;
+        _input = null;
+    }
+
+    protected override void Shown()
+    {
+        AudioManager.Instance.SetMusic(AudioManager.HomeMusic);
+        AudioManager.Instance.PlayMusic(true);
+        // The counters follow the player state through their bindings, which come and go with the screen.
+        Game.RegEvent(TravelAnimEvent, _onTravelAnim);
+        Game.RegEvent(MainTips.CloseEvent, _onCloseTips);
+    }
+
+    protected override void Hidden()
+    {
+        Game.RmEvent(TravelAnimEvent, _onTravelAnim);
+        Game.RmEvent(MainTips.CloseEvent, _onCloseTips);
     }
 
     public override void Update(float frame)
@@ -142,17 +148,13 @@ public class MainScene : Component
 
     // ---- counters
 
-    public void updateGoldNum(int n = -1)
-    {
-        if (n == -1) n = Data.GetGoldNum();
-        if (txtGoldNum != null) txtGoldNum.Text = n.ToString(CultureInfo.InvariantCulture);
-    }
+    /// <summary>The gold counter is bound to the player's gold and always shows it: nothing to write.</summary>
+    public void updateGoldNum(int n = -1) { }
 
-    /// <summary>Shows <paramref name="n"/>; -1 reads the count, which also applies the power grown since the last read.</summary>
+    /// <summary>Brings the power count up to date (reading it applies the power grown since); the bound counter shows it.</summary>
     public void updatePowerNum(int n = -1)
     {
-        if (n == -1) n = Data.GetPowerNum();
-        if (txtPowerNum != null) txtPowerNum.Text = n.ToString(CultureInfo.InvariantCulture);
+        if (n == -1) Data.GetPowerNum();
     }
 
     // ---- the idle capybara and the tips
@@ -331,7 +333,6 @@ public class MainScene : Component
         Data.GetPowerNum();
         if (!Data.UsePower(1)) { OpenStamina(); return; }
         AudioManager.Instance.PlayMusic(false);
-        updatePowerNum();
         Game.CR.Start(Res.LoadSceneAsync(PlayScene));
     }
 

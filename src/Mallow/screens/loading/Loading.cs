@@ -7,7 +7,7 @@ namespace Kiln.Ferro.Mallow;
 /// the platform SDK, logs the player in, passes the age-compliance check and opens the home scene.
 /// The log-in button <see cref="btn"/> is the way back after a cancelled or failed log-in.
 /// </summary>
-public class Loading : Component
+public class Loading : Screen
 {
     public const string HomeScene = "Main";
     public const string AgreeKey = "AgreeProtocol";
@@ -30,13 +30,15 @@ public class Loading : Component
     /// </summary>
     public static bool AwaitingPlayer { get; private set; }
 
-    public override void OnEnable()
+    public override bool IsPanel => false;
+
+    protected override void Shown()
     {
         Game.RegEvent(Startup.InitDoneEvent, OnInitDone);
         Startup.InitFailed += ShowFailure;
     }
 
-    public override void OnDisable()
+    protected override void Hidden()
     {
         Game.RmEvent(Startup.InitDoneEvent, OnInitDone);
         Startup.InitFailed -= ShowFailure;
@@ -46,7 +48,7 @@ public class Loading : Component
     // screen and is decoded again if the screen comes back (after a log-out).
     public override void OnDestroy() => AssetStore.Current.Unload(LoadingScene.Background);
 
-    public override void Start()
+    protected override void Created()
     {
         btn?.onClick.AddListener(LoginButtonClick);
         btn?.Node.SetActive(false);

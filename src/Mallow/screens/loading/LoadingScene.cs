@@ -21,6 +21,7 @@ public static class LoadingScene
         bgImage.RaycastTarget = false;
 
         var ui = canvasNode.AddChild(new Node("Loading") { Size = Canvas.ReferenceResolution });
+        var loading = ui.AddComponent<Loading>();   // the controller first, then its parts
         var track = UiKit.Box("bar", new Vector2(760f, 64f), ui, new Vector2(0, -760f));
         var trackImage = track.AddComponent<Image>();
         trackImage.Sprite = AssetStore.Current.LoadSprite(Sheet + "[LoadingBarBg]");
@@ -33,19 +34,16 @@ public static class LoadingScene
         fillImage.FillMethod = FillMethod.Horizontal;
         fillImage.FillAmount = 0f;
         fillImage.RaycastTarget = false;
+        loading.bar = fillImage;
         var status = UiKit.Text("status", "加载中…", UiKit.TextStyle.Body, new Vector2(900f, 200f), ui, new Vector2(0, -880f));
         status.Overflow = LabelOverflow.ShrinkToFit;
+        loading.status = status;
         // Below the bar, where the status line stands while it is empty: the capybara stays in sight.
-        var btn = UiKit.Button("btn", "登录", new Vector2(480f, UiKit.ButtonHeight + 10f), UiKit.ButtonStyle.Green, ui, new Vector2(0, -900f));
+        loading.btn = UiKit.Button("btn", "登录", new Vector2(480f, UiKit.ButtonHeight + 10f), UiKit.ButtonStyle.Green, ui, new Vector2(0, -900f)).GetComponent<Button>();
 
         canvasNode.AddChild(new Node("Main") { Size = Canvas.ReferenceResolution });
         canvasNode.AddComponent<ScreenAdapter>();
         canvasNode.AddChild(new Node(Game.AlwaysOnTopName) { Size = Canvas.ReferenceResolution }).AddComponent<AlwaysOnTop>();
-
-        var loading = ui.AddComponent<Loading>();
-        loading.btn = btn.GetComponent<Button>();
-        loading.status = status;
-        loading.bar = fillImage;
         return canvasNode;
     }
 }

@@ -70,9 +70,9 @@ public class LevelBench
         // The largest level a few taps in, and a play kept for copying it into.
         _midPlay = new HeadlessPlay(new CapybaraStage(_shipped, new Random(7)));
         _midPlay.Start(_largest);
-        var player = new Player(7);
+        var player = new LookAheadPlayer(7);
         for (var i = 0; i < 5; i++) _midPlay.Tap(player.Choose(_midPlay)!);
-        _tapCell = Player.Tappable(_midPlay)[0].id;
+        _tapCell = LookAheadPlayer.Tappable(_midPlay)[0].id;
         _pooled = new HeadlessPlay(new CapybaraStage(_shipped, new Random(7)));
         _pooled.stage.copyFrom(_midPlay.stage);
         _counted = new HeadlessPlay(new CapybaraStage(_shipped, new Random(7))) { countOnly = true };
@@ -168,7 +168,7 @@ public class LevelBench
     {
         var play = new HeadlessPlay(new CapybaraStage(_shipped, new Random(7))) { countOnly = true };
         play.Start(level);
-        var player = new Player(7);
+        var player = new LookAheadPlayer(7);
         while (!play.IsWon && !play.IsLost)
         {
             var k = player.Choose(play);

@@ -64,7 +64,7 @@ public class CheckerTests
         // last seat without a triple while another tap is left, so it wins here too.
         var pairs = Library("1|12|1|" + string.Join(" ", Enumerable.Range(1, 12).Select(x => $"{x}_1_2_4_")) + "|color:1,2,3,4;mode:1");
         var r = LevelPlays.Summarize(pairs, 1, plays: 10, seed: 1);
-        Assert.Equal(1.0, r.carefulWinRate);
+        Assert.Equal(1.0, r.lookAheadWinRate);
         Assert.InRange(r.humanWinRate, 0.0, 1.0);
         Assert.Equal(10, r.plays);
     }
@@ -78,12 +78,12 @@ public class CheckerTests
     }
 
     [Fact]
-    public void Summaries_count_progress_to_twice_the_plays_and_stop_when_cancelled()
+    public void Summaries_count_progress_to_four_runs_a_play_and_stop_when_cancelled()
     {
         var lib = Library("1|3|1|1_1_2_4_ 2_1_2_4_ 3_1_2_4_|color:1;mode:1");
         var seen = new List<int>();
         LevelPlays.Summarize(lib, 1, 3, 1, seen.Add);
-        Assert.Equal(new[] { 1, 2, 3, 4, 5, 6 }, seen);
+        Assert.Equal(Enumerable.Range(1, 12), seen);
         using var cancel = new CancellationTokenSource();
         cancel.Cancel();
         Assert.Throws<OperationCanceledException>(() => LevelPlays.Summarize(lib, 1, 3, 1, null, cancel.Token));

@@ -43,6 +43,10 @@ public class DeepSolverTests
         var found = solver.Solve(start, new SeededRandom(1));
         Assert.True(found.won);
         Assert.False(found.gaveUp);
+        // The line it reports wins when tapped on a fresh board.
+        var replay = TowerBoard(Towers);
+        foreach (var id in solver.line.ToList()) Assert.True(replay.Tap(id), id);
+        Assert.True(replay.IsWon);
 
         var winning = new List<string>();
         foreach (var (id, _) in LookAheadPlayer.Tappable(start))

@@ -26,6 +26,9 @@ public sealed class DeepSolver
     private int _nodes;
     private bool _gaveUp;
 
+    /// <summary>The taps of the win the last search found, first tap first; empty when it found none.</summary>
+    public readonly List<string> line = new();
+
     /// <summary>Searches <paramref name="level"/> of <paramref name="library"/> on the draw of <paramref name="seed"/>.</summary>
     public SolveOutcome Solve(Kiln.Ferro.MapManager library, int level, int seed)
     {
@@ -75,7 +78,12 @@ public sealed class DeepSolver
             random.CopyFrom(_randoms[depth]);
             p.CopyInto(child, random);
             if (!child.Tap(id)) continue;
-            if (Search(depth + 1)) return true;
+            if (Search(depth + 1))
+            {
+                line.Add(id);
+                if (depth == 0) line.Reverse();
+                return true;
+            }
             if (_gaveUp) return false;
         }
         _lost.Add(key);
@@ -168,6 +176,7 @@ public sealed class DeepSolver
         _nodes = 0;
         _gaveUp = false;
         _lost.Clear();
+        line.Clear();
         if (_plays.Count > 0 && !ReferenceEquals(_plays[0].stage.library, library))
         {
             _plays.Clear();

@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text.Json;
+
 namespace Kiln.Ferro.Mallow.LevelCheck.Tests;
 
 /// <summary>
@@ -10,19 +13,73 @@ public class LibraryRulesTests
     private const int Draws = 3;
     private const int TeachingPlays = 20;
 
-    private static Kiln.Ferro.MapManager Shipped()
+    private static string Root()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "Mallow.sln"))) return dir.FullName;
+        throw new DirectoryNotFoundException("Mallow.sln not found above the test folder");
+    }
+
+    private static Kiln.Ferro.MapManager Shipped()
+    {
+        var lib = new Kiln.Ferro.MapManager();
+        lib.loadMapText(File.ReadAllText(Path.Combine(Root(), "assets", "mapdata.txt")));
+        return lib;
+    }
+
+    /// <summary>The committed table's rows: level, size, mode, capybaras, careful and deep rates.</summary>
+    private static Dictionary<int, (string size, string mode, int capys, double careful, double deep)> Table()
+    {
+        var rows = new Dictionary<int, (string, string, int, double, double)>();
+        foreach (var line in File.ReadLines(Path.Combine(Root(), "docs", "levelcheck-table.txt")))
         {
-            var p = Path.Combine(dir.FullName, "assets", "mapdata.txt");
-            if (File.Exists(Path.Combine(dir.FullName, "Mallow.sln")) && File.Exists(p))
-            {
-                var lib = new Kiln.Ferro.MapManager();
-                lib.loadMapText(File.ReadAllText(p));
-                return lib;
-            }
+            var f = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            if (f.Length != 13 || !int.TryParse(f[0], out var lv)) continue;
+            rows[lv] = (f[1], f[2], int.Parse(f[3], CultureInfo.InvariantCulture),
+                double.Parse(f[11], CultureInfo.InvariantCulture), double.Parse(f[12], CultureInfo.InvariantCulture));
         }
-        throw new FileNotFoundException("assets/mapdata.txt not found above the test folder");
+        return rows;
+    }
+
+    /// <summary>The "mark" of each marked level's reward row in the design document.</summary>
+    private static Dictionary<int, string> Marks()
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(Root(), "assets", "design.json")));
+        var marks = new Dictionary<int, string>();
+        foreach (var row in doc.RootElement.GetProperty("reward").EnumerateArray())
+            if (row.TryGetProperty("mark", out var m)) marks[int.Parse(row.GetProperty("id").GetString()!, CultureInfo.InvariantCulture)] = m.GetString()!;
+        return marks;
+    }
+
+    [Fact]
+    public void The_committed_table_is_of_the_shipped_library_and_shows_its_curve()
+    {
+        var lib = Shipped();
+        var table = Table();
+        // A table of another library (a rebuild without a new run) is stale: sizes and counts must agree.
+        Assert.Equal(lib.getMapCount(), table.Count);
+        foreach (var (lv, row) in table)
+        {
+            var map = lib.getMap<CapybaraMap>(lv.ToString(CultureInfo.InvariantCulture))!;
+            Assert.Equal(($"{map.width}x{map.height}", map.isPathMode ? "path" : "space", map.getNums()), (row.size, row.mode, row.capys));
+            Assert.True(row.deep >= 95, $"level {lv}: deep solver {row.deep} %");
+        }
+        for (var lv = 1; lv <= 5; lv++) Assert.True(table[lv].careful >= 95, $"teaching level {lv}: careful {table[lv].careful} %");
+
+        // The sawtooth: the first wall by level 12, then one at most ten levels after the last,
+        // each announced, the careful player winning 30-60 % there and at least 90 % on the two after.
+        var marks = Marks();
+        var walls = marks.Keys.Order().ToList();
+        Assert.InRange(walls[0], 8, 12);
+        for (var i = 1; i < walls.Count; i++) Assert.InRange(walls[i] - walls[i - 1], 8, 10);
+        Assert.True(lib.getMapCount() - walls[^1] <= 10);
+        foreach (var w in walls)
+        {
+            Assert.Contains(marks[w], new[] { "hard", "super" });
+            Assert.InRange(table[w].careful, 30, 60);
+            foreach (var after in new[] { w + 1, w + 2 }.Where(table.ContainsKey))
+                Assert.True(table[after].careful >= 90, $"level {after} after the wall at {w}: careful {table[after].careful} %");
+        }
     }
 
     [Fact]

@@ -156,13 +156,23 @@ public class LevelBench
         return pieces;
     }
 
-    /// <summary>One play of the largest level by the checker's careful player (level 59, 9 x 8, space mode).</summary>
+    /// <summary>One play of the largest level by the checker's look-ahead player.</summary>
     [Benchmark]
     public int CheckerPlayOfLargestLevel() => CheckerPlay(_largest);
 
-    /// <summary>The same for the largest path-mode level (level 63, 10 x 10), the slowest of the library to check.</summary>
+    /// <summary>The same for the largest path-mode level.</summary>
     [Benchmark]
     public int CheckerPlayOfLargestPathLevel() => CheckerPlay(_largestPath);
+
+    /// <summary>One play of the largest path-mode level by the careful player (it reads only the screen).</summary>
+    [Benchmark]
+    public int CarefulPlayOfLargestPathLevel() => LevelPlays.PlayOnceCareful(_shipped, _largestPath, 7).taps;
+
+    /// <summary>The deep solver's search of one draw of the largest path-mode level.</summary>
+    [Benchmark]
+    public int DeepSolveOfLargestPathLevel() => _solver.Solve(_shipped, _largestPath, 7).nodes;
+
+    private readonly DeepSolver _solver = new();
 
     private int CheckerPlay(int level)
     {

@@ -107,6 +107,26 @@ public class CheckerTests
     }
 
     [Fact]
+    public void A_level_the_deep_solver_cannot_win_fails_the_run_and_is_named()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "levelcheck-" + Guid.NewGuid().ToString("N") + ".txt");
+        File.WriteAllText(file, "1|3|1|1_1_2_4_ 2_1_2_4_ 3_1_2_4_|color:1;mode:1\n" +
+            "2|3|3|1_1_2_4_ 2_1_2_4_ 3_1_2_4_ 1_2_0_4_ 2_2_0_4_ 3_2_0_4_ 1_3_1_4_ 2_3_1_4_ 3_3_1_4_|color:1;mode:1");
+        try
+        {
+            var (output, err) = (new StringWriter(), new StringWriter());
+            Assert.Equal(1, Program.Run(new[] { file, "--plays", "2", "--chart", file + ".png" }, output, err));
+            Assert.Contains("ERROR level 2: the deep solver won 0.0 % of its draws without a tool (at least 95 % needed)", output.ToString());
+            Assert.DoesNotContain("ERROR level 1", output.ToString());
+        }
+        finally
+        {
+            File.Delete(file);
+            File.Delete(file + ".png");
+        }
+    }
+
+    [Fact]
     public void A_level_the_library_lacks_is_an_error_not_an_empty_table()
     {
         var file = Path.Combine(Path.GetTempPath(), "levelcheck-" + Guid.NewGuid().ToString("N") + ".txt");
@@ -135,6 +155,7 @@ public class CheckerTests
             Assert.Equal(0, Program.Run(new[] { file, "--plays", "2", "--chart", chart }, output, err));
             var lines = output.ToString().Split('\n');
             Assert.Contains("human%", lines[0]);
+            Assert.EndsWith("careful%  deep%", lines[0].TrimEnd());
             Assert.Matches(@"^\s+1\s+3x1\s+path\s+3\s+1\s+100\.0\s+100\.0\s", lines[1]);
             var png = File.ReadAllBytes(chart);
             Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);

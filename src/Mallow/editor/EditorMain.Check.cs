@@ -118,7 +118,7 @@ public partial class EditorMain
 
     /// <summary>The check's result as the designer reads it beside the grid.</summary>
     public static string Describe(LevelPlaySummary r) => string.Format(CultureInfo.InvariantCulture,
-        "胜率：谨慎玩家 {6:0}%，深度求解 {7:0}%\n前瞻玩家 {0:0}%，类人玩家 {1:0}%（各{2}局）\n平均点击 {3:0.0} 次，座位最多坐到 {4}/{5}",
+        "胜率：谨慎玩家 {6:0}%，深度求解 {7:0}%，前瞻玩家 {0:0}%\n类人玩家 {1:0}%（各{2}局），点击 {3:0.0} 次，座位最多 {4}/{5}",
         r.lookAheadWinRate * 100, r.humanWinRate * 100, r.plays, r.meanTaps, r.maxPeak, CapybaraStage.StartSeats,
         r.carefulWinRate * 100, r.deepWinRate * 100);
 

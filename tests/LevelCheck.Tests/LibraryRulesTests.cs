@@ -107,4 +107,19 @@ public class LibraryRulesTests
             .Count(i => LevelPlays.PlayOnceCareful(lib, level, LevelPlays.SeedOf(1, level, i)).won);
         Assert.True(won >= TeachingPlays * 0.95, $"level {level}: {won} of {TeachingPlays}");
     }
+
+    [Fact]
+    public void A_saved_level_number_of_the_old_library_is_still_a_level_and_the_teaching_ones_are_unchanged()
+    {
+        // A save keeps only the level number reached: every number of the old 68-level library must
+        // still be a level, and the levels a new player learns on must be the ones they were.
+        var lib = Shipped();
+        Assert.All(Enumerable.Range(1, 68), n => Assert.True(lib.hasMap(n), $"level {n}"));
+        var hand = LevelGen.Program.HandDrawings(File.ReadAllText(Path.Combine(Root(), "tools", "LevelGen", "hand-made.txt")));
+        var now = LevelGen.Program.HandDrawings(File.ReadAllText(Path.Combine(Root(), "tools", "LevelGen", "levels.txt")));
+        foreach (var n in Enumerable.Range(1, 10).Append(63))
+            Assert.True(hand[n - 1].grid == now[n - 1].grid, $"level {n} is no longer the hand-made drawing");
+        // No hand-made drawing was dropped.
+        Assert.All(hand, h => Assert.Contains(now, d => d.grid == h.grid));
+    }
 }

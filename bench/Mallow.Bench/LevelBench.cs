@@ -70,9 +70,9 @@ public class LevelBench
         // The largest level a few taps in, and a play kept for copying it into.
         _midPlay = new HeadlessPlay(new CapybaraStage(_shipped, new Random(7)));
         _midPlay.Start(_largest);
-        var player = new Player(7);
+        var player = new LookAheadPlayer(7);
         for (var i = 0; i < 5; i++) _midPlay.Tap(player.Choose(_midPlay)!);
-        _tapCell = Player.Tappable(_midPlay)[0].id;
+        _tapCell = LookAheadPlayer.Tappable(_midPlay)[0].id;
         _pooled = new HeadlessPlay(new CapybaraStage(_shipped, new Random(7)));
         _pooled.stage.copyFrom(_midPlay.stage);
         _counted = new HeadlessPlay(new CapybaraStage(_shipped, new Random(7))) { countOnly = true };
@@ -156,19 +156,29 @@ public class LevelBench
         return pieces;
     }
 
-    /// <summary>One play of the largest level by the checker's careful player (level 59, 9 x 8, space mode).</summary>
+    /// <summary>One play of the largest level by the checker's look-ahead player.</summary>
     [Benchmark]
     public int CheckerPlayOfLargestLevel() => CheckerPlay(_largest);
 
-    /// <summary>The same for the largest path-mode level (level 63, 10 x 10), the slowest of the library to check.</summary>
+    /// <summary>The same for the largest path-mode level.</summary>
     [Benchmark]
     public int CheckerPlayOfLargestPathLevel() => CheckerPlay(_largestPath);
+
+    /// <summary>One play of the largest path-mode level by the careful player (it reads only the screen).</summary>
+    [Benchmark]
+    public int CarefulPlayOfLargestPathLevel() => LevelPlays.PlayOnceCareful(_shipped, _largestPath, 7).taps;
+
+    /// <summary>The deep solver's search of one draw of the largest path-mode level.</summary>
+    [Benchmark]
+    public int DeepSolveOfLargestPathLevel() => _solver.Solve(_shipped, _largestPath, 7).nodes;
+
+    private readonly DeepSolver _solver = new();
 
     private int CheckerPlay(int level)
     {
         var play = new HeadlessPlay(new CapybaraStage(_shipped, new Random(7))) { countOnly = true };
         play.Start(level);
-        var player = new Player(7);
+        var player = new LookAheadPlayer(7);
         while (!play.IsWon && !play.IsLost)
         {
             var k = player.Choose(play);

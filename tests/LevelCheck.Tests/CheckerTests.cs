@@ -64,7 +64,7 @@ public class CheckerTests
         // last seat without a triple while another tap is left, so it wins here too.
         var pairs = Library("1|12|1|" + string.Join(" ", Enumerable.Range(1, 12).Select(x => $"{x}_1_2_4_")) + "|color:1,2,3,4;mode:1");
         var r = LevelPlays.Summarize(pairs, 1, plays: 10, seed: 1);
-        Assert.Equal(1.0, r.carefulWinRate);
+        Assert.Equal(1.0, r.lookAheadWinRate);
         Assert.InRange(r.humanWinRate, 0.0, 1.0);
         Assert.Equal(10, r.plays);
     }
@@ -78,12 +78,12 @@ public class CheckerTests
     }
 
     [Fact]
-    public void Summaries_count_progress_to_twice_the_plays_and_stop_when_cancelled()
+    public void Summaries_count_progress_to_four_runs_a_play_and_stop_when_cancelled()
     {
         var lib = Library("1|3|1|1_1_2_4_ 2_1_2_4_ 3_1_2_4_|color:1;mode:1");
         var seen = new List<int>();
         LevelPlays.Summarize(lib, 1, 3, 1, seen.Add);
-        Assert.Equal(new[] { 1, 2, 3, 4, 5, 6 }, seen);
+        Assert.Equal(Enumerable.Range(1, 12), seen);
         using var cancel = new CancellationTokenSource();
         cancel.Cancel();
         Assert.Throws<OperationCanceledException>(() => LevelPlays.Summarize(lib, 1, 3, 1, null, cancel.Token));
@@ -104,6 +104,26 @@ public class CheckerTests
         Assert.Contains(named, err.ToString());
         Assert.Contains("Usage:", err.ToString());
         Assert.Equal("", output.ToString());
+    }
+
+    [Fact]
+    public void A_level_the_deep_solver_cannot_win_fails_the_run_and_is_named()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "levelcheck-" + Guid.NewGuid().ToString("N") + ".txt");
+        File.WriteAllText(file, "1|3|1|1_1_2_4_ 2_1_2_4_ 3_1_2_4_|color:1;mode:1\n" +
+            "2|3|3|1_1_2_4_ 2_1_2_4_ 3_1_2_4_ 1_2_0_4_ 2_2_0_4_ 3_2_0_4_ 1_3_1_4_ 2_3_1_4_ 3_3_1_4_|color:1;mode:1");
+        try
+        {
+            var (output, err) = (new StringWriter(), new StringWriter());
+            Assert.Equal(1, Program.Run(new[] { file, "--plays", "2", "--chart", file + ".png" }, output, err));
+            Assert.Contains("ERROR level 2: the deep solver won 0.0 % of its draws without a tool (at least 95 % needed)", output.ToString());
+            Assert.DoesNotContain("ERROR level 1", output.ToString());
+        }
+        finally
+        {
+            File.Delete(file);
+            File.Delete(file + ".png");
+        }
     }
 
     [Fact]
@@ -135,6 +155,7 @@ public class CheckerTests
             Assert.Equal(0, Program.Run(new[] { file, "--plays", "2", "--chart", chart }, output, err));
             var lines = output.ToString().Split('\n');
             Assert.Contains("human%", lines[0]);
+            Assert.EndsWith("careful%  deep%", lines[0].TrimEnd());
             Assert.Matches(@"^\s+1\s+3x1\s+path\s+3\s+1\s+100\.0\s+100\.0\s", lines[1]);
             var png = File.ReadAllBytes(chart);
             Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);

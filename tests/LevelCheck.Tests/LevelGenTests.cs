@@ -66,4 +66,65 @@ public class LevelGenTests
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    [Fact]
+    public void A_mark_goes_into_the_reward_row_and_an_unknown_mark_is_refused()
+    {
+        var built = Build("== path colors=1 gold=40 mark=super\nooo\n== path colors=1\nooo\n");
+        if (built == null) return;
+        var (exit, output, dir) = built.Value;
+        try
+        {
+            Assert.True(exit == 0, output);
+            var rows = File.ReadAllText(Path.Combine(dir, "design", "levels.json"));
+            Assert.Contains("\"mark\": \"super\"", rows);
+            Assert.Single(System.Text.RegularExpressions.Regex.Matches(rows, "\"mark\""));
+        }
+        finally { Directory.Delete(dir, true); }
+
+        var bad = Build("== path colors=1 mark=easy\nooo\n");
+        if (bad == null) return;
+        try
+        {
+            Assert.NotEqual(0, bad.Value.exit);
+            Assert.Contains("mark=easy", bad.Value.output);
+        }
+        finally { Directory.Delete(bad.Value.dir, true); }
+    }
+
+    [Theory]
+    [InlineData("path 7x6 colors=8 towers=3 empty=0.03")]
+    [InlineData("space 9x7 colors=8 towers=4 empty=0.01 holes=2 grass=3")]
+    [InlineData("path 8x7 colors=6 keys=2 holes=1 grass=2 empty=0.1")]
+    [InlineData("path 3x2 colors=2 empty=0.5")]
+    public void Proposed_boards_keep_the_file_rules_and_read_back_as_drawn(string target)
+    {
+        var t = LevelGen.Target.Parse(target);
+        var r = new Random(4);
+        for (var i = 0; i < 20; i++)
+        {
+            var d = LevelGen.Proposer.Propose(t, r);
+            Assert.Equal(0, d.Capybaras() % 3);
+            Assert.Equal((t.Width, t.Height, t.Colors), (d.Width, d.Height, d.Colors.Count));
+            // What is written to levels.txt reads back to the same map line.
+            Assert.Equal(d.MapLine(1), LevelGen.Program.ParseOne(d.Text()).MapLine(1));
+            // A tiny board may lose every capybara to the count of three: the generator then rejects it.
+            if (d.Capybaras() > 0) Assert.Empty(LevelLibraryCheck.Check(d.MapLine(1)));
+        }
+    }
+
+    [Theory]
+    [InlineData("path")]
+    [InlineData("hills 5x5")]
+    [InlineData("path 11x5")]
+    [InlineData("path 5x5 colors")]
+    public void A_bad_plan_line_is_a_format_error(string line) =>
+        Assert.Throws<FormatException>(() => LevelGen.Target.Parse(line));
+
+    [Theory]
+    [InlineData("== path colors=1 gold=10 guide=a b", "gold=20", "== path colors=1 gold=20 guide=a b")]
+    [InlineData("== path colors=1 guide=a gold=1", "gold=20", "== path colors=1 gold=20 guide=a gold=1")]
+    [InlineData("== path colors=1", "mark=hard", "== path colors=1 mark=hard")]
+    public void A_hand_made_header_takes_the_plan_fields_before_its_guide(string header, string field, string expected) =>
+        Assert.Equal(expected, LevelGen.Program.WithField(header, field));
 }

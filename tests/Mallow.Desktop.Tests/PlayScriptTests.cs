@@ -18,7 +18,7 @@ public class PlayScriptTests
     [InlineData("level1-win.txt", "expect Win visible", 1)]
     [InlineData("level-tour.txt", "expect txtLv text=63", 1)]
     [InlineData("tools-tour.txt", "expect Lose visible", 1)]
-    [InlineData("editor.txt", "expect inLv text=69", 1)]
+    [InlineData("editor.txt", "expect inLv text=201", 1)]
     [InlineData("editor-faults.txt", "line 24: shot docs/editor/editor-faults.png", 1)]
     [InlineData("shop.txt", "expect Canvas/Main/Stamina/layer/btnAd visible", 1)]
     [InlineData("shop-large.txt", "line 30: expect Canvas/Main/Stamina/layer/btnAd visible", 1)]

@@ -6,13 +6,19 @@ namespace Kiln.Ferro.Mallow.LevelCheck;
 
 /// <summary>
 /// Checks the level library: the file rules first, then many seeded plays of every level by a
-/// careful look-ahead player and a human-like one. Exit code 1 when a level is malformed or no
-/// play of a level was won by the look-ahead player, 2 for a bad command line or a missing file.
+/// look-ahead player, a human-like one and a careful one, and the deep solver's search of the same
+/// draws. Exit code 1 when a level is malformed, no play of a level was won by the look-ahead
+/// player or the deep solver wins fewer than <see cref="FairShare"/> of its draws; 2 for a bad
+/// command line or a missing file.
 /// </summary>
 public static class Program
 {
     private sealed record Result(int Level, int Width, int Height, string Mode, int Capybaras, int Colours,
-        double WinRate, double HumanWinRate, double MeanTaps, double MeanPeak, int MaxPeak, int Stuck);
+        double WinRate, double HumanWinRate, double MeanTaps, double MeanPeak, int MaxPeak, int Stuck,
+        double CarefulWinRate, double DeepWinRate);
+
+    /// <summary>The share of draws the deep solver must win for a level to ship.</summary>
+    public const double FairShare = 0.95;
 
     /// <summary>What the command line asks for.</summary>
     internal sealed record Options(string File, int Plays, int Seed, string Chart, string? Design, IReadOnlyList<int> Levels);
@@ -134,45 +140,50 @@ public static class Program
         var clock = Stopwatch.StartNew();
         var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         var results = new Result[levels.Count];
-        var careful = new PlayOutcome[levels.Count, Math.Max(plays, 1)];
-        var human = new PlayOutcome[levels.Count, Math.Max(plays, 1)];
-        Parallel.For(0, levels.Count * plays, job =>
+        var runs = new PlayOutcome[LevelPlays.Runs, levels.Count, Math.Max(plays, 1)];
+        // The slowest runs (deep searches, the largest levels) start first, so no core waits on a late long job at the end.
+        var jobs = Enumerable.Range(0, levels.Count * plays * LevelPlays.Runs)
+            .OrderBy(j => j % LevelPlays.Runs == (int)CheckRun.Deep ? 0 : 1).ToArray();
+        Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(jobs, loadBalance: true), job =>
         {
-            int li = job / plays, pi = job % plays;
+            int run = job % LevelPlays.Runs, li = job / LevelPlays.Runs / plays, pi = job / LevelPlays.Runs % plays;
             var seed = LevelPlays.SeedOf(o.Seed, levels[li], pi);
-            var (won, taps, peak, stuck) = LevelPlays.PlayOnce(library, levels[li], seed);
-            careful[li, pi] = new PlayOutcome(won, taps, peak, stuck);
-            human[li, pi] = LevelPlays.PlayOnceHuman(library, levels[li], seed);
+            runs[run, li, pi] = LevelPlays.Run((CheckRun)run, library, levels[li], seed);
         });
 
         for (var li = 0; li < levels.Count; li++)
         {
             var map = library.getMap<CapybaraMap>(levels[li].ToString(CultureInfo.InvariantCulture))!;
-            var s = LevelPlays.Summary(levels[li],
-                Enumerable.Range(0, plays).Select(pi => careful[li, pi]).ToList(),
-                Enumerable.Range(0, plays).Select(pi => human[li, pi]).ToList());
+            List<PlayOutcome> Of(CheckRun run) => Enumerable.Range(0, plays).Select(pi => runs[(int)run, li, pi]).ToList();
+            var s = LevelPlays.Summary(levels[li], Of(CheckRun.LookAhead), Of(CheckRun.Human), Of(CheckRun.Careful), Of(CheckRun.Deep));
             results[li] = new Result(levels[li], map.width, map.height, map.isPathMode ? "path" : "space",
                 map.getNums(), map.listColor().Distinct().Count(),
-                s.carefulWinRate, s.humanWinRate, s.meanTaps, s.meanPeak, s.maxPeak, s.stuck);
+                s.lookAheadWinRate, s.humanWinRate, s.meanTaps, s.meanPeak, s.maxPeak, s.stuck, s.carefulWinRate, s.deepWinRate);
         }
 
-        output.WriteLine($"{"level",5} {"size",6} {"mode",5} {"capys",5} {"cols",4} {"win%",6} {"human%",6} {"taps",6} {"seats",5} {"max",3} {"stuck",5}");
+        output.WriteLine($"{"level",5} {"size",6} {"mode",5} {"capys",5} {"cols",4} {"win%",6} {"human%",6} {"taps",6} {"seats",5} {"max",3} {"stuck",5} {"careful%",8} {"deep%",6}");
         foreach (var r in results)
             output.WriteLine(string.Format(CultureInfo.InvariantCulture,
-                "{0,5} {1,6} {2,5} {3,5} {4,4} {5,6:0.0} {6,6:0.0} {7,6:0.0} {8,5:0.0} {9,3} {10,5}",
+                "{0,5} {1,6} {2,5} {3,5} {4,4} {5,6:0.0} {6,6:0.0} {7,6:0.0} {8,5:0.0} {9,3} {10,5} {11,8:0.0} {12,6:0.0}",
                 r.Level, $"{r.Width}x{r.Height}", r.Mode, r.Capybaras, r.Colours, r.WinRate * 100, r.HumanWinRate * 100,
-                r.MeanTaps, r.MeanPeak, r.MaxPeak, r.Stuck));
+                r.MeanTaps, r.MeanPeak, r.MaxPeak, r.Stuck, r.CarefulWinRate * 100, r.DeepWinRate * 100));
         var busy = (Process.GetCurrentProcess().TotalProcessorTime - cpuBefore).TotalSeconds / Math.Max(clock.Elapsed.TotalSeconds, 1e-9);
-        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} levels x {1} plays x 2 players in {2:0.00} s, {3:0.0} of {4} cores busy",
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} levels x {1} plays x 3 players and the deep solver in {2:0.00} s, {3:0.0} of {4} cores busy",
             levels.Count, plays, clock.Elapsed.TotalSeconds, busy, Environment.ProcessorCount));
 
         var unwon = results.Where(r => plays > 0 && r.WinRate == 0).ToList();
         foreach (var r in unwon) output.WriteLine($"ERROR level {r.Level}: no play was won");
+        var unfair = results.Where(r => plays > 0 && r.DeepWinRate < FairShare).ToList();
+        foreach (var r in unfair)
+            output.WriteLine(string.Format(CultureInfo.InvariantCulture,
+                "ERROR level {0}: the deep solver won {1:0.0} % of its draws without a tool (at least {2:0} % needed)",
+                r.Level, r.DeepWinRate * 100, FairShare * 100));
 
         if (results.Length > 0 && plays > 0)
         {
             var guides = ReadGuides(o.Design ?? GuideLevels.DefaultFor(o.File), err);
-            var bars = results.Select(r => new ChartBar(r.Level, r.WinRate, r.HumanWinRate, r.Mode == "path", guides.Contains(r.Level))).ToList();
+            var bars = results.Select(r => new ChartBar(r.Level, r.WinRate, r.HumanWinRate, r.Mode == "path", guides.Contains(r.Level),
+                r.CarefulWinRate, r.DeepWinRate)).ToList();
             WinRateChart.Save(bars, Path.GetFileName(o.File), plays, o.Chart);
             output.WriteLine($"chart: {o.Chart}");
         }
@@ -181,7 +192,7 @@ public static class Program
             // Without plays every bar would read "never won": keep the last real chart.
             output.WriteLine("chart: not drawn (no plays)");
         }
-        return problems.Count > 0 || unwon.Count > 0 ? 1 : 0;
+        return problems.Count > 0 || unwon.Count > 0 || unfair.Count > 0 ? 1 : 0;
     }
 
     /// <summary>Guide levels for the chart's marks; a missing default design file just means no marks.</summary>

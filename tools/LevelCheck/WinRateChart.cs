@@ -2,14 +2,20 @@ using ScottPlot;
 
 namespace Kiln.Ferro.Mallow.LevelCheck;
 
-/// <summary>One level's bars: its number, the shares of plays won by the look-ahead and the human-like player, its mode and whether it teaches (has guide rows).</summary>
-public readonly record struct ChartBar(int Level, double WinRate, double HumanWinRate, bool PathMode, bool Guide);
+/// <summary>
+/// One level's bars: its number, the shares of draws won by the look-ahead, the human-like and the
+/// careful player and by the deep solver, its mode and whether it teaches (has guide rows).
+/// </summary>
+public readonly record struct ChartBar(int Level, double WinRate, double HumanWinRate, bool PathMode, bool Guide,
+    double CarefulWinRate = 0, double DeepWinRate = 0);
 
 /// <summary>
-/// The win-rate chart a designer reads at a glance: for each level a pale bar for the look-ahead
-/// player and in front of it a bar for the human-like player coloured by mode (red stub when the
-/// look-ahead player never won), a diamond over levels with guide rows, a 0-100 % axis, level
-/// numbers every few levels and a legend. Every word is in the game's own font.
+/// The win-rate chart a designer reads at a glance: for each level a pale bar for the deep solver
+/// (what can be won at all) and in front of it a bar for the careful player coloured by mode (the
+/// difficulty curve; a red stub when the deep solver never won), a dark dash at the human-like
+/// player's rate, a diamond over levels with guide rows, a 0-100 % axis, level numbers every few
+/// levels and a legend. The look-ahead player's rate is in the table. Every word is in the game's
+/// own font.
 /// </summary>
 public static class WinRateChart
 {
@@ -18,6 +24,7 @@ public static class WinRateChart
     public static readonly Color CarefulColour = new(205, 205, 215);
     public static readonly Color NeverWonColour = new(220, 40, 40);
     public static readonly Color GuideColour = new(235, 150, 20);
+    public static readonly Color HumanColour = new(40, 40, 40);
     private const string FontName = "Mallow Sans";
 
     /// <summary>The game's font file, found in the assets folder above the working or program folder.</summary>
@@ -38,21 +45,26 @@ public static class WinRateChart
         var front = new List<Bar>();
         foreach (var b in bars)
         {
-            var careful = Math.Clamp(b.WinRate, 0, 1) * 100;
-            var human = Math.Clamp(b.HumanWinRate, 0, 1) * 100;
+            var deep = Math.Clamp(b.DeepWinRate, 0, 1) * 100;
+            var careful = Math.Clamp(b.CarefulWinRate, 0, 1) * 100;
             back.Add(new Bar
             {
-                Position = b.Level, Value = careful <= 0 ? 1.5 : careful, Size = 0.86,
-                FillColor = careful <= 0 ? NeverWonColour : CarefulColour, LineWidth = 0,
+                Position = b.Level, Value = deep <= 0 ? 1.5 : deep, Size = 0.86,
+                FillColor = deep <= 0 ? NeverWonColour : CarefulColour, LineWidth = 0,
             });
             front.Add(new Bar
             {
-                Position = b.Level, Value = human, Size = 0.5,
+                Position = b.Level, Value = careful, Size = 0.5,
                 FillColor = b.PathMode ? PathColour : SpaceColour, LineWidth = 0,
             });
         }
         plot.Add.Bars(back);
         plot.Add.Bars(front);
+        foreach (var b in bars)
+        {
+            var m = plot.Add.Marker(b.Level, Math.Clamp(b.HumanWinRate, 0, 1) * 100, MarkerShape.HorizontalBar, 7);
+            m.Color = HumanColour;
+        }
         foreach (var b in bars.Where(b => b.Guide))
         {
             var m = plot.Add.Marker(b.Level, 105, MarkerShape.FilledDiamond, 9);
@@ -76,10 +88,11 @@ public static class WinRateChart
         var left = first - 0.8;
         var items = new (string label, Color colour, MarkerShape shape)[]
         {
-            ("前瞻玩家（看三步）", CarefulColour, MarkerShape.FilledSquare),
-            ("类人玩家 · 路径模式", PathColour, MarkerShape.FilledSquare),
-            ("类人玩家 · 空地模式", SpaceColour, MarkerShape.FilledSquare),
-            ("前瞻玩家从未赢", NeverWonColour, MarkerShape.FilledSquare),
+            ("深度求解（公平上限）", CarefulColour, MarkerShape.FilledSquare),
+            ("谨慎玩家 · 路径模式", PathColour, MarkerShape.FilledSquare),
+            ("谨慎玩家 · 空地模式", SpaceColour, MarkerShape.FilledSquare),
+            ("类人玩家", HumanColour, MarkerShape.HorizontalBar),
+            ("深度求解从未赢", NeverWonColour, MarkerShape.FilledSquare),
             ("有引导的关", GuideColour, MarkerShape.FilledDiamond),
         };
         for (int i = 0; i < items.Length; i++)

@@ -7,6 +7,8 @@ Each level is a header line and a drawing, one text row per grid row:
     #D#
     ooo
 
+Header fields: colors= (required), holes=, gold= (reward), mark=hard|super (announced as a hard
+level), guide= (hint, runs to the end of the line).
 Legend: '#' wall (left out of the map line), 'x' wall written out, '.' empty, 'o' capybara, 'g' grass,
 'U' 'D' 'L' 'R' hole with its door up/down/left/right (counts from holes=, in reading
 order), '1'-'4' key of that identifier, 'a'-'d' lock for key 1-4 (lower case: 'D' is a hole).
@@ -17,6 +19,7 @@ import json, sys, os
 TYPES = {'x': 0, '.': 1, 'o': 2, 'g': 4}
 HOLE_DIR = {'L': 1, 'R': 2, 'U': 3, 'D': 4}
 LOCKS = 'abcd'  # lock opened by key 1..4; upper case would clash with the hole doors
+MARKS = ('hard', 'super')  # announced before the level: 困难关卡 / 超难关卡
 
 def parse(path):
     levels, cur = [], None
@@ -99,7 +102,13 @@ def main():
             print(f"level {lv}: {count} capybaras, {3 - count % 3} short of a multiple of 3")
             bad = True
         lines.append(line)
-        reward.append({"id": str(lv), "gold_reward": level['opts'].get('gold', '10')})
+        row = {"id": str(lv), "gold_reward": level['opts'].get('gold', '10')}
+        mark = level['opts'].get('mark')
+        if mark is not None:
+            if mark not in MARKS:
+                raise SystemExit(f"level {lv}: mark={mark} is none of {', '.join(MARKS)}")
+            row["mark"] = mark
+        reward.append(row)
         if 'guide' in level['opts']:
             guide.append({"id": str(len(guide) + 1), "lv": str(lv), "content": level['opts']['guide']})
         print(f"{lv:3} {level['mode']:5} {w}x{h} capys={count} colors={level['opts']['colors']}")

@@ -43,7 +43,7 @@ public partial class EditorMain
         _checkLine = line;
         int plays = Math.Max(1, checkPlays), seed = checkSeed;
         _checkDone = 0;
-        _checkTotal = 2 * plays;
+        _checkTotal = LevelPlays.Runs * plays;
         _checkCancel = new CancellationTokenSource();
         var token = _checkCancel.Token;
         _check = Task.Run(() =>
@@ -118,8 +118,9 @@ public partial class EditorMain
 
     /// <summary>The check's result as the designer reads it beside the grid.</summary>
     public static string Describe(LevelPlaySummary r) => string.Format(CultureInfo.InvariantCulture,
-        "胜率：前瞻玩家 {0:0}%，类人玩家 {1:0}%（各{2}局）\n平均点击 {3:0.0} 次，座位最多坐到 {4}/{5}",
-        r.carefulWinRate * 100, r.humanWinRate * 100, r.plays, r.meanTaps, r.maxPeak, CapybaraStage.StartSeats);
+        "胜率：谨慎玩家 {6:0}%，深度求解 {7:0}%，前瞻玩家 {0:0}%\n类人玩家 {1:0}%（各{2}局），点击 {3:0.0} 次，座位最多 {4}/{5}",
+        r.lookAheadWinRate * 100, r.humanWinRate * 100, r.plays, r.meanTaps, r.maxPeak, CapybaraStage.StartSeats,
+        r.carefulWinRate * 100, r.deepWinRate * 100);
 
     public override void OnDestroy() => CancelCheck();
 }

@@ -58,6 +58,7 @@ public partial class PlayGround
         yield return null;
 
         txtLv.Text = n.ToString();
+        HardLevelMark.Show(txtLv, n);
         // The debug strip's level box follows every load (next level, retry), unless it is being typed in.
         if (test.GetChild("lv")?.GetComponent<TextInput>() is { isFocused: false } lvBox) lvBox.SetTextWithoutNotify(n.ToString());
         BuildKeySlots();

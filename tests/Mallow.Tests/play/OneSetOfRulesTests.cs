@@ -46,7 +46,7 @@ public class OneSetOfRulesTests
         // The stage alone: the checker's careful player, with a seeded stray tap now and then.
         var alone = new HeadlessPlay(new CapybaraStage(library, new Random(Seed))) { keepEvents = true };
         alone.Start(lv);
-        var player = new Player(Seed);
+        var player = new LookAheadPlayer(Seed);
         var stray = new Random(lv);
         var taps = new List<string>();
         while (taps.Count < MaxTaps && !alone.IsWon && !alone.IsLost)

@@ -10,6 +10,8 @@ public sealed class HeadlessPlay
     public int taps;
     public int peakSeats;
     public int triples;
+    /// <summary>Whether the last tap let something hidden out: a hole's capybara or a tuft's.</summary>
+    public bool revealed;
     /// <summary>
     /// Every event of the play so far, level start first (only when <see cref="keepEvents"/>). A
     /// seated capybara's walk is the tap result's own list, rewritten by the next tap: read it there.
@@ -51,6 +53,7 @@ public sealed class HeadlessPlay
         var r = stage.tap(k, countOnly ? "" : Stamp(taps), _result);
         if (keepEvents) events.AddRange(r.events);
         if (!r.didSomething) return false;
+        revealed = r.Has(StageEventKind.LeftHole) || r.Has(StageEventKind.GrassOpened);
         var triple = r.Has(StageEventKind.TripleLeft);
         peakSeats = Math.Max(peakSeats, stage.station.count + (triple ? 3 : 0));
         if (triple) triples++;

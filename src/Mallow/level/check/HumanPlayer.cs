@@ -19,11 +19,11 @@ public sealed class HumanPlayer
     /// <summary>The cell to tap next, or null when no tap does anything.</summary>
     public string? Choose(HeadlessPlay play)
     {
-        var free = Player.FreeMove(play);
+        var free = LookAheadPlayer.FreeMove(play);
         if (free != null) return free;
-        var caps = Player.Tappable(play);
+        var caps = LookAheadPlayer.Tappable(play);
         if (caps.Count == 0) return null;
-        var seated = Player.SeatCounts(play);
+        var seated = LookAheadPlayer.SeatCounts(play);
         foreach (var c in caps) if (seated.GetValueOrDefault(c.color) == 2) return c.id;
 
         // Seating a colour that does not complete a triple on the last free seat loses at once.

@@ -13,6 +13,9 @@ public sealed class SeededRandom : Random
     private int _next;
     private int _nextp;
 
+    /// <summary>Draws made since the last seeding: with the seed, the whole state of the source.</summary>
+    public int draws;
+
     public SeededRandom(int seed) : base(seed) => Reseed(seed);
 
     /// <summary>Starts again from <paramref name="seed"/>, as a new <c>Random(seed)</c> would.</summary>
@@ -42,6 +45,17 @@ public sealed class SeededRandom : Random
         }
         _next = 0;
         _nextp = 21;
+        draws = 0;
+    }
+
+    /// <summary>Takes over <paramref name="src"/>'s state: both draw the same from here on.</summary>
+    public void CopyFrom(SeededRandom src)
+    {
+        ArgumentNullException.ThrowIfNull(src);
+        Array.Copy(src._state, _state, _state.Length);
+        _next = src._next;
+        _nextp = src._nextp;
+        draws = src.draws;
     }
 
     private int Draw()
@@ -56,6 +70,7 @@ public sealed class SeededRandom : Random
         _state[a] = v;
         _next = a;
         _nextp = b;
+        draws++;
         return v;
     }
 

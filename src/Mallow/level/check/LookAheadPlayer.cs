@@ -1,12 +1,15 @@
 namespace Kiln.Ferro.Mallow.LevelCheck;
 
 /// <summary>
-/// A careful player. Keys and locks cost no seat, so they are taken first. A capybara that makes a
-/// triple is tapped at once. Otherwise every tappable capybara is tried on a copy of the play,
-/// followed by a few greedy taps, and the one that leaves the seats emptiest (then the most
-/// choices) is chosen. Colours still hidden in holes and grass are imagined, not peeked at.
+/// The look-ahead player. Keys and locks cost no seat, so they are taken first. A capybara that
+/// makes a triple is tapped at once. Otherwise every tappable capybara is tried on a copy of the
+/// play, followed by a few greedy taps, and the one that leaves the seats emptiest (then the most
+/// choices) is chosen. Colours still hidden in holes and grass are drawn again from another random
+/// source over the level's remaining colour budget (which the screen does not show): it tells
+/// whether a level can be won by a strong player, not how a person meets it (see
+/// <see cref="CarefulPlayer"/>).
 /// </summary>
-public sealed class Player
+public sealed class LookAheadPlayer
 {
     public int Lookahead = 3;
     public int MaxCandidates = 8;
@@ -22,7 +25,7 @@ public sealed class Player
     private int[] _seated = new int[16];
     private readonly SeededRandom _trialRandom = new(0);
 
-    public Player(int seed) => _imagination = new Random(seed);
+    public LookAheadPlayer(int seed) => _imagination = new Random(seed);
 
     /// <summary>The cell to tap next, or null when no tap does anything (the player is stuck).</summary>
     public string? Choose(HeadlessPlay play)
@@ -129,7 +132,7 @@ public sealed class Player
     /// <summary>Capybaras a tap would seat now.</summary>
     public static List<(string id, int color)> Tappable(HeadlessPlay p) => Tappable(p, new CapybaraPiece(), new List<(string, int)>());
 
-    private static List<(string id, int color)> Tappable(HeadlessPlay p, CapybaraPiece view, List<(string id, int color)> result)
+    internal static List<(string id, int color)> Tappable(HeadlessPlay p, CapybaraPiece view, List<(string id, int color)> result)
     {
         result.Clear();
         var s = p.stage;

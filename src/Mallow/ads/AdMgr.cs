@@ -6,16 +6,25 @@ namespace Kiln.Ferro.Mallow;
 /// </summary>
 public class AdMgr : Singleton<AdMgr>
 {
+    /// <summary>What this class keeps for one run (see Services).</summary>
+    private sealed class State
+    {
+        public Func<AdSettings> SettingsSource = () =>
+        AdSettings.Load(Path.Combine(Game.StreamingAssetsPath, Startup.SettingsFile));
+        public Func<IAdEngine>? NetworkEngineFactory = () => TapADN.Instance;
+    }
+
+    private static State S => Kiln.Ferro.Engine.Services.Current.Get<State>();
+
     /// <summary>True selects the test ad engine whatever is asked.</summary>
     public bool test;
     public IAdEngine? ade;
 
     /// <summary>Makes the network ad engine: the local ad network's adapter unless a test puts another here.</summary>
-    public static Func<IAdEngine>? NetworkEngineFactory = () => TapADN.Instance;
+    public static Func<IAdEngine>? NetworkEngineFactory { get => S.NetworkEngineFactory; set => S.NetworkEngineFactory = value; }
 
     /// <summary>Where the build settings are read from; the streaming-assets "settings.json" by default.</summary>
-    public static Func<AdSettings> SettingsSource = () =>
-        AdSettings.Load(Path.Combine(Game.StreamingAssetsPath, Startup.SettingsFile));
+    public static Func<AdSettings> SettingsSource { get => S.SettingsSource; set => S.SettingsSource = value; }
 
     private AdMgr() { }
 

@@ -6,7 +6,15 @@ namespace Kiln.Ferro.Mallow;
 /// </summary>
 public static class SDK
 {
-    public static bool inited { get; private set; }
+    /// <summary>What this class keeps for one run (see Services).</summary>
+    private sealed class State
+    {
+        public bool inited;
+    }
+
+    private static State S => Kiln.Ferro.Engine.Services.Current.Get<State>();
+
+    public static bool inited { get => S.inited; private set => S.inited = value; }
 
     public static void Init()
     {

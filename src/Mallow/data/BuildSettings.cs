@@ -9,6 +9,14 @@ namespace Kiln;
 /// </summary>
 public sealed class BuildSettings
 {
+    /// <summary>What this class keeps for one run (see Services).</summary>
+    private sealed class State
+    {
+        public BuildSettings Current = new();
+    }
+
+    private static State S => Kiln.Ferro.Engine.Services.Current.Get<State>();
+
     /// <summary>10 lower-case letters; completed with <see cref="KeyPiece"/> at start-up.</summary>
     public string KeyWord { get; init; } = "marshgrove";
     /// <summary>5 ASCII characters appended to the key word.</summary>
@@ -20,7 +28,7 @@ public sealed class BuildSettings
     /// <summary>16 decimal digits keying the cipher's default construction.</summary>
     public string AesDefaultKey { get; init; } = "5820143967281530";
 
-    public static BuildSettings Current { get; set; } = new();
+    public static BuildSettings Current { get => S.Current; set => S.Current = value; }
 
     /// <summary>Reads the file; members that are absent keep their defaults. A file that exists but cannot be read is an error.</summary>
     public static BuildSettings Load(string path)

@@ -8,5 +8,13 @@ namespace Kiln;
 /// </summary>
 public static class Prefs
 {
-    public static IPreferences Store { get; set; } = new MemoryPreferences();
+    /// <summary>What this class keeps for one run (see Services).</summary>
+    private sealed class State
+    {
+        public IPreferences Store = new MemoryPreferences();
+    }
+
+    private static State S => Kiln.Ferro.Engine.Services.Current.Get<State>();
+
+    public static IPreferences Store { get => S.Store; set => S.Store = value; }
 }

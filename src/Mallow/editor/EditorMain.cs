@@ -11,6 +11,14 @@ namespace Kiln.Ferro.Mallow;
 /// </summary>
 public partial class EditorMain : Screen
 {
+    /// <summary>What this class keeps for one run (see Services).</summary>
+    private sealed class State
+    {
+        public int testedLevel;
+    }
+
+    private static State S => Kiln.Ferro.Engine.Services.Current.Get<State>();
+
     public MapManager mapMgr = MapManager.Instance;
     public CapybaraMap? currMap;
     public List<string> toRemovePiece = new();
@@ -49,7 +57,7 @@ public partial class EditorMain : Screen
     public const int MaxSide = 10;
 
     /// <summary>The level last sent to the play screen by "btnTest", reopened when the editor comes back.</summary>
-    public static int testedLevel;
+    public static int testedLevel { get => S.testedLevel; set => S.testedLevel = value; }
 
     /// <summary>The library file could not be read: saving would replace levels the editor never saw.</summary>
     private string? _fileUnreadable;

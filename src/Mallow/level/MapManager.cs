@@ -6,13 +6,22 @@ namespace Kiln.Ferro;
 /// </summary>
 public class MapManager : Singleton<MapManager>
 {
+    /// <summary>What this class keeps for one run (see Services).</summary>
+    private sealed class State
+    {
+        public Func<string> MapDataName = () => $"level file \"{MapDataAsset}\"";
+        public Func<string> DataFolder = DefaultDataFolder;
+    }
+
+    private static State S => Kiln.Ferro.Engine.Services.Current.Get<State>();
+
     public const string MapDataAsset = "mapdata";
 
     /// <summary>How log lines name the file the game's levels come from (the shipped one, or the one given to play instead).</summary>
-    public static Func<string> MapDataName = () => $"level file \"{MapDataAsset}\"";
+    public static Func<string> MapDataName { get => S.MapDataName; set => S.MapDataName = value; }
 
     /// <summary>The application data folder the editor's library file lives in.</summary>
-    public static Func<string> DataFolder = DefaultDataFolder;
+    public static Func<string> DataFolder { get => S.DataFolder; set => S.DataFolder = value; }
 
     public string mapDataFilename;
     public OrderedDictionary<string, string> levels = new(StringComparer.Ordinal);

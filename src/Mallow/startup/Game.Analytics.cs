@@ -10,14 +10,11 @@ public static partial class Game
     /// <summary>Path of the analytics endpoint on its host.</summary>
     public const string AnalyticsPath = "/api/brel_log.php";
 
-    private static AnalyticsSettings? _analytics;
-    private static bool _noHostLogged;
-
     /// <summary>Host and salts of the analytics posts; read from the build settings file on first use.</summary>
     public static AnalyticsSettings Analytics
     {
-        get => _analytics ??= AnalyticsSettings.LoadOrDefault(Path.Combine(StreamingAssetsPath, Startup.SettingsFile));
-        set { _analytics = value; _noHostLogged = false; }
+        get => S.analytics ??= AnalyticsSettings.LoadOrDefault(Path.Combine(StreamingAssetsPath, Startup.SettingsFile));
+        set { S.analytics = value; S.noHostLogged = false; }
     }
 
     /// <summary>
@@ -32,8 +29,8 @@ public static partial class Game
         var url = settings.Endpoint;
         if (url == null)
         {
-            if (!_noHostLogged) Log.Warn(" --- PostJson: no analytics host is set, records are not sent");
-            _noHostLogged = true;
+            if (!S.noHostLogged) Log.Warn(" --- PostJson: no analytics host is set, records are not sent");
+            S.noHostLogged = true;
             return;
         }
         CR.Start(MyWebRequest.PostJson(url, record));

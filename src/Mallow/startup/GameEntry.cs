@@ -12,6 +12,15 @@ using Engine = Kiln.Ferro.Engine.Engine;
 /// </summary>
 public static class GameEntry
 {
+    /// <summary>What this class keeps for one run (see Services).</summary>
+    private sealed class State
+    {
+        public AssetStore? prepared;
+        public Task? levelsAhead;
+    }
+
+    private static State S => Kiln.Ferro.Engine.Services.Current.Get<State>();
+
     /// <summary>The first scene, with the loading screen; log-out comes back here.</summary>
     public const string BootScene = "Boot";
     public static readonly Color32 Background = new(246, 238, 222);
@@ -47,9 +56,9 @@ public static class GameEntry
         engine.Scenes.ActiveName == BootScene && !Loading.AwaitingPlayer && Startup.FailureMessage == null;
 
     // The store that Prepare set up, until ConnectServices takes it over.
-    private static AssetStore? _prepared;
+
     // The level library being read since Prepare, until Start hands it to start-up.
-    private static Task? _levelsAhead;
+
 
     /// <summary>
     /// Before the window opens: points the asset store and the rig library at the game's assets and
@@ -58,16 +67,16 @@ public static class GameEntry
     public static void Prepare(GameOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        _prepared = UseAssets(options.AssetsDir);
+        S.prepared = UseAssets(options.AssetsDir);
         // Screen backgrounds are decoded at the size the window will draw them, not their art's.
         if (options.Window is { } window && window.Width > 0 && window.Height > 0)
-            _prepared.PictureScale = Math.Min(1f, Canvas.ScaleFor(new System.Numerics.Vector2(window.Width, window.Height)));
+            S.prepared.PictureScale = Math.Min(1f, Canvas.ScaleFor(new System.Numerics.Vector2(window.Width, window.Height)));
         // The level library, read and checked (every level against the checker's rules) while the
         // window opens; with a level file of the designer's, it is read once that file is served.
         if (options.LevelsFile == null)
         {
             if (!string.IsNullOrEmpty(options.DataDir)) MapManager.DataFolder = () => options.DataDir;
-            _levelsAhead = Task.Run(ReadLevels);
+            S.levelsAhead = Task.Run(ReadLevels);
         }
         _ = Preload(BootScene);
         _ = Preload(FirstScene);
@@ -116,7 +125,7 @@ public static class GameEntry
         Startup.Reset();
         ConnectServices(engine, options);
         // Start-up waits for the level library before the first stage is made.
-        Startup.Ahead = Interlocked.Exchange(ref _levelsAhead, null) ?? Task.Run(ReadLevels);
+        Startup.Ahead = Interlocked.Exchange(ref S.levelsAhead, null) ?? Task.Run(ReadLevels);
         GameRegistry.RegisterAll(engine);
         // The ad manager gets its engine when the loading screen starts the platform SDK.
         engine.ClearColor = Background;
@@ -152,8 +161,8 @@ public static class GameEntry
         AnimationLog.Warning += Log.Warn;
 
         // The store Prepare set up for these assets already holds the first scene's decoded sheets.
-        var prepared = _prepared;
-        _prepared = null;
+        var prepared = S.prepared;
+        S.prepared = null;
         var assets = prepared != null && ReferenceEquals(prepared, AssetStore.Current) && options.AssetsDir != null
                      && prepared.AssetsRoot == Path.TrimEndingDirectorySeparator(Path.GetFullPath(options.AssetsDir))
             ? prepared

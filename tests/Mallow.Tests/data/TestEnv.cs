@@ -2,8 +2,6 @@ using Kiln;
 using Kiln.Ferro;
 using Kiln.Ferro.Engine;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Kiln.Ferro.Mallow.Tests.Data;
 
 /// <summary>A fresh stored-preferences store, a fixed clock and the completed storage key, per test.</summary>

@@ -9,13 +9,22 @@ namespace Kiln.Ferro.Mallow;
 /// </summary>
 public static class PlatformLogin
 {
+    /// <summary>What this class keeps for one run (see Services).</summary>
+    private sealed class State
+    {
+        public IPreferences Store = new MemoryPreferences();
+        public bool damageLogged;
+    }
+
+    private static State S => Kiln.Ferro.Engine.Services.Current.Get<State>();
+
     public const string AccountKey = "currentAccount";
     public const string Scope = "basic_info";
 
     /// <summary>Where the account is kept; the desktop program points it into the data folder.</summary>
-    public static IPreferences Store { get; set; } = new MemoryPreferences();
+    public static IPreferences Store { get => S.Store; set => S.Store = value; }
 
-    private static bool _damageLogged;
+
 
     /// <summary>
     /// The stored account; null when nobody is logged in. The account lives on this machine, so the
@@ -34,9 +43,9 @@ public static class PlatformLogin
         var text = Store.GetString(AccountKey, "");
         if (text.Length == 0) return null;
         var account = LocalAccount.FromJson(text);
-        if (account == null && !_damageLogged)
+        if (account == null && !S.damageLogged)
         {
-            _damageLogged = true;
+            S.damageLogged = true;
             Log.Error(" *** PlatformLogin: the stored account is unreadable; the player logs in again");
         }
         return account;

@@ -10,6 +10,14 @@ namespace Kiln.Ferro.Mallow;
 /// </summary>
 public class SampleWebView : Component
 {
+    /// <summary>What this class keeps for one run (see Services).</summary>
+    private sealed class State
+    {
+        public Func<string> TemporaryCachePath = () => Path.Combine(Path.GetTempPath(), "Mallow-cache");
+    }
+
+    private static State S => Kiln.Ferro.Engine.Services.Current.Get<State>();
+
     public const int DefaultTextZoom = 80;
     public const string UserAgentScript =
         "window.Unity.call('ua=' + navigator.userAgent)";
@@ -24,7 +32,7 @@ public class SampleWebView : Component
     public readonly Queue<Action> DoSomething = new();
 
     /// <summary>The temporary-cache folder local pages are copied to before they are opened.</summary>
-    public static Func<string> TemporaryCachePath = () => Path.Combine(Path.GetTempPath(), "Mallow-cache");
+    public static Func<string> TemporaryCachePath { get => S.TemporaryCachePath; set => S.TemporaryCachePath = value; }
 
     /// <summary>The privacy-policy address: the setting when it is given, else the page shipped in the assets folder.</summary>
     public static string PrivacyUrl()

@@ -158,6 +158,8 @@ public static class GameEntry
             EngineLogKind.Warn => LogKind.Warning,
             _ => LogKind.Trace,
         });
+        // One subscription for the process, whichever run starts: the lines reach the log of the run they come from.
+        AnimationLog.Warning -= Log.Warn;
         AnimationLog.Warning += Log.Warn;
 
         // The store Prepare set up for these assets already holds the first scene's decoded sheets.

@@ -136,7 +136,7 @@ public partial class EditorMain : Screen
             if (mapMgr.getMapCount() > 0) Message($"还没有关卡文件，已打开自带的{mapMgr.getMapCount()}关");
             return;
         }
-        var skipped = File.ReadAllLines(path).Count(l => MapManager.levelKeyOf(l) == null && l.Trim().Length > 0);
+        var skipped = MapManager.readLines(File.ReadAllText(path)).Count(l => MapManager.levelKeyOf(l) == null && l.Trim().Length > 0);
         if (skipped > 0) Message($"关卡文件里有{skipped}行不是关卡，保存时会去掉");
     }
 

@@ -89,11 +89,22 @@ public class MapManager : Singleton<MapManager>
     }
 
     /// <summary>
-    /// Adds the map lines of a library text (lines end at a line feed). A repeated key is an error
-    /// and adds nothing of the text.
+    /// The lines of a library text, the one way the library, its file and its check read one: a
+    /// line ends at a line feed, a carriage return and line feed, or a carriage return, and none of
+    /// them is part of the line; the line end after the last line starts no empty line.
+    /// </summary>
+    public static IEnumerable<string> readLines(string text)
+    {
+        using var reader = new StringReader(text);
+        while (reader.ReadLine() is { } line) yield return line;
+    }
+
+    /// <summary>
+    /// Adds the map lines of a library text (see <see cref="readLines"/>). A repeated key is an
+    /// error and adds nothing of the text.
     /// </summary>
     public void loadMapText(string text, string sectionSplitChar = "|", string source = "level library") =>
-        addLines(text.Split('\n'), sectionSplitChar, levels, source);
+        addLines(readLines(text), sectionSplitChar, levels, source);
 
     public void loadMapFile(string filePath = "", string sectionSplitChar = "|")
     {
@@ -104,8 +115,8 @@ public class MapManager : Singleton<MapManager>
             Log.Warn("map file not exist: " + filePath);
             return;
         }
-        var lines = File.ReadAllLines(filePath);
-        if (!Log.ErrorsOnly) Log.Trace($" *** map file {filePath} lines:{lines.Length}");
+        var lines = readLines(File.ReadAllText(filePath)).ToList();
+        if (!Log.ErrorsOnly) Log.Trace($" *** map file {filePath} lines:{lines.Count}");
         var fresh = new OrderedDictionary<string, string>(StringComparer.Ordinal);
         addLines(lines, sectionSplitChar, fresh, $"level file \"{filePath}\"");
         levels = fresh;

@@ -9,8 +9,7 @@ public class AdMgr : Singleton<AdMgr>
     /// <summary>What this class keeps for one run (see Services).</summary>
     private sealed class State
     {
-        public Func<AdSettings> SettingsSource = () =>
-        AdSettings.Load(Path.Combine(Game.StreamingAssetsPath, Startup.SettingsFile));
+        public Func<AdSettings> SettingsSource = () => GameSettings.Current.Ads;
         public Func<IAdEngine>? NetworkEngineFactory = () => TapADN.Instance;
     }
 
@@ -23,7 +22,7 @@ public class AdMgr : Singleton<AdMgr>
     /// <summary>Makes the network ad engine: the local ad network's adapter unless a test puts another here.</summary>
     public static Func<IAdEngine>? NetworkEngineFactory { get => S.NetworkEngineFactory; set => S.NetworkEngineFactory = value; }
 
-    /// <summary>Where the build settings are read from; the streaming-assets "settings.json" by default.</summary>
+    /// <summary>Where the build settings come from; the run's <see cref="GameSettings.Current"/> by default.</summary>
     public static Func<AdSettings> SettingsSource { get => S.SettingsSource; set => S.SettingsSource = value; }
 
     private AdMgr() { }
@@ -47,7 +46,7 @@ public class AdMgr : Singleton<AdMgr>
     {
         AdSettings settings;
         try { settings = SettingsSource(); }
-        catch (Exception ex) when (ex is IOException or System.Text.Json.JsonException or UnauthorizedAccessException)
+        catch (Exception ex) when (GameSettings.IsReadFailure(ex))
         {
             Log.Error(" AdMgr Init: the build settings cannot be read (" + ex.Message + "); ads stay on the test engine");
             return null;

@@ -24,8 +24,7 @@ public static class TapSDK
     /// <summary>What this class keeps for one run (see Services).</summary>
     private sealed class State
     {
-        public Func<PlatformSettings> SettingsSource = () =>
-        PlatformSettings.Load(Path.Combine(Game.StreamingAssetsPath, Startup.SettingsFile));
+        public Func<PlatformSettings> SettingsSource = () => GameSettings.Current.Platform;
         public TapSdkCoreOptions? CoreOptions;
         public IReadOnlyList<object> OtherOptions = Array.Empty<object>();
         public bool Started;
@@ -33,7 +32,7 @@ public static class TapSDK
 
     private static State S => Kiln.Ferro.Engine.Services.Current.Get<State>();
 
-    /// <summary>Where the build settings are read from; the streaming-assets "settings.json" by default.</summary>
+    /// <summary>Where the build settings come from; the run's <see cref="GameSettings.Current"/> by default.</summary>
     public static Func<PlatformSettings> SettingsSource { get => S.SettingsSource; set => S.SettingsSource = value; }
 
     /// <summary>The options of the last start, for what needs them later (and tests).</summary>
@@ -68,7 +67,7 @@ public static class TapSDK
     {
         PlatformSettings s;
         try { s = SettingsSource(); }
-        catch (Exception ex) when (ex is IOException or System.Text.Json.JsonException or UnauthorizedAccessException)
+        catch (Exception ex) when (GameSettings.IsReadFailure(ex))
         {
             Log.Error(" TapSDK Init: the build settings cannot be read (" + ex.Message + "); starting without account values");
             return new PlatformSettings();

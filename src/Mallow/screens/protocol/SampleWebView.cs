@@ -37,7 +37,7 @@ public class SampleWebView : Component
     /// <summary>The privacy-policy address: the setting when it is given, else the page shipped in the assets folder.</summary>
     public static string PrivacyUrl()
     {
-        var configured = ProtocolSettings.Load(Path.Combine(Game.StreamingAssetsPath, Startup.SettingsFile)).PrivacyUrl;
+        var configured = ProtocolSettings.OfRun().PrivacyUrl;
         if (configured.Length > 0) return configured;
         return new Uri(Path.Combine(Game.StreamingAssetsPath, ProtocolSettings.DefaultPage)).AbsoluteUri;
     }

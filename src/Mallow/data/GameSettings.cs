@@ -50,13 +50,16 @@ public sealed class GameSettings
     /// </summary>
     public static GameSettings Current
     {
-        get => Services.Current.Get<Holder>().Read.Value;
+        get => Of(Services.Current);
         set
         {
             ArgumentNullException.ThrowIfNull(value);
             Services.Current.Get<Holder>().Read = new Lazy<GameSettings>(value);
         }
     }
+
+    /// <summary>The settings of <paramref name="services"/>' run (see <see cref="Current"/>).</summary>
+    public static GameSettings Of(Services services) => services.Get<Holder>().Read.Value;
 
     /// <summary>Where <see cref="Current"/> reads from: the settings file of the streaming-assets folder.</summary>
     public static string FilePath => Path.Combine(Game.StreamingAssetsPath, Startup.SettingsFile);

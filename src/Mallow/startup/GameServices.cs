@@ -23,5 +23,7 @@ public static class GameServices
         public MapManager Levels => services.Get<MapManager>();
         /// <summary>The stored-preferences store every record writes to.</summary>
         public IPreferences Prefs => Kiln.Prefs.StoreOf(services);
+        /// <summary>The build settings, read once from "settings.json".</summary>
+        public GameSettings Settings => GameSettings.Of(services);
     }
 }

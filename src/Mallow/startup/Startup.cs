@@ -23,7 +23,7 @@ public static class Startup
 
     private static State S => Kiln.Ferro.Engine.Services.Current.Get<State>();
 
-    public const string InitDoneEvent = "GameInitDone";
+    public const string InitDoneEvent = GameEvents.InitDone;
     public const string DesignAsset = "design.json";
     public const string SettingsFile = "settings.json";
     public const int WindowWidth = 428;

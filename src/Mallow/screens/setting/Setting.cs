@@ -112,8 +112,8 @@ public class Setting : Screen
         }
         // By message, so this screen needs nothing of the protocol screen but its read-only entry.
         var open = top.GetChild(Game.PrefabName(ProtocolAddress));
-        if (open != null) { open.SetActive(true); open.SendMessage("showProtocol"); return; }
-        Res.LoadPrefab(ProtocolAddress, top, copy => copy.SendMessage("showProtocol"));
+        if (open != null) { open.SetActive(true); open.SendMessage(GameEvents.ShowProtocol); return; }
+        Res.LoadPrefab(ProtocolAddress, top, copy => copy.SendMessage(GameEvents.ShowProtocol));
     }
 
     public void AskLogout()

@@ -199,6 +199,13 @@ public sealed class Engine
     /// <summary>Draws the whole tree into the window.</summary>
     public void Draw()
     {
+        var outer = Kiln.Ferro.Engine.Services.Swap(Services);
+        try { DrawFrame(); }
+        finally { Kiln.Ferro.Engine.Services.Swap(outer); }
+    }
+
+    private void DrawFrame()
+    {
         var screen = Window.Size;
         Renderer.BeginFrame(ClearColor);
         _drawer.Walk(FillRoots(_drawRoots), screen);

@@ -158,7 +158,7 @@ public static class GameEntry
             EngineLogKind.Warn => LogKind.Warning,
             _ => LogKind.Trace,
         });
-        // One subscription for the process, whichever run starts: the lines reach the log of the run they come from.
+        // One subscription for the run, however often it starts.
         AnimationLog.Warning -= Log.Warn;
         AnimationLog.Warning += Log.Warn;
 

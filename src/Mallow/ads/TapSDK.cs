@@ -21,7 +21,7 @@ public sealed record TapComplianceOptions(bool showSwitchAccount = false, bool u
 /// <summary>Sets the platform SDK's options and starts it (on the desktop: the local platform).</summary>
 public static class TapSDK
 {
-    /// <summary>What this class keeps for one run (see Services).</summary>
+    /// <summary>What this keeps for one run: each run (and each test) has its own (see <see cref="Kiln.Ferro.Engine.Services"/>).</summary>
     private sealed class State
     {
         public Func<PlatformSettings> SettingsSource = () => GameSettings.Current.Platform;

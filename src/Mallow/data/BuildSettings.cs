@@ -9,7 +9,7 @@ namespace Kiln;
 /// </summary>
 public sealed class BuildSettings
 {
-    /// <summary>What this class keeps for one run (see Services).</summary>
+    /// <summary>What this keeps for one run: each run (and each test) has its own (see <see cref="Kiln.Ferro.Engine.Services"/>).</summary>
     private sealed class State
     {
         public BuildSettings Current = new();

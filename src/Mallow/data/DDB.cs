@@ -5,7 +5,7 @@ namespace Kiln.Ferro;
 /// <summary>The design tables by name, filled once from the design document at start-up.</summary>
 public static class DDB
 {
-    /// <summary>What this class keeps for one run (see Services).</summary>
+    /// <summary>What this keeps for one run: each run (and each test) has its own (see <see cref="Kiln.Ferro.Engine.Services"/>).</summary>
     private sealed class State
     {
         public DDBTables data = new();

@@ -8,7 +8,7 @@ namespace Kiln;
 /// </summary>
 public class EncodeStorage : IStorage
 {
-    /// <summary>What this class keeps for one run (see Services).</summary>
+    /// <summary>What this keeps for one run: each run (and each test) has its own (see <see cref="Kiln.Ferro.Engine.Services"/>).</summary>
     private sealed class State
     {
         public Action<string>? TellPlayer = Game.ShowMsg;
@@ -41,7 +41,6 @@ public class EncodeStorage : IStorage
 
     // Records whose last write failed: written again at the next change of any record.
     private static List<EncodeStorage> Unsaved => S.Unsaved;
-
 
     /// <summary>True when the last <see cref="Load"/> found the stored record unreadable (its defaults stand).</summary>
     public bool Damaged { get; private set; }

@@ -6,7 +6,7 @@ namespace Kiln.Ferro;
 /// <summary>Time stamps, weighted random choice and small scene-tree helpers used across the game.</summary>
 public static class Funcs
 {
-    /// <summary>What this class keeps for one run (see Services).</summary>
+    /// <summary>What this keeps for one run: each run (and each test) has its own (see <see cref="Kiln.Ferro.Engine.Services"/>).</summary>
     private sealed class State
     {
         public Random Rng = new();

@@ -5,7 +5,7 @@ using Kiln.Ferro.Engine;
 /// <summary>The two sound switches, in their own record "gameConf".</summary>
 public static class GameConf
 {
-    /// <summary>What this class keeps for one run (see Services).</summary>
+    /// <summary>What this keeps for one run: each run (and each test) has its own (see <see cref="Kiln.Ferro.Engine.Services"/>).</summary>
     private sealed class State
     {
         public Dictionary<string, int> conf = Defaults();

@@ -5,7 +5,7 @@ namespace Kiln.Ferro.Mallow;
 
 public partial class EditorMain
 {
-    /// <summary>What this class keeps for one run (see Services).</summary>
+    /// <summary>The last check's level and result, kept for the run while the editor is away for a test play.</summary>
     private sealed class KeptCheck
     {
         public (string line, LevelPlaySummary result)? kept;
@@ -80,9 +80,6 @@ public partial class EditorMain
         level.attrs["mode"] = string.Join(",", TogglesOn(modeSelector));
         return level.toSaveString();
     }
-
-    /// <summary>The last check's level and result, kept while the editor is away for a test play.</summary>
-
 
     /// <summary>Back from a test play: the check of the level as it still stands is shown again.</summary>
     private void ShowKeptCheck()

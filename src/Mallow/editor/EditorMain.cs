@@ -11,7 +11,7 @@ namespace Kiln.Ferro.Mallow;
 /// </summary>
 public partial class EditorMain : Screen
 {
-    /// <summary>What this class keeps for one run (see Services).</summary>
+    /// <summary>What this keeps for one run: each run (and each test) has its own (see <see cref="Kiln.Ferro.Engine.Services"/>).</summary>
     private sealed class State
     {
         public int testedLevel;

@@ -6,7 +6,7 @@ namespace Kiln.Ferro;
 /// </summary>
 public class MapManager : Singleton<MapManager>
 {
-    /// <summary>What this class keeps for one run (see Services).</summary>
+    /// <summary>What this keeps for one run: each run (and each test) has its own (see <see cref="Kiln.Ferro.Engine.Services"/>).</summary>
     private sealed class State
     {
         public Func<string> MapDataName = () => $"level file \"{MapDataAsset}\"";

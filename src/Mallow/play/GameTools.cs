@@ -3,7 +3,7 @@ namespace Kiln.Ferro.Mallow;
 /// <summary>The in-level tools: owned uses (persisted in "gameTools") and free uses per level.</summary>
 public static class GameTools
 {
-    /// <summary>What this class keeps for one run (see Services).</summary>
+    /// <summary>What this keeps for one run: each run (and each test) has its own (see <see cref="Kiln.Ferro.Engine.Services"/>).</summary>
     private sealed class State
     {
         public EncodeStorage encodeStorage = new("gameTools", false);

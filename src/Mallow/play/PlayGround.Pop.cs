@@ -6,7 +6,7 @@ namespace Kiln.Ferro.Mallow;
 
 public partial class PlayGround
 {
-    /// <summary>What this class keeps for one run (see Services).</summary>
+    /// <summary>What this keeps for one run: each run (and each test) has its own (see <see cref="Kiln.Ferro.Engine.Services"/>).</summary>
     private sealed class State
     {
         public IReadOnlyDictionary<int, Color32>? coats;
@@ -16,8 +16,6 @@ public partial class PlayGround
 
     /// <summary>The coat colours by skin, written by the art generator from its palette beside the capybara rig.</summary>
     public const string CoatColoursAddress = "Assets/Rigs/Capybara.colours.json";
-
-
 
     /// <summary>The capybaras' coat colours by colour number, for effects drawn in a capybara's colour; read once.</summary>
     public static IReadOnlyDictionary<int, Color32> CoatColours => S.coats ??= ReadCoatColours(Res.LoadTextAsset(CoatColoursAddress));

@@ -12,10 +12,12 @@ using Engine = Kiln.Ferro.Engine.Engine;
 /// </summary>
 public static class GameEntry
 {
-    /// <summary>What this class keeps for one run (see Services).</summary>
+    /// <summary>What this keeps for one run: each run (and each test) has its own (see <see cref="Kiln.Ferro.Engine.Services"/>).</summary>
     private sealed class State
     {
+        // The store that Prepare set up, until ConnectServices takes it over.
         public AssetStore? prepared;
+        // The level library being read since Prepare, until Start hands it to start-up.
         public Task? levelsAhead;
     }
 
@@ -54,11 +56,6 @@ public static class GameEntry
     /// </summary>
     public static bool StartingUp(Engine engine) =>
         engine.Scenes.ActiveName == BootScene && !Loading.AwaitingPlayer && Startup.FailureMessage == null;
-
-    // The store that Prepare set up, until ConnectServices takes it over.
-
-    // The level library being read since Prepare, until Start hands it to start-up.
-
 
     /// <summary>
     /// Before the window opens: points the asset store and the rig library at the game's assets and

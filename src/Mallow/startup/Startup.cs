@@ -10,7 +10,7 @@ namespace Kiln.Ferro;
 /// </summary>
 public static class Startup
 {
-    /// <summary>What this class keeps for one run (see Services).</summary>
+    /// <summary>What this keeps for one run: each run (and each test) has its own (see <see cref="Kiln.Ferro.Engine.Services"/>).</summary>
     private sealed class State
     {
         public bool AuthoringBuild;

@@ -7,7 +7,7 @@ namespace Kiln.Ferro.Mallow;
 /// </summary>
 public static class PlatformCompliance
 {
-    /// <summary>What this class keeps for one run (see Services).</summary>
+    /// <summary>What this keeps for one run: each run (and each test) has its own (see <see cref="Kiln.Ferro.Engine.Services"/>).</summary>
     private sealed class State
     {
         public Action<int, string>? callback;
@@ -19,8 +19,6 @@ public static class PlatformCompliance
 
     public const int PassCode = 500;
     public const string PassMessage = "本机账号，无需实名认证";
-
-
 
     /// <summary>The service's decision for an account: code and message.</summary>
     public static Func<string, (int Code, string Message)> Answer { get => S.Answer; set => S.Answer = value; }

@@ -9,7 +9,7 @@ namespace Kiln.Ferro.Mallow;
 /// </summary>
 public static class PlatformLogin
 {
-    /// <summary>What this class keeps for one run (see Services).</summary>
+    /// <summary>What this keeps for one run: each run (and each test) has its own (see <see cref="Kiln.Ferro.Engine.Services"/>).</summary>
     private sealed class State
     {
         public IPreferences Store = new MemoryPreferences();
@@ -23,8 +23,6 @@ public static class PlatformLogin
 
     /// <summary>Where the account is kept; the desktop program points it into the data folder.</summary>
     public static IPreferences Store { get => S.Store; set => S.Store = value; }
-
-
 
     /// <summary>
     /// The stored account; null when nobody is logged in. The account lives on this machine, so the

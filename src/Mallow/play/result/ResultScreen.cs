@@ -8,7 +8,7 @@ using Kiln.Ferro.Engine;
 /// </summary>
 public abstract class ResultScreen : Screen
 {
-    /// <summary>What this class keeps for one run (see Services).</summary>
+    /// <summary>What this keeps for one run: each run (and each test) has its own (see <see cref="Kiln.Ferro.Engine.Services"/>).</summary>
     private sealed class State
     {
         public IPlayActions PlayActions = new ScriptPlayActions();

@@ -13,7 +13,7 @@ namespace Kiln.Ferro.Mallow;
 /// </summary>
 public sealed class LocalWebView : Component
 {
-    /// <summary>What this class keeps for one run (see Services).</summary>
+    /// <summary>What this keeps for one run: each run (and each test) has its own (see <see cref="Kiln.Ferro.Engine.Services"/>).</summary>
     private sealed class State
     {
         public HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(10) };

@@ -12,7 +12,7 @@ using FerroEngine = Kiln.Ferro.Engine.Engine;
 /// </summary>
 public static class PhotoShare
 {
-    /// <summary>What this class keeps for one run (see Services).</summary>
+    /// <summary>What this keeps for one run: each run (and each test) has its own (see <see cref="Kiln.Ferro.Engine.Services"/>).</summary>
     private sealed class State
     {
         public Func<string> DataFolder = () => MapManager.DataFolder();

@@ -39,17 +39,6 @@ public sealed class Services
     /// <summary>The services of this flow, or null when none were entered or made yet.</summary>
     public static Services? CurrentOrNull => Ambient.Value;
 
-    /// <summary>
-    /// Makes fresh services the ones of this flow from here on (a test's start, a tool's run) and
-    /// answers them. Anything made before stays with the services it was made in.
-    /// </summary>
-    public static Services Fresh()
-    {
-        var s = new Services();
-        Ambient.Value = s;
-        return s;
-    }
-
     /// <summary>Makes these the services of this flow until the returned scope is disposed.</summary>
     public Scope Enter()
     {
@@ -120,10 +109,6 @@ public sealed class Services
     /// <summary>Puts <paramref name="value"/> in as the one <typeparamref name="T"/> (start-up, a test's stand-in).</summary>
     public void Set<T>(T value) where T : class =>
         _items[typeof(T)] = new Lazy<object>(value ?? throw new ArgumentNullException(nameof(value)));
-
-    /// <summary>The <typeparamref name="T"/> made so far, or null when nobody asked for one yet.</summary>
-    public T? Peek<T>() where T : class =>
-        _items.TryGetValue(typeof(T), out var lazy) && lazy.IsValueCreated ? (T)lazy.Value : null;
 
     private const System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes Constructors =
         System.Diagnostics.CodeAnalysis.DynamicallyAccessedMemberTypes.PublicParameterlessConstructor

@@ -52,6 +52,18 @@ public sealed class ServicesTests
     }
 
     [Fact]
+    public void One_object_of_a_kind_is_made_on_first_use_and_a_stand_in_put_in_replaces_it()
+    {
+        var services = new Services();
+        var made = services.Get<Counter>();
+        Assert.Same(made, services.Get<Counter>());
+        var standIn = new Counter { N = 5 };
+        services.Set(standIn);
+        Assert.Same(standIn, services.Get<Counter>());
+        Assert.NotSame(made, new Services().Get<Counter>());
+    }
+
+    [Fact]
     public void A_scope_restores_the_services_it_replaced_and_a_flow_without_any_gets_its_own()
     {
         var outer = Services.Current;

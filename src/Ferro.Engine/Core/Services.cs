@@ -96,12 +96,20 @@ public sealed class Services
     /// (public or not) on first use.
     /// </summary>
     public T Get<[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(Constructors)] T>() where T : class =>
-        Get(static () => (T)(Activator.CreateInstance(typeof(T), nonPublic: true)
-            ?? throw new InvalidOperationException($"cannot create {typeof(T).Name}")));
+        Get(Maker<T>.Make);
+
+    // One maker delegate per type, so asking makes no new delegate.
+    private static class Maker<[System.Diagnostics.CodeAnalysis.DynamicallyAccessedMembers(Constructors)] T> where T : class
+    {
+        public static readonly Func<T> Make = () => (T)(Activator.CreateInstance(typeof(T), nonPublic: true)
+            ?? throw new InvalidOperationException($"cannot create {typeof(T).Name}"));
+    }
 
     /// <summary>The one <typeparamref name="T"/> of these services, made by <paramref name="make"/> on first use.</summary>
     public T Get<T>(Func<T> make) where T : class
     {
+        // Asked for every frame: the lookup of an object already made allocates nothing.
+        if (_items.TryGetValue(typeof(T), out var made) && made.IsValueCreated) return (T)made.Value;
         var lazy = _items.GetOrAdd(typeof(T), _ => new Lazy<object>(() => make(), LazyThreadSafetyMode.ExecutionAndPublication));
         return (T)lazy.Value;
     }

@@ -146,7 +146,7 @@ public static class GameEntry
         }
     }
 
-    /// <summary>Everything the game's static services need from the engine and the program's options.</summary>
+    /// <summary>Puts into the run's services (the engine's) what they need from the program's options: the data folder, the store, the clock, the seed, the level file.</summary>
     public static void ConnectServices(Engine engine, GameOptions options)
     {
         EngineLog.Sink = (message, kind) => Log.Write(message, "", kind switch

@@ -118,6 +118,8 @@ public static class GameEntry
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
+        // Everything below goes into the engine's own services, whichever flow calls.
+        using var run = engine.Services.Enter();
         // A fresh start: nothing of an earlier start in this process (a failure, "inited") carries over.
         Startup.Reset();
         ConnectServices(engine, options);

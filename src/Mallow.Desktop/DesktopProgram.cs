@@ -31,6 +31,9 @@ public static class DesktopProgram
             return 2;
         }
         if (options.Help) { stdout.WriteLine(DesktopOptions.Usage); return 0; }
+        // This run's services (player state, audio, clock, log, ...): built here once, reached by every
+        // screen through its engine and by the game's static accessors through this scope.
+        using var run = new Services().Enter();
         // The window's libraries load while the data folder is locked and the script is read.
         if (!options.Headless) _ = RaylibWindow.LoadLibrariesAhead();
 

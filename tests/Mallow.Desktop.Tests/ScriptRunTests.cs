@@ -98,8 +98,10 @@ public class ScriptRunTests
     [Fact]
     public void The_boot_scene_holds_the_two_layers_and_the_seed_is_applied()
     {
-        var (code, _, err) = Run.Script("expect Canvas/Main visible\nexpect AlwaysOnTop visible\nexpect Background visible", GameEntry.Start, "--seed", "42");
+        Kiln.Ferro.Engine.Services? run = null;
+        var (code, _, err) = Run.Script("expect Canvas/Main visible\nexpect AlwaysOnTop visible\nexpect Background visible",
+            (engine, options) => { run = engine.Services; GameEntry.Start(engine, options); }, "--seed", "42");
         Assert.True(code == 0, err);
-        Assert.Equal(new Random(42).Next(), Kiln.Ferro.Engine.EngineRandom.Rng.Next());
+        Assert.Equal(new Random(42).Next(), run!.Random.Next());
     }
 }

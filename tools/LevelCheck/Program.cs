@@ -99,6 +99,8 @@ public static class Program
         var (o, exit) = Parse(args, output, err);
         if (o == null) return exit;
 
+        // The checker's own services: its log filter and whatever the plays reach stay with this run.
+        using var run = new Kiln.Ferro.Engine.Services().Enter();
         Log.ErrorsOnly = true; // the game's trace lines would only slow thousands of plays down
         if (!File.Exists(o.File))
         {

@@ -23,18 +23,17 @@ public sealed class AssetStore
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
     private static readonly string[] SoundFallbacks = { ".ogg", ".wav" };
 
-    private static AssetStore? _current;
-    /// <summary>The store the game loads from; defaults to the nearest "assets" folder (see <see cref="FindAssetsRoot"/>).</summary>
+    // The shipped assets never change while the program runs, so one store of them serves every run.
+    private static readonly Lazy<AssetStore> Shipped = new(() => new AssetStore(FindAssetsRoot()), LazyThreadSafetyMode.ExecutionAndPublication);
+
+    /// <summary>
+    /// The store the game loads from: the one set for the services in use, else the shared store of
+    /// the nearest "assets" folder (see <see cref="FindAssetsRoot"/>).
+    /// </summary>
     public static AssetStore Current
     {
-        get
-        {
-            var c = Volatile.Read(ref _current);
-            if (c != null) return c;
-            Interlocked.CompareExchange(ref _current, new AssetStore(FindAssetsRoot()), null);
-            return _current!;
-        }
-        set => Volatile.Write(ref _current, value ?? throw new ArgumentNullException(nameof(value)));
+        get => Services.Current.Assets ?? Shipped.Value;
+        set => Services.Current.Assets = value ?? throw new ArgumentNullException(nameof(value));
     }
 
     private readonly string _root;
@@ -48,7 +47,9 @@ public sealed class AssetStore
     private readonly object _pendingGate = new();
     private List<Pending> _pending = new();
 
-    private sealed record Pending(string Address, Task<object?> Work, Action<object?> Complete);
+    // A load belongs to the run that asked for it (see Services): a store shared by runs side by side
+    // completes each run's loads in that run's own frames, never in another's.
+    private sealed record Pending(string Address, Task<object?> Work, Action<object?> Complete, Services? Run);
 
     public AssetStore(string assetsRoot)
     {
@@ -77,7 +78,14 @@ public sealed class AssetStore
     }
 
     /// <summary>Loads waiting for completion, at <see cref="Update"/>; useful to show progress.</summary>
-    public int PendingCount { get { lock (_pendingGate) return _pending.Count; } }
+    public int PendingCount
+    {
+        get
+        {
+            var run = Services.CurrentOrNull;
+            lock (_pendingGate) return _pending.Count(p => p.Run == run);
+        }
+    }
 
     /// <summary>
     /// The first folder named "assets" found walking up from the program's folder, then from the
@@ -198,22 +206,34 @@ public sealed class AssetStore
         Task<object?> work = TryProviders(address, typeof(T), out var provided)
             ? Task.FromResult(provided)
             : Task.Run(() => LoadFromFiles(address, typeof(T)));
-        lock (_pendingGate) _pending.Add(new Pending(address, work, a => callback((T?)a)));
+        var run = Services.CurrentOrNull;
+        lock (_pendingGate) _pending.Add(new Pending(address, work, a => callback((T?)a), run));
     }
 
     /// <summary>
     /// Completes every load asked for before this call, in the order asked, on the calling thread,
     /// waiting for decodes still running. Called once a frame by the frame loop. Exceptions thrown
-    /// by callbacks are rethrown after all callbacks have run.
+    /// by callbacks are rethrown after all callbacks have run. Only the loads of the run in use
+    /// (see <see cref="Services"/>) complete; other runs' wait for their own frames.
     /// </summary>
     public void Update()
     {
+        var run = Services.CurrentOrNull;
         List<Pending> batch;
         lock (_pendingGate)
         {
             if (_pending.Count == 0) return;
-            batch = _pending;
-            _pending = new List<Pending>();
+            if (_pending.TrueForAll(p => p.Run == run))
+            {
+                batch = _pending;
+                _pending = new List<Pending>();
+            }
+            else
+            {
+                batch = _pending.FindAll(p => p.Run == run);
+                if (batch.Count == 0) return;
+                _pending.RemoveAll(p => p.Run == run);
+            }
         }
         List<Exception>? failures = null;
         foreach (var p in batch)

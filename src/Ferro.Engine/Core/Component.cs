@@ -28,6 +28,9 @@ public abstract class Component
 
     public Node Node { get; internal set; } = null!;
 
+    /// <summary>The services of this component's engine (the run's player state, audio, clock, ...).</summary>
+    public Services Services => Node?.Services ?? Services.Current;
+
     /// <summary>A disabled component gets no updates, draws nothing and receives no input; switching calls OnEnable/OnDisable while the node is active.</summary>
     public bool Enabled
     {

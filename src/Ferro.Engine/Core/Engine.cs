@@ -12,8 +12,11 @@ namespace Kiln.Ferro.Engine;
 /// </summary>
 public sealed class Engine
 {
-    /// <summary>The engine made last; the game's static services reach the engine through it.</summary>
-    public static Engine? Current { get; private set; }
+    /// <summary>The engine of the services in use (see <see cref="Kiln.Ferro.Engine.Services"/>): the one made last in this flow.</summary>
+    public static Engine? Current => Kiln.Ferro.Engine.Services.CurrentOrNull?.Engine;
+
+    /// <summary>The objects of this run (player state, audio, clock, ...); the services current when the engine was made.</summary>
+    public Services Services { get; }
 
     // Separate root buffers: drawing and input call components, which may ask for Roots themselves.
     private readonly List<Node> _updateRoots = new();
@@ -56,8 +59,9 @@ public sealed class Engine
         Renderer = renderer ?? throw new ArgumentNullException(nameof(renderer));
         Window = window ?? throw new ArgumentNullException(nameof(window));
         Audio = audio;
+        Services = Kiln.Ferro.Engine.Services.Current;
         Clock = new GameClock();
-        GameClock.Current = Clock;
+        Services.Clock = Clock;
         _drawContext = new DrawContext(renderer);
         _drawer.Context = _drawContext;
         Persistent = new Node("Persistent") { OwnerEngine = this };
@@ -65,7 +69,7 @@ public sealed class Engine
         Routines.Clock = Clock;
         Scenes = new SceneManager(this);
         Input = new InputRouter(this);
-        Current = this;
+        Services.Engine = this;
     }
 
     /// <summary>The persistent root, then the scene roots: the order of updates, drawing and lookups.</summary>
@@ -110,6 +114,14 @@ public sealed class Engine
 
     /// <summary>Everything of a frame except drawing and audio.</summary>
     public void Update(float dt)
+    {
+        // A frame runs with its engine's services, whichever flow drives it.
+        var outer = Kiln.Ferro.Engine.Services.Swap(Services);
+        try { UpdateFrame(dt); }
+        finally { Kiln.Ferro.Engine.Services.Swap(outer); }
+    }
+
+    private void UpdateFrame(float dt)
     {
         Clock.BeginFrame(dt);
         _polled.Clear();
@@ -186,6 +198,13 @@ public sealed class Engine
 
     /// <summary>Draws the whole tree into the window.</summary>
     public void Draw()
+    {
+        var outer = Kiln.Ferro.Engine.Services.Swap(Services);
+        try { DrawFrame(); }
+        finally { Kiln.Ferro.Engine.Services.Swap(outer); }
+    }
+
+    private void DrawFrame()
     {
         var screen = Window.Size;
         Renderer.BeginFrame(ClearColor);

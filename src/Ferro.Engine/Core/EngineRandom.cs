@@ -6,8 +6,9 @@ namespace Kiln.Ferro.Engine;
 /// </summary>
 public static class EngineRandom
 {
-    public static Random Rng { get; private set; } = new();
+    /// <summary>The generator of the services in use, so runs side by side never share one.</summary>
+    public static Random Rng => Services.Current.Random;
 
     /// <summary>Replaces the generator with one seeded by <paramref name="seed"/>.</summary>
-    public static void Seed(int seed) => Rng = new Random(seed);
+    public static void Seed(int seed) => Services.Current.Random = new Random(seed);
 }

@@ -19,6 +19,9 @@ public partial class Node
         }
     }
 
+    /// <summary>The services of this node's engine; outside any engine's tree, the services in use.</summary>
+    public Services Services => Engine?.Services ?? Services.Current;
+
     /// <summary>
     /// Removes the node and its subtree at the end of the current frame (OnDisable and OnDestroy run
     /// then). A node outside any engine's tree goes at once.

@@ -7,7 +7,12 @@ namespace Kiln.Ferro.Engine;
 /// </summary>
 public sealed class GameClock
 {
-    public static GameClock Current { get; set; } = new();
+    /// <summary>The clock of the services in use: the running engine's, or a test's own.</summary>
+    public static GameClock Current
+    {
+        get => Services.Current.Clock;
+        set => Services.Current.Clock = value;
+    }
 
     /// <summary>Seconds of game time since start.</summary>
     public double Time { get; private set; }

@@ -8,15 +8,14 @@ namespace Kiln.Ferro.Engine;
 /// </summary>
 public sealed class TweenManager
 {
-    private static readonly TweenManager _global = new();
     private static readonly AsyncLocal<TweenManager?> FlowDefault = new();
 
     private readonly List<Tween> _tweens = new();
     private readonly List<Tween> _added = new();
     private bool _updating;
 
-    /// <summary>The manager new tweens register with.</summary>
-    public static TweenManager Default => FlowDefault.Value ?? _global;
+    /// <summary>The manager new tweens register with: the one made the default for this flow, else the one of the services in use.</summary>
+    public static TweenManager Default => FlowDefault.Value ?? Services.Current.Get(static () => new TweenManager());
 
     /// <summary>Ease of tweens that do not set one.</summary>
     public Ease DefaultEase { get; set; } = Ease.OutQuad;

@@ -6,16 +6,24 @@ namespace Kiln.Ferro.Mallow;
 /// </summary>
 public class AdMgr : Singleton<AdMgr>
 {
+    /// <summary>What this keeps for one run: each run (and each test) has its own (see <see cref="Kiln.Ferro.Engine.Services"/>).</summary>
+    private sealed class State
+    {
+        public Func<AdSettings> SettingsSource = () => GameSettings.Current.Ads;
+        public Func<IAdEngine>? NetworkEngineFactory = () => TapADN.Instance;
+    }
+
+    private static State S => Kiln.Ferro.Engine.Services.Current.Get<State>();
+
     /// <summary>True selects the test ad engine whatever is asked.</summary>
     public bool test;
     public IAdEngine? ade;
 
     /// <summary>Makes the network ad engine: the local ad network's adapter unless a test puts another here.</summary>
-    public static Func<IAdEngine>? NetworkEngineFactory = () => TapADN.Instance;
+    public static Func<IAdEngine>? NetworkEngineFactory { get => S.NetworkEngineFactory; set => S.NetworkEngineFactory = value; }
 
-    /// <summary>Where the build settings are read from; the streaming-assets "settings.json" by default.</summary>
-    public static Func<AdSettings> SettingsSource = () =>
-        AdSettings.Load(Path.Combine(Game.StreamingAssetsPath, Startup.SettingsFile));
+    /// <summary>Where the build settings come from; the run's <see cref="GameSettings.Current"/> by default.</summary>
+    public static Func<AdSettings> SettingsSource { get => S.SettingsSource; set => S.SettingsSource = value; }
 
     private AdMgr() { }
 
@@ -38,7 +46,7 @@ public class AdMgr : Singleton<AdMgr>
     {
         AdSettings settings;
         try { settings = SettingsSource(); }
-        catch (Exception ex) when (ex is IOException or System.Text.Json.JsonException or UnauthorizedAccessException)
+        catch (Exception ex) when (GameSettings.IsReadFailure(ex))
         {
             Log.Error(" AdMgr Init: the build settings cannot be read (" + ex.Message + "); ads stay on the test engine");
             return null;

@@ -13,17 +13,17 @@ public sealed class AdSettings
     public string MediaKey { get; init; } = "";
     public string TapClientId { get; init; } = "";
 
-    /// <summary>Reads the file; a missing file or member reads as empty. A file that is not JSON is an error.</summary>
-    public static AdSettings Load(string path)
-    {
-        var ads = SettingsFile.Section(path, "ads");
-        return new AdSettings
+    /// <summary>Reads the file (through <see cref="GameSettings.Read"/>); a missing file or member reads as empty. A file that is not JSON is an error.</summary>
+    public static AdSettings Load(string path) => GameSettings.Read(path).Ads;
+
+    /// <summary>The values of the "ads" member, by name.</summary>
+    internal static AdSettings From(IReadOnlyDictionary<string, string> ads) =>
+        new AdSettings
         {
             MediaId = ads.GetValueOrDefault("mediaId", ""),
             MediaKey = ads.GetValueOrDefault("mediaKey", ""),
             TapClientId = ads.GetValueOrDefault("tapClientId", ""),
         };
-    }
 
     /// <summary>The names of the values left empty.</summary>
     public List<string> EmptyValues()

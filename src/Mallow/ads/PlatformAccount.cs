@@ -6,7 +6,15 @@ namespace Kiln.Ferro.Mallow;
 /// </summary>
 public static class PlatformAccount
 {
-    public static Action? LogOutHandler;
+    /// <summary>What this keeps for one run: each run (and each test) has its own (see <see cref="Kiln.Ferro.Engine.Services"/>).</summary>
+    private sealed class State
+    {
+        public Action? LogOutHandler;
+    }
+
+    private static State S => Kiln.Ferro.Engine.Services.Current.Get<State>();
+
+    public static Action? LogOutHandler { get => S.LogOutHandler; set => S.LogOutHandler = value; }
 
     public static void LogOut()
     {

@@ -13,17 +13,17 @@ public sealed class PlatformSettings
     public string ClientToken { get; init; } = "";
     public string CertificateFile { get; init; } = DefaultCertificateFile;
 
-    /// <summary>Reads the file; a missing file or member reads as empty (the certificate keeps its name). A file that is not JSON is an error.</summary>
-    public static PlatformSettings Load(string path)
-    {
-        var p = SettingsFile.Section(path, "platform");
-        return new PlatformSettings
+    /// <summary>Reads the file (through <see cref="GameSettings.Read"/>); a missing file or member reads as empty (the certificate keeps its name). A file that is not JSON is an error.</summary>
+    public static PlatformSettings Load(string path) => GameSettings.Read(path).Platform;
+
+    /// <summary>The values of the "platform" member, by name.</summary>
+    internal static PlatformSettings From(IReadOnlyDictionary<string, string> p) =>
+        new PlatformSettings
         {
             ClientId = p.GetValueOrDefault("clientId", ""),
             ClientToken = p.GetValueOrDefault("clientToken", ""),
             CertificateFile = p.GetValueOrDefault("certificateFile", DefaultCertificateFile),
         };
-    }
 
     /// <summary>What is wrong with the values: empty ones (accepted on the desktop) and malformed ones.</summary>
     public (List<string> Empty, List<string> Malformed) Check()

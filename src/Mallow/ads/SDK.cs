@@ -6,7 +6,15 @@ namespace Kiln.Ferro.Mallow;
 /// </summary>
 public static class SDK
 {
-    public static bool inited { get; private set; }
+    /// <summary>What this keeps for one run: each run (and each test) has its own (see <see cref="Kiln.Ferro.Engine.Services"/>).</summary>
+    private sealed class State
+    {
+        public bool inited;
+    }
+
+    private static State S => Kiln.Ferro.Engine.Services.Current.Get<State>();
+
+    public static bool inited { get => S.inited; private set => S.inited = value; }
 
     public static void Init()
     {

@@ -21,15 +21,25 @@ public sealed record TapComplianceOptions(bool showSwitchAccount = false, bool u
 /// <summary>Sets the platform SDK's options and starts it (on the desktop: the local platform).</summary>
 public static class TapSDK
 {
-    /// <summary>Where the build settings are read from; the streaming-assets "settings.json" by default.</summary>
-    public static Func<PlatformSettings> SettingsSource = () =>
-        PlatformSettings.Load(Path.Combine(Game.StreamingAssetsPath, Startup.SettingsFile));
+    /// <summary>What this keeps for one run: each run (and each test) has its own (see <see cref="Kiln.Ferro.Engine.Services"/>).</summary>
+    private sealed class State
+    {
+        public Func<PlatformSettings> SettingsSource = () => GameSettings.Current.Platform;
+        public TapSdkCoreOptions? CoreOptions;
+        public IReadOnlyList<object> OtherOptions = Array.Empty<object>();
+        public bool Started;
+    }
+
+    private static State S => Kiln.Ferro.Engine.Services.Current.Get<State>();
+
+    /// <summary>Where the build settings come from; the run's <see cref="GameSettings.Current"/> by default.</summary>
+    public static Func<PlatformSettings> SettingsSource { get => S.SettingsSource; set => S.SettingsSource = value; }
 
     /// <summary>The options of the last start, for what needs them later (and tests).</summary>
-    public static TapSdkCoreOptions? CoreOptions { get; private set; }
-    public static IReadOnlyList<object> OtherOptions { get; private set; } = Array.Empty<object>();
+    public static TapSdkCoreOptions? CoreOptions { get => S.CoreOptions; private set => S.CoreOptions = value; }
+    public static IReadOnlyList<object> OtherOptions { get => S.OtherOptions; private set => S.OtherOptions = value; }
 
-    public static bool Started { get; private set; }
+    public static bool Started { get => S.Started; private set => S.Started = value; }
 
     public static void Init()
     {
@@ -57,7 +67,7 @@ public static class TapSDK
     {
         PlatformSettings s;
         try { s = SettingsSource(); }
-        catch (Exception ex) when (ex is IOException or System.Text.Json.JsonException or UnauthorizedAccessException)
+        catch (Exception ex) when (GameSettings.IsReadFailure(ex))
         {
             Log.Error(" TapSDK Init: the build settings cannot be read (" + ex.Message + "); starting without account values");
             return new PlatformSettings();

@@ -9,6 +9,14 @@ namespace Kiln;
 /// </summary>
 public sealed class BuildSettings
 {
+    /// <summary>What this keeps for one run: each run (and each test) has its own (see <see cref="Kiln.Ferro.Engine.Services"/>).</summary>
+    private sealed class State
+    {
+        public BuildSettings Current = new();
+    }
+
+    private static State S => Kiln.Ferro.Engine.Services.Current.Get<State>();
+
     /// <summary>10 lower-case letters; completed with <see cref="KeyPiece"/> at start-up.</summary>
     public string KeyWord { get; init; } = "marshgrove";
     /// <summary>5 ASCII characters appended to the key word.</summary>
@@ -20,18 +28,16 @@ public sealed class BuildSettings
     /// <summary>16 decimal digits keying the cipher's default construction.</summary>
     public string AesDefaultKey { get; init; } = "5820143967281530";
 
-    public static BuildSettings Current { get; set; } = new();
+    public static BuildSettings Current { get => S.Current; set => S.Current = value; }
 
-    /// <summary>Reads the file; members that are absent keep their defaults. A file that exists but cannot be read is an error.</summary>
-    public static BuildSettings Load(string path)
+    /// <summary>Reads the file (through <see cref="Kiln.Ferro.Mallow.GameSettings.Read"/>); members that are absent keep their defaults. A file that exists but cannot be read is an error.</summary>
+    public static BuildSettings Load(string path) => Kiln.Ferro.Mallow.GameSettings.Read(path).Storage;
+
+    /// <summary>The "storage" member of the settings object <paramref name="root"/> of the file <paramref name="path"/>.</summary>
+    internal static BuildSettings From(JsonElement root, string path)
     {
-        if (!File.Exists(path)) return new BuildSettings();
-        var text = File.ReadAllText(path);
         var d = new BuildSettings();
-        using var doc = JsonDocument.Parse(text);
-        if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            throw new FormatException($"{path}: expected a JSON object");
-        var storage = doc.RootElement.TryGetProperty("storage", out var s) && s.ValueKind == JsonValueKind.Object ? s : default;
+        var storage = root.TryGetProperty("storage", out var s) && s.ValueKind == JsonValueKind.Object ? s : default;
         string Read(string name, string def, int length, Func<char, bool> allowed)
         {
             if (storage.ValueKind != JsonValueKind.Object || !storage.TryGetProperty(name, out var e)) return def;

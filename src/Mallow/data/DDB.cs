@@ -5,7 +5,15 @@ namespace Kiln.Ferro;
 /// <summary>The design tables by name, filled once from the design document at start-up.</summary>
 public static class DDB
 {
-    public static DDBTables data = new();
+    /// <summary>What this keeps for one run: each run (and each test) has its own (see <see cref="Kiln.Ferro.Engine.Services"/>).</summary>
+    private sealed class State
+    {
+        public DDBTables data = new();
+    }
+
+    private static State S => Kiln.Ferro.Engine.Services.Current.Get<State>();
+
+    public static DDBTables data { get => S.data; set => S.data = value; }
 
     /// <summary>
     /// Builds every table of the document. A document that is not an object of arrays of row

@@ -8,6 +8,16 @@ namespace Kiln;
 /// </summary>
 public class EncodeStorage : IStorage
 {
+    /// <summary>What this keeps for one run: each run (and each test) has its own (see <see cref="Kiln.Ferro.Engine.Services"/>).</summary>
+    private sealed class State
+    {
+        public Action<string>? TellPlayer = Game.ShowMsg;
+        public bool playerTold;
+        public readonly List<EncodeStorage> Unsaved = new();
+    }
+
+    private static State S => Kiln.Ferro.Engine.Services.Current.Get<State>();
+
     public Dictionary<string, Sval> Datas = new();
 
     /// <summary>The stored-preference key of the record, also its name in the log.</summary>
@@ -27,11 +37,10 @@ public class EncodeStorage : IStorage
     public const string SaveFailedMessage = "存档失败，进度可能无法保存";
 
     /// <summary>Shows <see cref="SaveFailedMessage"/>; start-up points it at the message prompt.</summary>
-    public static Action<string>? TellPlayer = Game.ShowMsg;
+    public static Action<string>? TellPlayer { get => S.TellPlayer; set => S.TellPlayer = value; }
 
     // Records whose last write failed: written again at the next change of any record.
-    private static readonly List<EncodeStorage> Unsaved = new();
-    private static bool _playerTold;
+    private static List<EncodeStorage> Unsaved => S.Unsaved;
 
     /// <summary>True when the last <see cref="Load"/> found the stored record unreadable (its defaults stand).</summary>
     public bool Damaged { get; private set; }
@@ -167,8 +176,8 @@ public class EncodeStorage : IStorage
             lock (Unsaved)
             {
                 if (!Unsaved.Contains(this)) Unsaved.Add(this);
-                tell = !_playerTold;
-                _playerTold = true;
+                tell = !S.playerTold;
+                S.playerTold = true;
             }
             if (tell) TellPlayer?.Invoke(SaveFailedMessage);
             return false;
@@ -177,7 +186,7 @@ public class EncodeStorage : IStorage
         {
             Unsaved.Remove(this);
             // Once everything is on disk again, a later failure is news worth telling.
-            if (Unsaved.Count == 0) _playerTold = false;
+            if (Unsaved.Count == 0) S.playerTold = false;
         }
         return true;
     }
@@ -192,7 +201,7 @@ public class EncodeStorage : IStorage
     /// <summary>Forgets failed writes (tests; a new run starts with none).</summary>
     internal static void ResetSaveState()
     {
-        lock (Unsaved) { Unsaved.Clear(); _playerTold = false; }
+        lock (Unsaved) { Unsaved.Clear(); S.playerTold = false; }
     }
 
     public virtual bool Clear()

@@ -6,8 +6,16 @@ namespace Kiln.Ferro;
 /// <summary>Time stamps, weighted random choice and small scene-tree helpers used across the game.</summary>
 public static class Funcs
 {
+    /// <summary>What this keeps for one run: each run (and each test) has its own (see <see cref="Kiln.Ferro.Engine.Services"/>).</summary>
+    private sealed class State
+    {
+        public Random Rng = new();
+    }
+
+    private static State S => Kiln.Ferro.Engine.Services.Current.Get<State>();
+
     /// <summary>The game's random source; the desktop program seeds it for reproducible runs.</summary>
-    public static Random Rng { get; set; } = new();
+    public static Random Rng { get => S.Rng; set => S.Rng = value; }
 
     /// <summary>Now in Unix seconds, from the game clock so tests and automation can move it.</summary>
     public static long Now() => GameClock.Current.UnixSeconds;

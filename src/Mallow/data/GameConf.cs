@@ -5,11 +5,22 @@ using Kiln.Ferro.Engine;
 /// <summary>The two sound switches, in their own record "gameConf".</summary>
 public static class GameConf
 {
+    /// <summary>What this keeps for one run: each run (and each test) has its own (see <see cref="Kiln.Ferro.Engine.Services"/>).</summary>
+    private sealed class State
+    {
+        public Dictionary<string, int> conf = Defaults();
+        public EncodeStorage encodeStorage = new("gameConf", false);
+        public readonly Bindable<bool> Music = new(true);
+        public readonly Bindable<bool> SoundEffect = new(true);
+    }
+
+    private static State S => Kiln.Ferro.Engine.Services.Current.Get<State>();
+
     public const string MusicKey = "music_on";
     public const string SoundEffectKey = "soundeffect_on";
 
-    public static Dictionary<string, int> _conf = Defaults();
-    public static EncodeStorage encodeStorage = new("gameConf", false);
+    public static Dictionary<string, int> _conf { get => S.conf; set => S.conf = value; }
+    public static EncodeStorage encodeStorage { get => S.encodeStorage; set => S.encodeStorage = value; }
 
     private static Dictionary<string, int> Defaults() => new() { [MusicKey] = 1, [SoundEffectKey] = 1 };
 
@@ -46,9 +57,9 @@ public static class GameConf
     }
 
     /// <summary>The music switch, for toggles that bind to it.</summary>
-    public static readonly Bindable<bool> Music = new(true);
+    public static Bindable<bool> Music => S.Music;
     /// <summary>The sound-effect switch, for toggles that bind to it.</summary>
-    public static readonly Bindable<bool> SoundEffect = new(true);
+    public static Bindable<bool> SoundEffect => S.SoundEffect;
 
     /// <summary>Back to a fresh program's state (tests, a cleared save).</summary>
     internal static void Reset()

@@ -5,6 +5,14 @@ namespace Kiln.Ferro.Mallow;
 
 public partial class EditorMain
 {
+    /// <summary>The last check's level and result, kept for the run while the editor is away for a test play.</summary>
+    private sealed class KeptCheck
+    {
+        public (string line, LevelPlaySummary result)? kept;
+    }
+
+    private static KeptCheck K => Kiln.Ferro.Engine.Services.Current.Get<KeptCheck>();
+
     /// <summary>Plays per player of the editor's check: enough for a first reading in a second or two.</summary>
     public int checkPlays = 20;
     public int checkSeed = 1;
@@ -73,19 +81,16 @@ public partial class EditorMain
         return level.toSaveString();
     }
 
-    /// <summary>The last check's level and result, kept while the editor is away for a test play.</summary>
-    private static (string line, LevelPlaySummary result)? _kept;
-
     /// <summary>Back from a test play: the check of the level as it still stands is shown again.</summary>
     private void ShowKeptCheck()
     {
-        if (_kept is not { } k || currMap == null || k.line != CheckLine()) return;
+        if (K.kept is not { } k || currMap == null || k.line != CheckLine()) return;
         lastCheck = k.result;
         progress.FillAmount = 1;
         checkText.Text = Describe(k.result);
     }
 
-    private static void ForgetKeptCheck() => _kept = null;
+    private static void ForgetKeptCheck() => K.kept = null;
 
     private void CancelCheck()
     {
@@ -111,7 +116,7 @@ public partial class EditorMain
         }
         var r = check.Result;
         lastCheck = r;
-        _kept = (_checkLine, r);
+        K.kept = (_checkLine, r);
         progress.FillAmount = 1;
         checkText.Text = Describe(r);
     }

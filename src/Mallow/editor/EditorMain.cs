@@ -11,6 +11,14 @@ namespace Kiln.Ferro.Mallow;
 /// </summary>
 public partial class EditorMain : Screen
 {
+    /// <summary>What this keeps for one run: each run (and each test) has its own (see <see cref="Kiln.Ferro.Engine.Services"/>).</summary>
+    private sealed class State
+    {
+        public int testedLevel;
+    }
+
+    private static State S => Kiln.Ferro.Engine.Services.Current.Get<State>();
+
     public MapManager mapMgr = MapManager.Instance;
     public CapybaraMap? currMap;
     public List<string> toRemovePiece = new();
@@ -49,7 +57,7 @@ public partial class EditorMain : Screen
     public const int MaxSide = 10;
 
     /// <summary>The level last sent to the play screen by "btnTest", reopened when the editor comes back.</summary>
-    public static int testedLevel;
+    public static int testedLevel { get => S.testedLevel; set => S.testedLevel = value; }
 
     /// <summary>The library file could not be read: saving would replace levels the editor never saw.</summary>
     private string? _fileUnreadable;
@@ -125,7 +133,7 @@ public partial class EditorMain : Screen
             if (mapMgr.getMapCount() > 0) Message($"还没有关卡文件，已打开自带的{mapMgr.getMapCount()}关");
             return;
         }
-        var skipped = File.ReadAllLines(path).Count(l => MapManager.levelKeyOf(l) == null && l.Trim().Length > 0);
+        var skipped = MapManager.readLines(File.ReadAllText(path)).Count(l => MapManager.levelKeyOf(l) == null && l.Trim().Length > 0);
         if (skipped > 0) Message($"关卡文件里有{skipped}行不是关卡，保存时会去掉");
     }
 

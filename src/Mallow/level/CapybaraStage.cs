@@ -6,6 +6,14 @@ namespace Kiln.Ferro.Mallow;
 /// </summary>
 public partial class CapybaraStage
 {
+    /// <summary>What this keeps for one run: each run (and each test) has its own (see <see cref="Kiln.Ferro.Engine.Services"/>).</summary>
+    private sealed class State
+    {
+        public Func<Random> NewRandom = () => new Random();
+    }
+
+    private static State S => Kiln.Ferro.Engine.Services.Current.Get<State>();
+
     public const int StartSeats = 6;
     public const int MaxSeats = 7;
 
@@ -21,7 +29,7 @@ public partial class CapybaraStage
     public Random random;
 
     /// <summary>Makes the random source of the program's stage; start-up swaps in a seeded one.</summary>
-    public static Func<Random> NewRandom = () => new Random();
+    public static Func<Random> NewRandom { get => S.NewRandom; set => S.NewRandom = value; }
 
     /// <summary>The library levels are loaded from.</summary>
     public readonly MapManager library;

@@ -20,13 +20,12 @@ public static class LevelLibraryCheck
     public static List<LevelProblem> Check(string text)
     {
         var problems = new List<LevelProblem>();
-        var lines = text.Split('\n');
+        var lines = MapManager.readLines(text).ToList();
         var firstLine = new Dictionary<string, int>(StringComparer.Ordinal);
         var taken = new List<(int line, string key, string text)>();
-        for (var i = 0; i < lines.Length; i++)
+        for (var i = 0; i < lines.Count; i++)
         {
-            var line = lines[i].TrimEnd('\r');
-            if (line.Length == 0 && i == lines.Length - 1) continue; // the file's final line end
+            var line = lines[i];
             var key = MapManager.levelKeyOf(line);
             if (key == null)
             {

@@ -6,13 +6,22 @@ namespace Kiln.Ferro;
 /// </summary>
 public class MapManager : Singleton<MapManager>
 {
+    /// <summary>What this keeps for one run: each run (and each test) has its own (see <see cref="Kiln.Ferro.Engine.Services"/>).</summary>
+    private sealed class State
+    {
+        public Func<string> MapDataName = () => $"level file \"{MapDataAsset}\"";
+        public Func<string> DataFolder = DefaultDataFolder;
+    }
+
+    private static State S => Kiln.Ferro.Engine.Services.Current.Get<State>();
+
     public const string MapDataAsset = "mapdata";
 
     /// <summary>How log lines name the file the game's levels come from (the shipped one, or the one given to play instead).</summary>
-    public static Func<string> MapDataName = () => $"level file \"{MapDataAsset}\"";
+    public static Func<string> MapDataName { get => S.MapDataName; set => S.MapDataName = value; }
 
     /// <summary>The application data folder the editor's library file lives in.</summary>
-    public static Func<string> DataFolder = DefaultDataFolder;
+    public static Func<string> DataFolder { get => S.DataFolder; set => S.DataFolder = value; }
 
     public string mapDataFilename;
     public OrderedDictionary<string, string> levels = new(StringComparer.Ordinal);
@@ -80,11 +89,22 @@ public class MapManager : Singleton<MapManager>
     }
 
     /// <summary>
-    /// Adds the map lines of a library text (lines end at a line feed). A repeated key is an error
-    /// and adds nothing of the text.
+    /// The lines of a library text, the one way the library, its file and its check read one: a
+    /// line ends at a line feed, a carriage return and line feed, or a carriage return, and none of
+    /// them is part of the line; the line end after the last line starts no empty line.
+    /// </summary>
+    public static IEnumerable<string> readLines(string text)
+    {
+        using var reader = new StringReader(text);
+        while (reader.ReadLine() is { } line) yield return line;
+    }
+
+    /// <summary>
+    /// Adds the map lines of a library text (see <see cref="readLines"/>). A repeated key is an
+    /// error and adds nothing of the text.
     /// </summary>
     public void loadMapText(string text, string sectionSplitChar = "|", string source = "level library") =>
-        addLines(text.Split('\n'), sectionSplitChar, levels, source);
+        addLines(readLines(text), sectionSplitChar, levels, source);
 
     public void loadMapFile(string filePath = "", string sectionSplitChar = "|")
     {
@@ -95,8 +115,8 @@ public class MapManager : Singleton<MapManager>
             Log.Warn("map file not exist: " + filePath);
             return;
         }
-        var lines = File.ReadAllLines(filePath);
-        if (!Log.ErrorsOnly) Log.Trace($" *** map file {filePath} lines:{lines.Length}");
+        var lines = readLines(File.ReadAllText(filePath)).ToList();
+        if (!Log.ErrorsOnly) Log.Trace($" *** map file {filePath} lines:{lines.Count}");
         var fresh = new OrderedDictionary<string, string>(StringComparer.Ordinal);
         addLines(lines, sectionSplitChar, fresh, $"level file \"{filePath}\"");
         levels = fresh;

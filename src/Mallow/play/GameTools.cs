@@ -3,19 +3,31 @@ namespace Kiln.Ferro.Mallow;
 /// <summary>The in-level tools: owned uses (persisted in "gameTools") and free uses per level.</summary>
 public static class GameTools
 {
-    public static EncodeStorage encodeStorage = new("gameTools", false);
-
-    public static Dictionary<string, string> toolsNames = new()
+    /// <summary>What this keeps for one run: each run (and each test) has its own (see <see cref="Kiln.Ferro.Engine.Services"/>).</summary>
+    private sealed class State
     {
-        ["undo"] = "撤销",
-        ["extra"] = "扩展",
-        ["shuffle"] = "打乱",
-        ["addseat"] = "增格",
-    };
+        public EncodeStorage encodeStorage = new("gameTools", false);
+        public Dictionary<string, string> toolsNames = new()
+        {
+            ["undo"] = "撤销",
+            ["extra"] = "扩展",
+            ["shuffle"] = "打乱",
+            ["addseat"] = "增格",
+        };
+        public Dictionary<string, int> toolsFreeConf = new() { ["undo"] = 1 };
+        public Dictionary<string, int> toolsFreeChance = new();
+        public Dictionary<string, int> toolsChance = new();
+    }
 
-    public static Dictionary<string, int> toolsFreeConf = new() { ["undo"] = 1 };
-    public static Dictionary<string, int> toolsFreeChance = new();
-    public static Dictionary<string, int> toolsChance = new();
+    private static State S => Kiln.Ferro.Engine.Services.Current.Get<State>();
+
+    public static EncodeStorage encodeStorage { get => S.encodeStorage; set => S.encodeStorage = value; }
+
+    public static Dictionary<string, string> toolsNames { get => S.toolsNames; set => S.toolsNames = value; }
+
+    public static Dictionary<string, int> toolsFreeConf { get => S.toolsFreeConf; set => S.toolsFreeConf = value; }
+    public static Dictionary<string, int> toolsFreeChance { get => S.toolsFreeChance; set => S.toolsFreeChance = value; }
+    public static Dictionary<string, int> toolsChance { get => S.toolsChance; set => S.toolsChance = value; }
 
     public static void Init()
     {

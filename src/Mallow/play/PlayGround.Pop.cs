@@ -6,13 +6,19 @@ namespace Kiln.Ferro.Mallow;
 
 public partial class PlayGround
 {
+    /// <summary>What this keeps for one run: each run (and each test) has its own (see <see cref="Kiln.Ferro.Engine.Services"/>).</summary>
+    private sealed class State
+    {
+        public IReadOnlyDictionary<int, Color32>? coats;
+    }
+
+    private static State S => Kiln.Ferro.Engine.Services.Current.Get<State>();
+
     /// <summary>The coat colours by skin, written by the art generator from its palette beside the capybara rig.</summary>
     public const string CoatColoursAddress = "Assets/Rigs/Capybara.colours.json";
 
-    private static IReadOnlyDictionary<int, Color32>? _coats;
-
     /// <summary>The capybaras' coat colours by colour number, for effects drawn in a capybara's colour; read once.</summary>
-    public static IReadOnlyDictionary<int, Color32> CoatColours => _coats ??= ReadCoatColours(Res.LoadTextAsset(CoatColoursAddress));
+    public static IReadOnlyDictionary<int, Color32> CoatColours => S.coats ??= ReadCoatColours(Res.LoadTextAsset(CoatColoursAddress));
 
     /// <summary>
     /// Reads {"01": "#FF5A4A", ...}. A missing or unreadable file leaves the effects white (logged);

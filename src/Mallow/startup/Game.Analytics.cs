@@ -10,14 +10,11 @@ public static partial class Game
     /// <summary>Path of the analytics endpoint on its host.</summary>
     public const string AnalyticsPath = "/api/brel_log.php";
 
-    private static AnalyticsSettings? _analytics;
-    private static bool _noHostLogged;
-
-    /// <summary>Host and salts of the analytics posts; read from the build settings file on first use.</summary>
+    /// <summary>Host and salts of the analytics posts: the run's build settings (<see cref="Kiln.Ferro.Mallow.GameSettings.Current"/>).</summary>
     public static AnalyticsSettings Analytics
     {
-        get => _analytics ??= AnalyticsSettings.LoadOrDefault(Path.Combine(StreamingAssetsPath, Startup.SettingsFile));
-        set { _analytics = value; _noHostLogged = false; }
+        get => S.analytics ??= AnalyticsSettings.OrDefault(() => Kiln.Ferro.Mallow.GameSettings.Current);
+        set { S.analytics = value; S.noHostLogged = false; }
     }
 
     /// <summary>
@@ -32,8 +29,8 @@ public static partial class Game
         var url = settings.Endpoint;
         if (url == null)
         {
-            if (!_noHostLogged) Log.Warn(" --- PostJson: no analytics host is set, records are not sent");
-            _noHostLogged = true;
+            if (!S.noHostLogged) Log.Warn(" --- PostJson: no analytics host is set, records are not sent");
+            S.noHostLogged = true;
             return;
         }
         CR.Start(MyWebRequest.PostJson(url, record));
@@ -101,14 +98,18 @@ public sealed class AnalyticsSettings
     /// <summary>The secure address of the endpoint, or null when no host is set.</summary>
     public string? Endpoint => Host.Length == 0 ? null : "https://" + Host + Game.AnalyticsPath;
 
-    /// <summary>Reads the settings file; absent members keep their defaults, malformed ones are an error naming the file.</summary>
+    /// <summary>Reads the settings file (through <see cref="Kiln.Ferro.Mallow.GameSettings.Read"/>); absent members keep their defaults, malformed ones are an error naming the file.</summary>
     public static AnalyticsSettings Load(string path)
     {
+        var read = Kiln.Ferro.Mallow.GameSettings.Read(path);
+        if (read.AnalyticsProblem != null) throw read.AnalyticsProblem;
+        return read.Analytics;
+    }
+
+    /// <summary>The analytics members of the settings object <paramref name="root"/> of the file <paramref name="path"/>.</summary>
+    internal static AnalyticsSettings From(JsonElement root, string path)
+    {
         var d = new AnalyticsSettings();
-        if (!File.Exists(path)) return d;
-        using var doc = JsonDocument.Parse(File.ReadAllText(path));
-        var root = doc.RootElement;
-        if (root.ValueKind != JsonValueKind.Object) throw new FormatException($"{path}: expected a JSON object");
         string Read(string name, string def, int length, Func<string, bool> valid, string what)
         {
             if (!root.TryGetProperty(name, out var e)) return def;
@@ -126,14 +127,22 @@ public sealed class AnalyticsSettings
     }
 
     /// <summary>Like <see cref="Load"/>, but a broken file is logged and leaves analytics off rather than stopping the game.</summary>
-    public static AnalyticsSettings LoadOrDefault(string path)
+    public static AnalyticsSettings LoadOrDefault(string path) => OrDefault(() => Kiln.Ferro.Mallow.GameSettings.Read(path));
+
+    /// <summary>The analytics values of <paramref name="read"/>'s settings, or, when they or the file cannot be used, none (logged).</summary>
+    internal static AnalyticsSettings OrDefault(Func<Kiln.Ferro.Mallow.GameSettings> read)
     {
-        try { return Load(path); }
-        catch (Exception ex) when (ex is FormatException or JsonException or IOException or UnauthorizedAccessException)
+        try
+        {
+            var settings = read();
+            if (settings.AnalyticsProblem == null) return settings.Analytics;
+            Log.Error(" --- analytics settings: " + settings.AnalyticsProblem.Message);
+        }
+        catch (Exception ex) when (Kiln.Ferro.Mallow.GameSettings.IsReadFailure(ex))
         {
             Log.Error(" --- analytics settings: " + ex.Message);
-            return new AnalyticsSettings();
         }
+        return new AnalyticsSettings();
     }
 
     // A bare host (and port): anything with a scheme, path or query would redirect the posts elsewhere.

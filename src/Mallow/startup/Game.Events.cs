@@ -3,7 +3,8 @@ namespace Kiln.Ferro;
 /// <summary>The named event bus that lets screens meet without holding each other.</summary>
 public static partial class Game
 {
-    public static Dictionary<string, List<Action<string>>> events = new();
+    /// <summary>The callbacks of the run in use by event name.</summary>
+    public static Dictionary<string, List<Action<string>>> events => S.events;
 
     public static void RegEvent(string k, Action<string> callback)
     {

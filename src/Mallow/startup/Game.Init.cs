@@ -13,10 +13,10 @@ public static partial class Game
     /// </summary>
     public static void Init()
     {
-        var settingsPath = Path.Combine(StreamingAssetsPath, Startup.SettingsFile);
+        var settingsPath = GameSettings.FilePath;
         try
         {
-            BuildSettings.Current = BuildSettings.Load(settingsPath);
+            BuildSettings.Current = GameSettings.Current.Storage;
         }
         catch (Exception ex)
         {

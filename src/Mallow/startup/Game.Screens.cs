@@ -21,8 +21,8 @@ public static partial class Game
     public const float ZoomSmall = 0.2f;
 
     // Requests that arrive while the overlay's prompt or dialog is still being loaded go to that one copy.
-    private static readonly Dictionary<Node, List<string>> PendingMessages = new();
-    private static readonly Dictionary<Node, List<(string Msg, Action? Ok, Action? Cancel, DialogSubject? Subject)>> PendingDialogs = new();
+    private static Dictionary<Node, List<string>> PendingMessages => S.pendingMessages;
+    private static Dictionary<Node, List<(string Msg, Action? Ok, Action? Cancel, DialogSubject? Subject)>> PendingDialogs => S.pendingDialogs;
 
     /// <summary>"Assets/Prefab/ShopRelated/Shop.prefab" gives "Shop": the last part of the address up to its first dot.</summary>
     public static string PrefabName(string address)

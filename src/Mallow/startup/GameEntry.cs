@@ -12,6 +12,17 @@ using Engine = Kiln.Ferro.Engine.Engine;
 /// </summary>
 public static class GameEntry
 {
+    /// <summary>What this keeps for one run: each run (and each test) has its own (see <see cref="Kiln.Ferro.Engine.Services"/>).</summary>
+    private sealed class State
+    {
+        // The store that Prepare set up, until ConnectServices takes it over.
+        public AssetStore? prepared;
+        // The level library being read since Prepare, until Start hands it to start-up.
+        public Task? levelsAhead;
+    }
+
+    private static State S => Kiln.Ferro.Engine.Services.Current.Get<State>();
+
     /// <summary>The first scene, with the loading screen; log-out comes back here.</summary>
     public const string BootScene = "Boot";
     public static readonly Color32 Background = new(246, 238, 222);
@@ -46,11 +57,6 @@ public static class GameEntry
     public static bool StartingUp(Engine engine) =>
         engine.Scenes.ActiveName == BootScene && !Loading.AwaitingPlayer && Startup.FailureMessage == null;
 
-    // The store that Prepare set up, until ConnectServices takes it over.
-    private static AssetStore? _prepared;
-    // The level library being read since Prepare, until Start hands it to start-up.
-    private static Task? _levelsAhead;
-
     /// <summary>
     /// Before the window opens: points the asset store and the rig library at the game's assets and
     /// starts decoding the sheets and rigs of the loading and home scenes on worker threads.
@@ -58,16 +64,16 @@ public static class GameEntry
     public static void Prepare(GameOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
-        _prepared = UseAssets(options.AssetsDir);
+        S.prepared = UseAssets(options.AssetsDir);
         // Screen backgrounds are decoded at the size the window will draw them, not their art's.
         if (options.Window is { } window && window.Width > 0 && window.Height > 0)
-            _prepared.PictureScale = Math.Min(1f, Canvas.ScaleFor(new System.Numerics.Vector2(window.Width, window.Height)));
+            S.prepared.PictureScale = Math.Min(1f, Canvas.ScaleFor(new System.Numerics.Vector2(window.Width, window.Height)));
         // The level library, read and checked (every level against the checker's rules) while the
         // window opens; with a level file of the designer's, it is read once that file is served.
         if (options.LevelsFile == null)
         {
             if (!string.IsNullOrEmpty(options.DataDir)) MapManager.DataFolder = () => options.DataDir;
-            _levelsAhead = Task.Run(ReadLevels);
+            S.levelsAhead = Task.Run(ReadLevels);
         }
         _ = Preload(BootScene);
         _ = Preload(FirstScene);
@@ -112,11 +118,13 @@ public static class GameEntry
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(options);
+        // Everything below goes into the engine's own services, whichever flow calls.
+        using var run = engine.Services.Enter();
         // A fresh start: nothing of an earlier start in this process (a failure, "inited") carries over.
         Startup.Reset();
         ConnectServices(engine, options);
         // Start-up waits for the level library before the first stage is made.
-        Startup.Ahead = Interlocked.Exchange(ref _levelsAhead, null) ?? Task.Run(ReadLevels);
+        Startup.Ahead = Interlocked.Exchange(ref S.levelsAhead, null) ?? Task.Run(ReadLevels);
         GameRegistry.RegisterAll(engine);
         // The ad manager gets its engine when the loading screen starts the platform SDK.
         engine.ClearColor = Background;
@@ -140,7 +148,7 @@ public static class GameEntry
         }
     }
 
-    /// <summary>Everything the game's static services need from the engine and the program's options.</summary>
+    /// <summary>Puts into the run's services (the engine's) what they need from the program's options: the data folder, the store, the clock, the seed, the level file.</summary>
     public static void ConnectServices(Engine engine, GameOptions options)
     {
         EngineLog.Sink = (message, kind) => Log.Write(message, "", kind switch
@@ -149,11 +157,13 @@ public static class GameEntry
             EngineLogKind.Warn => LogKind.Warning,
             _ => LogKind.Trace,
         });
+        // One subscription for the run, however often it starts.
+        AnimationLog.Warning -= Log.Warn;
         AnimationLog.Warning += Log.Warn;
 
         // The store Prepare set up for these assets already holds the first scene's decoded sheets.
-        var prepared = _prepared;
-        _prepared = null;
+        var prepared = S.prepared;
+        S.prepared = null;
         var assets = prepared != null && ReferenceEquals(prepared, AssetStore.Current) && options.AssetsDir != null
                      && prepared.AssetsRoot == Path.TrimEndingDirectorySeparator(Path.GetFullPath(options.AssetsDir))
             ? prepared

@@ -19,6 +19,7 @@ public sealed class LogProcessor
     public LogProcessor(ConsoleWindow? window)
     {
         _handler = handleLogCallbackThreaded;
+        _services = Kiln.Ferro.Engine.Services.Current;
         Log.AddSink(_handler);
         AppDomain.CurrentDomain.ProcessExit += OnProcessExit;
         _subscribed = true;
@@ -52,7 +53,14 @@ public sealed class LogProcessor
         c.WriteBlock(ColourOf(type), lines);
     }
 
-    private void OnProcessExit(object? sender, EventArgs e) => OnAppQuit();
+    // The run whose log this console shows; the program's end is announced outside its flow.
+    private readonly Kiln.Ferro.Engine.Services _services;
+
+    private void OnProcessExit(object? sender, EventArgs e)
+    {
+        using var run = _services.Enter();
+        OnAppQuit();
+    }
 
     public void OnAppQuit()
     {
@@ -68,6 +76,7 @@ public sealed class LogProcessor
         console = null;
         if (!_subscribed) return;
         _subscribed = false;
+        using var run = _services.Enter();
         Log.RemoveSink(_handler);
         AppDomain.CurrentDomain.ProcessExit -= OnProcessExit;
     }

@@ -10,13 +10,17 @@ namespace Kiln.Ferro;
 /// </summary>
 public static class MyWebRequest
 {
-    private static HttpClient? _client;
+    // One client for the process, so its connections are pooled across every post.
+    private static readonly Lazy<HttpClient> Shared = new(() => new HttpClient { Timeout = TimeSpan.FromSeconds(30) });
 
-    /// <summary>The shared client; tests put one over a fake handler here.</summary>
+    /// <summary>A client put in for one run (a test's over a fake handler).</summary>
+    private sealed class State { public HttpClient? client; }
+
+    /// <summary>The client of the run in use: the shared one unless the run put its own here (tests, over a fake handler).</summary>
     internal static HttpClient Client
     {
-        get => _client ??= new HttpClient { Timeout = TimeSpan.FromSeconds(30) };
-        set => _client = value;
+        get => Kiln.Ferro.Engine.Services.Current.Get<State>().client ?? Shared.Value;
+        set => Kiln.Ferro.Engine.Services.Current.Get<State>().client = value;
     }
 
     /// <summary>POSTs <paramref name="json"/> as UTF-8 with "Content-Type: application/json"; the response text goes to the log and to <paramref name="callback"/>.</summary>

@@ -1,12 +1,15 @@
 using System.Diagnostics.CodeAnalysis;
+using Kiln.Ferro.Engine;
 
 namespace Kiln.Ferro;
 
 /// <summary>
-/// One lazily created instance per manager class, made with the class's parameterless constructor
-/// (which may be non-public) the first time anything touches <see cref="Instance"/>. It lives until
-/// the program ends and is never replaced. Managers derive from it (<c>class GameData : Singleton&lt;GameData&gt;</c>)
-/// so both <c>GameData.Instance</c> and <c>Singleton&lt;GameData&gt;.Instance</c> reach the one instance.
+/// One instance per manager class for each run: the one of the services in use (see
+/// <see cref="Services"/>), made with the class's parameterless constructor (which may be non-public)
+/// the first time anything touches <see cref="Instance"/>, and kept by those services. Managers
+/// derive from it (<c>class GameData : Singleton&lt;GameData&gt;</c>) so both <c>GameData.Instance</c>
+/// and <c>Singleton&lt;GameData&gt;.Instance</c> reach it; code that holds a node may ask its
+/// engine instead (<c>Node.Services.Get&lt;GameData&gt;()</c>), which is the same object.
 /// </summary>
 public class Singleton<[DynamicallyAccessedMembers(Constructors)] T> where T : class
 {
@@ -16,9 +19,5 @@ public class Singleton<[DynamicallyAccessedMembers(Constructors)] T> where T : c
 
     protected Singleton() { }
 
-    private static readonly Lazy<T> Holder = new(() =>
-        (T)(Activator.CreateInstance(typeof(T), nonPublic: true)
-            ?? throw new InvalidOperationException($"cannot create {typeof(T).Name}")));
-
-    public static T Instance => Holder.Value;
+    public static T Instance => Services.Current.Get<T>();
 }

@@ -10,29 +10,42 @@ namespace Kiln.Ferro;
 /// </summary>
 public static class Startup
 {
-    public const string InitDoneEvent = "GameInitDone";
+    /// <summary>What this keeps for one run: each run (and each test) has its own (see <see cref="Kiln.Ferro.Engine.Services"/>).</summary>
+    private sealed class State
+    {
+        public bool AuthoringBuild;
+        public bool DesktopPlayer = true;
+        public string? FailureMessage;
+        public string? FailureDetail;
+        public Task? Ahead;
+        public Action<string>? InitFailed;
+    }
+
+    private static State S => Kiln.Ferro.Engine.Services.Current.Get<State>();
+
+    public const string InitDoneEvent = GameEvents.InitDone;
     public const string DesignAsset = "design.json";
     public const string SettingsFile = "settings.json";
     public const int WindowWidth = 428;
     public const int WindowHeight = 926;
 
     /// <summary>True in the authoring build (the desktop program's --dev): debug tools and the full log.</summary>
-    public static bool AuthoringBuild;
+    public static bool AuthoringBuild { get => S.AuthoringBuild; set => S.AuthoringBuild = value; }
 
     /// <summary>True on the desktop player, which reads the design document from the streaming-assets folder.</summary>
-    public static bool DesktopPlayer = true;
+    public static bool DesktopPlayer { get => S.DesktopPlayer; set => S.DesktopPlayer = value; }
 
     /// <summary>
     /// Set when start-up cannot finish (the design document or the build settings cannot be read):
     /// the text the loading screen shows instead of waiting forever. Details are in the log.
     /// </summary>
-    public static string? FailureMessage { get; private set; }
+    public static string? FailureMessage { get => S.FailureMessage; private set => S.FailureMessage = value; }
 
     /// <summary>Technical detail of the failure: file, position and the parser's message.</summary>
-    public static string? FailureDetail { get; private set; }
+    public static string? FailureDetail { get => S.FailureDetail; private set => S.FailureDetail = value; }
 
     /// <summary>Raised once, with <see cref="FailureMessage"/>, when start-up cannot finish.</summary>
-    public static event Action<string>? InitFailed;
+    public static event Action<string>? InitFailed { add => S.InitFailed += value; remove => S.InitFailed -= value; }
 
     public const string FailureText = "游戏数据读取失败，请重新安装或联系客服。";
 
@@ -46,7 +59,7 @@ public static class Startup
     }
 
     /// <summary>Work started on other threads for <see cref="Game.Init"/> (reading the level library), waited for before it runs.</summary>
-    public static Task? Ahead { get; set; }
+    public static Task? Ahead { get => S.Ahead; set => S.Ahead = value; }
 
     /// <summary>
     /// First frame: <see cref="Game.Init"/>, once <see cref="Ahead"/> is done. Then waits a frame at
@@ -85,7 +98,7 @@ public static class Startup
         FailureDetail = detail;
         FailureMessage = shown ?? FailureText;
         Log.Error(" ++++++++ start-up failed: " + detail);
-        InitFailed?.Invoke(FailureMessage);
+        S.InitFailed?.Invoke(FailureMessage);
     }
 
     internal static string Describe(string source, Exception ex) => ex switch
@@ -102,7 +115,7 @@ public static class Startup
     {
         FailureMessage = null;
         FailureDetail = null;
-        InitFailed = null;
+        S.InitFailed = null;
         Game.inited = false;
     }
 }

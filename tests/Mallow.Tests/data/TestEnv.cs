@@ -2,11 +2,14 @@ using Kiln;
 using Kiln.Ferro;
 using Kiln.Ferro.Engine;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Kiln.Ferro.Mallow.Tests.Data;
 
-/// <summary>A fresh stored-preferences store, a fixed clock and the completed storage key, per test.</summary>
+/// <summary>
+/// A fresh stored-preferences store, a fixed clock and the completed storage key, per test. Every
+/// test runs with services of its own (see <see cref="Services"/>: a test's flow starts without any
+/// and gets its own on first use), so what a test puts here is seen by it and its engine only, and
+/// the tests of different classes run side by side.
+/// </summary>
 internal static class TestEnv
 {
     public static MemoryPreferences FreshStore()

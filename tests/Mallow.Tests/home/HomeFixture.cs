@@ -40,32 +40,18 @@ internal sealed class HomeFixture : IDisposable
     public readonly TestEnv.LogCapture Logs = new();
     public int Quits;
     private readonly IDisposable _tweens = TweenManager.UseAsDefault(new TweenManager());
-    private readonly Action _quit = Game.QuitHandler;
     private readonly string _cache = Directory.CreateTempSubdirectory("mallow-cache-").FullName;
-    private readonly Func<string> _cachePath = SampleWebView.TemporaryCachePath;
 
     public GameData Data => GameData.Instance;
 
     public HomeFixture()
     {
+        // The test's own services start fresh: no account, nothing started, no flags, no listeners.
         Player = new PlayerFixture(Doc);
-        Game.events.Clear();
-        Game.assetCache.Clear();
-        Game.debugTools = false;
-        Kiln.Ferro.Startup.AuthoringBuild = false;
-        Kiln.Ferro.Startup.Reset();
-        GameConf.Reset();
-        SDK.Reset();
-        TapSDK.Reset();
-        TapADN.Instance.Reset();
-        AdMgr.Instance.Reset();
-        PlatformCompliance.Reset();
-        PlatformLogin.Store = new MemoryPreferences();
         Game.QuitHandler = () => Quits++;
         SampleWebView.TemporaryCachePath = () => _cache;
 
         Engine = new FerroEngine(new NullRenderer(Window), Window, Audio);
-        GameClock.Current = Engine.Clock;
         Engine.Clock.FixedWallClock = LocalTime(2026, 6, 1, 10, 0);
         Engine.Systems.Add(dt => TweenManager.Default.Update(dt));
         Res.Attach(Engine);
@@ -156,15 +142,6 @@ internal sealed class HomeFixture : IDisposable
     {
         Logs.Dispose();
         _tweens.Dispose();
-        Game.QuitHandler = _quit;
-        SampleWebView.TemporaryCachePath = _cachePath;
-        Game.inited = false;
-        SDK.Reset();
-        TapSDK.Reset();
-        TapADN.Instance.Reset();
-        AdMgr.Instance.Reset();
-        PlatformCompliance.Reset();
-        PlatformLogin.Store = new MemoryPreferences();
         try { Directory.Delete(_cache, recursive: true); } catch (IOException) { }
     }
 }

@@ -118,7 +118,7 @@ public sealed class WebViewTests : IDisposable
         var wv = Bare();
         Assert.True(_f.Until(() => wv.inited));
         wv.LoadURL("https://example.org/privacy.html");
-        Assert.True(_f.Until(() => wv.webViewObject!.Blocks.Count == 2));
+        Assert.True(Fetched(() => wv.webViewObject!.Blocks.Count == 2));
         var view = wv.webViewObject!;
         Assert.Equal("远程", view.PageTitle);
         Assert.Equal(HtmlBlockKind.ListItem, view.Blocks[1].Kind);
@@ -141,13 +141,28 @@ public sealed class WebViewTests : IDisposable
         Assert.True(_f.Until(() => protocol.wv!.webViewObject?.Blocks.Count > 3));
         protocol.wv!.LoadURL("https://example.org/p.html");
         var view = protocol.wv.webViewObject!;
-        Assert.True(_f.Until(() => view.Blocks.Count == 1));
+        Assert.True(Fetched(() => view.Blocks.Count == 1));
         Assert.Equal(LocalWebView.FailText, view.Blocks[0].Text);
         Assert.Contains(_f.Logs.Lines, l => l.Message.StartsWith(logged));
         _f.Seconds(0.3f);
         _f.Tap(protocol.btnOk!.Node);
         Assert.Equal("1", _f.Data.GetPlayerData(Loading.AgreeKey, "0"));
         Assert.Null(_f.ProtocolScreen);
+    }
+
+    /// <summary>
+    /// Frames until a fetched page has arrived: the answer comes from a worker thread, so it is waited
+    /// for in real time (up to 10 s), not in a number of frames a busy machine may run before it.
+    /// </summary>
+    private bool Fetched(Func<bool> done)
+    {
+        var deadline = System.Diagnostics.Stopwatch.StartNew();
+        while (!done() && deadline.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            _f.Frames();
+            Thread.Sleep(1);
+        }
+        return done();
     }
 
     /// <summary>Answers every request with one status and body, or fails it when the status is null.</summary>

@@ -27,6 +27,33 @@ public class ShippedLibraryTests
     }
 
     [Fact]
+    public void A_CRLF_copy_of_the_library_loads_and_checks_exactly_like_the_LF_one()
+    {
+        var lf = File.ReadAllText(Path.Combine(AssetsFolder(), "mapdata.txt"));
+        Assert.DoesNotContain('\r', lf);
+        var crlf = lf.Replace("\n", "\r\n");
+        var file = Path.Combine(Path.GetTempPath(), "mapdata-crlf-" + Guid.NewGuid().ToString("N") + ".txt");
+        File.WriteAllText(file, crlf);
+        try
+        {
+            var fromLf = new MapManager();
+            fromLf.loadMapText(lf);
+            var fromText = new MapManager();
+            fromText.loadMapText(crlf);
+            var fromFile = new MapManager();
+            fromFile.loadMapFile(file);
+            foreach (var loaded in new[] { fromText, fromFile })
+            {
+                Assert.Equal(fromLf.levels.ToList(), loaded.levels.ToList());
+                foreach (var key in fromLf.levels.Keys)
+                    Assert.Equal(fromLf.getMap<CapybaraMap>(key)!.getMode(), loaded.getMap<CapybaraMap>(key)!.getMode());
+            }
+            Assert.Equal(LevelLibraryCheck.Check(lf), LevelLibraryCheck.Check(crlf));
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Fact]
     public void DesignRowsCoverEveryLevel()
     {
         var folder = AssetsFolder();

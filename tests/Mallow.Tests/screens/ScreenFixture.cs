@@ -27,9 +27,6 @@ internal sealed class ScreenFixture : IDisposable
     {
         _withOverlay = withOverlay;
         TestEnv.FreshStore();
-        GameConf.Reset();
-        Game.assetCache.Clear();
-        Game.debugTools = false;
         _tweenScope = TweenManager.UseAsDefault(Tweens);
         Engine = new FerroEngine(new NullRenderer(Window), Window, Audio);
         Engine.Systems.Add(dt => Tweens.Update(dt));
@@ -37,7 +34,6 @@ internal sealed class ScreenFixture : IDisposable
         GameRegistry.RegisterAll(Engine);
         Engine.Scenes.Register(SceneName, BuildScene);
         Engine.Scenes.Load(SceneName);
-        AudioManager.Instance.Reset();
         Setting.FirstScene = SceneName;
     }
 
@@ -77,6 +73,5 @@ internal sealed class ScreenFixture : IDisposable
     {
         Logs.Dispose();
         _tweenScope.Dispose();
-        Setting.FirstScene = GameEntry.BootScene;
     }
 }

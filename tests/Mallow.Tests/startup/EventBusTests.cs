@@ -118,4 +118,13 @@ public class JsonAndMd5Tests
         };
         Assert.Equal("{\"o\":" + text + ",\"l\":[[1]],\"v\":7}", Game.ToJson(map));
     }
+
+    [Fact]
+    public void Every_message_sent_up_to_a_screen_has_its_receiver_there()
+    {
+        // A message nobody receives is dropped silently: a renamed handler would lose presses.
+        foreach (var (name, receiver) in GameEvents.Messages)
+            Assert.True(receiver.GetMethods().Any(m => m.Name == name && m.GetParameters().Length <= 1), $"{receiver.Name} has no public {name}");
+        Assert.Equal(GameEvents.Bus.Count, GameEvents.Bus.Distinct().Count());
+    }
 }

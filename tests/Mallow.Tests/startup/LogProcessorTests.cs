@@ -2,6 +2,11 @@ using System.Text.RegularExpressions;
 
 namespace Kiln.Ferro.Mallow.Tests.Startup;
 
+/// <summary>
+/// The console window takes over the process's standard output, which every test shares: these run
+/// alone, in the one collection of this project that runs apart from the others.
+/// </summary>
+[Collection(ProcessConsole.Name)]
 public sealed class LogProcessorTests : IDisposable
 {
     private readonly StringWriter _out = new();
@@ -134,4 +139,11 @@ public sealed class LogProcessorTests : IDisposable
         Assert.Contains("Couldn't redirect output: no terminal", seen);
         Assert.EndsWith("] still here", Lines[^1]);
     }
+}
+
+/// <summary>Tests that swap the process's standard output: run apart from every other test.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class ProcessConsole
+{
+    public const string Name = "Process console";
 }

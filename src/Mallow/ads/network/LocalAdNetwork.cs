@@ -29,15 +29,25 @@ public interface ICustomController
 /// </summary>
 public static class LocalAdNetwork
 {
+    /// <summary>What this keeps for one run: each run (and each test) has its own (see <see cref="Kiln.Ferro.Engine.Services"/>).</summary>
+    private sealed class State
+    {
+        public bool Initialized;
+        public TapAdConfig? Config;
+        public ICustomController? Controller;
+    }
+
+    private static State S => Kiln.Ferro.Engine.Services.Current.Get<State>();
+
     /// <summary>Seconds an ad takes to load.</summary>
     public const float LoadSeconds = 0.3f;
     /// <summary>Seconds of a rewarded ad before closing it earns the reward.</summary>
     public const float RewardSeconds = 5f;
     public const int NoSlotError = 40001;
 
-    public static bool Initialized { get; private set; }
-    public static TapAdConfig? Config { get; private set; }
-    public static ICustomController? Controller { get; private set; }
+    public static bool Initialized { get => S.Initialized; private set => S.Initialized = value; }
+    public static TapAdConfig? Config { get => S.Config; private set => S.Config = value; }
+    public static ICustomController? Controller { get => S.Controller; private set => S.Controller = value; }
 
     /// <summary>The desktop asks for no permissions.</summary>
     public static void RequestPermissionIfNecessary() { }

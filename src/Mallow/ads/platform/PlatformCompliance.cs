@@ -7,18 +7,26 @@ namespace Kiln.Ferro.Mallow;
 /// </summary>
 public static class PlatformCompliance
 {
+    /// <summary>What this keeps for one run: each run (and each test) has its own (see <see cref="Kiln.Ferro.Engine.Services"/>).</summary>
+    private sealed class State
+    {
+        public Action<int, string>? callback;
+        public Func<string, (int Code, string Message)> Answer = _ => (PassCode, PassMessage);
+        public bool Running;
+    }
+
+    private static State S => Kiln.Ferro.Engine.Services.Current.Get<State>();
+
     public const int PassCode = 500;
     public const string PassMessage = "本机账号，无需实名认证";
 
-    private static Action<int, string>? _callback;
-
     /// <summary>The service's decision for an account: code and message.</summary>
-    public static Func<string, (int Code, string Message)> Answer { get; set; } = _ => (PassCode, PassMessage);
+    public static Func<string, (int Code, string Message)> Answer { get => S.Answer; set => S.Answer = value; }
 
-    public static bool Running { get; private set; }
+    public static bool Running { get => S.Running; private set => S.Running = value; }
 
     /// <summary>The one callback (code, message); a new registration replaces the old, so a retry is answered once.</summary>
-    public static void RegisterComplianceCallback(Action<int, string> callback) => _callback = callback;
+    public static void RegisterComplianceCallback(Action<int, string> callback) => S.callback = callback;
 
     /// <summary>
     /// Checks the account of <paramref name="userId"/>; the callback is answered before this returns,
@@ -29,7 +37,7 @@ public static class PlatformCompliance
         ArgumentException.ThrowIfNullOrEmpty(userId);
         Running = true;
         var (code, message) = Answer(userId);
-        _callback?.Invoke(code, message);
+        S.callback?.Invoke(code, message);
     }
 
     /// <summary>Ends the service when the application quits.</summary>
@@ -42,7 +50,7 @@ public static class PlatformCompliance
     /// <summary>Back to a program that has not checked anybody (tests).</summary>
     internal static void Reset()
     {
-        _callback = null;
+        S.callback = null;
         Running = false;
         Answer = _ => (PassCode, PassMessage);
     }

@@ -9,13 +9,20 @@ namespace Kiln.Ferro.Mallow;
 /// </summary>
 public static class PlatformLogin
 {
+    /// <summary>What this keeps for one run: each run (and each test) has its own (see <see cref="Kiln.Ferro.Engine.Services"/>).</summary>
+    private sealed class State
+    {
+        public IPreferences Store = new MemoryPreferences();
+        public bool damageLogged;
+    }
+
+    private static State S => Kiln.Ferro.Engine.Services.Current.Get<State>();
+
     public const string AccountKey = "currentAccount";
     public const string Scope = "basic_info";
 
     /// <summary>Where the account is kept; the desktop program points it into the data folder.</summary>
-    public static IPreferences Store { get; set; } = new MemoryPreferences();
-
-    private static bool _damageLogged;
+    public static IPreferences Store { get => S.Store; set => S.Store = value; }
 
     /// <summary>
     /// The stored account; null when nobody is logged in. The account lives on this machine, so the
@@ -34,9 +41,9 @@ public static class PlatformLogin
         var text = Store.GetString(AccountKey, "");
         if (text.Length == 0) return null;
         var account = LocalAccount.FromJson(text);
-        if (account == null && !_damageLogged)
+        if (account == null && !S.damageLogged)
         {
-            _damageLogged = true;
+            S.damageLogged = true;
             Log.Error(" *** PlatformLogin: the stored account is unreadable; the player logs in again");
         }
         return account;

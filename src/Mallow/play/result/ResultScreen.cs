@@ -8,6 +8,14 @@ using Kiln.Ferro.Engine;
 /// </summary>
 public abstract class ResultScreen : Screen
 {
+    /// <summary>What this keeps for one run: each run (and each test) has its own (see <see cref="Kiln.Ferro.Engine.Services"/>).</summary>
+    private sealed class State
+    {
+        public IPlayActions PlayActions = new ScriptPlayActions();
+    }
+
+    private static State S => Kiln.Ferro.Engine.Services.Current.Get<State>();
+
     public const string HomeScene = "Main";
     public const string ScriptObject = "Script";
 
@@ -55,7 +63,7 @@ public abstract class ResultScreen : Screen
     /// How the screens reach the play screen; by default its controller on the object "Script".
     /// Tests put a recorder here.
     /// </summary>
-    internal static IPlayActions PlayActions { get; set; } = new ScriptPlayActions();
+    internal static IPlayActions PlayActions { get => S.PlayActions; set => S.PlayActions = value; }
 
     private protected static IPlayActions Play => PlayActions;
 

@@ -24,7 +24,7 @@ public class MainScene : Screen
     public const string BagAddress = Travel.Address;
     public const string TravelPhotoAddress = TravelPhoto.Address;
     public const string TipsAddress = MainTips.Address;
-    public const string TravelAnimEvent = "ShowTravelAnim";
+    public const string TravelAnimEvent = GameEvents.ShowTravelAnim;
 
     public Node? bgMain;
     public Node? bgDay, bgNight;

@@ -9,6 +9,15 @@ namespace Kiln.Ferro.Mallow;
 /// </summary>
 public class Loading : Screen
 {
+    /// <summary>What this keeps for one run: each run (and each test) has its own (see <see cref="Kiln.Ferro.Engine.Services"/>).</summary>
+    private sealed class State
+    {
+        public bool exitHooked;
+        public bool AwaitingPlayer;
+    }
+
+    private static State S => Kiln.Ferro.Engine.Services.Current.Get<State>();
+
     public const string HomeScene = "Main";
     public const string AgreeKey = "AgreeProtocol";
     public const string CancelledLine = "用户取消登录";
@@ -22,13 +31,11 @@ public class Loading : Screen
     private float _progress;
     private float _target = 0.6f;
 
-    private static bool _exitHooked;
-
     /// <summary>
     /// True while the loading screen waits for the player (the protocol to agree to, the log-in
     /// button, a failure to read): the program paces those frames, and runs the others back to back.
     /// </summary>
-    public static bool AwaitingPlayer { get; private set; }
+    public static bool AwaitingPlayer { get => S.AwaitingPlayer; private set => S.AwaitingPlayer = value; }
 
     public override bool IsPanel => false;
 
@@ -210,10 +217,13 @@ public class Loading : Screen
     // The compliance service is told when the program ends, once the SDK runs; a failure there changes nothing.
     private static void HookExit()
     {
-        if (_exitHooked) return;
-        _exitHooked = true;
+        if (S.exitHooked) return;
+        S.exitHooked = true;
+        // The program's end is announced outside any run's flow: answer for the run that hooked it.
+        var services = Kiln.Ferro.Engine.Services.Current;
         AppDomain.CurrentDomain.ProcessExit += (_, _) =>
         {
+            using var run = services.Enter();
             if (!SDK.inited) return;
             try { PlatformCompliance.Exit(); } catch (Exception) { }
         };

@@ -13,6 +13,14 @@ namespace Kiln.Ferro.Mallow;
 /// </summary>
 public sealed class LocalWebView : Component
 {
+    /// <summary>What this keeps for one run: each run (and each test) has its own (see <see cref="Kiln.Ferro.Engine.Services"/>).</summary>
+    private sealed class State
+    {
+        public HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(10) };
+    }
+
+    private static State S => Kiln.Ferro.Engine.Services.Current.Get<State>();
+
     public const string UserAgentText = "Mallow-LocalWebView/1.0 (desktop)";
     public const string PageName = "page";
     public const string FailText = "页面加载失败，请稍后再试。";
@@ -21,7 +29,7 @@ public sealed class LocalWebView : Component
     public static readonly Color32 LinkColor = new(38, 110, 196);
 
     /// <summary>The client web addresses are fetched with; tests put a fake handler behind it.</summary>
-    public static HttpClient Http { get; set; } = new() { Timeout = TimeSpan.FromSeconds(10) };
+    public static HttpClient Http { get => S.Http; set => S.Http = value; }
 
     private Action<string>? _onMessage, _onError, _onHttpError, _onLoaded, _onStarted, _onHooked, _onCookies;
     private bool _initCalled;

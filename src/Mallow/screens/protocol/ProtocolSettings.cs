@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace Kiln.Ferro.Mallow;
 
 /// <summary>The privacy-policy page's address from "settings.json" ("privacyUrl"); empty means the page shipped in the assets folder.</summary>
@@ -9,21 +7,19 @@ public sealed class ProtocolSettings
 
     public string PrivacyUrl { get; init; } = "";
 
-    /// <summary>Reads the file; a file that is missing or unreadable keeps the shipped page (logged).</summary>
-    public static ProtocolSettings Load(string path)
+    /// <summary>Reads the file (through <see cref="GameSettings.Read"/>); a file that is missing or unreadable keeps the shipped page (logged).</summary>
+    public static ProtocolSettings Load(string path) => OrDefault(() => GameSettings.Read(path), path);
+
+    /// <summary>The run's own (<see cref="GameSettings.Current"/>), or the shipped page when the file cannot be read (logged).</summary>
+    public static ProtocolSettings OfRun() => OrDefault(() => GameSettings.Current, GameSettings.FilePath);
+
+    private static ProtocolSettings OrDefault(Func<GameSettings> read, string path)
     {
-        try
-        {
-            if (!File.Exists(path)) return new ProtocolSettings();
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
-            if (doc.RootElement.ValueKind == JsonValueKind.Object
-                && doc.RootElement.TryGetProperty("privacyUrl", out var u) && u.ValueKind == JsonValueKind.String)
-                return new ProtocolSettings { PrivacyUrl = u.GetString() ?? "" };
-        }
-        catch (Exception ex) when (ex is IOException or JsonException or UnauthorizedAccessException)
+        try { return read().Protocol; }
+        catch (Exception ex) when (GameSettings.IsReadFailure(ex))
         {
             Log.Error(" --- the privacy address cannot be read from " + path + ": " + ex.Message);
+            return new ProtocolSettings();
         }
-        return new ProtocolSettings();
     }
 }

@@ -10,6 +10,14 @@ namespace Kiln.Ferro.Mallow;
 /// </summary>
 public class SampleWebView : Component
 {
+    /// <summary>What this keeps for one run: each run (and each test) has its own (see <see cref="Kiln.Ferro.Engine.Services"/>).</summary>
+    private sealed class State
+    {
+        public Func<string> TemporaryCachePath = () => Path.Combine(Path.GetTempPath(), "Mallow-cache");
+    }
+
+    private static State S => Kiln.Ferro.Engine.Services.Current.Get<State>();
+
     public const int DefaultTextZoom = 80;
     public const string UserAgentScript =
         "window.Unity.call('ua=' + navigator.userAgent)";
@@ -24,12 +32,12 @@ public class SampleWebView : Component
     public readonly Queue<Action> DoSomething = new();
 
     /// <summary>The temporary-cache folder local pages are copied to before they are opened.</summary>
-    public static Func<string> TemporaryCachePath = () => Path.Combine(Path.GetTempPath(), "Mallow-cache");
+    public static Func<string> TemporaryCachePath { get => S.TemporaryCachePath; set => S.TemporaryCachePath = value; }
 
     /// <summary>The privacy-policy address: the setting when it is given, else the page shipped in the assets folder.</summary>
     public static string PrivacyUrl()
     {
-        var configured = ProtocolSettings.Load(Path.Combine(Game.StreamingAssetsPath, Startup.SettingsFile)).PrivacyUrl;
+        var configured = ProtocolSettings.OfRun().PrivacyUrl;
         if (configured.Length > 0) return configured;
         return new Uri(Path.Combine(Game.StreamingAssetsPath, ProtocolSettings.DefaultPage)).AbsoluteUri;
     }

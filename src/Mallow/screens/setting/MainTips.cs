@@ -9,7 +9,7 @@ namespace Kiln.Ferro.Mallow;
 public class MainTips : Screen
 {
     public const string Address = "Assets/Prefab/MainTips.prefab";
-    public const string CloseEvent = "CloseMainTips";
+    public const string CloseEvent = GameEvents.CloseMainTips;
 
     public Mask? mask;
     public Button? bg;

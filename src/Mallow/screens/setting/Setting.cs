@@ -11,6 +11,14 @@ namespace Kiln.Ferro.Mallow;
 /// </summary>
 public class Setting : Screen
 {
+    /// <summary>What this keeps for one run: each run (and each test) has its own (see <see cref="Kiln.Ferro.Engine.Services"/>).</summary>
+    private sealed class State
+    {
+        public string FirstScene = GameEntry.BootScene;
+    }
+
+    private static State S => Kiln.Ferro.Engine.Services.Current.Get<State>();
+
     public const string Address = "Assets/Prefab/Setting.prefab";
     public const string ProtocolAddress = "Assets/Prefab/Protocol.prefab";
     public const string LogoutQuestion = "确定退出登录？";
@@ -26,7 +34,7 @@ public class Setting : Screen
     public int clickTimes;
 
     /// <summary>The scene log-out returns to: the first one, with the loading screen.</summary>
-    public static string FirstScene = GameEntry.BootScene;
+    public static string FirstScene { get => S.FirstScene; set => S.FirstScene = value; }
 
     protected override void Created()
     {
@@ -104,8 +112,8 @@ public class Setting : Screen
         }
         // By message, so this screen needs nothing of the protocol screen but its read-only entry.
         var open = top.GetChild(Game.PrefabName(ProtocolAddress));
-        if (open != null) { open.SetActive(true); open.SendMessage("showProtocol"); return; }
-        Res.LoadPrefab(ProtocolAddress, top, copy => copy.SendMessage("showProtocol"));
+        if (open != null) { open.SetActive(true); open.SendMessage(GameEvents.ShowProtocol); return; }
+        Res.LoadPrefab(ProtocolAddress, top, copy => copy.SendMessage(GameEvents.ShowProtocol));
     }
 
     public void AskLogout()

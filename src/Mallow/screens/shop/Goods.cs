@@ -97,18 +97,18 @@ public class Goods : Component
     public void ButtonBuyClick()
     {
         AudioManager.Instance.PlayEffect("click");
-        Node.SendMessageUpwards("BuyGoods", goodsId);
+        Node.SendMessageUpwards(GameEvents.BuyGoods, goodsId);
     }
 
     public void ButtonAdClick()
     {
         AudioManager.Instance.PlayEffect("click");
-        Node.SendMessageUpwards("ShowAd", goodsId);
+        Node.SendMessageUpwards(GameEvents.ShowAd, goodsId);
     }
 
     public void ShowDetail()
     {
         AudioManager.Instance.PlayEffect("click");
-        Node.SendMessageUpwards((row == null ? "" : ShopRules.Cell(row, "type")) == ShopRules.Clothes ? "TryCloth" : "ShowGoodsDetail", goodsId);
+        Node.SendMessageUpwards((row == null ? "" : ShopRules.Cell(row, "type")) == ShopRules.Clothes ? GameEvents.TryCloth : GameEvents.ShowGoodsDetail, goodsId);
     }
 }

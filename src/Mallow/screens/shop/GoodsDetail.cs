@@ -62,7 +62,7 @@ public class GoodsDetail : Screen
     {
         AudioManager.Instance.PlayEffect("click");
         var shop = Kiln.Ferro.Engine.Engine.Current?.FindByName("Shop");
-        shop?.SendMessage("BuyGoods", goodsId);
+        shop?.SendMessage(GameEvents.BuyGoods, goodsId);
     }
 
     public void ButtonCloseClick()

@@ -94,7 +94,7 @@ public class AlbumPhoto : Component
             if (!ok) return;
             GameData.Instance.AddAlbumCapacity(1);
             Game.ShowMsg(SpaceAddedMessage);
-            if (Node != null && !Node.IsGone) Node.SendMessageUpwards("UpdateAlbumList");
+            if (Node != null && !Node.IsGone) Node.SendMessageUpwards(GameEvents.UpdateAlbumList);
             AdMgr.Instance.LoadRewarded(TravelPhoto.AlbumAd);
         }));
     }
@@ -102,6 +102,6 @@ public class AlbumPhoto : Component
     public void FrameClick()
     {
         AudioManager.Instance.PlayEffect("click");
-        Node.SendMessageUpwards("ShowAlbumPhoto", photoData);
+        Node.SendMessageUpwards(GameEvents.ShowAlbumPhoto, photoData);
     }
 }

@@ -12,6 +12,14 @@ using FerroEngine = Kiln.Ferro.Engine.Engine;
 /// </summary>
 public static class PhotoShare
 {
+    /// <summary>What this keeps for one run: each run (and each test) has its own (see <see cref="Kiln.Ferro.Engine.Services"/>).</summary>
+    private sealed class State
+    {
+        public Func<string> DataFolder = () => MapManager.DataFolder();
+    }
+
+    private static State S => Kiln.Ferro.Engine.Services.Current.Get<State>();
+
     public const int Width = 1175;
     public const int Height = 1500;
     public const string SavedMessage = "照片已保存到相册文件夹";
@@ -19,7 +27,7 @@ public static class PhotoShare
     public const string FolderName = "photos";
 
     /// <summary>The application data folder the photos folder lives in.</summary>
-    public static Func<string> DataFolder = () => MapManager.DataFolder();
+    public static Func<string> DataFolder { get => S.DataFolder; set => S.DataFolder = value; }
 
     /// <summary>The picture node drawn into a <see cref="Width"/> x <see cref="Height"/> image, its rectangle filling it.</summary>
     public static ImageData? Render(Node picture)

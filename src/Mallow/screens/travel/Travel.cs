@@ -12,7 +12,7 @@ using Kiln.Ferro.Engine;
 public class Travel : Screen
 {
     public const string Address = "Assets/Prefab/TravelRelated/Travel.prefab";
-    public const string ShowTravelAnimEvent = "ShowTravelAnim";
+    public const string ShowTravelAnimEvent = GameEvents.ShowTravelAnim;
     public const string EmptySlotSprite = "Assets/Art/Common/Empty.png";
     public const string ItemSpriteFolder = "Assets/Art/Item/";
     public Mask? mask;

@@ -168,7 +168,7 @@ public class TravelPhoto : Screen
         {
             if (_leaving) return;
             GameData.Instance.DelPhoto(photoData);
-            Node.SendMessageUpwards("UpdateAlbumList");
+            Node.SendMessageUpwards(GameEvents.UpdateAlbumList);
             Close();
         });
     }

@@ -18,7 +18,7 @@ public class Gift : Screen
         if (mask != null) mask.OnClick += Leave;
         btnClose?.onClick.AddListener(Leave);
         btnTake?.onClick.AddListener(Take);
-        musicToggle?.onValueChanged.AddListener(on => AudioManager.Instance.setMusicMute(!on));
+        musicToggle?.onValueChanged.AddListener(on => Services.Audio.setMusicMute(!on));
     }
 
     protected override void Shown()                    // each time it is shown
@@ -29,15 +29,15 @@ public class Gift : Screen
 
     public void Take()
     {
-        AudioManager.Instance.PlayEffect("click");
+        Services.Audio.PlayEffect("click");            // this run's services, through the node
         btnTake?.Node.SetActive(false);                // one gift per opening
-        GameData.Instance.GainItem(Coin.Gold, Amount); // the counter follows by itself
+        Services.GameData.GainItem(Coin.Gold, Amount); // the counter follows by itself
         Game.ShowMsg("金币 +" + Amount);
     }
 
     public void Leave()
     {
-        AudioManager.Instance.PlayEffect("click");
+        Services.Audio.PlayEffect("click");
         if (layer == null) { Node.Destroy(); return; }
         Game.LayerAction(layer, "zoomOut", () => Node.Destroy());
     }

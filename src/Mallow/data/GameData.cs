@@ -3,7 +3,8 @@ namespace Kiln.Ferro.Mallow;
 using Kiln.Ferro.Engine;
 
 /// <summary>
-/// Everything the player has earned, in ten encrypted records written through on every change.
+/// Everything the player has earned, in ten encrypted records written through on every change;
+/// an action that changes several of them is one all-or-nothing step (<see cref="Act{T}"/>).
 /// Screens read and change the player's state only through this object.
 /// </summary>
 public partial class GameData : Singleton<GameData>
@@ -70,6 +71,8 @@ public partial class GameData : Singleton<GameData>
         Power.Value = GetItemNum(Coin.Power);
         GameTools.Init();
         inited = true;
+        // A damaged record restored from its previous copy, or started anew, is told once.
+        foreach (var message in EncodeStorage.TakeNotices()) EncodeStorage.TellPlayer?.Invoke(message);
     }
 
     /// <summary>Deletes the stored records; the caller ends the program right after.</summary>

@@ -47,7 +47,6 @@ public class Win : ResultScreen
         lv = stage.lv;
         if (txtLevel != null) txtLevel.Text = "第 " + lv.ToString(CultureInfo.InvariantCulture) + " 关 完成";
         Game.PostPoint(lv, 2, 0);
-        Data.CutTravelTime();
 
         int gold = Gold();
         if (goldNum != null)
@@ -58,17 +57,13 @@ public class Win : ResultScreen
         }
         btnReward?.SetActive(gold > 0);
 
-        // Paid before the level moves on: a crash between the two writes replays a level, never loses its gold.
-        PayReward(1);
-        if (stage.library.nextLevel(lv) is int next) Data.SetStageLv(next);
-        else
-        {
-            // Past the last level the game starts over rather than asking for a level that is not there.
-            Data.SetStageLv(stage.nextLv());
-            Game.ShowMsg(AllClearedMessage);
-        }
-
-        if (lv > FirstAdLevelAfter && Data.RandWinAD())
+        // One step: the trip shortened, the single reward paid and the level moved on, or none of it.
+        // Past the last level the game starts over rather than asking for a level that is not there.
+        var won = Data.WinLevel(lv, stage.library.nextLevel(lv), stage.nextLv(), FirstAdLevelAfter);
+        _paidTimes = 1;
+        if (won.GoldCapped) Game.ShowMsg(GameData.GoldCapMessage);
+        if (won.AllCleared) Game.ShowMsg(AllClearedMessage);
+        if (won.ShowAd)
             AdMgr.Instance.ShowInterstitial(WinAd, ok => { if (ok) AdMgr.Instance.LoadInterstitial(WinAd); });
 
         if (layer != null) Game.LayerAction(layer, "up");
@@ -101,9 +96,10 @@ public class Win : ResultScreen
     /// <summary>Tops the paid reward up to <paramref name="times"/> the table amounts; pressing more buttons never pays more.</summary>
     private void PayReward(int times)
     {
-        if (_paidTimes >= times) return;
-        Data.GainStageReward(lv, times - _paidTimes == 2);
-        _paidTimes = times;
+        bool capped = false;
+        // The single reward was paid with the win itself; each further time pays the table amount once more.
+        for (; _paidTimes < times; _paidTimes++) capped |= Data.PayDoubleReward(lv);
+        if (capped) Game.ShowMsg(GameData.GoldCapMessage);
     }
 
     public const int FlyingCoins = 6;

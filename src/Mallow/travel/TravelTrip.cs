@@ -10,14 +10,16 @@ public sealed class TripResult
 {
     /// <summary>Shown to the player when the trip did not start (null when there is nothing to say).</summary>
     public string? Message { get; init; }
-    /// <summary>The ten-field travel record, when the trip started (or the test trip ran).</summary>
-    public List<string>? Record { get; init; }
+    /// <summary>The travel record, when the trip started (or the test trip ran).</summary>
+    public TripRecord? Trip { get; init; }
+    /// <summary>The travel record in its stored ten-field form.</summary>
+    public List<string>? Record => Trip?.ToFields();
     /// <summary>The destination's "time" as given to the player state.</summary>
     public int Minutes { get; init; }
     /// <summary>A partner drawn by the food (met), also when it stays out of the photo.</summary>
     public string MetPartner { get; init; } = "";
 
-    public bool Started => Record != null;
+    public bool Started => Trip != null;
 }
 
 /// <summary>
@@ -34,8 +36,8 @@ public static class TravelTrip
     public const string DateFormat = "yyyy/MM/dd HH tt/ddd";
 
     /// <summary>Field positions of the travel record (and of the photo record, the same ten fields).</summary>
-    public const int Date = 0, Location = 1, Role = 2, Pose = 3, HatSkin = 4, FaceSkin = 5, ToySkin = 6,
-        PartnerRole = 7, PartnerSkin = 8, PartnerPose = 9, FieldCount = 10;
+    public const int Date = TripRecord.DateField, Location = 1, Role = 2, Pose = 3, HatSkin = 4, FaceSkin = 5, ToySkin = 6,
+        PartnerRole = 7, PartnerSkin = 8, PartnerPose = 9, FieldCount = TripRecord.FieldCount;
 
     private static GameData Data => GameData.Instance;
 
@@ -103,37 +105,39 @@ public static class TravelTrip
 
         var (met, partnerRole, partnerSkin, partnerPose) = DrawPartner(partnerWeights, locId, role);
 
-        if (!isTest && !Data.ReduceItems(costs, out var shortNow))
-            return new TripResult { Message = ShortMessage(shortNow, names) };
-
-        Data.SetArrivedLocation(locId);
-        if (pose.Length > 0) Data.SetUsedAction(pose);
-        if (met.Length > 0)
-        {
-            Data.SetMetPartner(met);
-            if (partnerPose.Length > 0) Data.SetUsedAction(partnerPose);
-        }
-
-        var record = new List<string>
-        {
+        var trip = new TripRecord(
             FormatDate(GameClockNow()),
             locId, roleId, pose,
             Skin(Row(TravelSlots.Hat), "Head/Head", 8),
             Skin(Row(TravelSlots.Face), "Face/Face", 8),
             Skin(Row(TravelSlots.Toy), "Toy/Toy", 7),
-            partnerRole, partnerSkin, partnerPose,
-        };
-        Data.SetTravelInfo(record);
+            partnerRole, partnerSkin, partnerPose);
 
         int minutes = 0;
         if (!int.TryParse(Col(loc, "time"), NumberStyles.Integer, CultureInfo.InvariantCulture, out minutes))
             Log.Error($"travel: location {locId} has the time \"{Col(loc, "time")}\", not a whole number");
-        if (!isTest)
+
+        // The costs, the counters, the record and the trip's clock are one step: a kill never leaves
+        // the food spent without a trip, or a trip without its record.
+        return Data.Act(() =>
         {
-            Data.StartTravel(minutes);
-            Data.SetTravelCar(car["id"]);
-        }
-        return new TripResult { Record = record, Minutes = minutes, MetPartner = met };
+            if (!isTest && !Data.ReduceItems(costs, out var shortNow))
+                return new TripResult { Message = ShortMessage(shortNow, names) };
+            Data.SetArrivedLocation(locId);
+            if (pose.Length > 0) Data.SetUsedAction(pose);
+            if (met.Length > 0)
+            {
+                Data.SetMetPartner(met);
+                if (partnerPose.Length > 0) Data.SetUsedAction(partnerPose);
+            }
+            Data.SetTravelInfo(trip);
+            if (!isTest)
+            {
+                Data.StartTravel(minutes);
+                Data.SetTravelCar(car["id"]);
+            }
+            return new TripResult { Trip = trip, Minutes = minutes, MetPartner = met };
+        });
     }
 
     /// <summary>

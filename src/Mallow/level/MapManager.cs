@@ -11,6 +11,9 @@ public class MapManager : Singleton<MapManager>
     /// <summary>How log lines name the file the game's levels come from (the shipped one, or the one given to play instead).</summary>
     public static Func<string> MapDataName = () => $"level file \"{MapDataAsset}\"";
 
+    /// <summary>The file the game's levels come from, as the player can name it: the shipped one, or the one given to play instead.</summary>
+    public static Func<string> MapDataFile = () => MapDataAsset + ".txt";
+
     /// <summary>The application data folder the editor's library file lives in.</summary>
     public static Func<string> DataFolder = DefaultDataFolder;
 

@@ -176,8 +176,8 @@ public class EncodeStorage : IStorage
     }
 
     /// <summary>
-    /// The messages about damaged records found since the last call, each once; start-up shows them
-    /// when the player state has loaded.
+    /// The messages about damaged records found since the last call, each once; the home screen
+    /// shows them when it opens, where the player sees them.
     /// </summary>
     public static List<string> TakeNotices()
     {

@@ -71,8 +71,6 @@ public partial class GameData : Singleton<GameData>
         Power.Value = GetItemNum(Coin.Power);
         GameTools.Init();
         inited = true;
-        // A damaged record restored from its previous copy, or started anew, is told once.
-        foreach (var message in EncodeStorage.TakeNotices()) EncodeStorage.TellPlayer?.Invoke(message);
     }
 
     /// <summary>Deletes the stored records; the caller ends the program right after.</summary>

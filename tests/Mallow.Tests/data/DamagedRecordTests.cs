@@ -12,18 +12,15 @@ public sealed class DamagedRecordTests : IDisposable
     private readonly PlayerFixture _f = new();
     private readonly DirectoryInfo _dir = Directory.CreateTempSubdirectory("mallow-damaged-");
     private readonly List<string> _told = new();
-    private readonly Action<string>? _tell = EncodeStorage.TellPlayer;
 
     public DamagedRecordTests()
     {
         Prefs.Store = new FilePreferences(_dir.FullName);
         _f.Restart();
-        EncodeStorage.TellPlayer = _told.Add;
     }
 
     public void Dispose()
     {
-        EncodeStorage.TellPlayer = _tell;
         Prefs.Store = _f.Store;
         _dir.Delete(recursive: true);
     }
@@ -38,6 +35,7 @@ public sealed class DamagedRecordTests : IDisposable
     {
         Prefs.Store = new FilePreferences(_dir.FullName);
         _f.Restart();
+        _told.AddRange(EncodeStorage.TakeNotices());
     }
 
     private void Damage(string key, string how)

@@ -177,6 +177,22 @@ public sealed class HomeScreenTests : IDisposable
         Assert.Empty(Photos());
     }
 
+    [Fact]
+    public void A_damaged_record_restored_at_start_up_is_told_once_when_home_opens()
+    {
+        _f.Data.SetItemNum(Coin.Gold, 10);
+        _f.Data.SetItemNum(Coin.Gold, 20);
+        _f.Player.Store.SetString("itemData", "not a record");
+        _f.Player.Restart();
+        _f.Home();
+        _f.Seconds(0.5f);
+        Assert.Equal(10, _f.Data.GetGoldNum());
+        Assert.Equal(new[] { EncodeStorage.RestoredMessage }, _f.Toasts);
+        _f.Home();
+        _f.Seconds(0.5f);
+        Assert.Empty(_f.Toasts);
+    }
+
     private IEnumerable<Node> Photos() =>
         _f.Engine.Roots.SelectMany(r => r.Descendants().Prepend(r)).Where(n => n.Name == "TravelPhoto" && !n.IsGone);
 

@@ -121,6 +121,8 @@ public class MainScene : Component
         btnAddPower?.onClick.AddListener(AddPowerButtonClick);
         btnSetting?.onClick.AddListener(SettingButtonClick);
         btnStart?.onClick.AddListener(StartButtonClick);
+        // A damaged record restored from its previous copy, or started anew, is told once.
+        foreach (var message in EncodeStorage.TakeNotices()) Game.ShowMsg(message);
     }
 
     public override void Update(float frame)

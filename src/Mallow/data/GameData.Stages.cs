@@ -12,9 +12,7 @@ public partial class GameData
     public Dictionary<int, int> GetStageReward(int lv)
     {
         var reward = new Dictionary<int, int>();
-        var row = DDB.data["reward"].getRowById(lv.ToString(CultureInfo.InvariantCulture));
-        if (row != null && row.TryGetValue("gold_reward", out var g)
-            && int.TryParse(g, NumberStyles.Integer, CultureInfo.InvariantCulture, out var gold) && gold > 0)
+        if (Design.GoldRewards.TryGetValue(lv.ToString(CultureInfo.InvariantCulture), out var gold) && gold > 0)
             reward[int.Parse(Coin.Gold, CultureInfo.InvariantCulture)] = gold;
         return reward;
     }

@@ -58,9 +58,16 @@ public partial class GameData : Singleton<GameData>
         usedActionData, photoData, travelData, guideData, packData,
     };
 
-    /// <summary>Loads the player state once the design tables are in; called once by start-up.</summary>
+    /// <summary>The numbers the rules take from the design document, read when it loaded.</summary>
+    public DesignRows Design { get; private set; } = DesignRows.Empty;
+
+    /// <summary>
+    /// Loads the player state once the design tables are in; called once by start-up. A design cell
+    /// the rules read as a number that is not one throws <see cref="FormatException"/> here.
+    /// </summary>
     public void Init()
     {
+        ReadDesign();
         DDB.setView("shop", BuildShopView);
         stage = new CapybaraStage();
         stage.random = Funcs.Rng;
@@ -73,6 +80,9 @@ public partial class GameData : Singleton<GameData>
         inited = true;
     }
 
+    /// <summary>Reads the design tables' numbers again (tests that change a design cell after start-up).</summary>
+    internal void ReadDesign() => Design = DesignRows.Read(DDB.data);
+
     /// <summary>Deletes the stored records; the caller ends the program right after.</summary>
     public void Clear()
     {
@@ -84,6 +94,7 @@ public partial class GameData : Singleton<GameData>
     {
         inited = false;
         stage = null;
+        Design = DesignRows.Empty;
         OnGoldChange = null;
         OnPowerChange = null;
         OnItemChange = null;

@@ -61,7 +61,7 @@ public static class TravelTrip
         {
             var row = Row(slot);
             if (row == null) continue;
-            if (int.TryParse(Col(row, "cost"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var c) && c > 0)
+            if (Data.Design.Items.TryGetValue(row["id"], out var item) && item.Cost is var c && c > 0)
             {
                 costs[row["id"]] = c.ToString(CultureInfo.InvariantCulture);
                 names[row["id"]] = Col(row, "name");
@@ -113,9 +113,8 @@ public static class TravelTrip
             Skin(Row(TravelSlots.Toy), "Toy/Toy", 7),
             partnerRole, partnerSkin, partnerPose);
 
-        int minutes = 0;
-        if (!int.TryParse(Col(loc, "time"), NumberStyles.Integer, CultureInfo.InvariantCulture, out minutes))
-            Log.Error($"travel: location {locId} has the time \"{Col(loc, "time")}\", not a whole number");
+        // A destination without a length gets the default one.
+        int minutes = Data.Design.Regions.TryGetValue(locId, out var place) ? place.Minutes ?? 0 : 0;
 
         // The costs, the counters, the record and the trip's clock are one step: a kill never leaves
         // the food spent without a trip, or a trip without its record.
@@ -149,7 +148,7 @@ public static class TravelTrip
         var weighted = new List<Dictionary<string, string>>(locations.Count);
         foreach (var l in locations)
         {
-            int w = ParseInt(Col(l, "weight"));
+            int w = GameData.Instance.Design.Regions.TryGetValue(Col(l, "id"), out var place) ? place.Weight : ParseInt(Col(l, "weight"));
             if (bonus != null && bonus.TryGetValue(Col(l, "id"), out var add)) w += ParseInt(add);
             weighted.Add(new Dictionary<string, string> { ["weight"] = w.ToString(CultureInfo.InvariantCulture) });
         }

@@ -52,7 +52,7 @@ internal sealed class PlayerFixture
       "reward": [
         {"id": "1", "gold_reward": "50"},
         {"id": "2", "gold_reward": "0"},
-        {"id": "3", "gold_reward": "x"}
+        {"id": "3", "gold_reward": ""}
       ],
       "guide": [
         {"id": "1", "lv": "1", "content": "点击水豚"},

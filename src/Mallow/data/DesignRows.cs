@@ -1,0 +1,77 @@
+using System.Globalization;
+
+namespace Kiln.Ferro.Mallow;
+
+/// <summary>An item: its category, what it does (<see cref="Func"/> with <see cref="Val"/>) and its travel cost.</summary>
+public sealed record ItemRow(string Id, string Name, string Cate, string Subcate, string Func, string Val, int Cost);
+
+/// <summary>Goods in the shop: the item sold, the tab, the price in gold (none: not sold for gold) and the most one may own (0: no limit).</summary>
+public sealed record GoodsRow(string Id, string ItemId, string Type, int? Price, int Limit);
+
+/// <summary>A destination: the region whose vehicles reach it, the trip's length in minutes (none: the default length) and its draw weight.</summary>
+public sealed record RegionRow(string Id, string RegionId, int? Minutes, int Weight);
+
+/// <summary>
+/// The numbers the game's rules take from the design document, read into typed rows when the
+/// document loads: a cell that should be a number and is not fails the load, naming the table,
+/// row and column, as a bad level does, instead of surfacing as a free purchase or a trip of the
+/// wrong length in play. An empty or missing cell means "none" where the game has a meaning for it.
+/// </summary>
+public sealed class DesignRows
+{
+    public IReadOnlyDictionary<string, ItemRow> Items { get; }
+    public IReadOnlyDictionary<string, GoodsRow> Goods { get; }
+    public IReadOnlyDictionary<string, RegionRow> Regions { get; }
+    /// <summary>Gold paid for winning a level, by level number as text (levels without a row pay nothing).</summary>
+    public IReadOnlyDictionary<string, int> GoldRewards { get; }
+
+    private DesignRows(Dictionary<string, ItemRow> items, Dictionary<string, GoodsRow> goods,
+        Dictionary<string, RegionRow> regions, Dictionary<string, int> rewards)
+    {
+        Items = items;
+        Goods = goods;
+        Regions = regions;
+        GoldRewards = rewards;
+    }
+
+    /// <summary>No rows: what the rules see before a document has loaded.</summary>
+    public static readonly DesignRows Empty = new(new(), new(), new(), new());
+
+    /// <summary>Reads the loaded tables; throws <see cref="FormatException"/> naming the first bad cell.</summary>
+    public static DesignRows Read(DDBTables tables)
+    {
+        var items = new Dictionary<string, ItemRow>(StringComparer.Ordinal);
+        foreach (var (id, r) in Rows(tables, "item"))
+            items[id] = new ItemRow(id, Cell(r, "name"), Cell(r, "cate"), Cell(r, "subcate"), Cell(r, "func"), Cell(r, "val"),
+                Number("item", id, r, "cost", least: 0) ?? 0);
+        var goods = new Dictionary<string, GoodsRow>(StringComparer.Ordinal);
+        foreach (var (id, r) in Rows(tables, "goods"))
+            goods[id] = new GoodsRow(id, Cell(r, "item_id"), Cell(r, "type"),
+                Number("goods", id, r, "shop_price", least: 0), Number("goods", id, r, "limit_num", least: 0) ?? 0);
+        var regions = new Dictionary<string, RegionRow>(StringComparer.Ordinal);
+        foreach (var (id, r) in Rows(tables, "region"))
+            regions[id] = new RegionRow(id, Cell(r, "region_id"), Number("region", id, r, "time", least: 1),
+                Number("region", id, r, "weight", least: 0) ?? 0);
+        var rewards = new Dictionary<string, int>(StringComparer.Ordinal);
+        foreach (var (id, r) in Rows(tables, "reward"))
+            rewards[id] = Number("reward", id, r, "gold_reward", least: 0) ?? 0;
+        return new DesignRows(items, goods, regions, rewards);
+    }
+
+    private static IEnumerable<(string Id, Dictionary<string, string> Row)> Rows(DDBTables tables, string name) =>
+        tables.TryGetValue(name, out var table) ? table._data.Select(p => (p.Key, p.Value)) : Enumerable.Empty<(string, Dictionary<string, string>)>();
+
+    private static string Cell(Dictionary<string, string> row, string column) =>
+        row.TryGetValue(column, out var v) ? v ?? "" : "";
+
+    private static int? Number(string table, string id, Dictionary<string, string> row, string column, int least)
+    {
+        var text = Cell(row, column).Trim();
+        if (text.Length == 0) return null;
+        if (!int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n))
+            throw new FormatException($"design table \"{table}\" row \"{id}\": \"{column}\" is \"{text}\", not a whole number");
+        if (n < least)
+            throw new FormatException($"design table \"{table}\" row \"{id}\": \"{column}\" is {n}, less than {least}");
+        return n;
+    }
+}

@@ -134,6 +134,8 @@ public static class TravelTrip
             {
                 Data.StartTravel(minutes);
                 Data.SetTravelCar(car["id"]);
+                // The bag as packed for this trip, remembered for the next one with the trip itself.
+                Data.SetTravelPackage(CompactJson.Object(bag.Select(p => new KeyValuePair<string, string>(p.Key, p.Value ?? ""))));
             }
             return new TripResult { Trip = trip, Minutes = minutes, MetPartner = met };
         });

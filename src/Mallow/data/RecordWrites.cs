@@ -35,6 +35,8 @@ public static class RecordWrites
     private const string Unguarded = "*";
 
     [ThreadStatic] private static int _depth;
+    // A journal is on disk that no later commit has removed (its removal failed, or a write after it).
+    private static bool _journalLeft;
     [ThreadStatic] private static List<EncodeStorage>? _pending;
 
     // The store whose journal has been looked at; a new store (a new run, a test) is looked at again.
@@ -100,30 +102,47 @@ public static class RecordWrites
         if (changed.Count == 0) return;
 
         var writes = new List<(string Key, string Before, string Value)>();
+        var byKey = new Dictionary<string, (EncodeStorage Record, string Text)>(StringComparer.Ordinal);
         foreach (var (r, text) in changed)
         {
             if (r.GoodText.Length > 0 && r.GoodText != text) writes.Add((r.Name + PreviousSuffix, Unguarded, r.GoodText));
             writes.Add((r.Name, Fingerprint(r.StoredText), text));
+            byKey[r.Name] = (r, text);
         }
 
         var store = Prefs.Store;
+        var written = new HashSet<EncodeStorage>();
         try
         {
-            if (changed.Count == 1)
-                foreach (var w in writes) store.SetString(w.Key, w.Value);
-            else
+            bool journal = changed.Count > 1;
+            if (journal)
             {
                 store.SetString(JournalKey, Journal(writes));
-                foreach (var w in writes) store.SetString(w.Key, w.Value);
+                _journalLeft = true;
+            }
+            foreach (var w in writes)
+            {
+                store.SetString(w.Key, w.Value);
+                if (byKey.TryGetValue(w.Key, out var done))
+                {
+                    done.Record.Written(done.Text);
+                    written.Add(done.Record);
+                }
+            }
+            // A journal an earlier failed commit left is over too: every record it held has been written since.
+            if (_journalLeft)
+            {
                 store.DeleteKey(JournalKey);
+                _journalLeft = false;
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            foreach (var (r, _) in changed) r.WriteFailed(ex);
-            return;
+            // What reached the disk counts as stored; the rest waits for the next write, and a journal
+            // written whole finishes the action at the next start if no later write does.
+            foreach (var (r, _) in changed)
+                if (!written.Contains(r)) r.WriteFailed(ex);
         }
-        foreach (var (r, text) in changed) r.Written(text);
     }
 
     private static string Journal(List<(string Key, string Before, string Value)> writes)
@@ -190,5 +209,6 @@ public static class RecordWrites
     internal static void ForgetRecovery()
     {
         lock (RecoverGate) _recovered = null;
+        _journalLeft = false;
     }
 }

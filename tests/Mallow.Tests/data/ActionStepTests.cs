@@ -4,12 +4,14 @@ using Kiln.Ferro.Mallow.Tests.Result;
 namespace Kiln.Ferro.Mallow.Tests.Data;
 
 /// <summary>A store that refuses every write from the chosen one on, as a kill there would leave the disk.</summary>
-internal sealed class CutOffPreferences(IPreferences inner, int cutAt) : IPreferences
+internal sealed class CutOffPreferences(IPreferences inner, int cutAt, bool diskFull = false) : IPreferences
 {
     public int Writes;
     private void Write()
     {
-        if (++Writes >= cutAt) throw new CutOff();
+        if (++Writes < cutAt) return;
+        if (diskFull) throw new IOException("No space left on device");
+        throw new CutOff();
     }
     public string GetString(string key, string defaultValue = "") => inner.GetString(key, defaultValue);
     public bool HasKey(string key) => inner.HasKey(key);
@@ -54,6 +56,29 @@ public sealed class ActionStepTests
         var found = (Gold: D.GetGoldNum(), Apples: D.GetItemNum("5"), Undo: GameTools.GetChance("undo"), Received: D.GetReceivedNum("50"));
         Assert.True(found == (cutAt == 1 ? absent : whole), found.ToString());
         Assert.False(_f.Store.HasKey(RecordWrites.JournalKey));
+    }
+
+    [Theory]
+    [InlineData(1, false)]   // the journal is refused: nothing of the action is on disk
+    [InlineData(3, true)]    // the disk fills after the journal: the next start finishes the action
+    public void A_disk_that_fills_during_an_action_leaves_it_whole_or_absent_and_play_goes_on(int fullAt, bool whole)
+    {
+        D.SetItemNum(Coin.Gold, 500);
+        Prefs.Store = new CutOffPreferences(_f.Store, fullAt, diskFull: true);
+        var told = new List<string>();
+        var tell = EncodeStorage.TellPlayer;
+        EncodeStorage.TellPlayer = told.Add;
+        try
+        {
+            D.Act(() => { D.UseGold(100); D.SetStageLv(9); });
+        }
+        finally { EncodeStorage.TellPlayer = tell; }
+        // The game goes on with what it holds, and says the save failed.
+        Assert.Equal((400, 9), (D.GetGoldNum(), D.GetStageLv()));
+        Assert.Equal(new[] { EncodeStorage.SaveFailedMessage }, told);
+        Prefs.Store = _f.Store;
+        _f.Restart();
+        Assert.Equal(whole ? (400, 9) : (500, 1), (D.GetGoldNum(), D.GetStageLv()));
     }
 
     [Fact]

@@ -113,6 +113,23 @@ public sealed class ActionStepTests
     }
 
     [Fact]
+    public void A_save_from_before_journals_loads_unchanged_and_its_records_keep_their_format()
+    {
+        var settings = BuildSettings.Current;
+        var cipher = new Kiln.Aes(settings.KeyWord + settings.KeyPiece, settings.IvPiece + settings.IvWord);
+        // Records as an older version wrote them: no previous copies, no journal.
+        _f.Store.SetString("itemData", cipher.EncryptHex("{\"1\":\"777\",\"5\":\"3\"}"));
+        _f.Store.SetString("playerData", cipher.EncryptHex("{\"stageLv\":\"12\"}"));
+        _f.Restart();
+        Assert.Equal((777, 3, 12), (D.GetGoldNum(), D.GetItemNum("5"), D.GetStageLv()));
+        D.Act(() => { D.UseGold(7); D.SetStageLv(13); });
+        // The same key, the same cipher, the same compact object of texts as before.
+        Assert.Equal("{\"1\":\"770\",\"5\":\"3\"}", cipher.DecryptHex(_f.Store.GetString("itemData")));
+        Assert.Equal("{\"stageLv\":\"13\"}", cipher.DecryptHex(_f.Store.GetString("playerData")));
+        Assert.Equal("{\"1\":\"777\",\"5\":\"3\"}", cipher.DecryptHex(_f.Store.GetString("itemData" + RecordWrites.PreviousSuffix)));
+    }
+
+    [Fact]
     public void An_action_that_fails_half_way_writes_nothing_and_the_counters_go_back()
     {
         D.SetItemNum(Coin.Gold, 100);

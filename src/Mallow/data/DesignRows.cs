@@ -11,6 +11,9 @@ public sealed record GoodsRow(string Id, string ItemId, string Type, int? Price,
 /// <summary>A destination: the region whose vehicles reach it, the trip's length in minutes (none: the default length) and its draw weight.</summary>
 public sealed record RegionRow(string Id, string RegionId, int? Minutes, int Weight);
 
+/// <summary>A condition: its type (<see cref="ConditionType"/>), what it counts and how many it needs.</summary>
+public sealed record ConditionRow(string Id, string Type, string TargetId, int TargetNum);
+
 /// <summary>
 /// The numbers the game's rules take from the design document, read into typed rows when the
 /// document loads: a cell that should be a number and is not fails the load, naming the table,
@@ -24,18 +27,24 @@ public sealed class DesignRows
     public IReadOnlyDictionary<string, RegionRow> Regions { get; }
     /// <summary>Gold paid for winning a level, by level number as text (levels without a row pay nothing).</summary>
     public IReadOnlyDictionary<string, int> GoldRewards { get; }
+    public IReadOnlyDictionary<string, ConditionRow> Conditions { get; }
 
     private DesignRows(Dictionary<string, ItemRow> items, Dictionary<string, GoodsRow> goods,
-        Dictionary<string, RegionRow> regions, Dictionary<string, int> rewards)
+        Dictionary<string, RegionRow> regions, Dictionary<string, int> rewards, Dictionary<string, ConditionRow> conditions)
     {
         Items = items;
         Goods = goods;
         Regions = regions;
         GoldRewards = rewards;
+        Conditions = conditions;
     }
 
     /// <summary>No rows: what the rules see before a document has loaded.</summary>
-    public static readonly DesignRows Empty = new(new(), new(), new(), new());
+    public static readonly DesignRows Empty = new(new(), new(), new(), new(), new());
+
+    // Condition types that count something, and so need a "target_num".
+    private static readonly string[] Counting =
+        { ConditionType.OwnItem, ConditionType.WatchedAD, ConditionType.ArrivedLocation, ConditionType.MetPartner, ConditionType.UsedAction };
 
     /// <summary>Reads the loaded tables; throws <see cref="FormatException"/> naming the first bad cell.</summary>
     public static DesignRows Read(DDBTables tables)
@@ -55,7 +64,16 @@ public sealed class DesignRows
         var rewards = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var (id, r) in Rows(tables, "reward"))
             rewards[id] = Number("reward", id, r, "gold_reward", least: 0) ?? 0;
-        return new DesignRows(items, goods, regions, rewards);
+        var conditions = new Dictionary<string, ConditionRow>(StringComparer.Ordinal);
+        foreach (var (id, r) in Rows(tables, "condition"))
+        {
+            var type = Cell(r, "type");
+            var need = Number("condition", id, r, "target_num", least: 0);
+            if (need == null && Counting.Contains(type))
+                throw new FormatException($"design table \"condition\" row \"{id}\": type {type} counts, but \"target_num\" is empty");
+            conditions[id] = new ConditionRow(id, type, Cell(r, "target_id"), need ?? 0);
+        }
+        return new DesignRows(items, goods, regions, rewards, conditions);
     }
 
     private static IEnumerable<(string Id, Dictionary<string, string> Row)> Rows(DDBTables tables, string name) =>

@@ -13,6 +13,8 @@ public sealed class DesignRowsTests
     [InlineData("region", "1", "time", "0", "design table \"region\" row \"1\": \"time\" is 0, less than 1")]
     [InlineData("region", "2", "weight", "heavy", "\"weight\" is \"heavy\"")]
     [InlineData("reward", "1", "gold_reward", "x", "design table \"reward\" row \"1\": \"gold_reward\" is \"x\"")]
+    [InlineData("condition", "1", "target_num", "lots", "design table \"condition\" row \"1\": \"target_num\" is \"lots\"")]
+    [InlineData("condition", "4", "target_num", "", "design table \"condition\" row \"4\": type 4 counts, but \"target_num\" is empty")]
     public void A_design_number_that_is_not_one_fails_the_load_naming_its_cell(string table, string id, string column, string value, string message)
     {
         DDB.data[table].getRowById(id)![column] = value;

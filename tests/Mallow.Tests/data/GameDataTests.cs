@@ -293,11 +293,11 @@ public class StagesAndConditionsTests
     }
 
     [Fact]
-    public void First_failing_condition_ends_the_test_and_bad_data_is_reported()
+    public void Every_listed_condition_must_hold_and_one_the_design_lacks_does_not()
     {
-        Assert.False(D.CheckCondition("1,9"));         // stops at 1 before the bad target_num of 9
+        Assert.False(D.CheckCondition("2,1"));         // 1 needs two apples
         D.GainItem("5", 2);
-        Assert.Throws<FormatException>(() => D.CheckCondition("1,9"));
+        Assert.True(D.CheckCondition("2,1"));
         Assert.False(D.CheckCondition("2,404"));       // a condition the design lacks does not hold
     }
 }

@@ -2,8 +2,12 @@ using System.Globalization;
 
 namespace Kiln.Ferro.Mallow;
 
-/// <summary>An item: its category, what it does (<see cref="Func"/> with <see cref="Val"/>) and its travel cost.</summary>
-public sealed record ItemRow(string Id, string Name, string Cate, string Subcate, string Func, string Val, int Cost);
+/// <summary>
+/// An item: its category, what it does (<see cref="Func"/> with <see cref="Val"/>), its travel cost,
+/// and for a pack what it holds (item id to count, in the document's order).
+/// </summary>
+public sealed record ItemRow(string Id, string Name, string Cate, string Subcate, string Func, string Val, int Cost,
+    IReadOnlyList<KeyValuePair<string, int>>? Contents);
 
 /// <summary>Goods in the shop: the item sold, the tab, the price in gold (none: not sold for gold) and the most one may own (0: no limit).</summary>
 public sealed record GoodsRow(string Id, string ItemId, string Type, int? Price, int Limit);
@@ -52,7 +56,8 @@ public sealed class DesignRows
         var items = new Dictionary<string, ItemRow>(StringComparer.Ordinal);
         foreach (var (id, r) in Rows(tables, "item"))
             items[id] = new ItemRow(id, Cell(r, "name"), Cell(r, "cate"), Cell(r, "subcate"), Cell(r, "func"), Cell(r, "val"),
-                Number("item", id, r, "cost", least: 0) ?? 0);
+                Number("item", id, r, "cost", least: 0) ?? 0,
+                Cell(r, "func") == ItemFunc.UnPack ? PackContents(id, Cell(r, "val")) : null);
         var goods = new Dictionary<string, GoodsRow>(StringComparer.Ordinal);
         foreach (var (id, r) in Rows(tables, "goods"))
             goods[id] = new GoodsRow(id, Cell(r, "item_id"), Cell(r, "type"),
@@ -74,6 +79,36 @@ public sealed class DesignRows
             conditions[id] = new ConditionRow(id, type, Cell(r, "target_id"), need ?? 0);
         }
         return new DesignRows(items, goods, regions, rewards, conditions);
+    }
+
+    // A pack's "val": a JSON object of item ids to counts, each a number or a text of one.
+    private static List<KeyValuePair<string, int>> PackContents(string id, string val)
+    {
+        string Where() => $"design table \"item\" row \"{id}\": the pack's \"val\"";
+        try
+        {
+            using var doc = System.Text.Json.JsonDocument.Parse(val.Length == 0 ? "{}" : val);
+            if (doc.RootElement.ValueKind != System.Text.Json.JsonValueKind.Object)
+                throw new FormatException($"{Where()} is not a JSON object");
+            var contents = new List<KeyValuePair<string, int>>();
+            foreach (var m in doc.RootElement.EnumerateObject())
+            {
+                int? count = m.Value.ValueKind switch
+                {
+                    System.Text.Json.JsonValueKind.Number => m.Value.TryGetInt32(out var n) ? n : null,
+                    System.Text.Json.JsonValueKind.String => int.TryParse(m.Value.GetString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : null,
+                    _ => null,
+                };
+                if (count is not int c || c < 0)
+                    throw new FormatException($"{Where()} gives item \"{m.Name}\" {m.Value.GetRawText()}, not a whole number of 0 or more");
+                contents.Add(new(m.Name, c));
+            }
+            return contents;
+        }
+        catch (System.Text.Json.JsonException e)
+        {
+            throw new FormatException($"{Where()} is not JSON: {e.Message}", e);
+        }
     }
 
     private static IEnumerable<(string Id, Dictionary<string, string> Row)> Rows(DDBTables tables, string name) =>

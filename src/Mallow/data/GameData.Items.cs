@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 
 namespace Kiln.Ferro.Mallow;
 
@@ -105,19 +104,13 @@ public partial class GameData
     private Dictionary<string, int>? UnPackItemNow(string id)
     {
         if (!IsPackedItem(id)) return null;
-        var row = GetItemInfo(id)!;
         ReduceItem(id, 1);
         var result = new Dictionary<string, int>();
-        using var doc = JsonDocument.Parse(row.TryGetValue("val", out var v) ? v : "{}");
-        if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            throw new FormatException($"pack item {id}: \"val\" is not a JSON object");
-        foreach (var m in doc.RootElement.EnumerateObject())
+        // The contents were read and checked when the design document loaded.
+        foreach (var (item, count) in Design.Items.TryGetValue(id, out var pack) ? pack.Contents ?? [] : [])
         {
-            var count = m.Value.ValueKind == JsonValueKind.Number
-                ? m.Value.GetInt32()
-                : int.Parse(m.Value.GetString() ?? "", NumberStyles.Integer, CultureInfo.InvariantCulture);
-            GainItem(m.Name, count);
-            result[m.Name] = count;
+            GainItem(item, count);
+            result[item] = count;
         }
         CountReceived(id, 1, 0);
         return result;

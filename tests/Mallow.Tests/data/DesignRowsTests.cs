@@ -15,6 +15,10 @@ public sealed class DesignRowsTests
     [InlineData("reward", "1", "gold_reward", "x", "design table \"reward\" row \"1\": \"gold_reward\" is \"x\"")]
     [InlineData("condition", "1", "target_num", "lots", "design table \"condition\" row \"1\": \"target_num\" is \"lots\"")]
     [InlineData("condition", "4", "target_num", "", "design table \"condition\" row \"4\": type 4 counts, but \"target_num\" is empty")]
+    [InlineData("item", "50", "val", "[1, 2]", "design table \"item\" row \"50\": the pack's \"val\" is not a JSON object")]
+    [InlineData("item", "50", "val", "{\"1\": \"many\"}", "the pack's \"val\" gives item \"1\" \"many\", not a whole number")]
+    [InlineData("item", "50", "val", "{\"1\": -3}", "gives item \"1\" -3, not a whole number of 0 or more")]
+    [InlineData("item", "50", "val", "{oops", "the pack's \"val\" is not JSON")]
     public void A_design_number_that_is_not_one_fails_the_load_naming_its_cell(string table, string id, string column, string value, string message)
     {
         DDB.data[table].getRowById(id)![column] = value;

@@ -151,6 +151,7 @@ public sealed class ActionStepTests
     // ---- the clock
 
     [Theory]
+    [InlineData(253_402_300_740L - 1_800_000_000L)]   // a run with --clock 9999-12-31T23:59
     [InlineData(1_000_000_000L)]   // a run with the clock far ahead (year 2088)
     [InlineData(3600L)]            // an hour ahead, then set right
     public void Power_after_a_run_with_the_clock_ahead_grows_again_from_now(long ahead)

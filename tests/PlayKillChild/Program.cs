@@ -10,6 +10,8 @@ using Kiln.Ferro.Mallow.LevelCheck;
 // winning pays the level's reward and moves on, losing spends power, and tools, sound switches and
 // travel records change along the way, so every record the game writes is written over and over.
 // Prints "ready" once started and "ack N" after play N's writes have returned.
+// With "act" or "check" first, it runs one player action instead (see ActionRun).
+if (args.Length > 0 && args[0] is "act" or "check") return ActionRun.Run(args);
 if (args.Length != 2)
 {
     Console.Error.WriteLine("usage: PlayKillChild DATA ASSETS");

@@ -36,6 +36,8 @@ public sealed class FilePreferences : IPreferences
     private readonly object _gate = new();
     // Known values; null marks a key known to be absent.
     private readonly Dictionary<string, string?> _cache = new(StringComparer.Ordinal);
+    // Keys whose file was there but did not read whole, until the key is written again.
+    private readonly HashSet<string> _damaged = new(StringComparer.Ordinal);
 
     public FilePreferences(string directory)
     {
@@ -58,6 +60,16 @@ public sealed class FilePreferences : IPreferences
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate) return Read(key) != null;
+    }
+
+    public bool IsDamaged(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            Read(key);
+            return _damaged.Contains(key);
+        }
     }
 
     /// <summary>Durable when it returns. Throws (and changes nothing) when the value cannot be written.</summary>
@@ -87,6 +99,7 @@ public sealed class FilePreferences : IPreferences
             }
             DirectorySync.Sync(_dir);
             _cache[key] = value;
+            _damaged.Remove(key);
         }
     }
 
@@ -105,6 +118,7 @@ public sealed class FilePreferences : IPreferences
                 DirectorySync.Sync(_dir);
             }
             _cache[key] = null;
+            _damaged.Remove(key);
         }
     }
 
@@ -122,7 +136,10 @@ public sealed class FilePreferences : IPreferences
         {
             value = Deserialize(File.ReadAllBytes(path), keyBytes, out var problem);
             if (problem != null)
+            {
+                _damaged.Add(key);
                 EngineLog.Error($"stored preference file '{Path.GetFileName(path)}' is damaged ({problem}); it is read as absent, {KeepAside(path)}");
+            }
         }
         _cache[key] = value;
         return value;

@@ -10,6 +10,12 @@ public interface IPreferences
     bool HasKey(string key);
     void SetString(string key, string value);
     void DeleteKey(string key);
+
+    /// <summary>
+    /// True when the key's value is there but could not be read whole (it reads as absent): a
+    /// caller with a copy of its own can tell damage from a fresh start.
+    /// </summary>
+    bool IsDamaged(string key) => false;
 }
 
 /// <summary>An in-memory store for tests and tools.</summary>

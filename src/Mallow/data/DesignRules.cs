@@ -6,8 +6,9 @@ namespace Kiln.Ferro;
 /// What the game reads of the design document, checked once at start-up: a gap here would only
 /// surface in play (every win throwing without a "setting" table, power never coming back with a
 /// "power_limit" that is not a number). A broken document fails start-up as an unreadable one
-/// does, naming the table and row. Single rows of the other tables may still be wrong: the game
-/// reads those row by row and leaves a bad one out.
+/// does, naming the table and row. The numbers the rules take from the other tables (prices,
+/// limits, costs, trip lengths, weights, rewards, pack contents, condition counts) are typed by <see cref="Mallow.DesignRows"/> when
+/// the player state loads, failing the same way.
 /// </summary>
 public static class DesignRules
 {

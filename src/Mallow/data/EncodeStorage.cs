@@ -14,6 +14,7 @@ public class EncodeStorage : IStorage
         public Action<string>? TellPlayer = Game.ShowMsg;
         public bool playerTold;
         public readonly List<EncodeStorage> Unsaved = new();
+        public readonly List<string> Notices = new();
     }
 
     private static State S => Kiln.Ferro.Engine.Services.Current.Get<State>();
@@ -42,7 +43,7 @@ public class EncodeStorage : IStorage
     // Records whose last write failed: written again at the next change of any record.
     private static List<EncodeStorage> Unsaved => S.Unsaved;
 
-    /// <summary>True when the last <see cref="Load"/> found the stored record unreadable (its defaults stand).</summary>
+    /// <summary>True when the last <see cref="Load"/> found the stored record unreadable with no good copy (its defaults stand).</summary>
     public bool Damaged { get; private set; }
 
     /// <summary>True while some record's last write failed and waits for the next change to retry.</summary>
@@ -99,25 +100,153 @@ public class EncodeStorage : IStorage
 
     public virtual bool Load()
     {
+        var store = Prefs.Store;
+        RecordWrites.Recover(store);
         Damaged = false;
+        Restored = false;
         _reportedValues.Clear();
-        var raw = Prefs.Store.GetString(Name, "");
+        var raw = store.GetString(Name, "");
         _loadedRaw = raw;
-        if (string.IsNullOrEmpty(raw)) return true;
-        Dictionary<string, string> values;
+        StoredText = raw;
+        GoodText = "";
+        if (raw.Length > 0)
+        {
+            if (TryDecode(raw, out var values, out var problem))
+            {
+                Apply(values);
+                GoodText = raw;
+                return true;
+            }
+            Log.Error("** EncodeStorage Load err: " + Name + " \n" + problem);
+            KeepDamaged(raw);
+        }
+        var previousKey = Name + RecordWrites.PreviousSuffix;
+        var previous = store.GetString(previousKey, "");
+        bool lost = raw.Length > 0 || store.IsDamaged(Name) || store.HasKey(Name);
+        if (!lost)
+        {
+            // A record that is not there starts anew; a previous copy left beside it belongs to a
+            // record that was removed, and must never come back in place of this new one.
+            if (previous.Length > 0) store.DeleteKey(previousKey);
+            return true;
+        }
+        string why = "";
+        if (previous.Length > 0 && TryDecode(previous, out var kept, out why))
+        {
+            Apply(kept);
+            GoodText = previous;
+            Restored = true;
+            Log.Error("** EncodeStorage Load: record " + Name + " is damaged; its previous copy is restored");
+            Notice(RestoredMessage);
+            // Written back at once, so the record on disk is whole again whatever happens next.
+            Save();
+            return true;
+        }
+        if (previous.Length > 0) Log.Error("** EncodeStorage Load: the previous copy of " + Name + " is damaged too: " + why);
+        Damaged = true;
+        Notice(StartedFreshMessage);
+        return true;
+    }
+
+    private bool TryDecode(string raw, out Dictionary<string, string> values, out string problem)
+    {
         try
         {
             values = CompactJson.ParseTextObject(Cipher().DecryptHex(raw));
-        }
-        catch (Exception ex)
-        {
-            Log.Error("** EncodeStorage Load err: " + Name + " \n" + ex.Message);
-            KeepDamaged(raw);
-            Damaged = true;
+            problem = "";
             return true;
         }
+        catch (Exception ex) when (ex is not InvalidOperationException)
+        {
+            values = new();
+            problem = ex.Message;
+            return false;
+        }
+    }
+
+    private void Apply(Dictionary<string, string> values)
+    {
         foreach (var (k, v) in values) Datas[k] = new Sval(v);
-        return true;
+    }
+
+    /// <summary>True when the last <see cref="Load"/> found the record damaged and restored its previous copy.</summary>
+    public bool Restored { get; private set; }
+
+    /// <summary>Told to the player once a run when a damaged record was restored from its previous copy.</summary>
+    public const string RestoredMessage = "存档已损坏，已恢复到最近一次的记录";
+
+    /// <summary>Told to the player once a run when a damaged record had no good copy and starts anew.</summary>
+    public const string StartedFreshMessage = "存档已损坏，没有可以恢复的记录，已重新开始";
+
+    private static List<string> Notices => S.Notices;
+
+    private static void Notice(string message)
+    {
+        lock (Notices) if (!Notices.Contains(message)) Notices.Add(message);
+    }
+
+    /// <summary>
+    /// The messages about damaged records found since the last call, each once; the home screen
+    /// shows them when it opens, where the player sees them.
+    /// </summary>
+    public static List<string> TakeNotices()
+    {
+        lock (Notices)
+        {
+            var taken = Notices.ToList();
+            Notices.Clear();
+            return taken;
+        }
+    }
+
+    // ---- what the writer needs
+
+    /// <summary>The record's text as the store holds it (empty when not stored).</summary>
+    internal string StoredText { get; private set; } = "";
+
+    /// <summary>The last text known to be good: what was loaded whole or last written.</summary>
+    internal string GoodText { get; private set; } = "";
+
+    /// <summary>The record as it would be stored now.</summary>
+    internal string Encoded() =>
+        Cipher().EncryptHex(CompactJson.Object(Datas.Select(p => new KeyValuePair<string, string>(p.Key, p.Value.Get()))));
+
+    internal void Written(string text)
+    {
+        StoredText = text;
+        GoodText = text;
+        lock (Unsaved)
+        {
+            Unsaved.Remove(this);
+            // Once everything is on disk again, a later failure is news worth telling.
+            if (Unsaved.Count == 0) S.playerTold = false;
+        }
+    }
+
+    internal void WriteFailed(Exception ex)
+    {
+        Log.Error("** EncodeStorage Save err: " + Name + " \n" + ex.Message);
+        bool tell;
+        lock (Unsaved)
+        {
+            if (!Unsaved.Contains(this)) Unsaved.Add(this);
+            tell = !S.playerTold;
+            S.playerTold = true;
+        }
+        if (tell) TellPlayer?.Invoke(SaveFailedMessage);
+    }
+
+    /// <summary>The records waiting for a write that failed; they go with the next write of any record.</summary>
+    internal static List<EncodeStorage> TakeUnsaved()
+    {
+        lock (Unsaved) return Unsaved.ToList();
+    }
+
+    /// <summary>An action that failed half-way: its changes to this record are dropped, back to the last good text.</summary>
+    internal void RevertToStored()
+    {
+        foreach (var k in Datas.Keys.ToList()) Datas[k] = new Sval("");
+        if (GoodText.Length > 0 && TryDecode(GoodText, out var values, out _)) Apply(values);
     }
 
     /// <summary>
@@ -151,62 +280,31 @@ public class EncodeStorage : IStorage
         name + ".damaged." + Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(System.Text.Encoding.UTF8.GetBytes(raw)), 0, 8);
 
     /// <summary>
-    /// Writes the record; always answers true. A write the store refuses (full disk, read-only
-    /// folder) is logged, told to the player once, and tried again at the next change of any
-    /// record, while the game goes on with what it holds in memory.
+    /// Writes the record (at the end of the open action, see <see cref="RecordWrites.Atomically(Action)"/>);
+    /// always answers true. A write the store refuses (full disk, read-only folder) is logged, told
+    /// to the player once, and tried again at the next change of any record, while the game goes
+    /// on with what it holds in memory.
     /// </summary>
     public virtual bool Save()
     {
-        RetryUnsaved(except: this);
-        TryWrite();
+        RecordWrites.Save(this);
         return true;
-    }
-
-    private bool TryWrite()
-    {
-        var json = CompactJson.Object(Datas.Select(p => new KeyValuePair<string, string>(p.Key, p.Value.Get())));
-        try
-        {
-            Prefs.Store.SetString(Name, Cipher().EncryptHex(json));
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            Log.Error("** EncodeStorage Save err: " + Name + " \n" + ex.Message);
-            bool tell;
-            lock (Unsaved)
-            {
-                if (!Unsaved.Contains(this)) Unsaved.Add(this);
-                tell = !S.playerTold;
-                S.playerTold = true;
-            }
-            if (tell) TellPlayer?.Invoke(SaveFailedMessage);
-            return false;
-        }
-        lock (Unsaved)
-        {
-            Unsaved.Remove(this);
-            // Once everything is on disk again, a later failure is news worth telling.
-            if (Unsaved.Count == 0) S.playerTold = false;
-        }
-        return true;
-    }
-
-    private static void RetryUnsaved(EncodeStorage except)
-    {
-        EncodeStorage[] waiting;
-        lock (Unsaved) waiting = Unsaved.Where(r => r != except).ToArray();
-        foreach (var r in waiting) r.TryWrite();
     }
 
     /// <summary>Forgets failed writes (tests; a new run starts with none).</summary>
     internal static void ResetSaveState()
     {
         lock (Unsaved) { Unsaved.Clear(); S.playerTold = false; }
+        lock (Notices) Notices.Clear();
+        RecordWrites.ForgetRecovery();
     }
 
     public virtual bool Clear()
     {
         Prefs.Store.DeleteKey(Name);
+        Prefs.Store.DeleteKey(Name + RecordWrites.PreviousSuffix);
+        StoredText = "";
+        GoodText = "";
         return true;
     }
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text.Json;
 
 namespace Kiln.Ferro.Mallow;
 
@@ -25,11 +24,28 @@ public partial class GameData
         Log.Trace(string.Format(" ++++ SetItemNum id:{0} num:{1}", id, num));
     }
 
+    /// <summary>The most gold the player can hold; gold earned beyond it is not kept.</summary>
+    public const int GoldLimit = int.MaxValue;
+
+    /// <summary>Told to the player when gold earned would pass <see cref="GoldLimit"/>.</summary>
+    public const string GoldCapMessage = "金币已达上限";
+
+    /// <summary>How many gains of gold have been cut at <see cref="GoldLimit"/> in this run.</summary>
+    public int GoldCapHits { get; private set; }
+
     public int DeltaItemNum(string id, int num)
     {
         Log.Trace(string.Format(" ++++ DeltaItemNum id:{0} num:{1}", id, num));
-        // Checked: a count past the integer range is refused, never wrapped to a negative one.
-        var n = checked(GetItemNum(id) + num);
+        long sum = (long)GetItemNum(id) + num;
+        if (id == Coin.Gold && sum > GoldLimit)
+        {
+            // Gold stops at its limit: the action that earned it still completes.
+            Log.Warn($" ++++ gold {GetItemNum(id)} + {num} passes the limit; kept at {GoldLimit}");
+            sum = GoldLimit;
+            GoldCapHits++;
+        }
+        // Checked: any other count past the integer range is refused, never wrapped to a negative one.
+        var n = checked((int)sum);
         SetItemNum(id, n);
         return n;
     }
@@ -44,7 +60,9 @@ public partial class GameData
     }
 
     /// <summary>Album items add places, tool items add tool uses, everything else adds to the count.</summary>
-    public int GainItem(string id, int n)
+    public int GainItem(string id, int n) => RecordWrites.Atomically(() => GainItemNow(id, n));
+
+    private int GainItemNow(string id, int n)
     {
         var row = GetItemInfo(id);
         if (row == null) return 0;
@@ -61,7 +79,14 @@ public partial class GameData
     /// <summary>Takes all or nothing; counts that are not integers throw before anything is taken.</summary>
     public bool ReduceItems(IDictionary<string, string> items, out List<string> notEnoughItem)
     {
-        notEnoughItem = new List<string>();
+        var shortOf = new List<string>();
+        var taken = RecordWrites.Atomically(() => ReduceItemsNow(items, shortOf));
+        notEnoughItem = shortOf;
+        return taken;
+    }
+
+    private bool ReduceItemsNow(IDictionary<string, string> items, List<string> notEnoughItem)
+    {
         var needs = items.Select(p => (p.Key, Need: int.Parse(p.Value, NumberStyles.Integer, CultureInfo.InvariantCulture))).ToList();
         foreach (var (id, need) in needs)
             if (GetItemNum(id) < need) notEnoughItem.Add(id);
@@ -74,22 +99,18 @@ public partial class GameData
         GetItemInfo(id) is { } row && row.TryGetValue("func", out var f) && f == ItemFunc.UnPack;
 
     /// <summary>Opens one pack into its items; none when the id is not a pack.</summary>
-    public Dictionary<string, int>? UnPackItem(string id)
+    public Dictionary<string, int>? UnPackItem(string id) => RecordWrites.Atomically(() => UnPackItemNow(id));
+
+    private Dictionary<string, int>? UnPackItemNow(string id)
     {
         if (!IsPackedItem(id)) return null;
-        var row = GetItemInfo(id)!;
         ReduceItem(id, 1);
         var result = new Dictionary<string, int>();
-        using var doc = JsonDocument.Parse(row.TryGetValue("val", out var v) ? v : "{}");
-        if (doc.RootElement.ValueKind != JsonValueKind.Object)
-            throw new FormatException($"pack item {id}: \"val\" is not a JSON object");
-        foreach (var m in doc.RootElement.EnumerateObject())
+        // The contents were read and checked when the design document loaded.
+        foreach (var (item, count) in Design.Items.TryGetValue(id, out var pack) ? pack.Contents ?? [] : [])
         {
-            var count = m.Value.ValueKind == JsonValueKind.Number
-                ? m.Value.GetInt32()
-                : int.Parse(m.Value.GetString() ?? "", NumberStyles.Integer, CultureInfo.InvariantCulture);
-            GainItem(m.Name, count);
-            result[m.Name] = count;
+            GainItem(item, count);
+            result[item] = count;
         }
         CountReceived(id, 1, 0);
         return result;
@@ -105,8 +126,7 @@ public partial class GameData
     /// <summary>How many of a pack or of album space the player has received; a count that cannot be read is 0.</summary>
     public int GetReceivedNum(string id) => Math.Max(0, packData.Get(id, 0));
 
-    // Counted after the contents are handed over: a crash in between lets the pack be had once
-    // more, never takes one that was not given.
+    // Counted in the same action as the contents are handed over.
     private int CountReceived(string id, int n, int result)
     {
         packData.Set(id, checked(GetReceivedNum(id) + n));
@@ -119,8 +139,15 @@ public partial class GameData
 
     public const int FirstPower = 30;
 
-    /// <summary>Power after lazy regeneration: one point per full minute since the reference, up to the limit.</summary>
-    public int GetPowerNum()
+    /// <summary>
+    /// Power after lazy regeneration: one point per full minute since the reference, up to the limit.
+    /// A reference later than now (the clock was set back, or a run had its clock far ahead) is
+    /// brought back to now: power neither stops growing until that moment nor grows for time that
+    /// did not pass.
+    /// </summary>
+    public int GetPowerNum() => RecordWrites.Atomically(GetPowerNumNow);
+
+    private int GetPowerNumNow()
     {
         int num = GetItemNum(Coin.Power);
         long now = Funcs.Now();
@@ -136,7 +163,13 @@ public partial class GameData
             return num;
         }
         long passed = now - reference;
-        if (passed <= 0) return num;
+        if (passed < 0)
+        {
+            Log.Warn($" power time {reference} is later than now ({now}); counted from now");
+            playerData.Set("PowerTime", now);
+            return num;
+        }
+        if (passed == 0) return num;
         int limit = GetPowerLimit();
         if (num >= limit)
         {

@@ -12,9 +12,7 @@ public partial class GameData
     public Dictionary<int, int> GetStageReward(int lv)
     {
         var reward = new Dictionary<int, int>();
-        var row = DDB.data["reward"].getRowById(lv.ToString(CultureInfo.InvariantCulture));
-        if (row != null && row.TryGetValue("gold_reward", out var g)
-            && int.TryParse(g, NumberStyles.Integer, CultureInfo.InvariantCulture, out var gold) && gold > 0)
+        if (Design.GoldRewards.TryGetValue(lv.ToString(CultureInfo.InvariantCulture), out var gold) && gold > 0)
             reward[int.Parse(Coin.Gold, CultureInfo.InvariantCulture)] = gold;
         return reward;
     }
@@ -48,11 +46,9 @@ public partial class GameData
     {
         Log.Trace(" cond ids:" + condIds);
         if (condIds.Length == 0) return true;
-        var table = DDB.data["condition"];
         foreach (var id in condIds.Split(','))
         {
-            var row = table.getRowById(id);
-            if (row == null)
+            if (!Design.Conditions.TryGetValue(id, out var row))
             {
                 Log.Warn(" CheckCondition: no condition row " + id);
                 return false;
@@ -62,21 +58,15 @@ public partial class GameData
         return true;
     }
 
-    private bool Holds(Dictionary<string, string> row)
+    private bool Holds(ConditionRow c) => c.Type switch
     {
-        var type = row.TryGetValue("type", out var t) ? t : "";
-        var target = row.TryGetValue("target_id", out var tg) ? tg : "";
-        int Need() => int.Parse(row.TryGetValue("target_num", out var n) ? n : "", NumberStyles.Integer, CultureInfo.InvariantCulture);
-        return type switch
-        {
-            ConditionType.OwnItem => HasItem(target, Need()),
-            ConditionType.FinishedTask => true,
-            ConditionType.WatchedAD => GetWatchADTimes() >= Need(),
-            ConditionType.ArrivedLocation => IsArrivedLocation(target, Need()),
-            ConditionType.UnlockedPartner => IsUnlockedPartner(target),
-            ConditionType.MetPartner => IsMetPartner(target, Need()),
-            ConditionType.UsedAction => GetUsedAction(target) >= Need(),
-            _ => true,
-        };
-    }
+        ConditionType.OwnItem => HasItem(c.TargetId, c.TargetNum),
+        ConditionType.FinishedTask => true,
+        ConditionType.WatchedAD => GetWatchADTimes() >= c.TargetNum,
+        ConditionType.ArrivedLocation => IsArrivedLocation(c.TargetId, c.TargetNum),
+        ConditionType.UnlockedPartner => IsUnlockedPartner(c.TargetId),
+        ConditionType.MetPartner => IsMetPartner(c.TargetId, c.TargetNum),
+        ConditionType.UsedAction => GetUsedAction(c.TargetId) >= c.TargetNum,
+        _ => true,
+    };
 }

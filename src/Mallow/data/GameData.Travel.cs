@@ -18,6 +18,12 @@ public partial class GameData
 
     public void SetTravelInfo(IEnumerable<string> list) => travelData.Set("travel", CompactJson.Array(list));
 
+    /// <summary>Stores the trip's record in its ten-field form.</summary>
+    public void SetTravelInfo(TripRecord trip) => travelData.Set("travel", trip.ToText());
+
+    /// <summary>The stored trip's record; null when there is none or it does not have its ten fields.</summary>
+    public TripRecord? GetTrip() => TripRecord.FromFields(GetTravelInfo());
+
     public List<string> GetTravelInfo()
     {
         var v = travelData.Get("travel", "[]");
@@ -35,7 +41,9 @@ public partial class GameData
     public int GetTravelDuration() => travelData.Get("duration", 1);
 
     /// <summary>Starts a trip of the destination's "time" in minutes (300 seconds when that is not a positive integer).</summary>
-    public void StartTravel(string duration)
+    public void StartTravel(string duration) => RecordWrites.Atomically(() => StartTravelNow(duration));
+
+    private void StartTravelNow(string duration)
     {
         int seconds = int.TryParse(duration, NumberStyles.Integer, CultureInfo.InvariantCulture, out var minutes) && minutes > 0
             && minutes <= int.MaxValue / 60
@@ -49,14 +57,36 @@ public partial class GameData
 
     public bool IsTraveling() => GetTravelStartTime() > 0 && GetTravelDuration() > 0;
 
-    /// <summary>Share of the trip done; 1 or more means it is over.</summary>
-    public double GetTravelProgress() => (Funcs.Now() - GetTravelStartTime()) / (double)GetTravelDuration();
+    /// <summary>
+    /// Share of the trip done; 1 or more means it is over. A trip that started later than now (the
+    /// clock was set back) starts again from now rather than waiting for that moment to come.
+    /// </summary>
+    public double GetTravelProgress()
+    {
+        long now = Funcs.Now();
+        long start = GetTravelStartTime();
+        if (start > now)
+        {
+            Log.Warn($" trip start {start} is later than now ({now}); counted from now");
+            SetTravelStartTime(now);
+            start = now;
+        }
+        return (now - start) / (double)GetTravelDuration();
+    }
 
-    public void EndTravel()
+    /// <summary>
+    /// Ends the running trip. Its travel record stays: it is the photo waiting to be kept or
+    /// discarded (<see cref="KeepTripPhoto"/>, <see cref="DiscardTripPhoto"/>), shown again at the
+    /// next start until then.
+    /// </summary>
+    public void EndTravel() => RecordWrites.Atomically(() =>
     {
         SetTravelStartTime(0);
         SetTravelDuration(0);
-    }
+    });
+
+    /// <summary>Whether a finished trip's photo waits to be kept or discarded.</summary>
+    public bool HasTripPhotoWaiting() => !IsTraveling() && travelData.Get("travel", "").Length > 2;
 
     /// <summary>Each win cuts a random number of minutes (the "relief_time" range) off the trip.</summary>
     public int CutTravelTime()

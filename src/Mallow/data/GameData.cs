@@ -3,7 +3,8 @@ namespace Kiln.Ferro.Mallow;
 using Kiln.Ferro.Engine;
 
 /// <summary>
-/// Everything the player has earned, in ten encrypted records written through on every change.
+/// Everything the player has earned, in ten encrypted records written through on every change;
+/// an action that changes several of them is one all-or-nothing step (<see cref="Act{T}"/>).
 /// Screens read and change the player's state only through this object.
 /// </summary>
 public partial class GameData : Singleton<GameData>
@@ -57,9 +58,16 @@ public partial class GameData : Singleton<GameData>
         usedActionData, photoData, travelData, guideData, packData,
     };
 
-    /// <summary>Loads the player state once the design tables are in; called once by start-up.</summary>
+    /// <summary>The numbers the rules take from the design document, read when it loaded.</summary>
+    public DesignRows Design { get; private set; } = DesignRows.Empty;
+
+    /// <summary>
+    /// Loads the player state once the design tables are in; called once by start-up. A design cell
+    /// the rules read as a number that is not one throws <see cref="FormatException"/> here.
+    /// </summary>
     public void Init()
     {
+        ReadDesign();
         DDB.setView("shop", BuildShopView);
         stage = new CapybaraStage();
         stage.random = Funcs.Rng;
@@ -72,6 +80,9 @@ public partial class GameData : Singleton<GameData>
         inited = true;
     }
 
+    /// <summary>Reads the design tables' numbers again (tests that change a design cell after start-up).</summary>
+    internal void ReadDesign() => Design = DesignRows.Read(DDB.data);
+
     /// <summary>Deletes the stored records; the caller ends the program right after.</summary>
     public void Clear()
     {
@@ -83,6 +94,7 @@ public partial class GameData : Singleton<GameData>
     {
         inited = false;
         stage = null;
+        Design = DesignRows.Empty;
         OnGoldChange = null;
         OnPowerChange = null;
         OnItemChange = null;

@@ -11,6 +11,7 @@ public class MapManager : Singleton<MapManager>
     {
         public Func<string> MapDataName = () => $"level file \"{MapDataAsset}\"";
         public Func<string> DataFolder = DefaultDataFolder;
+        public Func<string> MapDataFile = () => MapDataAsset + ".txt";
     }
 
     private static State S => Kiln.Ferro.Engine.Services.Current.Get<State>();
@@ -19,6 +20,9 @@ public class MapManager : Singleton<MapManager>
 
     /// <summary>How log lines name the file the game's levels come from (the shipped one, or the one given to play instead).</summary>
     public static Func<string> MapDataName { get => S.MapDataName; set => S.MapDataName = value; }
+
+    /// <summary>The file the game's levels come from, as the player can name it: the shipped one, or the one given to play instead.</summary>
+    public static Func<string> MapDataFile { get => S.MapDataFile; set => S.MapDataFile = value; }
 
     /// <summary>The application data folder the editor's library file lives in.</summary>
     public static Func<string> DataFolder { get => S.DataFolder; set => S.DataFolder = value; }

@@ -178,10 +178,12 @@ public static class GameEntry
         if (options.Clock is { } clock)
             GameClock.Current.AdvanceWall((new DateTimeOffset(DateTime.SpecifyKind(clock, DateTimeKind.Local)) - GameClock.Current.Now).TotalSeconds);
         MapManager.MapDataName = () => $"level file \"{MapManager.MapDataAsset}\"";
+        MapManager.MapDataFile = () => MapManager.MapDataAsset + ".txt";
         if (options.LevelsFile is { } levels)
         {
             assets.RegisterProvider(LevelLibraryFile(levels));
             MapManager.MapDataName = () => $"level file \"{levels}\"";
+            MapManager.MapDataFile = () => levels;
         }
         // The player state hands this same stream to the stage, so the seed reaches the colour draws.
         if (options.Seed is int seed) Funcs.Rng = new Random(seed);

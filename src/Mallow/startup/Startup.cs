@@ -71,6 +71,9 @@ public static class Startup
         var ahead = Ahead;
         Ahead = null;
         ahead?.Wait();
+        // The program reads the level library ahead; one with no level to play is refused here,
+        // rather than opening an empty board for the player's power.
+        if (ahead != null && !LevelsPlayable()) yield break;
         Game.Init();
         var data = GameData.Instance;
         while (!data.inited)
@@ -90,6 +93,18 @@ public static class Startup
         // The file, not the sprite inside it: that is what a player can name to support.
         var cut = address.IndexOf('[');
         return FailureText + "\n" + (cut > 0 ? address[..cut] : address);
+    }
+
+    /// <summary>
+    /// Whether the level library holds a level that passes the checker's rules; when not, start-up
+    /// fails naming the library's file.
+    /// </summary>
+    public static bool LevelsPlayable()
+    {
+        var library = MapManager.Instance;
+        if (library.getMapCount() > 0) return true;
+        Fail($"{MapManager.MapDataName()}: it holds no level that can be played", AssetFailureText(MapManager.MapDataFile()));
+        return false;
     }
 
     internal static void Fail(string detail, string? shown = null)

@@ -110,11 +110,16 @@ public sealed class FilePreferencesTests : IDisposable
         var reopened = new FilePreferences(_dir);
         Assert.Equal("fallback", reopened.GetString("record", "fallback"));
         Assert.False(reopened.HasKey("record"), what);
+        // Absent, but told apart from a key never written, so a caller with a copy can restore it.
+        Assert.True(reopened.IsDamaged("record"), what);
+        Assert.False(reopened.IsDamaged("other"));
+        Assert.False(reopened.IsDamaged("never written"));
         Assert.Equal("intact", reopened.GetString("other"));
         Assert.NotEmpty(TestLog.Matching(Path.GetFileName(file), EngineLogKind.Error));
 
         // The next write replaces the damaged file, but what it held is kept beside it, byte for byte.
         reopened.SetString("record", "new");
+        Assert.False(reopened.IsDamaged("record"));
         Assert.Equal("new", new FilePreferences(_dir).GetString("record"));
         var aside = Assert.Single(Directory.GetFiles(_dir, Path.GetFileName(file) + ".damaged-*"));
         Assert.Equal(damaged, File.ReadAllBytes(aside));

@@ -193,7 +193,7 @@ public class PowerRegenerationTests
     [InlineData(19, 600, 20, 0)]      // capped at the limit
     [InlineData(10, 59, 10, 59)]      // under a minute: nothing stored
     [InlineData(10, 0, 10, 0)]
-    [InlineData(10, -30, 10, -30)]    // reference in the future: unchanged
+    [InlineData(10, -30, 10, 0)]      // reference in the future (the clock went back): counted from now
     [InlineData(20, 500, 20, 0)]      // full bar: reference moves to now
     [InlineData(25, 500, 25, 0)]      // a gift above the limit is kept
     public void Regeneration(int power, long ago, int answer, long refAgo)
@@ -293,11 +293,11 @@ public class StagesAndConditionsTests
     }
 
     [Fact]
-    public void First_failing_condition_ends_the_test_and_bad_data_is_reported()
+    public void Every_listed_condition_must_hold_and_one_the_design_lacks_does_not()
     {
-        Assert.False(D.CheckCondition("1,9"));         // stops at 1 before the bad target_num of 9
+        Assert.False(D.CheckCondition("2,1"));         // 1 needs two apples
         D.GainItem("5", 2);
-        Assert.Throws<FormatException>(() => D.CheckCondition("1,9"));
+        Assert.True(D.CheckCondition("2,1"));
         Assert.False(D.CheckCondition("2,404"));       // a condition the design lacks does not hold
     }
 }
@@ -518,9 +518,9 @@ public class TravelAndAlbumTests
     [Fact]
     public void Counts_never_overflow_or_go_negative()
     {
-        D.SetItemNum("1", int.MaxValue - 1);
-        Assert.Throws<OverflowException>(() => D.GainItem("1", 2));
-        Assert.Equal(int.MaxValue - 1, D.GetGoldNum());
+        D.SetItemNum("5", int.MaxValue - 1);
+        Assert.Throws<OverflowException>(() => D.GainItem("5", 2));
+        Assert.Equal(int.MaxValue - 1, D.GetItemNum("5"));
         Assert.Throws<ArgumentOutOfRangeException>(() => D.SetItemNum("2", -1));
         Assert.Throws<ArgumentOutOfRangeException>(() => D.DeltaItemNum("2", -1000));
         Assert.Throws<ArgumentOutOfRangeException>(() => D.ReduceItem("2", -5));

@@ -23,26 +23,10 @@ public sealed class PlayKillTests : IDisposable
 
     public void Dispose() => _dir.Delete(recursive: true);
 
-    private static string Assets()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "assets", "settings.json"))) return Path.Combine(dir.FullName, "assets");
-        throw new FileNotFoundException("assets/settings.json not found above " + AppContext.BaseDirectory);
-    }
-
-    private static string ChildDll()
-    {
-        var baseDir = AppContext.BaseDirectory;
-        var projectDir = Path.GetFullPath(Path.Combine(baseDir, "..", "..", ".."));
-        var dll = Path.GetFullPath(Path.Combine(projectDir, "..", "PlayKillChild", Path.GetRelativePath(projectDir, baseDir), "PlayKillChild.dll"));
-        Assert.True(File.Exists(dll), "kill-test child not built at " + dll);
-        return dll;
-    }
-
     [Fact]
     public void Killing_the_game_at_any_moment_of_play_leaves_every_record_whole()
     {
-        var assets = Assets();
+        var assets = KillChild.Assets();
         var settings = BuildSettings.Load(Path.Combine(assets, "settings.json"));
         var cipher = new Kiln.Aes(settings.KeyWord + settings.KeyPiece, settings.IvPiece + settings.IvWord);
         var rounds = int.TryParse(Environment.GetEnvironmentVariable("MALLOW_KILL_ROUNDS"), out var r) && r > 0 ? r : 25;
@@ -52,12 +36,7 @@ public sealed class PlayKillTests : IDisposable
         {
             var ready = new ManualResetEventSlim();
             long roundAcks = 0;
-            var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet")
-            { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            psi.ArgumentList.Add(ChildDll());
-            psi.ArgumentList.Add(_dir.FullName);
-            psi.ArgumentList.Add(assets);
-            using var child = new Process { StartInfo = psi };
+            using var child = new Process { StartInfo = KillChild.StartInfo(_dir.FullName, assets) };
             child.OutputDataReceived += (_, e) =>
             {
                 if (e.Data == "ready") ready.Set();

@@ -46,13 +46,12 @@ internal sealed class PlayerFixture
         {"id": "5", "type": "5", "target_id": "1"},
         {"id": "6", "type": "6", "target_id": "1", "target_num": "1"},
         {"id": "7", "type": "7", "target_id": "photo", "target_num": "2"},
-        {"id": "8", "type": "99"},
-        {"id": "9", "type": "1", "target_id": "5", "target_num": "lots"}
+        {"id": "8", "type": "99"}
       ],
       "reward": [
         {"id": "1", "gold_reward": "50"},
         {"id": "2", "gold_reward": "0"},
-        {"id": "3", "gold_reward": "x"}
+        {"id": "3", "gold_reward": ""}
       ],
       "guide": [
         {"id": "1", "lv": "1", "content": "点击水豚"},

@@ -176,7 +176,6 @@ public sealed class HomeScreenTests : IDisposable
         Assert.True(photo.needSave);
         Assert.Equal("f0", photo.txtDate!.Text);
         Assert.Equal(CompactJson.Array(record), photo.photoData);
-        Assert.Empty(_f.Data.GetTravelInfo());
         Assert.True(s.bag!.ActiveSelf);
         Assert.False(s.travelTimer.ActiveSelf);
         Assert.Single(Shown(s));
@@ -196,6 +195,51 @@ public sealed class HomeScreenTests : IDisposable
         var photo = _f.Find("TravelPhoto")!.GetComponent<TravelPhoto>()!;
         Assert.Equal(CompactJson.Array(record.Append("Car")), photo.photoData);
     }
+
+    [Fact]
+    public void A_finished_trip_keeps_its_photo_until_it_is_kept_and_a_photo_waiting_at_start_up_is_shown_again()
+    {
+        var record = Enumerable.Range(0, 10).Select(i => "f" + i).ToList();
+        _f.Data.SetTravelInfo(record);
+        _f.Data.StartTravel(1);
+        _f.Engine.Clock.AdvanceWall(120);
+        _f.Home();
+        _f.Seconds(3f);
+        Assert.Single(Photos());
+        // Quit on the photo screen: the photo is still there to be kept.
+        Assert.Equal(record, _f.Data.GetTravelInfo());
+
+        _f.Player.Restart();
+        _f.Home();
+        _f.Seconds(1.5f);
+        var photo = _f.Find("TravelPhoto")!.GetComponent<TravelPhoto>()!;
+        Assert.True(photo.needSave);
+        Assert.Equal(CompactJson.Array(record), photo.photoData);
+        photo.SaveClick();
+        Assert.Equal(new[] { CompactJson.Array(record) }, _f.Data.ListPhoto());
+        Assert.Empty(_f.Data.GetTravelInfo());
+        _f.Seconds(3f);
+        Assert.Empty(Photos());
+    }
+
+    [Fact]
+    public void A_damaged_record_restored_at_start_up_is_told_once_when_home_opens()
+    {
+        _f.Data.SetItemNum(Coin.Gold, 10);
+        _f.Data.SetItemNum(Coin.Gold, 20);
+        _f.Player.Store.SetString("itemData", "not a record");
+        _f.Player.Restart();
+        _f.Home();
+        _f.Seconds(0.5f);
+        Assert.Equal(10, _f.Data.GetGoldNum());
+        Assert.Equal(new[] { EncodeStorage.RestoredMessage }, _f.Toasts);
+        _f.Home();
+        _f.Seconds(0.5f);
+        Assert.Empty(_f.Toasts);
+    }
+
+    private IEnumerable<Node> Photos() =>
+        _f.Engine.Roots.SelectMany(r => r.Descendants().Prepend(r)).Where(n => n.Name == "TravelPhoto" && !n.IsGone);
 
     [Fact]
     public void With_the_tips_due_a_running_trip_hides_the_tips_sign_and_its_end_brings_it_back()

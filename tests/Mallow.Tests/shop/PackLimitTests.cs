@@ -73,7 +73,11 @@ public sealed class PackLimitTests : IDisposable
     }
 
     // Shipped without a limit; each run reads the shipped document again.
-    private void LimitAlbumSpace() => _f.Data.GetGoodsInfo("1007")!["limit_num"] = "2";
+    private void LimitAlbumSpace()
+    {
+        _f.Data.GetGoodsInfo("1007")!["limit_num"] = "2";
+        _f.Data.ReadDesign();
+    }
 
     [Fact]
     public void Album_space_at_its_limit_is_listed_last_and_not_sold_again_after_a_restart()

@@ -18,7 +18,11 @@ public sealed class TripTests : IDisposable
         return bag;
     }
 
-    private static void SetColumn(string table, string id, string column, string value) => DDB.data[table].getRowById(id)![column] = value;
+    private static void SetColumn(string table, string id, string column, string value)
+    {
+        DDB.data[table].getRowById(id)![column] = value;
+        GameData.Instance.ReadDesign();
+    }
 
     [Theory]
     [InlineData("", TravelTrip.NeedCarMessage)]     // nothing packed

@@ -53,7 +53,8 @@ public class Win : ResultScreen
         lv = stage.lv;
         if (txtLevel != null) txtLevel.Text = "第 " + lv.ToString(CultureInfo.InvariantCulture) + " 关 完成";
         Game.PostPoint(lv, 2, 0);
-        ShowTripCut();
+        bool trip = Data.IsTraveling();
+        long leftBefore = TimeLeft();
 
         int gold = Gold();
         if (goldNum != null)
@@ -64,14 +65,17 @@ public class Win : ResultScreen
         }
         btnReward?.SetActive(gold > 0);
 
-        // Paid before the level moves on: a crash between the two writes replays a level, never loses its gold.
-        PayReward(1);
+        // One step: the trip shortened, the single reward paid and the level moved on, or none of it.
+        // Past the last level the game starts over rather than asking for a level that is not there.
         // A level tried from the editor stays the current one (the editor opens it again) and leads nowhere else.
+        var won = Data.WinLevel(lv, FromEditor ? lv : stage.library.nextLevel(lv), stage.nextLv(), FirstAdLevelAfter);
+        _paidTimes = 1;
+        ShowTripCut(trip ? TripCutMinutes(leftBefore, TimeLeft()) : 0);
         btnContinue?.SetActive(!FromEditor);
-        if (!FromEditor) MoveOn(stage);
         StackButtons();
-
-        if (lv > FirstAdLevelAfter && Data.RandWinAD())
+        if (won.GoldCapped) Game.ShowMsg(GameData.GoldCapMessage);
+        if (won.AllCleared) Game.ShowMsg(AllClearedMessage);
+        if (won.ShowAd)
             AdMgr.Instance.ShowInterstitial(WinAd, ok => { if (ok) AdMgr.Instance.LoadInterstitial(WinAd); });
 
         if (layer != null) Game.LayerAction(layer, "up");
@@ -90,21 +94,9 @@ public class Win : ResultScreen
                 b.Position = b.Position with { Y = ButtonRows[row++] };
     }
 
-    private void MoveOn(CapybaraStage stage)
+    /// <summary>Says how many minutes the win took off a running trip; hidden when none.</summary>
+    private void ShowTripCut(int minutes)
     {
-        if (stage.library.nextLevel(lv) is int next) { Data.SetStageLv(next); return; }
-        // Past the last level the game starts over rather than asking for a level that is not there.
-        Data.SetStageLv(stage.nextLv());
-        Game.ShowMsg(AllClearedMessage);
-    }
-
-    /// <summary>Shortens a running trip, as every win does, and says by how much of the time left.</summary>
-    private void ShowTripCut()
-    {
-        bool trip = Data.IsTraveling();
-        long before = TimeLeft();
-        Data.CutTravelTime();
-        int minutes = trip ? TripCutMinutes(before, TimeLeft()) : 0;
         if (txtTripCut == null) return;
         txtTripCut.Node.SetActive(minutes > 0);
         txtTripCut.Text = TripCutPrefix + minutes.ToString(CultureInfo.InvariantCulture) + TripCutSuffix;
@@ -142,9 +134,10 @@ public class Win : ResultScreen
     /// <summary>Tops the paid reward up to <paramref name="times"/> the table amounts; pressing more buttons never pays more.</summary>
     private void PayReward(int times)
     {
-        if (_paidTimes >= times) return;
-        Data.GainStageReward(lv, times - _paidTimes == 2);
-        _paidTimes = times;
+        bool capped = false;
+        // The single reward was paid with the win itself; each further time pays the table amount once more.
+        for (; _paidTimes < times; _paidTimes++) capped |= Data.PayDoubleReward(lv);
+        if (capped) Game.ShowMsg(GameData.GoldCapMessage);
     }
 
     public const int FlyingCoins = 6;

@@ -104,6 +104,8 @@ public class MainScene : Screen
         btnStart?.onClick.AddListener(StartButtonClick);
         _input = Node.Engine?.Input;
         if (_input != null) _input.KeyPressed += _onKey;
+        // A damaged record restored from its previous copy, or started anew, is told once.
+        foreach (var message in EncodeStorage.TakeNotices()) Game.ShowMsg(message);
     }
 
     private InputRouter? _input;
@@ -224,7 +226,13 @@ public class MainScene : Screen
     public void CheckTravelState()
     {
         travelState = Data.IsTraveling();
-        if (!travelState) { ShowTravelAnim("bag"); return; }
+        if (!travelState)
+        {
+            ShowTravelAnim("bag");
+            // A finished trip's photo not yet kept or discarded (the game was closed on it) comes back.
+            if (Data.HasTripPhotoWaiting()) ShowTravelPhoto();
+            return;
+        }
         double progress = Data.GetTravelProgress();
         if (progress < 1)
         {
@@ -302,19 +310,29 @@ public class MainScene : Screen
         txtTravelTime.Text = TimeLeftText(left);
     }
 
+    // The trip photo on screen (or on its way), so a waiting photo is opened once.
+    private bool _tripPhotoOpening;
+    private TravelPhoto? _tripPhoto;
+
+    /// <summary>
+    /// Opens the finished trip's photo. Its travel record stays until the photo is kept or discarded.
+    /// </summary>
     public void ShowTravelPhoto()
     {
-        AudioManager.Instance.PlayEffect("takephoto");
+        if (_tripPhotoOpening || _tripPhoto is { Node.IsGone: false }) return;
         var info = Data.GetTravelInfo();
         // A trip whose record was lost has nothing to picture.
         if (info.Count == 0) { Log.Warn(" --- MainScene: the finished trip left no travel record"); return; }
+        AudioManager.Instance.PlayEffect("takephoto");
+        _tripPhotoOpening = true;
         // The vehicle the trip was packed with is parked in its photo.
         if (info.Count == TravelTrip.FieldCount && VehicleSkin() is { Length: > 0 } vehicle) info.Add(vehicle);
         Game.GetPrefab<TravelPhoto>(TravelPhoto.Address, photo =>
         {
+            _tripPhotoOpening = false;
+            _tripPhoto = photo;
             photo.Node.SetActive(true);
             photo.Create(info);
-            Data.ClearTravelInfo();
         });
     }
 

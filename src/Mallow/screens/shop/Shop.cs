@@ -17,13 +17,13 @@ public class Shop : Screen
     public const string CombinedSkinName = "character-base";
     public const string ModelAnimation = "idle";
 
-    public const string NoGoldMessage = "金币不足！";
+    public const string NoGoldMessage = PurchaseResult.NoGoldMessage;
     public const string AskBuy = "确定购买？";
     public const string AskBuyTried = "买下试穿的服饰吗？";
-    public const string NothingTried = "先挑选试穿的服饰吧~";
-    public const string AtLimitPrefix = "不能再购买更多的";
-    public const string CannotGainPrefix = "无法获得更多的";
-    public const string LimitSuffix = "了~";
+    public const string NothingTried = PurchaseResult.NothingTriedMessage;
+    public const string AtLimitPrefix = PurchaseResult.AtLimitPrefix;
+    public const string CannotGainPrefix = PurchaseResult.CannotGainPrefix;
+    public const string LimitSuffix = PurchaseResult.LimitSuffix;
 
     /// <summary>Seconds the gold counter takes to count to a new value.</summary>
     public const float GoldCountTime = 0.5f;
@@ -206,35 +206,21 @@ public class Shop : Screen
 
     private static GameData Data => GameData.Instance;
 
-    private static string Name(Dictionary<string, string> row) => ShopRules.Cell(row, "name");
-
     public void BuyGoods(string goodsId)
     {
-        var row = Data.GetGoodsInfo(goodsId);
-        if (row == null) { Log.Error(" --- Shop.BuyGoods: no goods " + goodsId); return; }
-        if (ShopRules.Price(row) is not int cost || cost < 0)
-        {
-            Log.Error($" --- Shop.BuyGoods: goods {goodsId} has no usable price \"{ShopRules.Cell(row, "shop_price")}\"");
-            return;
-        }
-        // Short of gold the purchase ends here: nothing is asked or charged.
-        if (Data.GetGoldNum() < cost) { Game.ShowMsg(NoGoldMessage); return; }
-        if (ShopRules.IsSoldOut(row)) { Game.ShowMsg(AtLimitPrefix + Name(row) + LimitSuffix); return; }
-        var about = new DialogSubject(Item.IconFolder + ShopRules.Cell(row, "pic"), Name(row), cost.ToString(CultureInfo.InvariantCulture));
-        Game.ShowDialog(AskBuy, about, () =>
-        {
-            // A second confirmation of the same question (two taps, two answers) must not charge
-            // for goods that the first one already took to the limit.
-            if (ShopRules.IsSoldOut(row)) { Game.ShowMsg(AtLimitPrefix + Name(row) + LimitSuffix); return; }
-            if (!Data.UseGold(cost)) { Game.ShowMsg(NoGoldMessage); return; }
-            GainGoods(goodsId);
-        });
+        var check = Data.CheckPurchase(goodsId);
+        if (!check.Done) { Tell(check); return; }
+        var row = Data.GetGoodsInfo(goodsId)!;
+        var about = new DialogSubject(Item.IconFolder + ShopRules.Cell(row, "pic"), ShopRules.Cell(row, "name"),
+            (ShopRules.Price(row) ?? 0).ToString(CultureInfo.InvariantCulture));
+        // The purchase is checked again when the answer comes: two taps, two answers, one payment.
+        Game.ShowDialog(AskBuy, about, () => Received(Data.Buy(goodsId)));
     }
 
     public void ShowAd(string goodsId)
     {
         var row = Data.GetGoodsInfo(goodsId);
-        AdMgr.Instance.ShowRewarded(AdPlacement, row == null ? "" : Name(row), ok =>
+        AdMgr.Instance.ShowRewarded(AdPlacement, row == null ? "" : ShopRules.Cell(row, "name"), ok =>
         {
             if (!ok) return;
             GainGoods(goodsId);
@@ -242,21 +228,20 @@ public class Shop : Screen
         });
     }
 
-    public void GainGoods(string goodsId)
+    public void GainGoods(string goodsId) => Received(Data.GainGoods(goodsId));
+
+    private static void Tell(PurchaseResult r)
     {
-        var row = Data.GetGoodsInfo(goodsId);
-        if (row == null) return;
-        if (ShopRules.IsSoldOut(row)) { Game.ShowMsg(CannotGainPrefix + Name(row) + LimitSuffix); return; }
-        var itemId = ShopRules.Cell(row, "item_id");
-        Dictionary<string, int> gained;
-        if (Data.IsPackedItem(itemId)) gained = Data.UnPackItem(itemId) ?? new();
-        else
-        {
-            Data.GainItem(itemId, 1);
-            gained = new() { [itemId] = 1 };
-        }
+        if (r.Message != null) Game.ShowMsg(r.Message);
+    }
+
+    private void Received(PurchaseResult r)
+    {
+        Tell(r);
+        if (!r.Done) return;
+        if (r.GoldCapped) Game.ShowMsg(GameData.GoldCapMessage);
         if (!Node.IsGone) Relist();
-        Earning.Show(gained);
+        Earning.Show(r.Gained);
     }
 
     public void ShowGoodsDetail(string goodsId)
@@ -358,39 +343,18 @@ public class Shop : Screen
     }
 
     /// <summary>The tried pieces in the order face, head, toy.</summary>
-    private List<Dictionary<string, string>> TriedRows() =>
-        new[] { faceGoodsId, headGoodsId, toyGoodsId }
-            .Where(id => id.Length > 0)
-            .Select(id => Data.GetGoodsInfo(id))
-            .OfType<Dictionary<string, string>>()
-            .ToList();
+    private string[] TriedIds() => new[] { faceGoodsId, headGoodsId, toyGoodsId };
 
     public void BuyTried()
     {
-        int cost = TriedPrice;
-        var rows = TriedRows();
-        if (rows.Count == 0) { Game.ShowMsg(NothingTried); return; }
-        if (Data.GetGoldNum() < cost) { Game.ShowMsg(NoGoldMessage); return; }
-        if (rows.FirstOrDefault(ShopRules.IsSoldOut) is { } full) { Game.ShowMsg(AtLimitPrefix + Name(full) + LimitSuffix); return; }
+        var check = Data.CheckSet(TriedIds(), TriedPrice);
+        if (!check.Done) { Tell(check); return; }
         Game.ShowDialog(AskBuyTried, () =>
         {
             // The set may have changed while the question was open (a second answer, a second tap).
-            var now = TriedRows();
-            if (now.Count == 0) return;
-            if (now.FirstOrDefault(ShopRules.IsSoldOut) is { } sold) { Game.ShowMsg(AtLimitPrefix + Name(sold) + LimitSuffix); return; }
-            if (!Data.UseGold(TriedPrice)) { Game.ShowMsg(NoGoldMessage); return; }
-            // The pieces are handed over with the payment, not when the earnings screen has loaded,
-            // so gold taken is never left without its clothes.
-            var gained = new Dictionary<string, int>();
-            foreach (var r in now)
-            {
-                var itemId = ShopRules.Cell(r, "item_id");
-                Data.GainItem(itemId, 1);
-                gained[itemId] = 1;
-            }
-            CleanTried();
-            if (!Node.IsGone) Relist();
-            Earning.Show(gained);
+            var r = Data.BuySet(TriedIds(), TriedPrice);
+            if (r.Done) CleanTried();
+            Received(r);
         });
     }
 }

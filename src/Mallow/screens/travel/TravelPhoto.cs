@@ -117,6 +117,8 @@ public class TravelPhoto : Screen
         {
             Game.ShowDialog(DiscardQuestion, () =>
             {
+                if (_leaving || !needSave) return;
+                GameData.Instance.DiscardTripPhoto();
                 photoData = "";
                 needSave = false;
                 Close();
@@ -147,15 +149,15 @@ public class TravelPhoto : Screen
         {
             if (!ok || _leaving || !needSave || Node == null || Node.IsGone) return;
             AdMgr.Instance.LoadRewarded(AlbumAd);
-            data.AddAlbumCapacity(1);
-            Keep();
+            Keep(addSpace: true);
             Game.ShowMsg(SavedMessage);
         }));
     }
 
-    private void Keep()
+    // The photo goes into the album and the trip's record goes, in one step.
+    private void Keep(bool addSpace = false)
     {
-        GameData.Instance.SavePhoto(photoData);
+        GameData.Instance.KeepTripPhoto(photoData, addSpace);
         needSave = false;
         Close();
     }

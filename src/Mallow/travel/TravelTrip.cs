@@ -10,14 +10,16 @@ public sealed class TripResult
 {
     /// <summary>Shown to the player when the trip did not start (null when there is nothing to say).</summary>
     public string? Message { get; init; }
-    /// <summary>The ten-field travel record, when the trip started (or the test trip ran).</summary>
-    public List<string>? Record { get; init; }
+    /// <summary>The travel record, when the trip started (or the test trip ran).</summary>
+    public TripRecord? Trip { get; init; }
+    /// <summary>The travel record in its stored ten-field form.</summary>
+    public List<string>? Record => Trip?.ToFields();
     /// <summary>The destination's "time" as given to the player state.</summary>
     public int Minutes { get; init; }
     /// <summary>A partner drawn by the food (met), also when it stays out of the photo.</summary>
     public string MetPartner { get; init; } = "";
 
-    public bool Started => Record != null;
+    public bool Started => Trip != null;
 }
 
 /// <summary>
@@ -34,8 +36,8 @@ public static class TravelTrip
     public const string DateFormat = "yyyy/MM/dd HH tt/ddd";
 
     /// <summary>Field positions of the travel record (and of the photo record, the same ten fields).</summary>
-    public const int Date = 0, Location = 1, Role = 2, Pose = 3, HatSkin = 4, FaceSkin = 5, ToySkin = 6,
-        PartnerRole = 7, PartnerSkin = 8, PartnerPose = 9, FieldCount = 10;
+    public const int Date = TripRecord.DateField, Location = 1, Role = 2, Pose = 3, HatSkin = 4, FaceSkin = 5, ToySkin = 6,
+        PartnerRole = 7, PartnerSkin = 8, PartnerPose = 9, FieldCount = TripRecord.FieldCount;
 
     private static GameData Data => GameData.Instance;
 
@@ -59,7 +61,7 @@ public static class TravelTrip
         {
             var row = Row(slot);
             if (row == null) continue;
-            if (int.TryParse(Col(row, "cost"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var c) && c > 0)
+            if (Data.Design.Items.TryGetValue(row["id"], out var item) && item.Cost is var c && c > 0)
             {
                 costs[row["id"]] = c.ToString(CultureInfo.InvariantCulture);
                 names[row["id"]] = Col(row, "name");
@@ -103,37 +105,40 @@ public static class TravelTrip
 
         var (met, partnerRole, partnerSkin, partnerPose) = DrawPartner(partnerWeights, locId, role);
 
-        if (!isTest && !Data.ReduceItems(costs, out var shortNow))
-            return new TripResult { Message = ShortMessage(shortNow, names) };
-
-        Data.SetArrivedLocation(locId);
-        if (pose.Length > 0) Data.SetUsedAction(pose);
-        if (met.Length > 0)
-        {
-            Data.SetMetPartner(met);
-            if (partnerPose.Length > 0) Data.SetUsedAction(partnerPose);
-        }
-
-        var record = new List<string>
-        {
+        var trip = new TripRecord(
             FormatDate(GameClockNow()),
             locId, roleId, pose,
             Skin(Row(TravelSlots.Hat), "Head/Head", 8),
             Skin(Row(TravelSlots.Face), "Face/Face", 8),
             Skin(Row(TravelSlots.Toy), "Toy/Toy", 7),
-            partnerRole, partnerSkin, partnerPose,
-        };
-        Data.SetTravelInfo(record);
+            partnerRole, partnerSkin, partnerPose);
 
-        int minutes = 0;
-        if (!int.TryParse(Col(loc, "time"), NumberStyles.Integer, CultureInfo.InvariantCulture, out minutes))
-            Log.Error($"travel: location {locId} has the time \"{Col(loc, "time")}\", not a whole number");
-        if (!isTest)
+        // A destination without a length gets the default one.
+        int minutes = Data.Design.Regions.TryGetValue(locId, out var place) ? place.Minutes ?? 0 : 0;
+
+        // The costs, the counters, the record and the trip's clock are one step: a kill never leaves
+        // the food spent without a trip, or a trip without its record.
+        return Data.Act(() =>
         {
-            Data.StartTravel(minutes);
-            Data.SetTravelCar(car["id"]);
-        }
-        return new TripResult { Record = record, Minutes = minutes, MetPartner = met };
+            if (!isTest && !Data.ReduceItems(costs, out var shortNow))
+                return new TripResult { Message = ShortMessage(shortNow, names) };
+            Data.SetArrivedLocation(locId);
+            if (pose.Length > 0) Data.SetUsedAction(pose);
+            if (met.Length > 0)
+            {
+                Data.SetMetPartner(met);
+                if (partnerPose.Length > 0) Data.SetUsedAction(partnerPose);
+            }
+            Data.SetTravelInfo(trip);
+            if (!isTest)
+            {
+                Data.StartTravel(minutes);
+                Data.SetTravelCar(car["id"]);
+                // The bag as packed for this trip, remembered for the next one with the trip itself.
+                Data.SetTravelPackage(CompactJson.Object(bag.Select(p => new KeyValuePair<string, string>(p.Key, p.Value ?? ""))));
+            }
+            return new TripResult { Trip = trip, Minutes = minutes, MetPartner = met };
+        });
     }
 
     /// <summary>
@@ -145,7 +150,7 @@ public static class TravelTrip
         var weighted = new List<Dictionary<string, string>>(locations.Count);
         foreach (var l in locations)
         {
-            int w = ParseInt(Col(l, "weight"));
+            int w = GameData.Instance.Design.Regions.TryGetValue(Col(l, "id"), out var place) ? place.Weight : ParseInt(Col(l, "weight"));
             if (bonus != null && bonus.TryGetValue(Col(l, "id"), out var add)) w += ParseInt(add);
             weighted.Add(new Dictionary<string, string> { ["weight"] = w.ToString(CultureInfo.InvariantCulture) });
         }

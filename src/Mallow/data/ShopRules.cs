@@ -28,11 +28,16 @@ public static class ShopRules
     private static int? Int(string text) =>
         int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : null;
 
-    /// <summary>The price in gold; null when "shop_price" is not a whole number (nothing is sold for it then).</summary>
-    public static int? Price(IReadOnlyDictionary<string, string> row) => Int(Cell(row, "shop_price"));
+    private static GoodsRow? Typed(IReadOnlyDictionary<string, string> row) =>
+        GameData.Instance.Design.Goods.TryGetValue(Cell(row, "id"), out var g) ? g : null;
 
-    /// <summary>Most units one may own; 0 or less (or no number) means no limit.</summary>
-    public static int Limit(IReadOnlyDictionary<string, string> row) => Int(Cell(row, "limit_num")) ?? 0;
+    /// <summary>The price in gold, as the design document loaded it; null when it has none (nothing is sold for it then).</summary>
+    public static int? Price(IReadOnlyDictionary<string, string> row) =>
+        Typed(row) is { } g ? g.Price : Int(Cell(row, "shop_price"));
+
+    /// <summary>Most units one may own; 0 (or no number) means no limit.</summary>
+    public static int Limit(IReadOnlyDictionary<string, string> row) =>
+        Typed(row) is { } g ? g.Limit : Int(Cell(row, "limit_num")) ?? 0;
 
     /// <summary>
     /// Limited goods of which the player owns at least the limit; for packs and album space, which

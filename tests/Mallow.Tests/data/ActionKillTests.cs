@@ -1,0 +1,136 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Kiln.Ferro.Engine;
+using Xunit.Abstractions;
+
+namespace Kiln.Ferro.Mallow.Tests.Data;
+
+/// <summary>
+/// Every player action that writes several records is killed at each of its writes in turn, and
+/// at random moments, in a child process over a real data folder; the next start must find the
+/// action wholly done or not done at all: every record (gold, items, trip, photos, level, rewards,
+/// counters) exactly as before the action or exactly as after it.
+/// Random kills: 36 here; MALLOW_ACTION_KILLS for a long run. MALLOW_KILL_TABLE=FILE writes the
+/// table of kill points and what each left.
+/// </summary>
+public sealed class ActionKillTests(ITestOutputHelper output) : IDisposable
+{
+    /// <summary>The actions the child knows (its ActionRun.Actions), with what each stands for.</summary>
+    public static readonly (string Name, string What)[] Actions =
+    {
+        ("buy", "buy an apple (gold, apple)"),
+        ("buy-pack", "buy a pack (gold, its gold, vehicle and hat, pack count)"),
+        ("buy-tool", "buy a tool card (gold, tool uses)"),
+        ("buy-space", "buy album space (gold, album places, count)"),
+        ("buy-set", "buy three tried clothes (gold, three pieces)"),
+        ("gain-pack", "a pack for an advertisement (vehicle, food, luggage, count)"),
+        ("trip-start", "start a trip (costs, places, actions, record, start, length, vehicle)"),
+        ("trip-end", "a trip ends (start and length; the record stays)"),
+        ("photo-keep", "keep the trip photo (album, trip record)"),
+        ("photo-keep-space", "keep it in a full album for an advertisement (places, album, record)"),
+        ("win", "win a level (trip shortened, gold, level, win count)"),
+        ("power", "power grows back (power, its time)"),
+    };
+
+    public static IEnumerable<object[]> ActionNames => Actions.Select(a => new object[] { a.Name });
+
+    private readonly List<string> _dirs = new();
+    private readonly string _assets = KillChild.Assets();
+
+    public void Dispose()
+    {
+        foreach (var d in _dirs) try { Directory.Delete(d, recursive: true); } catch (IOException) { }
+    }
+
+    private string FreshDir()
+    {
+        var d = Directory.CreateTempSubdirectory("mallow-actionkill-").FullName;
+        _dirs.Add(d);
+        return d;
+    }
+
+    private sealed record Reference(string Before, string After, int Writes, long Micros);
+
+    private Reference Uninterrupted(string action)
+    {
+        var (exit, lines, errors) = KillChild.Run("act", FreshDir(), _assets, action, "0");
+        Assert.True(exit == 0, $"{action}: the child failed ({exit}): {errors}");
+        var before = KillChild.Line(lines, "before")!;
+        var after = KillChild.Line(lines, "after")!;
+        Assert.NotEqual(before, after);
+        return new Reference(before, after, int.Parse(KillChild.Line(lines, "writes")!, CultureInfo.InvariantCulture),
+            long.Parse(KillChild.Line(lines, "took")!, CultureInfo.InvariantCulture));
+    }
+
+    /// <summary>What the next start finds: "absent" or "whole"; anything else fails the test.</summary>
+    private string Restart(string dir, Reference r, string what)
+    {
+        var (exit, lines, errors) = KillChild.Run("check", dir, _assets);
+        Assert.True(exit == 0, $"{what}: the next start failed ({exit}): {errors}");
+        var state = KillChild.Line(lines, "state");
+        Assert.DoesNotContain(Directory.GetFiles(dir), f => f.Contains(".tmp-", StringComparison.Ordinal));
+        Assert.False(new FilePreferences(dir).HasKey(RecordWrites.JournalKey), $"{what}: the journal is still there after the next start");
+        if (state == r.Before) return "absent";
+        if (state == r.After) return "whole";
+        throw new Xunit.Sdk.XunitException($"{what}: half an action\nbefore: {r.Before}\nafter:  {r.After}\nfound:  {state}");
+    }
+
+    [Theory]
+    [MemberData(nameof(ActionNames))]
+    public void An_action_killed_at_any_of_its_writes_has_happened_wholly_or_not_at_all(string action)
+    {
+        var r = Uninterrupted(action);
+        var results = new List<string>();
+        for (int k = 1; k <= r.Writes; k++)
+        {
+            var dir = FreshDir();
+            var (exit, lines, _) = KillChild.Run("act", dir, _assets, action, k.ToString(CultureInfo.InvariantCulture));
+            Assert.NotEqual(0, exit);
+            Assert.Null(KillChild.Line(lines, "after"));
+            Assert.Equal(r.Before, KillChild.Line(lines, "before"));
+            results.Add(Restart(dir, r, $"{action} killed before write {k}"));
+        }
+        // Killed before its first write the action is absent; killed before none, it is whole.
+        Assert.Equal("absent", results[0]);
+        var line = $"| {action} | {Actions.First(a => a.Name == action).What} | {r.Writes} | "
+            + string.Join(" ", results.Select((x, i) => $"{i + 1}:{(x == "whole" ? "W" : "A")}")) + " |";
+        output.WriteLine(line);
+        if (Environment.GetEnvironmentVariable("MALLOW_KILL_TABLE") is { Length: > 0 } table)
+            lock (typeof(ActionKillTests)) File.AppendAllText(table, line + "\n");
+    }
+
+    [Fact]
+    public void Actions_killed_at_random_moments_are_never_left_half_done()
+    {
+        var rounds = int.TryParse(Environment.GetEnvironmentVariable("MALLOW_ACTION_KILLS"), out var n) && n > 0 ? n : 36;
+        var refs = Actions.ToDictionary(a => a.Name, a => Uninterrupted(a.Name));
+        var rnd = new Random(20270104);
+        int absent = 0, whole = 0, midJournal = 0, finished = 0;
+        for (int round = 0; round < rounds; round++)
+        {
+            var action = Actions[round % Actions.Length].Name;
+            var r = refs[action];
+            var dir = FreshDir();
+            using var child = Process.Start(KillChild.StartInfo("act", dir, _assets, action, "random"))!;
+            _ = child.StandardError.ReadToEndAsync();
+            string? line;
+            while ((line = child.StandardOutput.ReadLine()) != null && line != "armed") { }
+            Assert.True(line == "armed", $"round {round} ({action}): the child did not start its action");
+            // Anywhere from before the first write to a little after the last.
+            var wait = Stopwatch.GetTimestamp() + (long)(rnd.NextDouble() * 1.5 * r.Micros * Stopwatch.Frequency / 1_000_000);
+            while (Stopwatch.GetTimestamp() < wait) Thread.SpinWait(20);
+            try { child.Kill(); } catch (InvalidOperationException) { }
+            child.WaitForExit();
+            if (child.ExitCode == 0) finished++;
+            if (new FilePreferences(dir).HasKey(RecordWrites.JournalKey)) midJournal++;
+            if (Restart(dir, r, $"round {round} ({action})") == "whole") whole++;
+            else absent++;
+        }
+        var summary = $"{rounds} random kills: {absent} absent, {whole} whole, 0 half; {midJournal} killed inside a journal, {finished} finished before the kill";
+        output.WriteLine(summary);
+        if (Environment.GetEnvironmentVariable("MALLOW_KILL_TABLE") is { Length: > 0 } table)
+            lock (typeof(ActionKillTests)) File.AppendAllText(table, summary + "\n");
+        Assert.Equal(rounds, absent + whole);
+    }
+}

@@ -89,6 +89,16 @@ public sealed class RaylibWindow : IPlatformWindow, IDisposable
         RL.SetWindowPosition(x, y);
     }
 
+    /// <summary>
+    /// The system clipboard's text, through the window (X11 selections, the Windows and macOS
+    /// clipboards): nothing else needs installing. Null when it holds no text.
+    /// </summary>
+    public string? ClipboardText
+    {
+        get => _open ? RL.GetClipboardText_() : null;
+        set { if (_open) RL.SetClipboardText(value ?? ""); }
+    }
+
     public bool ShouldClose => _closeRequested || !_open || RL.WindowShouldClose();
 
     /// <summary>Seconds of the last frame, clamped so a stall (a drag of the window, a breakpoint) does not jump the game.</summary>

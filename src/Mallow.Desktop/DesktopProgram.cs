@@ -96,7 +96,12 @@ public static class DesktopProgram
         }
 
         var raylibWindow = platform.Window as RaylibWindow;
-        if (raylibWindow != null) PlaceWindow(raylibWindow, options);
+        if (raylibWindow != null)
+        {
+            PlaceWindow(raylibWindow, options);
+            // The editor's copy and paste go through the window: no clipboard tool needs installing.
+            EditorClipboard.Use(() => raylibWindow.ClipboardText, t => raylibWindow.ClipboardText = t);
+        }
         var runner = steps == null ? null : new ScriptRunner(engine, steps, options.Headless, m => Log.Trace(" ** " + m), stdout.WriteLine);
         // Set up only when asked for: its histograms' library costs a few milliseconds to load.
         if (options.Stats) StartStats(engine);

@@ -1,16 +1,23 @@
 namespace Kiln.Ferro.Mallow;
 
 /// <summary>
-/// The system clipboard as the editor uses it for map lines. A machine without one (no display,
-/// no clipboard tool) makes these throw <see cref="EditorClipboard.Unavailable"/>; tests put a
-/// clipboard of their own here.
+/// The system clipboard as the editor uses it for map lines. The desktop program points these at
+/// its window's clipboard once the window is open; until then (and in a headless run) they throw
+/// <see cref="EditorClipboard.Unavailable"/>. Tests put a clipboard of their own here.
 /// </summary>
 public static class EditorClipboard
 {
     public sealed class Unavailable(string reason, Exception? inner = null) : Exception(reason, inner);
 
-    public static Func<string?> Read = () => Guard(() => TextCopy.ClipboardService.GetText());
-    public static Action<string> Write = text => Guard(() => { TextCopy.ClipboardService.SetText(text); return text; });
+    public static Func<string?> Read = () => throw new Unavailable("no window: the clipboard is the game window's");
+    public static Action<string> Write = _ => throw new Unavailable("no window: the clipboard is the game window's");
+
+    /// <summary>Uses a clipboard whose failures are reported as <see cref="Unavailable"/>.</summary>
+    public static void Use(Func<string?> read, Action<string> write)
+    {
+        Read = () => Guard(read);
+        Write = text => Guard(() => { write(text); return text; });
+    }
 
     private static T Guard<T>(Func<T> call)
     {

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Kiln.Ferro.Engine;
 using Kiln.Ferro.Engine.Raylib;
 using Kiln.Ferro.Mallow.Desktop.Automation;
@@ -31,6 +32,11 @@ public static class DesktopProgram
             return 2;
         }
         if (options.Help) { stdout.WriteLine(DesktopOptions.Usage); return 0; }
+        // A stop asked by the system (SIGTERM at log-out, Ctrl+C's SIGINT) closes the game as the
+        // window's close button does: the frame loop ends, the window's place is remembered.
+        _stopAsked = null;
+        using var onTerm = StopOn(PosixSignal.SIGTERM);
+        using var onInt = StopOn(PosixSignal.SIGINT);
         // The window's libraries load while the data folder is locked and the script is read.
         if (!options.Headless) _ = RaylibWindow.LoadLibrariesAhead();
 
@@ -65,6 +71,17 @@ public static class DesktopProgram
             return RunGame(options, steps, stdout, stderr, start, prepare);
         }
         finally { logs.OnAppQuit(); }
+    }
+
+    private static volatile string? _stopAsked;
+
+    private static PosixSignalRegistration StopOn(PosixSignal signal)
+    {
+        return PosixSignalRegistration.Create(signal, c =>
+        {
+            c.Cancel = true;
+            _stopAsked = signal == PosixSignal.SIGTERM ? "SIGTERM" : "SIGINT";
+        });
     }
 
     private static int RunGame(DesktopOptions options, List<ScriptStep>? steps, TextWriter stdout, TextWriter stderr,
@@ -110,6 +127,7 @@ public static class DesktopProgram
         {
             if (options.Frames is int limit && frames >= limit) { runner?.Abandon($"stopped by the frame limit ({limit})"); break; }
             if (platform.Window.ShouldClose) { runner?.Abandon("the window was closed"); break; }
+            if (_stopAsked is { } signal) { Log.Trace(" ** stopped by " + signal); runner?.Abandon("stopped by " + signal); break; }
             if (runner != null && !runner.Advance()) break;
             try { engine.Tick(); }
             catch (Exception e) { Log.Exception(e); }

@@ -32,7 +32,7 @@ public sealed class RaylibWindow : IPlatformWindow, IDisposable
     /// after drawing instead, so time spent drawing can be measured apart from time spent waiting.
     /// </param>
     public RaylibWindow(string title, int width = DefaultWidth, int height = DefaultHeight, int targetFps = 60,
-        bool visible = true, bool manualPacing = false)
+        bool visible = true, bool manualPacing = false, bool resizable = true)
     {
         if (targetFps <= 0) throw new ArgumentOutOfRangeException(nameof(targetFps), "the frame rate must be positive");
         _manualPacing = manualPacing;
@@ -42,7 +42,7 @@ public sealed class RaylibWindow : IPlatformWindow, IDisposable
         var problem = DisplayProbe.Problem();
         if (problem != null) throw new InvalidOperationException($"could not open a window: {problem}");
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
+        var flags = resizable ? ConfigFlags.ResizableWindow : 0;
         if (!visible) flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
         try { RL.InitWindow(width, height, title); }

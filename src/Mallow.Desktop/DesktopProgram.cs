@@ -15,7 +15,8 @@ using Engine = Kiln.Ferro.Engine.Engine;
 /// </summary>
 public static class DesktopProgram
 {
-    public const string Title = "Mallow";
+    /// <summary>The window's title: the game's name as its players know it (the program is Mallow).</summary>
+    public const string Title = "水豚岛";
 
     /// <param name="prepare">
     /// Called with the game's options before the window opens, to start work (decoding the first
@@ -50,7 +51,9 @@ public static class DesktopProgram
         using var folderLock = DataFolderLock.TryAcquire(options.DataDir);
         if (folderLock == null)
         {
-            stderr.WriteLine($"error: {DataFolderLock.InUseMessage} ({options.DataDir})");
+            stderr.WriteLine($"error: {InUseNotice.Text}: {DataFolderLock.InUseMessage} ({options.DataDir})");
+            // Started from a menu, the player has no terminal: the window says it too.
+            if (!options.Headless && options.Script == null) InUseNotice.Show(() => _stopAsked != null);
             return 2;
         }
 

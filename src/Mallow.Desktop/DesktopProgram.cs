@@ -29,10 +29,11 @@ public static class DesktopProgram
         if (options == null)
         {
             stderr.WriteLine($"error: {error}");
-            stderr.WriteLine(DesktopOptions.Usage);
+            DesktopOptions.WriteHelp(stderr);
             return 2;
         }
-        if (options.Help) { stdout.WriteLine(DesktopOptions.Usage); return 0; }
+        if (options.Help) { DesktopOptions.WriteHelp(stdout); return 0; }
+        if (options.Version) { stdout.WriteLine(DesktopOptions.VersionText); return 0; }
         // A stop asked by the system (SIGTERM at log-out, Ctrl+C's SIGINT) closes the game as the
         // window's close button does: the frame loop ends, the window's place is remembered.
         _stopAsked = null;
@@ -122,7 +123,7 @@ public static class DesktopProgram
             // The editor's copy and paste go through the window: no clipboard tool needs installing.
             EditorClipboard.Use(() => raylibWindow.ClipboardText, t => raylibWindow.ClipboardText = t);
         }
-        var runner = steps == null ? null : new ScriptRunner(engine, steps, options.Headless, m => Log.Trace(" ** " + m), stdout.WriteLine);
+        var runner = steps == null ? null : new ScriptRunner(engine, steps, options.Headless, m => Log.Trace(" ** " + m), stdout.WriteLine, options.Shots);
         // Set up only when asked for: its histograms' library costs a few milliseconds to load.
         if (options.Stats) StartStats(engine);
         int frames = 0;

@@ -43,8 +43,22 @@ public static class WindowPlacement
         bool fits = remembered is { } r && r.Width <= monitorWidth && r.Height <= monitorHeight
             && r.X > -r.Width / 2 && r.Y >= 0 && r.X < monitorWidth - 40 && r.Y < monitorHeight - 40;
         var (w, h) = asked ?? (fits ? (remembered!.Value.Width, remembered.Value.Height) : Fit(monitorWidth, monitorHeight));
-        if (fits) return new WindowPlace(remembered!.Value.X, remembered.Value.Y, w, h);
+        (w, h) = Within(w, h, monitorWidth, monitorHeight);
+        if (fits)
+        {
+            // The remembered corner, moved back as far as the window needs to stay on the screen.
+            int x = Math.Clamp(remembered!.Value.X, 0, monitorWidth - w), y = Math.Clamp(remembered.Value.Y, 0, monitorHeight - h);
+            return new WindowPlace(x, y, w, h);
+        }
         return new WindowPlace(Math.Max(0, (monitorWidth - w) / 2), Math.Max(0, (monitorHeight - h) / 2), w, h);
+    }
+
+    /// <summary>A size larger than the monitor shrunk to fit it, its shape kept (never below the smallest readable size).</summary>
+    private static (int Width, int Height) Within(int w, int h, int monitorWidth, int monitorHeight)
+    {
+        if (w <= monitorWidth && h <= monitorHeight) return (w, h);
+        double scale = Math.Min((double)monitorWidth / w, (double)monitorHeight / h);
+        return (Math.Max(MinWidth, (int)(w * scale)), Math.Max(MinHeight, (int)(h * scale)));
     }
 
     /// <summary>The remembered place, or none when there is none or the file cannot be read (logged, never fatal).</summary>

@@ -70,6 +70,8 @@ public static class DesktopProgram
 
         Log.ErrorsOnly = !options.Dev;
         var logs = new LogProcessor(new ConsoleWindow(stdout, colour: ReferenceEquals(stdout, Console.Out) && !Console.IsOutputRedirected));
+        // The same lines on disk, for a player reporting a bug from a game started from a menu.
+        using var logFile = LogFile.Open(LogFile.DefaultFolder());
         try
         {
             return RunGame(options, steps, stdout, stderr, start, prepare);

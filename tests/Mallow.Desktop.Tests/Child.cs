@@ -12,6 +12,7 @@ internal static class Child
             RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false, WorkingDirectory = workDir,
         };
         psi.ArgumentList.Add(typeof(DesktopProgram).Assembly.Location);
+        psi.Environment["XDG_STATE_HOME"] = Tests.Run.StateHome;
         foreach (var a in args) psi.ArgumentList.Add(a);
         foreach (var (k, v) in env ?? new Dictionary<string, string?>())
             if (v == null) psi.Environment.Remove(k); else psi.Environment[k] = v;

@@ -81,6 +81,54 @@ public sealed class RaylibWindow : IPlatformWindow, IDisposable
         }
     }
 
+    /// <summary>Sets the window's icon from a PNG file (RGBA); false when it cannot be read.</summary>
+    public bool SetIcon(string pngPath)
+    {
+        if (!_open || !File.Exists(pngPath)) return false;
+        var image = RL.LoadImage(pngPath);
+        if (image.Width <= 0) return false;
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8) RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            RL.SetWindowIcon(image);
+            return true;
+        }
+        finally { RL.UnloadImage(image); }
+    }
+
+    /// <summary>Whether the window covers its monitor (borderless, at the desktop's own resolution).</summary>
+    public bool IsFullscreen => _open && RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    // The window's place before it went full screen, which is what is remembered.
+    private (int X, int Y, int Width, int Height)? _windowed;
+
+    /// <summary>Goes full screen or back to the window it was.</summary>
+    public void ToggleFullscreen()
+    {
+        if (!_open) return;
+        if (!IsFullscreen)
+        {
+            var (x, y) = Position;
+            _windowed = (x, y, RL.GetScreenWidth(), RL.GetScreenHeight());
+        }
+        RL.ToggleBorderlessWindowed();
+        if (!IsFullscreen) _windowed = null;
+    }
+
+    /// <summary>The window's place as the player left it: when full screen, the place it goes back to.</summary>
+    public (int X, int Y, int Width, int Height) WindowedPlace
+    {
+        get
+        {
+            if (IsFullscreen && _windowed is { } w) return w;
+            var (x, y) = Position;
+            return (x, y, RL.GetScreenWidth(), RL.GetScreenHeight());
+        }
+    }
+
+    /// <summary>Whether an Alt key is held (Alt+Enter is the full-screen key).</summary>
+    public bool AltDown => _open && (RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt));
+
     /// <summary>Moves and sizes the window; the player may resize it from then on, down to the smallest size given.</summary>
     public void Place(int x, int y, int width, int height, int minWidth, int minHeight)
     {

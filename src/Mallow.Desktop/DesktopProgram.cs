@@ -106,7 +106,10 @@ public static class DesktopProgram
         try { preparing?.Wait(); }
         catch (AggregateException e) { Log.Exception(e.InnerException ?? e); } // only a head start: the game loads what it needs anyway
         if (platform == null) return 1;
-        var engine = new Engine(platform.Renderer, platform.Window, platform.Audio);
+        var raylibWindow = platform.Window as RaylibWindow;
+        var engine = new Engine(platform.Renderer,
+            raylibWindow == null ? platform.Window : new FullscreenKeys(raylibWindow, () => raylibWindow.AltDown, raylibWindow.ToggleFullscreen),
+            platform.Audio);
         // A failing component or routine is reported on the log and the rest of the frame goes on, as in the player.
         engine.ComponentError += (_, e) => Log.Exception(e);
         engine.Routines.UnhandledError += (_, e) => Log.Exception(e);
@@ -118,10 +121,10 @@ public static class DesktopProgram
             return 1;
         }
 
-        var raylibWindow = platform.Window as RaylibWindow;
         if (raylibWindow != null)
         {
             PlaceWindow(raylibWindow, options);
+            if (gameOptions.AssetsDir is { } assets) raylibWindow.SetIcon(Path.Combine(assets, "Icons", "Mallow.png"));
             // The editor's copy and paste go through the window: no clipboard tool needs installing.
             EditorClipboard.Use(() => raylibWindow.ClipboardText, t => raylibWindow.ClipboardText = t);
         }
@@ -144,9 +147,8 @@ public static class DesktopProgram
 
         if (raylibWindow != null && !options.Headless)
         {
-            var (x, y) = raylibWindow.Position;
-            var size = raylibWindow.Size;
-            WindowPlacement.Save(options.DataDir, new WindowPlace(x, y, (int)size.X, (int)size.Y));
+            var (x, y, w, h) = raylibWindow.WindowedPlace;
+            WindowPlacement.Save(options.DataDir, new WindowPlace(x, y, w, h, raylibWindow.IsFullscreen));
         }
         if (options.Stats) stdout.WriteLine(StatsSummary(engine));
         if (runner is { Outcome: ScriptOutcome.Failed })
@@ -168,9 +170,13 @@ public static class DesktopProgram
     private static void PlaceWindow(RaylibWindow window, DesktopOptions options)
     {
         var (mw, mh) = window.MonitorSize;
-        var place = WindowPlacement.Choose(options.Window, WindowPlacement.Load(options.DataDir), mw, mh);
+        var remembered = WindowPlacement.Load(options.DataDir);
+        var place = WindowPlacement.Choose(options.Window, remembered, mw, mh);
         window.Place(place.X, place.Y, place.Width, place.Height, WindowPlacement.MinWidth, WindowPlacement.MinHeight);
-        Log.Trace($" ** window {place.Width}x{place.Height} at {place.X},{place.Y} on a {mw}x{mh} monitor");
+        // Full screen as the player left it, unless a size is asked for.
+        bool full = options.Window == null && remembered is { Fullscreen: true };
+        if (full) window.ToggleFullscreen();
+        Log.Trace($" ** window {place.Width}x{place.Height} at {place.X},{place.Y} on a {mw}x{mh} monitor{(full ? ", full screen" : "")}");
     }
 
     /// <summary>The assets folder beside or above the program, else under the working folder.</summary>

@@ -3,8 +3,8 @@ using System.Text.Json;
 
 namespace Kiln.Ferro.Mallow.Desktop;
 
-/// <summary>Where and how large the window opens: its left, top, width and height in screen pixels.</summary>
-public readonly record struct WindowPlace(int X, int Y, int Width, int Height);
+/// <summary>Where and how large the window opens: its left, top, width and height in screen pixels, and whether it covers the screen.</summary>
+public readonly record struct WindowPlace(int X, int Y, int Width, int Height, bool Fullscreen = false);
 
 /// <summary>
 /// Chooses the window's size and position, and remembers them in the data folder between runs. The
@@ -71,7 +71,9 @@ public static class WindowPlacement
             using var doc = JsonDocument.Parse(File.ReadAllText(path));
             var e = doc.RootElement;
             int I(string n) => e.GetProperty(n).GetInt32();
-            var p = new WindowPlace(I("x"), I("y"), I("width"), I("height"));
+            // Files from before full screen was remembered have no "fullscreen".
+            bool full = e.TryGetProperty("fullscreen", out var f) && f.ValueKind == JsonValueKind.True;
+            var p = new WindowPlace(I("x"), I("y"), I("width"), I("height"), full);
             if (p.Width < MinWidth || p.Height < MinHeight) return null;
             return p;
         }
@@ -89,7 +91,7 @@ public static class WindowPlacement
         var tmp = path + ".tmp";
         try
         {
-            var text = string.Create(CultureInfo.InvariantCulture, $"{{\"x\": {p.X}, \"y\": {p.Y}, \"width\": {p.Width}, \"height\": {p.Height}}}\n");
+            var text = string.Create(CultureInfo.InvariantCulture, $"{{\"x\": {p.X}, \"y\": {p.Y}, \"width\": {p.Width}, \"height\": {p.Height}, \"fullscreen\": {(p.Fullscreen ? "true" : "false")}}}\n");
             using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 var bytes = System.Text.Encoding.UTF8.GetBytes(text);

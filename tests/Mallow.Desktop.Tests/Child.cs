@@ -33,4 +33,11 @@ internal static class Child
         }
         return (p.ExitCode, stdout.Result, stderr.Result);
     }
+
+    /// <summary>Sends a POSIX signal ("TERM", "INT") to <paramref name="p"/>.</summary>
+    public static void Signal(Process p, string signal)
+    {
+        using var kill = Process.Start("kill", new[] { "-" + signal, p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) })!;
+        kill.WaitForExit();
+    }
 }

@@ -126,8 +126,7 @@ public sealed class DataFolderLockTests : IDisposable
                 lockFile = run.GetFiles("mallow-*.lock").FirstOrDefault()?.FullName;
             }
             Assert.False(File.Exists(Path.Combine(Path.GetTempPath(), Path.GetFileName(lockFile))));
-            using (var kill = Process.Start("kill", new[] { "-TERM", child.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) })!)
-                kill.WaitForExit();
+            Child.Signal(child, "TERM");
             Assert.True(child.WaitForExit(30_000), "the child did not stop");
             Assert.Equal(0, child.ExitCode);
             Assert.Empty(run.GetFileSystemInfos());

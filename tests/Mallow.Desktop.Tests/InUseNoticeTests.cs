@@ -45,8 +45,7 @@ public class InUseNoticeTests
             // The notice stays until it is answered.
             Thread.Sleep(500);
             Assert.False(p.HasExited, "the notice closed by itself");
-            using (var kill = Process.Start("kill", new[] { "-TERM", p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) })!)
-                kill.WaitForExit();
+            Child.Signal(p, "TERM");
             Assert.True(p.WaitForExit(30_000), "the notice did not close on SIGTERM");
             Assert.Equal(2, p.ExitCode);
             Assert.Contains(InUseNotice.Text, stderr.Result);

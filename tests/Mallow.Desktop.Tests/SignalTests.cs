@@ -40,8 +40,7 @@ public class SignalTests
                 Skip.If(stderr.Result.Contains("could not open a window"), stderr.Result.Trim());
                 Assert.Fail("the game ended by itself: " + stderr.Result);
             }
-            using (var kill = Process.Start("kill", new[] { "-" + signal, p.Id.ToString(System.Globalization.CultureInfo.InvariantCulture) })!)
-                kill.WaitForExit();
+            Child.Signal(p, signal);
             if (!p.WaitForExit(TimeSpan.FromSeconds(30)))
             {
                 p.Kill();

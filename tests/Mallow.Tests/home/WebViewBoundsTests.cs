@@ -108,7 +108,9 @@ public sealed class WebViewBoundsTests : IDisposable
         lock (parsedOn) parsedOn.Clear();
         Load(view, url);
         Assert.Equal("大页面", view.Blocks[0].Text);
-        Assert.True(view.Blocks.Count > 1000, view.Blocks.Count + " blocks");
+        // Drawn up to the block limit, then a line saying the rest is left out.
+        Assert.Equal(LocalWebView.MaxBlocks + 1, view.Blocks.Count);
+        Assert.Equal(LocalWebView.CutText, view.Blocks[^1].Text);
         Assert.DoesNotContain(frameThread, parsedOn);
         Assert.NotEmpty(parsedOn);
     }

@@ -22,6 +22,9 @@ public sealed class LocalWebView : Component
     /// <summary>Frames the view takes to become ready, as a platform web view does.</summary>
     public const int StartFrames = 2;
     public const string TooLargeText = "页面太大（超过 2 MB），无法显示。";
+    public const string CutText = "（页面太长，后面的内容没有显示。）";
+    /// <summary>The most blocks drawn: each is a label the frames lay out, and a policy page has a few dozen.</summary>
+    public const int MaxBlocks = 400;
     public static readonly Color32 LinkColor = new(38, 110, 196);
     /// <summary>The most of a page that is read; the game's own pages are a few kilobytes.</summary>
     public const int MaxPageBytes = 2 * 1024 * 1024;
@@ -276,6 +279,12 @@ public sealed class LocalWebView : Component
     private void Shown(int serial, string url, string title, List<HtmlBlock> blocks)
     {
         if (serial != _loadSerial) return;
+        if (blocks.Count > MaxBlocks)
+        {
+            // Tens of thousands of labels would slow every frame to a crawl: the page is cut, and says so.
+            blocks = blocks.GetRange(0, MaxBlocks);
+            blocks.Add(new HtmlBlock(HtmlBlockKind.Paragraph, 0, new[] { new HtmlRun(CutText, false, null) }));
+        }
         PageTitle = title;
         Blocks = blocks;
         Render();

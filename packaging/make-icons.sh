@@ -22,6 +22,8 @@ $C -size 512x512 xc:none -fill "#7ccfc0" -draw "roundrectangle 16,16 495,495 96,
   -strip "$tmp/icon.png"
 mkdir -p packaging/icons assets/Icons
 for n in 16 32 48 64 128 256 512; do
-  $C "$tmp/icon.png" -resize ${n}x${n} -strip "packaging/icons/${n}x${n}.png"
+  $C "$tmp/icon.png" -resize ${n}x${n} -depth 8 -strip "PNG32:packaging/icons/${n}x${n}.png"
 done
-cp packaging/icons/256x256.png assets/Icons/Mallow.png
+# 128 pixels for the window: a 256-pixel icon is more than one X request carries, and the desktop
+# scales the window icon anyway.
+cp packaging/icons/128x128.png assets/Icons/Mallow.png

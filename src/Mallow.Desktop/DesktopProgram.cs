@@ -124,7 +124,8 @@ public static class DesktopProgram
         if (raylibWindow != null)
         {
             PlaceWindow(raylibWindow, options);
-            if (gameOptions.AssetsDir is { } assets) raylibWindow.SetIcon(Path.Combine(assets, "Icons", "Mallow.png"));
+            if (gameOptions.AssetsDir is { } assets && !raylibWindow.SetIcon(Path.Combine(assets, "Icons", "Mallow.png")))
+                Log.Warn(" --- the window's icon could not be read from " + Path.Combine(assets, "Icons", "Mallow.png"));
             // The editor's copy and paste go through the window: no clipboard tool needs installing.
             EditorClipboard.Use(() => raylibWindow.ClipboardText, t => raylibWindow.ClipboardText = t);
         }

@@ -86,6 +86,17 @@ public sealed class PackageTests
             var entry = File.ReadAllLines("/usr/share/applications/io.kiln.Mallow.desktop");
             Assert.Contains("Name=水豚岛", entry);
             Assert.Contains("Icon=io.kiln.Mallow", entry);
+            // The desktop's own checkers, where they are installed.
+            if (File.Exists("/usr/bin/desktop-file-validate"))
+            {
+                var (valid, why) = Tool("desktop-file-validate", "/usr/share/applications/io.kiln.Mallow.desktop");
+                Assert.True(valid == 0, why);
+            }
+            if (File.Exists("/usr/bin/appstreamcli"))
+            {
+                var (valid, why) = Tool("appstreamcli", "validate", "--no-net", "/usr/share/metainfo/io.kiln.Mallow.metainfo.xml");
+                Assert.True(valid == 0, why);
+            }
             // Started the way the menu starts it: the entry's Exec line (field codes left out), plus a script.
             var exec = entry.Single(l => l.StartsWith("Exec=", StringComparison.Ordinal))["Exec=".Length..]
                 .Split(' ', StringSplitOptions.RemoveEmptyEntries).Where(a => !a.StartsWith('%')).ToArray();

@@ -6,7 +6,8 @@ namespace Kiln.Ferro.Engine.Raylib;
 /// Checks that a window can be opened before raylib tries: when its platform layer fails to start,
 /// raylib goes on and crashes the process instead of reporting it. That includes an X display
 /// without OpenGL (no GLX extension, or no OpenGL library installed), where raylib's window set-up
-/// ends in a segmentation fault.
+/// ends in a segmentation fault. The bundled raylib speaks X11 only, so an X display is needed even
+/// in a Wayland session (there XWayland provides it).
 /// </summary>
 internal static unsafe class DisplayProbe
 {
@@ -21,8 +22,11 @@ internal static unsafe class DisplayProbe
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         var wayland = Environment.GetEnvironmentVariable("WAYLAND_DISPLAY");
-        if (!string.IsNullOrEmpty(wayland)) return null;
-        if (string.IsNullOrEmpty(display)) return "no display: DISPLAY is not set";
+        // The window opens through X11 only: a Wayland display alone is no use to it.
+        var need = string.IsNullOrEmpty(wayland)
+            ? "the game needs an X display"
+            : "the game needs an X display; on Wayland (" + wayland + ") start XWayland or a desktop session that has it";
+        if (string.IsNullOrEmpty(display)) return "no X display: DISPLAY is not set (" + need + ")";
         if (!NativeLibrary.TryLoad("libGL.so.1", out var gl))
             return "no OpenGL library (libGL.so.1) is installed (Debian: apt-get install libgl1 libgl1-mesa-dri)";
         NativeLibrary.Free(gl);
@@ -33,7 +37,7 @@ internal static unsafe class DisplayProbe
         var query = (delegate* unmanaged<IntPtr, byte*, int*, int*, int*, int>)NativeLibrary.GetExport(lib, "XQueryExtension");
         Release();
         var d = open(null);
-        if (d == IntPtr.Zero) return $"cannot open the X display {display}";
+        if (d == IntPtr.Zero) return $"cannot open the X display {display} ({need})";
         int major, firstEvent, firstError;
         fixed (byte* glx = "GLX\0"u8)
             if (query(d, glx, &major, &firstEvent, &firstError) == 0)

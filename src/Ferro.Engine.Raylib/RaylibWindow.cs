@@ -32,7 +32,7 @@ public sealed class RaylibWindow : IPlatformWindow, IDisposable
     /// after drawing instead, so time spent drawing can be measured apart from time spent waiting.
     /// </param>
     public RaylibWindow(string title, int width = DefaultWidth, int height = DefaultHeight, int targetFps = 60,
-        bool visible = true, bool manualPacing = false)
+        bool visible = true, bool manualPacing = false, bool resizable = true)
     {
         if (targetFps <= 0) throw new ArgumentOutOfRangeException(nameof(targetFps), "the frame rate must be positive");
         _manualPacing = manualPacing;
@@ -42,7 +42,7 @@ public sealed class RaylibWindow : IPlatformWindow, IDisposable
         var problem = DisplayProbe.Problem();
         if (problem != null) throw new InvalidOperationException($"could not open a window: {problem}");
         RL.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
+        var flags = resizable ? ConfigFlags.ResizableWindow : 0;
         if (!visible) flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
         try { RL.InitWindow(width, height, title); }
@@ -81,12 +81,70 @@ public sealed class RaylibWindow : IPlatformWindow, IDisposable
         }
     }
 
+    /// <summary>Sets the window's icon from a PNG file (RGBA); false when it cannot be read.</summary>
+    public bool SetIcon(string pngPath)
+    {
+        if (!_open || !File.Exists(pngPath)) return false;
+        var image = RL.LoadImage(pngPath);
+        if (image.Width <= 0) return false;
+        try
+        {
+            if (image.Format != PixelFormat.UncompressedR8G8B8A8) RL.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            RL.SetWindowIcon(image);
+            return true;
+        }
+        finally { RL.UnloadImage(image); }
+    }
+
+    /// <summary>Whether the window covers its monitor (borderless, at the desktop's own resolution).</summary>
+    public bool IsFullscreen => _open && RL.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    // The window's place before it went full screen, which is what is remembered.
+    private (int X, int Y, int Width, int Height)? _windowed;
+
+    /// <summary>Goes full screen or back to the window it was.</summary>
+    public void ToggleFullscreen()
+    {
+        if (!_open) return;
+        if (!IsFullscreen)
+        {
+            var (x, y) = Position;
+            _windowed = (x, y, RL.GetScreenWidth(), RL.GetScreenHeight());
+        }
+        RL.ToggleBorderlessWindowed();
+        if (!IsFullscreen) _windowed = null;
+    }
+
+    /// <summary>The window's place as the player left it: when full screen, the place it goes back to.</summary>
+    public (int X, int Y, int Width, int Height) WindowedPlace
+    {
+        get
+        {
+            if (IsFullscreen && _windowed is { } w) return w;
+            var (x, y) = Position;
+            return (x, y, RL.GetScreenWidth(), RL.GetScreenHeight());
+        }
+    }
+
+    /// <summary>Whether an Alt key is held (Alt+Enter is the full-screen key).</summary>
+    public bool AltDown => _open && (RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt));
+
     /// <summary>Moves and sizes the window; the player may resize it from then on, down to the smallest size given.</summary>
     public void Place(int x, int y, int width, int height, int minWidth, int minHeight)
     {
         RL.SetWindowMinSize(minWidth, minHeight);
         RL.SetWindowSize(width, height);
         RL.SetWindowPosition(x, y);
+    }
+
+    /// <summary>
+    /// The system clipboard's text, through the window (X11 selections, the Windows and macOS
+    /// clipboards): nothing else needs installing. Null when it holds no text.
+    /// </summary>
+    public string? ClipboardText
+    {
+        get => _open ? RL.GetClipboardText_() : null;
+        set { if (_open) RL.SetClipboardText(value ?? ""); }
     }
 
     public bool ShouldClose => _closeRequested || !_open || RL.WindowShouldClose();

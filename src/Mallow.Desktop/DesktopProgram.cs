@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Kiln.Ferro.Engine;
 using Kiln.Ferro.Engine.Raylib;
 using Kiln.Ferro.Mallow.Desktop.Automation;
@@ -14,7 +15,8 @@ using Engine = Kiln.Ferro.Engine.Engine;
 /// </summary>
 public static class DesktopProgram
 {
-    public const string Title = "Mallow";
+    /// <summary>The window's title: the game's name as its players know it (the program is Mallow).</summary>
+    public const string Title = "水豚岛";
 
     /// <param name="prepare">
     /// Called with the game's options before the window opens, to start work (decoding the first
@@ -27,10 +29,16 @@ public static class DesktopProgram
         if (options == null)
         {
             stderr.WriteLine($"error: {error}");
-            stderr.WriteLine(DesktopOptions.Usage);
+            DesktopOptions.WriteHelp(stderr);
             return 2;
         }
-        if (options.Help) { stdout.WriteLine(DesktopOptions.Usage); return 0; }
+        if (options.Help) { DesktopOptions.WriteHelp(stdout); return 0; }
+        if (options.Version) { stdout.WriteLine(DesktopOptions.VersionText); return 0; }
+        // A stop asked by the system (SIGTERM at log-out, Ctrl+C's SIGINT) closes the game as the
+        // window's close button does: the frame loop ends, the window's place is remembered.
+        _stopAsked = null;
+        using var onTerm = StopOn(PosixSignal.SIGTERM);
+        using var onInt = StopOn(PosixSignal.SIGINT);
         // This run's services (player state, audio, clock, log, ...): built here once, reached by every
         // screen through its engine and by the game's static accessors through this scope.
         using var run = new Services().Enter();
@@ -47,7 +55,9 @@ public static class DesktopProgram
         using var folderLock = DataFolderLock.TryAcquire(options.DataDir);
         if (folderLock == null)
         {
-            stderr.WriteLine($"error: {DataFolderLock.InUseMessage} ({options.DataDir})");
+            stderr.WriteLine($"error: {InUseNotice.Text}: {DataFolderLock.InUseMessage} ({options.DataDir})");
+            // Started from a menu, the player has no terminal: the window says it too.
+            if (!options.Headless && options.Script == null) InUseNotice.Show(() => _stopAsked != null);
             return 2;
         }
 
@@ -63,11 +73,24 @@ public static class DesktopProgram
 
         Log.ErrorsOnly = !options.Dev;
         var logs = new LogProcessor(new ConsoleWindow(stdout, colour: ReferenceEquals(stdout, Console.Out) && !Console.IsOutputRedirected));
+        // The same lines on disk, for a player reporting a bug from a game started from a menu.
+        using var logFile = LogFile.Open(LogFile.DefaultFolder());
         try
         {
             return RunGame(options, steps, stdout, stderr, start, prepare);
         }
         finally { logs.OnAppQuit(); }
+    }
+
+    private static volatile string? _stopAsked;
+
+    private static PosixSignalRegistration StopOn(PosixSignal signal)
+    {
+        return PosixSignalRegistration.Create(signal, c =>
+        {
+            c.Cancel = true;
+            _stopAsked = signal == PosixSignal.SIGTERM ? "SIGTERM" : "SIGINT";
+        });
     }
 
     private static int RunGame(DesktopOptions options, List<ScriptStep>? steps, TextWriter stdout, TextWriter stderr,
@@ -86,7 +109,10 @@ public static class DesktopProgram
         try { preparing?.Wait(); }
         catch (AggregateException e) { Log.Exception(e.InnerException ?? e); } // only a head start: the game loads what it needs anyway
         if (platform == null) return 1;
-        var engine = new Engine(platform.Renderer, platform.Window, platform.Audio);
+        var raylibWindow = platform.Window as RaylibWindow;
+        var engine = new Engine(platform.Renderer,
+            raylibWindow == null ? platform.Window : new FullscreenKeys(raylibWindow, () => raylibWindow.AltDown, raylibWindow.ToggleFullscreen),
+            platform.Audio);
         // A failing component or routine is reported on the log and the rest of the frame goes on, as in the player.
         engine.ComponentError += (_, e) => Log.Exception(e);
         engine.Routines.UnhandledError += (_, e) => Log.Exception(e);
@@ -98,9 +124,15 @@ public static class DesktopProgram
             return 1;
         }
 
-        var raylibWindow = platform.Window as RaylibWindow;
-        if (raylibWindow != null) PlaceWindow(raylibWindow, options);
-        var runner = steps == null ? null : new ScriptRunner(engine, steps, options.Headless, m => Log.Trace(" ** " + m), stdout.WriteLine);
+        if (raylibWindow != null)
+        {
+            PlaceWindow(raylibWindow, options);
+            if (gameOptions.AssetsDir is { } assets && !raylibWindow.SetIcon(Path.Combine(assets, "Icons", "Mallow.png")))
+                Log.Warn(" --- the window's icon could not be read from " + Path.Combine(assets, "Icons", "Mallow.png"));
+            // The editor's copy and paste go through the window: no clipboard tool needs installing.
+            EditorClipboard.Use(() => raylibWindow.ClipboardText, t => raylibWindow.ClipboardText = t);
+        }
+        var runner = steps == null ? null : new ScriptRunner(engine, steps, options.Headless, m => Log.Trace(" ** " + m), stdout.WriteLine, options.Shots);
         // Set up only when asked for: its histograms' library costs a few milliseconds to load.
         if (options.Stats) StartStats(engine);
         int frames = 0;
@@ -108,6 +140,7 @@ public static class DesktopProgram
         {
             if (options.Frames is int limit && frames >= limit) { runner?.Abandon($"stopped by the frame limit ({limit})"); break; }
             if (platform.Window.ShouldClose) { runner?.Abandon("the window was closed"); break; }
+            if (_stopAsked is { } signal) { Log.Trace(" ** stopped by " + signal); runner?.Abandon("stopped by " + signal); break; }
             if (runner != null && !runner.Advance()) break;
             try { engine.Tick(); }
             catch (Exception e) { Log.Exception(e); }
@@ -118,9 +151,8 @@ public static class DesktopProgram
 
         if (raylibWindow != null && !options.Headless)
         {
-            var (x, y) = raylibWindow.Position;
-            var size = raylibWindow.Size;
-            WindowPlacement.Save(options.DataDir, new WindowPlace(x, y, (int)size.X, (int)size.Y));
+            var (x, y, w, h) = raylibWindow.WindowedPlace;
+            WindowPlacement.Save(options.DataDir, new WindowPlace(x, y, w, h, raylibWindow.IsFullscreen));
         }
         if (options.Stats) stdout.WriteLine(StatsSummary(engine));
         if (runner is { Outcome: ScriptOutcome.Failed })
@@ -142,9 +174,13 @@ public static class DesktopProgram
     private static void PlaceWindow(RaylibWindow window, DesktopOptions options)
     {
         var (mw, mh) = window.MonitorSize;
-        var place = WindowPlacement.Choose(options.Window, WindowPlacement.Load(options.DataDir), mw, mh);
+        var remembered = WindowPlacement.Load(options.DataDir);
+        var place = WindowPlacement.Choose(options.Window, remembered, mw, mh);
         window.Place(place.X, place.Y, place.Width, place.Height, WindowPlacement.MinWidth, WindowPlacement.MinHeight);
-        Log.Trace($" ** window {place.Width}x{place.Height} at {place.X},{place.Y} on a {mw}x{mh} monitor");
+        // Full screen as the player left it, unless a size is asked for.
+        bool full = options.Window == null && remembered is { Fullscreen: true };
+        if (full) window.ToggleFullscreen();
+        Log.Trace($" ** window {place.Width}x{place.Height} at {place.X},{place.Y} on a {mw}x{mh} monitor{(full ? ", full screen" : "")}");
     }
 
     /// <summary>The assets folder beside or above the program, else under the working folder.</summary>

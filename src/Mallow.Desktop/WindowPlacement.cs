@@ -3,8 +3,8 @@ using System.Text.Json;
 
 namespace Kiln.Ferro.Mallow.Desktop;
 
-/// <summary>Where and how large the window opens: its left, top, width and height in screen pixels.</summary>
-public readonly record struct WindowPlace(int X, int Y, int Width, int Height);
+/// <summary>Where and how large the window opens: its left, top, width and height in screen pixels, and whether it covers the screen.</summary>
+public readonly record struct WindowPlace(int X, int Y, int Width, int Height, bool Fullscreen = false);
 
 /// <summary>
 /// Chooses the window's size and position, and remembers them in the data folder between runs. The
@@ -43,8 +43,22 @@ public static class WindowPlacement
         bool fits = remembered is { } r && r.Width <= monitorWidth && r.Height <= monitorHeight
             && r.X > -r.Width / 2 && r.Y >= 0 && r.X < monitorWidth - 40 && r.Y < monitorHeight - 40;
         var (w, h) = asked ?? (fits ? (remembered!.Value.Width, remembered.Value.Height) : Fit(monitorWidth, monitorHeight));
-        if (fits) return new WindowPlace(remembered!.Value.X, remembered.Value.Y, w, h);
+        (w, h) = Within(w, h, monitorWidth, monitorHeight);
+        if (fits)
+        {
+            // The remembered corner, moved back as far as the window needs to stay on the screen.
+            int x = Math.Clamp(remembered!.Value.X, 0, monitorWidth - w), y = Math.Clamp(remembered.Value.Y, 0, monitorHeight - h);
+            return new WindowPlace(x, y, w, h);
+        }
         return new WindowPlace(Math.Max(0, (monitorWidth - w) / 2), Math.Max(0, (monitorHeight - h) / 2), w, h);
+    }
+
+    /// <summary>A size larger than the monitor shrunk to fit it, its shape kept (never below the smallest readable size).</summary>
+    private static (int Width, int Height) Within(int w, int h, int monitorWidth, int monitorHeight)
+    {
+        if (w <= monitorWidth && h <= monitorHeight) return (w, h);
+        double scale = Math.Min((double)monitorWidth / w, (double)monitorHeight / h);
+        return (Math.Max(MinWidth, (int)(w * scale)), Math.Max(MinHeight, (int)(h * scale)));
     }
 
     /// <summary>The remembered place, or none when there is none or the file cannot be read (logged, never fatal).</summary>
@@ -57,7 +71,9 @@ public static class WindowPlacement
             using var doc = JsonDocument.Parse(File.ReadAllText(path));
             var e = doc.RootElement;
             int I(string n) => e.GetProperty(n).GetInt32();
-            var p = new WindowPlace(I("x"), I("y"), I("width"), I("height"));
+            // Files from before full screen was remembered have no "fullscreen".
+            bool full = e.TryGetProperty("fullscreen", out var f) && f.ValueKind == JsonValueKind.True;
+            var p = new WindowPlace(I("x"), I("y"), I("width"), I("height"), full);
             if (p.Width < MinWidth || p.Height < MinHeight) return null;
             return p;
         }
@@ -75,7 +91,7 @@ public static class WindowPlacement
         var tmp = path + ".tmp";
         try
         {
-            var text = string.Create(CultureInfo.InvariantCulture, $"{{\"x\": {p.X}, \"y\": {p.Y}, \"width\": {p.Width}, \"height\": {p.Height}}}\n");
+            var text = string.Create(CultureInfo.InvariantCulture, $"{{\"x\": {p.X}, \"y\": {p.Y}, \"width\": {p.Width}, \"height\": {p.Height}, \"fullscreen\": {(p.Fullscreen ? "true" : "false")}}}\n");
             using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 var bytes = System.Text.Encoding.UTF8.GetBytes(text);

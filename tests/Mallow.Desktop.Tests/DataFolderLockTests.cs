@@ -67,4 +67,73 @@ public sealed class DataFolderLockTests : IDisposable
         using var after = DataFolderLock.TryAcquire(_dir.FullName);
         Assert.NotNull(after);
     }
+
+    [SkippableFact]
+    public void A_symbolic_link_to_a_folder_in_use_is_the_same_folder()
+    {
+        var data = Directory.CreateDirectory(Path.Combine(_dir.FullName, "two"));
+        var link = Path.Combine(_dir.FullName, "twolink");
+        try { Directory.CreateSymbolicLink(link, "two"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Skip.If(true, "no symbolic links here: " + e.Message); }
+        using var first = DataFolderLock.TryAcquire(data.FullName);
+        Assert.NotNull(first);
+        Assert.Equal(DataFolderLock.PathFor(data.FullName), DataFolderLock.PathFor(link));
+        Assert.Null(DataFolderLock.TryAcquire(link));
+        // A link to a folder that holds the data folder, too.
+        var parentLink = Path.Combine(_dir.FullName, "up");
+        Directory.CreateSymbolicLink(parentLink, _dir.FullName);
+        Assert.Null(DataFolderLock.TryAcquire(Path.Combine(parentLink, "two")));
+        var (code, _, err) = Run.Program("--headless", "--frames", "1", "--data-dir", link);
+        Assert.Equal(2, code);
+        Assert.Contains(DataFolderLock.InUseMessage, err);
+    }
+
+    [Fact]
+    public void The_lock_file_goes_when_the_lock_is_let_go_and_a_new_one_locks_again()
+    {
+        var path = DataFolderLock.PathFor(_dir.FullName);
+        using (var held = DataFolderLock.TryAcquire(_dir.FullName))
+        {
+            Assert.NotNull(held);
+            Assert.True(File.Exists(path));
+        }
+        Assert.False(File.Exists(path), "the lock file is left behind: " + path);
+        using var again = DataFolderLock.TryAcquire(_dir.FullName);
+        Assert.NotNull(again);
+        Assert.Null(DataFolderLock.TryAcquire(_dir.FullName));
+    }
+
+    [SkippableFact]
+    public void A_run_locks_in_the_runtime_folder_and_leaves_nothing_there_when_it_ends()
+    {
+        Skip.IfNot(OperatingSystem.IsLinux(), "sends a POSIX signal");
+        var run = Directory.CreateDirectory(Path.Combine(_dir.FullName, "run"));
+        var data = Path.Combine(_dir.FullName, "data");
+        var psi = Child.Start(_dir.FullName, new[] { "--headless", "--frames", "100000000", "--data-dir", data },
+            new Dictionary<string, string?> { ["XDG_RUNTIME_DIR"] = run.FullName });
+        using var child = Process.Start(psi)!;
+        var stderr = child.StandardError.ReadToEndAsync();
+        _ = child.StandardOutput.ReadToEndAsync();
+        try
+        {
+            var deadline = DateTime.UtcNow.AddSeconds(60);
+            string? lockFile = null;
+            while (lockFile == null || !HasOpen(child.Id, lockFile))
+            {
+                if (child.HasExited) Assert.Fail("the child ended before taking the lock: " + stderr.Result);
+                Assert.True(DateTime.UtcNow < deadline, "the child never took a lock in the runtime folder");
+                Thread.Sleep(50);
+                lockFile = run.GetFiles("mallow-*.lock").FirstOrDefault()?.FullName;
+            }
+            Assert.False(File.Exists(Path.Combine(Path.GetTempPath(), Path.GetFileName(lockFile))));
+            Child.Signal(child, "TERM");
+            Assert.True(child.WaitForExit(30_000), "the child did not stop");
+            Assert.Equal(0, child.ExitCode);
+            Assert.Empty(run.GetFileSystemInfos());
+        }
+        finally
+        {
+            if (!child.HasExited) child.Kill();
+        }
+    }
 }

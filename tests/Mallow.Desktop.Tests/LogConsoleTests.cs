@@ -58,14 +58,19 @@ public class LogConsoleTests
 }
 
 [Collection(ProgramRuns.Name)]
-public class ProgramLogTests
+public sealed class ProgramLogTests : IDisposable
 {
+    // A folder of its own for each test: two test runs at once must not share a data folder.
+    private readonly DirectoryInfo _data = Directory.CreateTempSubdirectory("mallow-log-");
+
+    public void Dispose() => _data.Delete(recursive: true);
+
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]
     public void The_game_log_reaches_the_console_with_traces_only_in_dev(bool dev, bool traceShown)
     {
-        var args = new List<string> { "--headless", "--frames", "1", "--data-dir", Path.Combine(Path.GetTempPath(), "mallow-log") };
+        var args = new List<string> { "--headless", "--frames", "1", "--data-dir", _data.FullName };
         if (dev) args.Add("--dev");
         var (code, stdout, _) = Run.Program((_, _) => { Log.Trace("trace line"); Log.Error("error line"); }, args.ToArray());
         Assert.Equal(0, code);
@@ -80,7 +85,7 @@ public class ProgramLogTests
         {
             engine.Scenes.Register("Bad", () => { var n = new Node("Root"); n.AddComponent<Thrower>(); return n; });
             engine.Scenes.Load("Bad");
-        }, "--headless", "--frames", "3", "--stats", "--data-dir", Path.Combine(Path.GetTempPath(), "mallow-log"));
+        }, "--headless", "--frames", "3", "--stats", "--data-dir", _data.FullName);
         Assert.Equal(0, code);
         Assert.Equal(3, stdout.Split('\n').Count(l => l.Contains("InvalidOperationException: broken")));
         Assert.Contains("frames=3 ", stdout);

@@ -88,7 +88,27 @@ public class OptionsTests
         Assert.Equal(2, code);
         Assert.Equal("", stdout);
         Assert.Contains("unknown option '--nope'", stderr);
-        Assert.Contains("usage:", stderr);
+        Assert.Contains("Usage:", stderr);
+    }
+
+    [Fact]
+    public void Help_is_system_commandlines_own_and_lists_every_option()
+    {
+        var (code, stdout, _) = Run.Program("--help");
+        Assert.Equal(0, code);
+        Assert.Contains("Usage:", stdout);
+        foreach (var option in new[] { "--dev", "--data-dir <DIR>", "--headless", "--script <FILE>", "--shots <DIR>", "--seed <N>", "--stats",
+                     "--frames <N>", "--levels <FILE>", "--clock <YYYY-MM-DDTHH:MM>", "--window <WxH>", "--version", "-h, --help" })
+            Assert.Contains(option, stdout);
+    }
+
+    [Fact]
+    public void Version_prints_the_assemblys_version()
+    {
+        var (code, stdout, _) = Run.Program("--version");
+        Assert.Equal(0, code);
+        var version = typeof(DesktopProgram).Assembly.GetName().Version!;
+        Assert.StartsWith($"Mallow {version.Major}.{version.Minor}.{version.Build}", stdout.Trim());
     }
 
     private static string[] Split(string line) => line.Split(' ', StringSplitOptions.RemoveEmptyEntries);

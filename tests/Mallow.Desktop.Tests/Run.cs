@@ -7,6 +7,11 @@ using Engine = Kiln.Ferro.Engine.Engine;
 /// <summary>Runs the desktop program in this process with captured output.</summary>
 internal static class Run
 {
+    /// <summary>The log files of the runs in these tests go here, not to the user's own state folder.</summary>
+    public static readonly string StateHome = Directory.CreateTempSubdirectory("mallow-state-").FullName;
+
+    static Run() => Environment.SetEnvironmentVariable("XDG_STATE_HOME", StateHome);
+
     public static (int Code, string Out, string Err) Program(params string[] args) => Program(GameEntry.Start, args);
 
     public static (int Code, string Out, string Err) Program(Action<Engine, GameOptions> start, params string[] args)

@@ -85,3 +85,40 @@ public class ScriptParserTests
         finally { System.Globalization.CultureInfo.CurrentCulture = saved; }
     }
 }
+
+public class ShotPathTests
+{
+    public static TheoryData<string?, string, string> Paths => new()
+    {
+        // The scripts name a picture by its place under docs/: --shots docs writes it there.
+        { "/r/docs", "docs/play/feel.png", "/r/docs/play/feel.png" },
+        { "/r/out", "docs/play/feel.png", "/r/out/play/feel.png" },
+        { "/r/out", "feel.png", "/r/out/feel.png" },
+        // An absolute path is kept as it is.
+        { "/r/out", "/elsewhere/a.png", "/elsewhere/a.png" },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(Paths))]
+    public void A_shot_goes_under_the_shots_folder(string? shots, string named, string expected)
+    {
+        Skip.If(OperatingSystem.IsWindows(), "Unix paths");
+        var runner = new Automation.ScriptRunner(null!, Array.Empty<Automation.ScriptStep>(), headless: true, shots: shots);
+        Assert.Equal(expected, runner.ShotPath(named));
+    }
+
+    [Fact]
+    public void Without_a_shots_folder_pictures_go_to_a_fresh_temporary_folder_never_to_docs()
+    {
+        var said = new List<string>();
+        var runner = new Automation.ScriptRunner(null!, Array.Empty<Automation.ScriptStep>(), headless: true, notice: said.Add);
+        var path = runner.ShotPath("docs/play/feel.png");
+        try
+        {
+            Assert.StartsWith(Path.GetTempPath(), path);
+            Assert.EndsWith(Path.Combine("play", "feel.png"), path);
+            Assert.Contains(said, l => l.StartsWith("shots go to ", StringComparison.Ordinal));
+        }
+        finally { Directory.Delete(Path.GetDirectoryName(Path.GetDirectoryName(path))!, recursive: true); }
+    }
+}

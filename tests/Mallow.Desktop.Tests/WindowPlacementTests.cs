@@ -78,6 +78,23 @@ public class WindowPlacementTests
         Assert.Equal(expected, WindowPlacement.Choose(asked, remembered, 1920, 1024));
     }
 
+    public static TheoryData<int, int, WindowPlace?, WindowPlace> Oversized => new()
+    {
+        // Taller than the 1280 × 1024 screen: shrunk to its height, the shape kept, centred.
+        { 1000, 1900, null, new WindowPlace(371, 0, 538, 1024) },
+        // Wider and taller: the tighter of the two bounds wins.
+        { 4000, 3000, null, new WindowPlace(0, 32, 1280, 960) },
+        // A size that fits, at a remembered place it would run off: moved back onto the screen.
+        { 600, 1000, new WindowPlace(900, 40, 400, 800), new WindowPlace(680, 24, 600, 1000) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Oversized))]
+    public void A_size_asked_for_larger_than_the_screen_is_kept_within_it(int w, int h, WindowPlace? remembered, WindowPlace expected)
+    {
+        Assert.Equal(expected, WindowPlacement.Choose((w, h), remembered, 1280, 1024));
+    }
+
     [Fact]
     public void Place_is_remembered_across_runs_and_a_broken_file_falls_back_to_the_default()
     {

@@ -178,7 +178,7 @@ public sealed class FilePreferences : IPreferences
         key.CopyTo(buf, 12);
         value.CopyTo(buf, 12 + key.Length);
         int body = buf.Length - 4;
-        BinaryPrimitives.WriteUInt32LittleEndian(buf.AsSpan(body), Crc32.Compute(buf.AsSpan(0, body)));
+        BinaryPrimitives.WriteUInt32LittleEndian(buf.AsSpan(body), System.IO.Hashing.Crc32.HashToUInt32(buf.AsSpan(0, body)));
         return buf;
     }
 
@@ -190,7 +190,7 @@ public sealed class FilePreferences : IPreferences
         int valueLen = BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(8));
         if (keyLen < 0 || valueLen < 0 || 16L + keyLen + valueLen != data.Length) { problem = "length mismatch"; return null; }
         int body = data.Length - 4;
-        if (BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(body)) != Crc32.Compute(data.AsSpan(0, body))) { problem = "checksum mismatch"; return null; }
+        if (BinaryPrimitives.ReadUInt32LittleEndian(data.AsSpan(body)) != System.IO.Hashing.Crc32.HashToUInt32(data.AsSpan(0, body))) { problem = "checksum mismatch"; return null; }
         if (!data.AsSpan(12, keyLen).SequenceEqual(expectedKey)) { problem = "it holds another key"; return null; }
         try { return StrictUtf8.GetString(data, 12 + keyLen, valueLen); }
         catch (DecoderFallbackException) { problem = "value is not UTF-8"; return null; }

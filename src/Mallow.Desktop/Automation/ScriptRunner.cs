@@ -30,8 +30,15 @@ public sealed class ScriptRunner
 
     /// <param name="log">Told each step as it starts (a trace).</param>
     /// <param name="notice">Told what the person running the script should always see (a skipped shot).</param>
-    public ScriptRunner(Engine engine, IReadOnlyList<ScriptStep> steps, bool headless, Action<string>? log = null, Action<string>? notice = null)
+    /// <param name="shots">
+    /// The folder a shot's picture goes to, under the path its step names (a leading docs/ left out:
+    /// the scripts name their pictures by their place in the docs); an absolute path is kept. None:
+    /// a fresh folder under the temporary folder, made at the first shot.
+    /// </param>
+    public ScriptRunner(Engine engine, IReadOnlyList<ScriptStep> steps, bool headless, Action<string>? log = null, Action<string>? notice = null,
+        string? shots = null)
     {
+        _shots = shots;
         _notice = notice ?? (_ => { });
         _engine = engine;
         _steps = steps;
@@ -215,12 +222,28 @@ public sealed class ScriptRunner
             _notice($"line {s.Line}: shot {s.Text}: skipped in a headless run");
             yield break;
         }
-        var path = Path.GetFullPath(s.Text);
+        var path = ShotPath(s.Text);
         if (!_engine.Renderer.CapturePng(path)) { Fail(s, "the renderer could not save a picture"); yield break; }
         // A capture asked for between frames is written at the end of the next frame.
         for (int i = 0; i < 3 && _engine.Renderer is RaylibRenderer { CapturePending: true }; i++) yield return null;
         if (!File.Exists(path)) Fail(s, $"no picture was written to {path}");
         else _log($"shot saved to {path}");
+    }
+
+    private string? _shots;
+
+    /// <summary>Where the picture a shot step names is written.</summary>
+    public string ShotPath(string named)
+    {
+        if (Path.IsPathRooted(named)) return Path.GetFullPath(named);
+        var rel = named.Replace('\\', '/');
+        if (rel.StartsWith("docs/", StringComparison.Ordinal)) rel = rel["docs/".Length..];
+        if (_shots == null)
+        {
+            _shots = Directory.CreateTempSubdirectory("mallow-shots-").FullName;
+            _notice("shots go to " + _shots);
+        }
+        return Path.GetFullPath(Path.Combine(_shots, rel));
     }
 
     private void Expect(ScriptStep s)

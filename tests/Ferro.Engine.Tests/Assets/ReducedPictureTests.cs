@@ -56,7 +56,7 @@ public class ReducedPictureTests
         s.Write(head);
         s.Write(data);
         var crc = new byte[4];
-        BinaryPrimitives.WriteUInt32BigEndian(crc, Crc32.Compute(head.AsSpan(4).ToArray().Concat(data).ToArray()));
+        BinaryPrimitives.WriteUInt32BigEndian(crc, System.IO.Hashing.Crc32.HashToUInt32(head.AsSpan(4).ToArray().Concat(data).ToArray()));
         s.Write(crc);
     }
 

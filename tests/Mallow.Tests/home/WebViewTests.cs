@@ -118,8 +118,12 @@ public sealed class WebViewTests : IDisposable
         var wv = Bare();
         Assert.True(_f.Until(() => wv.inited));
         wv.LoadURL("https://example.org/privacy.html");
-        Assert.True(Fetched(() => wv.webViewObject!.Blocks.Count == 2));
         var view = wv.webViewObject!;
+        // The command runs on a frame; the answer comes on the thread pool: wait for it, not for frames.
+        Assert.True(_f.Until(() => view.LoadedUrl == "https://example.org/privacy.html"));
+        Assert.True(view.PageArrival.Wait(TimeSpan.FromSeconds(60)), "the page never arrived");
+        _f.Frames();
+        Assert.Equal(2, view.Blocks.Count);
         Assert.Equal("远程", view.PageTitle);
         Assert.Equal(HtmlBlockKind.ListItem, view.Blocks[1].Kind);
         Assert.Contains(_f.Logs.Lines, l => l.Message == "CallOnLoaded[https://example.org/privacy.html]");

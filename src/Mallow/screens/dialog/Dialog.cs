@@ -63,6 +63,29 @@ public class Dialog : Screen
     protected override void Shown()
     {
         if (layer != null) Game.LayerAction(layer, "zoomIn");
+        if (Node.Engine?.Input is { } input && _keys == null) { _keys = OnKey; input.KeyPressed += _keys; }
+    }
+
+    protected override void Hidden()
+    {
+        if (_keys != null && Node.Engine?.Input is { } input) input.KeyPressed -= _keys;
+        _keys = null;
+    }
+
+    private Action<string>? _keys;
+    // The frame the keyboard answered in: the same press reaching the dialog another way (the play
+    // screen's back key) must not answer the request under it too.
+    private long _keyFrame = long.MinValue, _answerFrame = long.MinValue;
+
+    private long Frame => Node.Engine?.Clock.FrameCount ?? -1;
+
+    /// <summary>The keyboard answers as the buttons do: Enter confirms, Escape cancels (not while a text box has the keys).</summary>
+    private void OnKey(string key)
+    {
+        if (Node.Engine?.Input.Focus != null || !Node.ActiveInHierarchy || _answerFrame == Frame) return;
+        if (key is not ("Enter" or "Escape")) return;
+        Answer(ok: key == "Enter");
+        _keyFrame = Frame;
     }
 
     public void init(string msg, Action? reslove, Action? reject) => init(msg, reslove, reject, null);
@@ -89,7 +112,8 @@ public class Dialog : Screen
 
     private void Answer(bool ok)
     {
-        if (_leaving || Current is not { } answered) return;
+        if (_leaving || Current is not { } answered || _keyFrame == Frame) return;
+        _answerFrame = Frame;
         AudioManager.Instance.PlayEffect("click");
         var action = ok ? _reslove : _reject;
         // The answered request goes even when its action fails; an action may ask a new question,

@@ -10,6 +10,9 @@ namespace Kiln.Ferro.Mallow;
 /// file addresses, and shows headings, paragraphs, lists, bold lead-ins and links as wrapped text
 /// that scrolls by wheel and drag. Scripts are not run; the one it answers is the user-agent report.
 /// Every answer arrives on the main thread through the callbacks given to <see cref="Init"/>.
+/// A page is read up to <see cref="MaxPageBytes"/> (a larger one shows <see cref="TooLargeText"/>),
+/// a server gets <see cref="FetchTimeout"/> to send it, and anything but a small page is read and
+/// parsed on the thread pool, so a hostile page never stops the frames.
 /// </summary>
 public sealed class LocalWebView : Component
 {
@@ -17,6 +20,8 @@ public sealed class LocalWebView : Component
     private sealed class State
     {
         public HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(10) };
+        public TimeSpan FetchTimeout = TimeSpan.FromSeconds(10);
+        public Func<string, (string Title, List<HtmlBlock> Blocks)> Parser = HtmlBlocks.Parse;
     }
 
     private static State S => Kiln.Ferro.Engine.Services.Current.Get<State>();
@@ -26,10 +31,25 @@ public sealed class LocalWebView : Component
     public const string FailText = "页面加载失败，请稍后再试。";
     /// <summary>Frames the view takes to become ready, as a platform web view does.</summary>
     public const int StartFrames = 2;
+    public const string TooLargeText = "页面太大（超过 2 MB），无法显示。";
+    public const string CutText = "（页面太长，后面的内容没有显示。）";
+    /// <summary>The most blocks drawn: each is a label the frames lay out, and a policy page has a few dozen.</summary>
+    public const int MaxBlocks = 400;
     public static readonly Color32 LinkColor = new(38, 110, 196);
+    /// <summary>The most of a page that is read; the game's own pages are a few kilobytes.</summary>
+    public const int MaxPageBytes = 2 * 1024 * 1024;
+    /// <summary>Pages up to this size are parsed on the frame (well under a millisecond); larger ones on the thread pool.</summary>
+    public const int FrameParseBytes = 64 * 1024;
 
     /// <summary>The client web addresses are fetched with; tests put a fake handler behind it.</summary>
     public static HttpClient Http { get => S.Http; set => S.Http = value; }
+    /// <summary>How long a server has to send the whole page.</summary>
+    public static TimeSpan FetchTimeout { get => S.FetchTimeout; set => S.FetchTimeout = value; }
+    /// <summary>Reads a page into its title and blocks (tests watch which thread it runs on).</summary>
+    public static Func<string, (string Title, List<HtmlBlock> Blocks)> Parser { get => S.Parser; set => S.Parser = value; }
+
+    /// <summary>The work of the last load done away from the frames: it completes once the page is queued for the next frame.</summary>
+    public Task PageArrival { get; private set; } = Task.CompletedTask;
 
     private Action<string>? _onMessage, _onError, _onHttpError, _onLoaded, _onStarted, _onHooked, _onCookies;
     private bool _initCalled;
@@ -91,6 +111,7 @@ public sealed class LocalWebView : Component
         ArgumentNullException.ThrowIfNull(url);
         int serial = ++_loadSerial;
         LoadedUrl = url;
+        PageArrival = Task.CompletedTask;
         _onStarted?.Invoke(url);
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri))
         {
@@ -99,36 +120,38 @@ public sealed class LocalWebView : Component
         }
         if (uri.Scheme is "http" or "https")
         {
-            var fetch = Http.GetAsync(uri);
-            fetch.ContinueWith(t =>
-            {
-                if (t.IsFaulted || t.IsCanceled)
-                {
-                    var why = t.Exception?.GetBaseException().Message ?? "timed out";
-                    _arrived.Enqueue(() => Fail(serial, url, why));
-                    return;
-                }
-                using var response = t.Result;
-                if (!response.IsSuccessStatusCode)
-                {
-                    int code = (int)response.StatusCode;
-                    _arrived.Enqueue(() =>
-                    {
-                        if (serial != _loadSerial) return;
-                        _onHttpError?.Invoke(code.ToString(System.Globalization.CultureInfo.InvariantCulture));
-                        ShowFailure();
-                    });
-                    return;
-                }
-                string body;
-                try { body = response.Content.ReadAsStringAsync().GetAwaiter().GetResult(); }
-                catch (Exception ex) { _arrived.Enqueue(() => Fail(serial, url, ex.Message)); return; }
-                _arrived.Enqueue(() => Show(serial, url, body));
-            }, TaskScheduler.Default);
+            PageArrival = Task.Run(() => Fetch(serial, url, uri));
             return;
         }
         if (uri.IsFile)
         {
+            long length;
+            try { length = new FileInfo(uri.LocalPath).Length; }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Fail(serial, url, ex.Message);
+                return;
+            }
+            if (length > MaxPageBytes)
+            {
+                TooLarge(serial, url, length);
+                return;
+            }
+            if (length > FrameParseBytes)
+            {
+                PageArrival = Task.Run(() =>
+                {
+                    string page;
+                    try { page = File.ReadAllText(uri.LocalPath); }
+                    catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                    {
+                        _arrived.Enqueue(() => Fail(serial, url, ex.Message));
+                        return;
+                    }
+                    ParseAway(serial, url, page);
+                });
+                return;
+            }
             string text;
             try { text = File.ReadAllText(uri.LocalPath); }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -147,8 +170,95 @@ public sealed class LocalWebView : Component
     {
         int serial = ++_loadSerial;
         LoadedUrl = baseUrl;
+        PageArrival = Task.CompletedTask;
         _onStarted?.Invoke(baseUrl);
-        _arrived.Enqueue(() => Show(serial, baseUrl, html ?? ""));
+        html ??= "";
+        if (html.Length > MaxPageBytes) { TooLarge(serial, baseUrl, html.Length); return; }
+        if (html.Length > FrameParseBytes) { PageArrival = Task.Run(() => ParseAway(serial, baseUrl, html)); return; }
+        _arrived.Enqueue(() => Show(serial, baseUrl, html));
+    }
+
+    /// <summary>Fetches a page on the thread pool: at most <see cref="MaxPageBytes"/>, within <see cref="FetchTimeout"/>, parsed there too.</summary>
+    private async Task Fetch(int serial, string url, Uri uri)
+    {
+        using var deadline = new CancellationTokenSource(FetchTimeout);
+        try
+        {
+            using var response = await Http.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, deadline.Token).ConfigureAwait(false);
+            if (!response.IsSuccessStatusCode)
+            {
+                int code = (int)response.StatusCode;
+                _arrived.Enqueue(() =>
+                {
+                    if (serial != _loadSerial) return;
+                    _onHttpError?.Invoke(code.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                    ShowFailure();
+                });
+                return;
+            }
+            if (response.Content.Headers.ContentLength is > MaxPageBytes and var declared)
+            {
+                _arrived.Enqueue(() => TooLarge(serial, url, declared));
+                return;
+            }
+            using var body = await response.Content.ReadAsStreamAsync(deadline.Token).ConfigureAwait(false);
+            var bytes = new MemoryStream();
+            var buffer = new byte[64 * 1024];
+            for (int n; (n = await body.ReadAsync(buffer, deadline.Token).ConfigureAwait(false)) > 0;)
+            {
+                if (bytes.Length + n > MaxPageBytes)
+                {
+                    _arrived.Enqueue(() => TooLarge(serial, url, null));
+                    return;
+                }
+                bytes.Write(buffer, 0, n);
+            }
+            ParseAway(serial, url, Decode(bytes, response.Content.Headers.ContentType?.CharSet));
+        }
+        catch (OperationCanceledException) when (deadline.IsCancellationRequested)
+        {
+            var seconds = FetchTimeout.TotalSeconds.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture);
+            _arrived.Enqueue(() => Fail(serial, url, $"the server did not answer within {seconds} s"));
+        }
+        catch (Exception ex) when (ex is HttpRequestException or IOException or OperationCanceledException or InvalidOperationException)
+        {
+            var why = ex.GetBaseException().Message;
+            _arrived.Enqueue(() => Fail(serial, url, why));
+        }
+    }
+
+    private static string Decode(MemoryStream bytes, string? charset)
+    {
+        System.Text.Encoding encoding = System.Text.Encoding.UTF8;
+        if (!string.IsNullOrWhiteSpace(charset))
+        {
+            try { encoding = System.Text.Encoding.GetEncoding(charset.Trim('"', ' ')); }
+            catch (ArgumentException) { } // a charset .NET does not know: read as UTF-8
+        }
+        return encoding.GetString(bytes.GetBuffer(), 0, (int)bytes.Length);
+    }
+
+    /// <summary>Parses on the calling (pool) thread; the blocks are shown on the next frame.</summary>
+    private void ParseAway(int serial, string url, string html)
+    {
+        try
+        {
+            var (title, blocks) = Parser(html);
+            _arrived.Enqueue(() => Shown(serial, url, title, blocks));
+        }
+        catch (Exception ex)
+        {
+            _arrived.Enqueue(() => Fail(serial, url, "the page cannot be read: " + ex.Message));
+        }
+    }
+
+    private void TooLarge(int serial, string url, long? bytes)
+    {
+        if (serial != _loadSerial) return;
+        _onError?.Invoke(url + ": the page is larger than " + MaxPageBytes + " bytes" + (bytes is { } b ? " (" + b + ")" : ""));
+        PageTitle = "";
+        Blocks = new[] { new HtmlBlock(HtmlBlockKind.Paragraph, 0, new[] { new HtmlRun(TooLargeText, false, null) }) };
+        Render();
     }
 
     /// <summary>Scripts are not run; the user-agent report is answered through the message callback.</summary>
@@ -165,16 +275,28 @@ public sealed class LocalWebView : Component
     private void Show(int serial, string url, string html)
     {
         if (serial != _loadSerial) return;
-        try
-        {
-            (PageTitle, var blocks) = HtmlBlocks.Parse(html);
-            Blocks = blocks;
-        }
+        string title;
+        List<HtmlBlock> blocks;
+        try { (title, blocks) = Parser(html); }
         catch (Exception ex)
         {
             Fail(serial, url, "the page cannot be read: " + ex.Message);
             return;
         }
+        Shown(serial, url, title, blocks);
+    }
+
+    private void Shown(int serial, string url, string title, List<HtmlBlock> blocks)
+    {
+        if (serial != _loadSerial) return;
+        if (blocks.Count > MaxBlocks)
+        {
+            // Tens of thousands of labels would slow every frame to a crawl: the page is cut, and says so.
+            blocks = blocks.GetRange(0, MaxBlocks);
+            blocks.Add(new HtmlBlock(HtmlBlockKind.Paragraph, 0, new[] { new HtmlRun(CutText, false, null) }));
+        }
+        PageTitle = title;
+        Blocks = blocks;
         Render();
         _onLoaded?.Invoke(url);
     }

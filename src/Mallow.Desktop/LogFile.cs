@@ -1,5 +1,6 @@
 using Serilog;
 using Serilog.Events;
+using Log = Kiln.Ferro.Mallow.Boot.Log;
 
 namespace Kiln.Ferro.Mallow.Desktop;
 

@@ -3,7 +3,6 @@ using Kiln;
 using Kiln.Ferro;
 using Kiln.Ferro.Engine;
 using Kiln.Ferro.Mallow;
-using Kiln.Ferro.Mallow.LevelCheck;
 
 // Starts the game's player state over DATA as the program does (settings, storage key, design
 // document, every record) and then plays level after level with random taps, as fast as it can:

@@ -1,7 +1,6 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text;
-using Kiln.Ferro.Mallow.LevelCheck;
 
 namespace Kiln.Ferro.Mallow.LevelGen;
 

@@ -1,4 +1,4 @@
-namespace Kiln.Ferro.Mallow;
+namespace Kiln.Ferro.Mallow.Ads;
 
 /// <summary>
 /// The ad network's account values of this build, from the "ads" member of "settings.json". They

@@ -1,4 +1,4 @@
-namespace Kiln.Ferro.Mallow;
+namespace Kiln.Ferro.Mallow.Ads;
 
 /// <summary>
 /// The player's account at the platform, as the settings screen reaches it. The platform start-up

@@ -1,4 +1,4 @@
-namespace Kiln.Ferro.Mallow;
+namespace Kiln.Ferro.Mallow.Ads;
 
 /// <summary>
 /// The game's account values at the platform, from the "platform" member of "settings.json": client

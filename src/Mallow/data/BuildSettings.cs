@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Kiln;
+namespace Kiln.Ferro.Mallow.Data;
 
 /// <summary>
 /// Build-time secrets and paths read from "settings.json" in the assets folder, so the storage key
@@ -30,8 +30,8 @@ public sealed class BuildSettings
 
     public static BuildSettings Current { get => S.Current; set => S.Current = value; }
 
-    /// <summary>Reads the file (through <see cref="Kiln.Ferro.Mallow.GameSettings.Read"/>); members that are absent keep their defaults. A file that exists but cannot be read is an error.</summary>
-    public static BuildSettings Load(string path) => Kiln.Ferro.Mallow.GameSettings.Read(path).Storage;
+    /// <summary>Reads the file (through <see cref="Kiln.Ferro.Mallow.Data.GameSettings.Read"/>); members that are absent keep their defaults. A file that exists but cannot be read is an error.</summary>
+    public static BuildSettings Load(string path) => Kiln.Ferro.Mallow.Data.GameSettings.Read(path).Storage;
 
     /// <summary>The "storage" member of the settings object <paramref name="root"/> of the file <paramref name="path"/>.</summary>
     internal static BuildSettings From(JsonElement root, string path)

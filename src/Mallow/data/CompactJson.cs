@@ -1,7 +1,7 @@
 using System.Text;
 using System.Text.Json;
 
-namespace Kiln;
+namespace Kiln.Ferro.Mallow.Data;
 
 /// <summary>
 /// Writes the flat JSON the records are made of: compact, non-ASCII characters as themselves,

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Kiln.Ferro.Mallow;
+namespace Kiln.Ferro.Mallow.Data;
 
 /// <summary>
 /// An item: its category, what it does (<see cref="Func"/> with <see cref="Val"/>), its travel cost,

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Kiln.Ferro;
+namespace Kiln.Ferro.Mallow.Data;
 
 /// <summary>
 /// What the game reads of the design document, checked once at start-up: a gap here would only

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Kiln.Ferro.Engine;
 
-namespace Kiln.Ferro.Mallow;
+namespace Kiln.Ferro.Mallow.Data;
 
 /// <summary>
 /// The build settings file "settings.json", read once into one typed object: the storage key words,

@@ -1,6 +1,6 @@
 using Kiln.Ferro.Engine;
 
-namespace Kiln;
+namespace Kiln.Ferro.Mallow.Data;
 
 /// <summary>
 /// The stored-preferences store every record writes to, one for each run (see <see cref="Services"/>).

@@ -3,7 +3,7 @@ using System.Text;
 using Kiln.Ferro;
 using Kiln.Ferro.Engine;
 
-namespace Kiln;
+namespace Kiln.Ferro.Mallow.Data;
 
 /// <summary>
 /// How records reach the store. A player action that changes several records (a purchase takes

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Kiln.Ferro.Mallow;
+namespace Kiln.Ferro.Mallow.Data;
 
 /// <summary>
 /// The shop's rules over goods rows: category codes and names, prices, limits and the order of a

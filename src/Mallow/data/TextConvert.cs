@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Kiln;
+namespace Kiln.Ferro.Mallow.Data;
 
 /// <summary>Text forms of stored values: plain invariant decimal, "True"/"False".</summary>
 internal static class TextConvert

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kiln.Ferro.Engine;
 
-namespace Kiln.Ferro.Mallow;
+namespace Kiln.Ferro.Mallow.Editor;
 
 /// <summary>The attribute panel of the editor: picture, cell id, the four door toggles, the value field and OK.</summary>
 public static class AttrPanelTemplate

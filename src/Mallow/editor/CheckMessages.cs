@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 
-namespace Kiln.Ferro.Mallow;
+namespace Kiln.Ferro.Mallow.Editor;
 
 /// <summary>
 /// The level checker's findings in Chinese, for the editor: the checker and its log keep English

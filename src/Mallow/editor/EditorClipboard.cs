@@ -1,4 +1,4 @@
-namespace Kiln.Ferro.Mallow;
+namespace Kiln.Ferro.Mallow.Editor;
 
 /// <summary>
 /// The system clipboard as the editor uses it for map lines. The desktop program points these at

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Kiln.Ferro.Mallow.LevelCheck;
 
 namespace Kiln.Ferro.Mallow;
 

@@ -1,6 +1,6 @@
 using Kiln.Ferro.Engine;
 
-namespace Kiln.Ferro.Mallow;
+namespace Kiln.Ferro.Mallow.Editor;
 
 /// <summary>
 /// Hands the pointer over the grid and the palette to the editor: a move with a button held is

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kiln.Ferro.Engine;
 
-namespace Kiln.Ferro.Mallow;
+namespace Kiln.Ferro.Mallow.Editor;
 
 /// <summary>
 /// The level editor's scene "Editor": the level, size and swap fields with their buttons on top,

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Kiln.Ferro;
+namespace Kiln.Ferro.Mallow.Level;
 
 /// <summary>
 /// A map's cell keys to piece indices. Keys written as the map writes them ("x_y", cells 0 to

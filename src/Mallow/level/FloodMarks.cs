@@ -1,4 +1,4 @@
-namespace Kiln.Ferro.Mallow;
+namespace Kiln.Ferro.Mallow.Level;
 
 /// <summary>
 /// The cells a flood has entered and the pieces it has found, by cell: a mark in a grid over the

@@ -1,4 +1,4 @@
-namespace Kiln.Ferro.Mallow;
+namespace Kiln.Ferro.Mallow.Level;
 
 /// <summary>One fault of a level library text; line 0 means the library as a whole.</summary>
 public sealed record LevelProblem(int line, string level, string message)

@@ -69,7 +69,7 @@ public class MapManager : Singleton<MapManager>
     private void skipBrokenLevels(string text, string source)
     {
         var broken = new HashSet<string>(StringComparer.Ordinal);
-        foreach (var p in Kiln.Ferro.Mallow.LevelLibraryCheck.Check(text))
+        foreach (var p in Kiln.Ferro.Mallow.Level.LevelLibraryCheck.Check(text))
         {
             if (p.line > 0 && p.level.Length > 0 && levels.ContainsKey(p.level))
             {

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Kiln.Ferro;
+namespace Kiln.Ferro.Mallow.Level;
 
 /// <summary>Number and attribute rules shared by the map line and the piece string.</summary>
 internal static class MapText

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Kiln.Ferro;
+namespace Kiln.Ferro.Mallow.Level;
 
 /// <summary>
 /// A map's pieces by piece index, in insertion order. The map hands out indices in increasing

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Kiln.Ferro.Mallow;
+namespace Kiln.Ferro.Mallow.Level;
 
 /// <summary>What kind of thing a <see cref="StageEvent"/> reports.</summary>
 public enum StageEventKind : byte

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Kiln.Ferro.Mallow;
+namespace Kiln.Ferro.Mallow.Level;
 
 /// <summary>What an undo record takes back; each kind writes its record with its own letter.</summary>
 public enum UndoKind : byte

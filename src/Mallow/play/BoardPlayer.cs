@@ -1,7 +1,7 @@
 using System.Collections;
 using Kiln.Ferro.Engine;
 
-namespace Kiln.Ferro.Mallow;
+namespace Kiln.Ferro.Mallow.Play;
 
 /// <summary>
 /// Plays on the board what the stage has already done: one routine for each tap, undo or tool,

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Kiln.Ferro.Engine;
 
-namespace Kiln.Ferro.Mallow;
+namespace Kiln.Ferro.Mallow.Play;
 
 /// <summary>
 /// A hard level is announced as it opens: a banner across the board for a moment ("困难关卡", or

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kiln.Ferro.Engine;
 
-namespace Kiln.Ferro.Mallow;
+namespace Kiln.Ferro.Mallow.Play;
 
 /// <summary>The key that pops up when picked and flies into its slot: an image and the "KeyHit" rig.</summary>
 public class KeyShow : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kiln.Ferro.Engine;
 
-namespace Kiln.Ferro.Mallow;
+namespace Kiln.Ferro.Mallow.Play;
 
 /// <summary>
 /// The play scene: a header with the level and the pause button, the board (in board units, a cell

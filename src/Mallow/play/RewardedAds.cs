@@ -1,4 +1,4 @@
-namespace Kiln.Ferro.Mallow;
+namespace Kiln.Ferro.Mallow.Play;
 
 /// <summary>
 /// The play screen's way to the rewarded advertisement. It goes to the ad manager through these two

@@ -1,6 +1,6 @@
 using Kiln.Ferro.Engine;
 
-namespace Kiln.Ferro.Mallow;
+namespace Kiln.Ferro.Mallow.Play;
 
 /// <summary>
 /// One tool's place in the tool panel: its button, and the badge over it that says how the next

@@ -10,10 +10,10 @@ public static partial class Game
     /// <summary>Path of the analytics endpoint on its host.</summary>
     public const string AnalyticsPath = "/api/brel_log.php";
 
-    /// <summary>Host and salts of the analytics posts: the run's build settings (<see cref="Kiln.Ferro.Mallow.GameSettings.Current"/>).</summary>
+    /// <summary>Host and salts of the analytics posts: the run's build settings (<see cref="Kiln.Ferro.Mallow.Data.GameSettings.Current"/>).</summary>
     public static AnalyticsSettings Analytics
     {
-        get => S.analytics ??= AnalyticsSettings.OrDefault(() => Kiln.Ferro.Mallow.GameSettings.Current);
+        get => S.analytics ??= AnalyticsSettings.OrDefault(() => Kiln.Ferro.Mallow.Data.GameSettings.Current);
         set { S.analytics = value; S.noHostLogged = false; }
     }
 
@@ -98,10 +98,10 @@ public sealed class AnalyticsSettings
     /// <summary>The secure address of the endpoint, or null when no host is set.</summary>
     public string? Endpoint => Host.Length == 0 ? null : "https://" + Host + Game.AnalyticsPath;
 
-    /// <summary>Reads the settings file (through <see cref="Kiln.Ferro.Mallow.GameSettings.Read"/>); absent members keep their defaults, malformed ones are an error naming the file.</summary>
+    /// <summary>Reads the settings file (through <see cref="Kiln.Ferro.Mallow.Data.GameSettings.Read"/>); absent members keep their defaults, malformed ones are an error naming the file.</summary>
     public static AnalyticsSettings Load(string path)
     {
-        var read = Kiln.Ferro.Mallow.GameSettings.Read(path);
+        var read = Kiln.Ferro.Mallow.Data.GameSettings.Read(path);
         if (read.AnalyticsProblem != null) throw read.AnalyticsProblem;
         return read.Analytics;
     }
@@ -127,10 +127,10 @@ public sealed class AnalyticsSettings
     }
 
     /// <summary>Like <see cref="Load"/>, but a broken file is logged and leaves analytics off rather than stopping the game.</summary>
-    public static AnalyticsSettings LoadOrDefault(string path) => OrDefault(() => Kiln.Ferro.Mallow.GameSettings.Read(path));
+    public static AnalyticsSettings LoadOrDefault(string path) => OrDefault(() => Kiln.Ferro.Mallow.Data.GameSettings.Read(path));
 
     /// <summary>The analytics values of <paramref name="read"/>'s settings, or, when they or the file cannot be used, none (logged).</summary>
-    internal static AnalyticsSettings OrDefault(Func<Kiln.Ferro.Mallow.GameSettings> read)
+    internal static AnalyticsSettings OrDefault(Func<Kiln.Ferro.Mallow.Data.GameSettings> read)
     {
         try
         {
@@ -138,7 +138,7 @@ public sealed class AnalyticsSettings
             if (settings.AnalyticsProblem == null) return settings.Analytics;
             Log.Error(" --- analytics settings: " + settings.AnalyticsProblem.Message);
         }
-        catch (Exception ex) when (Kiln.Ferro.Mallow.GameSettings.IsReadFailure(ex))
+        catch (Exception ex) when (Kiln.Ferro.Mallow.Data.GameSettings.IsReadFailure(ex))
         {
             Log.Error(" --- analytics settings: " + ex.Message);
         }

@@ -1,6 +1,6 @@
 using Kiln.Ferro.Engine;
 
-namespace Kiln.Ferro.Mallow;
+namespace Kiln.Ferro.Mallow.Boot;
 
 using Engine = Kiln.Ferro.Engine.Engine;
 
@@ -171,7 +171,7 @@ public static class GameEntry
         Res.Attach(engine);
         engine.Systems.Add(dt => TweenManager.Default.Update(dt));
 
-        if (!string.IsNullOrEmpty(options.DataDir)) Kiln.Prefs.Store = new FilePreferences(options.DataDir);
+        if (!string.IsNullOrEmpty(options.DataDir)) Kiln.Ferro.Mallow.Data.Prefs.Store = new FilePreferences(options.DataDir);
         if (!string.IsNullOrEmpty(options.DataDir)) MapManager.DataFolder = () => options.DataDir;
         // The platform's account is its own, beside the game's records and not among them.
         if (!string.IsNullOrEmpty(options.DataDir)) PlatformLogin.Store = new FilePreferences(Path.Combine(options.DataDir, "platform"));

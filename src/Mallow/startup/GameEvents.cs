@@ -1,4 +1,4 @@
-namespace Kiln.Ferro;
+namespace Kiln.Ferro.Mallow.Boot;
 
 /// <summary>
 /// Every name the game's screens meet by: the events of the bus (<see cref="Game.RegEvent"/>,

@@ -2,7 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.Json.Serialization;
 
-namespace Kiln.Ferro;
+namespace Kiln.Ferro.Mallow.Boot;
 
 /// <summary>
 /// The shapes the game writes and reads with the serializer (account, coat colours, the

@@ -1,4 +1,4 @@
-namespace Kiln.Ferro.Mallow;
+namespace Kiln.Ferro.Mallow.Boot;
 
 /// <summary>How the program was started, as the game needs to know it.</summary>
 public sealed record GameOptions

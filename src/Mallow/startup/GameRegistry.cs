@@ -1,6 +1,6 @@
 using Kiln.Ferro.Engine;
 
-namespace Kiln.Ferro;
+namespace Kiln.Ferro.Mallow.Boot;
 
 using FerroEngine = Kiln.Ferro.Engine.Engine;
 

@@ -1,7 +1,7 @@
 using Kiln.Ferro.Engine;
 using Kiln.Ferro.Mallow;
 
-namespace Kiln.Ferro;
+namespace Kiln.Ferro.Mallow.Boot;
 
 /// <summary>
 /// The game's services by name, on the services of an engine: <c>Node.Services.GameData</c>,
@@ -22,7 +22,7 @@ public static class GameServices
         /// <summary>The level library.</summary>
         public MapManager Levels => services.Get<MapManager>();
         /// <summary>The stored-preferences store every record writes to.</summary>
-        public IPreferences Prefs => Kiln.Prefs.StoreOf(services);
+        public IPreferences Prefs => Kiln.Ferro.Mallow.Data.Prefs.StoreOf(services);
         /// <summary>The build settings, read once from "settings.json".</summary>
         public GameSettings Settings => GameSettings.Of(services);
     }

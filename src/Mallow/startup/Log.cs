@@ -1,4 +1,4 @@
-namespace Kiln.Ferro;
+namespace Kiln.Ferro.Mallow.Boot;
 
 public enum LogKind { Trace, Warning, Error, Assert, Exception }
 

@@ -76,7 +76,7 @@ public static class Res
         {
             Log.Exception(e);
             Startup.Fail(e.Message, Startup.AssetFailureText(e.Address));
-            if (name != Kiln.Ferro.Mallow.GameEntry.BootScene && engine.Scenes.Has(Kiln.Ferro.Mallow.GameEntry.BootScene)) engine.Scenes.Load(Kiln.Ferro.Mallow.GameEntry.BootScene);
+            if (name != Kiln.Ferro.Mallow.Boot.GameEntry.BootScene && engine.Scenes.Has(Kiln.Ferro.Mallow.Boot.GameEntry.BootScene)) engine.Scenes.Load(Kiln.Ferro.Mallow.Boot.GameEntry.BootScene);
             return false;
         }
     }

@@ -1,4 +1,4 @@
-namespace Kiln.Ferro;
+namespace Kiln.Ferro.Mallow.Boot;
 
 /// <summary>
 /// Marks a <c>public static Node Build()</c> method as the template registered under each of the

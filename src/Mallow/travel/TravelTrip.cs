@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 
-namespace Kiln.Ferro.Mallow;
+namespace Kiln.Ferro.Mallow.Trips;
 
 using Kiln.Ferro.Engine;
 

@@ -1,4 +1,4 @@
-namespace Kiln.Ferro.Mallow;
+namespace Kiln.Ferro.Mallow.Trips;
 
 /// <summary>
 /// What a trip brought home: the date, where the capybara went, who pictured it in which pose,

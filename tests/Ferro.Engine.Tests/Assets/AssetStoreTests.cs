@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text;
 using Kiln.Ferro.Engine;
 
-namespace Ferro.Engine.Tests.Assets;
+namespace Kiln.Ferro.Engine.Tests.Assets;
 
 public sealed class AssetStoreTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using Kiln.Ferro.Engine;
 
-namespace Ferro.Engine.Tests.Assets;
+namespace Kiln.Ferro.Engine.Tests.Assets;
 
 public class PngDecoderTests
 {

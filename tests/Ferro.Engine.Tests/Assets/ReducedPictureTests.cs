@@ -3,7 +3,7 @@ using System.IO.Compression;
 using Kiln.Ferro.Engine;
 using StbImageSharp;
 
-namespace Ferro.Engine.Tests.Assets;
+namespace Kiln.Ferro.Engine.Tests.Assets;
 
 /// <summary>Pictures read a row at a time, reduced to the size they are drawn, and their alpha masks.</summary>
 public class ReducedPictureTests

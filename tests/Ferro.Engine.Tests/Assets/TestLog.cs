@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using Kiln.Ferro.Engine;
 
-namespace Ferro.Engine.Tests.Assets;
+namespace Kiln.Ferro.Engine.Tests.Assets;
 
 /// <summary>One engine log sink for every test; tests look for lines naming their own unique paths.</summary>
 internal static class TestLog

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kiln.Ferro.Engine.Tests;
+namespace Kiln.Ferro.Engine.Tests.Core;
 
 /// <summary>A headless engine whose window is exactly the layout area, so layout units and pixels differ only by the y flip.</summary>
 internal sealed class EngineFixture

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 
-namespace Kiln.Ferro.Engine.Tests;
+namespace Kiln.Ferro.Engine.Tests.Core;
 
 public class EngineTests
 {

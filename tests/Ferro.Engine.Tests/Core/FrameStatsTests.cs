@@ -1,4 +1,4 @@
-namespace Kiln.Ferro.Engine.Tests;
+namespace Kiln.Ferro.Engine.Tests.Core;
 
 public class FrameStatsTests
 {

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kiln.Ferro.Engine.Tests;
+namespace Kiln.Ferro.Engine.Tests.Input;
 
 public class InputRouterTests
 {

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Kiln.Ferro.Engine.Tests;
+namespace Kiln.Ferro.Engine.Tests.Scenes;
 
 public class SceneTests
 {

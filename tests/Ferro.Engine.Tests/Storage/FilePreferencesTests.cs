@@ -1,8 +1,8 @@
 using System.Text;
-using Ferro.Engine.Tests.Assets;
+using Kiln.Ferro.Engine.Tests.Assets;
 using Kiln.Ferro.Engine;
 
-namespace Ferro.Engine.Tests.Storage;
+namespace Kiln.Ferro.Engine.Tests.Storage;
 
 public sealed class FilePreferencesTests : IDisposable
 {

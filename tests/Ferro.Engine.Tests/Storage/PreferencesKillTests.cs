@@ -3,7 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Kiln.Ferro.Engine;
 
-namespace Ferro.Engine.Tests.Storage;
+namespace Kiln.Ferro.Engine.Tests.Storage;
 
 /// <summary>
 /// Kills a process that is busy writing preferences, at random moments, and checks after every

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Kiln.Ferro.Engine.Tests;
+namespace Kiln.Ferro.Engine.Tests.Text;
 
 /// <summary>The font reader on small built fonts: per-glyph widths, both character maps, and files it must refuse.</summary>
 public class FontFileTests

@@ -1,4 +1,4 @@
-namespace Kiln.Ferro.Engine.Tests;
+namespace Kiln.Ferro.Engine.Tests.Text;
 
 /// <summary>
 /// The shipped font as headless runs measure it. The numbers were read once from the font's own

@@ -2,7 +2,7 @@ using System.Globalization;
 using CsCheck;
 using Kiln.Ferro.Engine.Tests.Widgets;
 
-namespace Kiln.Ferro.Engine.Tests;
+namespace Kiln.Ferro.Engine.Tests.Text;
 
 /// <summary>
 /// Chinese line breaking as labels lay it out: closing punctuation never opens a line, opening

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Kiln.Ferro.Engine.Tests;
+namespace Kiln.Ferro.Engine.Tests.Text;
 
 /// <summary>
 /// Builds a minimal sfnt font in memory (head, hhea, hmtx, cmap, OS/2) so the font reader can be

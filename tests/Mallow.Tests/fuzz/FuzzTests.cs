@@ -5,7 +5,6 @@ using CsCheck;
 using Kiln;
 using Kiln.Ferro;
 using Kiln.Ferro.Engine;
-using Kiln.Ferro.Mallow.LevelCheck;
 using Kiln.Ferro.Mallow.Tests.Data;
 
 namespace Kiln.Ferro.Mallow.Tests.Fuzz;

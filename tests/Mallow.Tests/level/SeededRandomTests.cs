@@ -1,4 +1,3 @@
-using Kiln.Ferro.Mallow.LevelCheck;
 
 namespace Kiln.Ferro.Mallow.Tests.Level;
 

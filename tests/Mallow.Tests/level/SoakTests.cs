@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Kiln.Ferro;
-using Kiln.Ferro.Mallow.LevelCheck;
 
 namespace Kiln.Ferro.Mallow.Tests.Level;
 

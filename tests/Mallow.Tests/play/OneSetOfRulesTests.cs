@@ -1,5 +1,4 @@
 using System.Text;
-using Kiln.Ferro.Mallow.LevelCheck;
 
 namespace Kiln.Ferro.Mallow.Tests.Play;
 

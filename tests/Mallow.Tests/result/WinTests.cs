@@ -164,7 +164,7 @@ public sealed class WinTests : IDisposable
     public void A_refused_save_tells_the_player_once_and_every_button_still_works(string why)
     {
         var disk = new RefusingPreferences(_f.Player.Store) { Full = true, ReadOnly = why == "read-only folder" };
-        Kiln.Prefs.Store = disk;
+        Kiln.Ferro.Mallow.Data.Prefs.Store = disk;
         var win = OpenWin();
         Assert.Equal("+50", win.goldNum!.Text);
         Assert.Equal(50, _f.Gold);                     // held in memory
@@ -180,7 +180,7 @@ public sealed class WinTests : IDisposable
         // Room again: the next change writes what waited too.
         disk.Full = false;
         _f.Data.SetPlayerData("AgreeProtocol", "1");
-        Kiln.Prefs.Store = _f.Player.Store;
+        Kiln.Ferro.Mallow.Data.Prefs.Store = _f.Player.Store;
         _f.Player.Restart();
         Assert.Equal(50, _f.Gold);
         Assert.Equal(2, _f.Data.GetStageLv());

@@ -82,7 +82,7 @@ public sealed class BuilderTableTests
     /// <summary>Compiles <paramref name="body"/> against the game with the generator; the diagnostics of generator and compiler and the table written.</summary>
     private static (ImmutableArray<Diagnostic> Diagnostics, string Table) Generate(string body)
     {
-        var source = "using Kiln.Ferro; using Kiln.Ferro.Engine; namespace Fixture; " + body;
+        var source = "using Kiln.Ferro; using Kiln.Ferro.Engine; using Kiln.Ferro.Mallow.Boot; namespace Fixture; " + body;
         var references = ((string)AppContext.GetData("TRUSTED_PLATFORM_ASSEMBLIES")!).Split(Path.PathSeparator)
             .Append(typeof(Node).Assembly.Location).Append(typeof(GameRegistry).Assembly.Location)
             .Distinct().Select(p => MetadataReference.CreateFromFile(p));

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Kiln.Ferro.Engine;
 
-namespace Kiln.Ferro.Mallow;
+namespace Kiln.Ferro.Mallow.Ads.Network;
 
 /// <summary>
 /// A full-screen ad of the local ad network over everything. A rewarded ad counts down five

@@ -1,4 +1,4 @@
-namespace Kiln.Ferro.Mallow;
+namespace Kiln.Ferro.Mallow.Ads.Network;
 
 /// <summary>Events of a rewarded video, for its load and its interaction listener.</summary>
 public interface IRewardVideoListener

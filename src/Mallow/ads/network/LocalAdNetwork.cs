@@ -1,4 +1,4 @@
-namespace Kiln.Ferro.Mallow;
+namespace Kiln.Ferro.Mallow.Ads.Network;
 
 /// <summary>The ad SDK's configuration, built by <see cref="TapADN.Conf"/>.</summary>
 public sealed record TapAdConfig(long MediaId, string MediaName, string MediaKey, string MediaVersion, string Channel,

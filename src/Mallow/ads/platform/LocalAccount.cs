@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Kiln.Ferro.Mallow;
+namespace Kiln.Ferro.Mallow.Ads.Platform;
 
 /// <summary>The player's account on this machine: what the platform's log-in answers.</summary>
 public sealed record LocalAccount(string openId, string unionId, string name)

@@ -1,6 +1,6 @@
 using Kiln.Ferro.Engine;
 
-namespace Kiln.Ferro.Mallow;
+namespace Kiln.Ferro.Mallow.Ads.Platform;
 
 /// <summary>
 /// The platform's own small log-in panel: "使用本机账号登录？" with confirm and cancel. Each answer

@@ -1,6 +1,6 @@
 using System.Collections;
 
-namespace Kiln.Ferro.Mallow;
+namespace Kiln.Ferro.Mallow.Ads.Platform;
 
 /// <summary>
 /// Answers of the local platform arrive a frame later, on the main thread, as the mobile platform's

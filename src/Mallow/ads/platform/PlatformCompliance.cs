@@ -1,4 +1,4 @@
-namespace Kiln.Ferro.Mallow;
+namespace Kiln.Ferro.Mallow.Ads.Platform;
 
 /// <summary>
 /// The platform's age-compliance service on the desktop. An account of this machine needs no

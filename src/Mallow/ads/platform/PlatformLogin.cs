@@ -1,6 +1,6 @@
 using Kiln.Ferro.Engine;
 
-namespace Kiln.Ferro.Mallow;
+namespace Kiln.Ferro.Mallow.Ads.Platform;
 
 /// <summary>
 /// The platform's log-in service on the desktop: the account lives in the platform's own store in

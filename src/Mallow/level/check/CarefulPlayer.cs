@@ -1,4 +1,4 @@
-namespace Kiln.Ferro.Mallow.LevelCheck;
+namespace Kiln.Ferro.Mallow.Level.Check;
 
 /// <summary>
 /// A careful player: one who thinks before each tap, as a person playing slowly does, and never

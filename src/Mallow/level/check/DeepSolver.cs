@@ -1,4 +1,4 @@
-namespace Kiln.Ferro.Mallow.LevelCheck;
+namespace Kiln.Ferro.Mallow.Level.Check;
 
 /// <summary>What the deep solver found for one draw of a level's colours.</summary>
 public readonly record struct SolveOutcome(bool won, int nodes, bool gaveUp);

@@ -1,4 +1,4 @@
-namespace Kiln.Ferro.Mallow.LevelCheck;
+namespace Kiln.Ferro.Mallow.Level.Check;
 
 /// <summary>
 /// Plays a level on a <see cref="CapybaraStage"/> without a screen, through the stage's own tap

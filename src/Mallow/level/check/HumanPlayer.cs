@@ -1,4 +1,4 @@
-namespace Kiln.Ferro.Mallow.LevelCheck;
+namespace Kiln.Ferro.Mallow.Level.Check;
 
 /// <summary>
 /// A player who plays like a person on a first try: looks one tap ahead at most. Keys and locks are

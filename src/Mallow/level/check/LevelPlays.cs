@@ -1,4 +1,4 @@
-namespace Kiln.Ferro.Mallow.LevelCheck;
+namespace Kiln.Ferro.Mallow.Level.Check;
 
 /// <summary>What one play of a level came to.</summary>
 public readonly record struct PlayOutcome(bool won, int taps, int peak, bool stuck);

@@ -1,4 +1,4 @@
-namespace Kiln.Ferro.Mallow.LevelCheck;
+namespace Kiln.Ferro.Mallow.Level.Check;
 
 /// <summary>
 /// The look-ahead player. Keys and locks cost no seat, so they are taken first. A capybara that

@@ -1,4 +1,4 @@
-namespace Kiln.Ferro.Mallow.LevelCheck;
+namespace Kiln.Ferro.Mallow.Level.Check;
 
 /// <summary>
 /// A seeded random source that can be seeded again in place, drawing exactly what a

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kiln.Ferro.Mallow;
+namespace Kiln.Ferro.Mallow.Play.Result;
 
 using Kiln.Ferro.Engine;
 

@@ -1,4 +1,4 @@
-namespace Kiln.Ferro.Mallow;
+namespace Kiln.Ferro.Mallow.Play.Result;
 
 using Kiln.Ferro.Engine;
 

@@ -1,6 +1,6 @@
 using Kiln.Ferro.Engine;
 
-namespace Kiln.Ferro.Mallow;
+namespace Kiln.Ferro.Mallow.Screens.Audio;
 
 /// <summary>
 /// A player of one clip on the engine's audio: a music source uses the single music channel, an

@@ -1,6 +1,6 @@
 using Kiln.Ferro.Engine;
 
-namespace Kiln.Ferro.Mallow;
+namespace Kiln.Ferro.Mallow.Screens.Common;
 
 /// <summary>
 /// The back key (Escape) for whatever panel is on top: the panel drawn last among those open is

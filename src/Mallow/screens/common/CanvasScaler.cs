@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kiln.Ferro.Engine;
 
-namespace Kiln.Ferro.Mallow;
+namespace Kiln.Ferro.Mallow.Screens.Common;
 
 /// <summary>
 /// How the canvas answers the screen's shape: scaled with the screen size, matching its width (0),

@@ -1,6 +1,6 @@
 using Kiln.Ferro.Engine;
 
-namespace Kiln.Ferro.Mallow;
+namespace Kiln.Ferro.Mallow.Screens.Common;
 
 /// <summary>
 /// Power grows by itself, one point a minute, but the player state only counts it when asked. A

@@ -1,6 +1,6 @@
 using Kiln.Ferro.Engine;
 
-namespace Kiln.Ferro.Mallow;
+namespace Kiln.Ferro.Mallow.Screens.Common;
 
 /// <summary>
 /// The controller of a screen. Its template builds the tree, adds the controller and hands it every

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kiln.Ferro.Engine;
 
-namespace Kiln.Ferro.Mallow;
+namespace Kiln.Ferro.Mallow.Screens.Common;
 
 /// <summary>
 /// Builders for the game's styled UI pieces, drawn from the GameUI atlas, so every screen looks alike.

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kiln.Ferro.Engine;
 
-namespace Kiln.Ferro.Mallow;
+namespace Kiln.Ferro.Mallow.Screens.Home;
 
 /// <summary>
 /// The home scene: day and night backgrounds with their album and shop entries, the counters and the

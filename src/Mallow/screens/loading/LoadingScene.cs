@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kiln.Ferro.Engine;
 
-namespace Kiln.Ferro.Mallow;
+namespace Kiln.Ferro.Mallow.Screens.LoadingScreens;
 
 /// <summary>The first scene: the loading picture, its bar and status line, the log-in button, and the overlay.</summary>
 public static class LoadingScene

@@ -1,7 +1,7 @@
 using AngleSharp.Dom;
 using AngleSharp.Html.Parser;
 
-namespace Kiln.Ferro.Mallow;
+namespace Kiln.Ferro.Mallow.Screens.ProtocolScreens;
 
 /// <summary>What a page is shown as: headings, paragraphs and list items of plain text runs.</summary>
 public enum HtmlBlockKind { Heading, Paragraph, ListItem }

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Numerics;
 using Kiln.Ferro.Engine;
 
-namespace Kiln.Ferro.Mallow;
+namespace Kiln.Ferro.Mallow.Screens.ProtocolScreens;
 
 /// <summary>
 /// The embedded web view on the desktop: a page drawn with the game's own widgets over the screen

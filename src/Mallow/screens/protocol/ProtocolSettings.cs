@@ -1,4 +1,4 @@
-namespace Kiln.Ferro.Mallow;
+namespace Kiln.Ferro.Mallow.Screens.ProtocolScreens;
 
 /// <summary>The privacy-policy page's address from "settings.json" ("privacyUrl"); empty means the page shipped in the assets folder.</summary>
 public sealed class ProtocolSettings

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Kiln.Ferro.Engine;
 
-namespace Kiln.Ferro.Mallow;
+namespace Kiln.Ferro.Mallow.Screens.ShopScreens;
 
 /// <summary>
 /// The shop screen: the counter and close button on top, the category tabs, and one panel holding

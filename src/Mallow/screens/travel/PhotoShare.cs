@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Kiln.Ferro.Mallow;
+namespace Kiln.Ferro.Mallow.Screens.TravelScreens;
 
 using Kiln.Ferro.Engine;
 using FerroEngine = Kiln.Ferro.Engine.Engine;

@@ -1,4 +1,4 @@
-namespace Kiln.Ferro.Mallow;
+namespace Kiln.Ferro.Mallow.Screens.TravelScreens;
 
 using Kiln.Ferro.Engine;
 using FerroEngine = Kiln.Ferro.Engine.Engine;

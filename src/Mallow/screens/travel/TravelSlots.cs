@@ -1,4 +1,4 @@
-namespace Kiln.Ferro.Mallow;
+namespace Kiln.Ferro.Mallow.Screens.TravelScreens;
 
 /// <summary>The six bag slots: their names in bag order, the owned items that fill each and its label in messages.</summary>
 public static class TravelSlots

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Kiln.Ferro.Mallow;
+namespace Kiln.Ferro.Mallow.Screens.TravelScreens;
 
 using Kiln.Ferro.Engine;
 

@@ -1,6 +1,6 @@
 using Kiln.Ferro.Engine;
 
-namespace Kiln.Ferro.Mallow;
+namespace Kiln.Ferro.Mallow.Tests.Screens.Example;
 
 /// <summary>A gift of gold: take it once, or close the panel.</summary>
 public class Gift : Screen

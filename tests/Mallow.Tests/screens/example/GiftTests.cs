@@ -2,7 +2,7 @@ using System.Text.RegularExpressions;
 using Kiln.Ferro.Engine;
 using Kiln.Ferro.Mallow.Tests.Data;
 
-namespace Kiln.Ferro.Mallow.Tests.Screens;
+namespace Kiln.Ferro.Mallow.Tests.Screens.Example;
 
 /// <summary>The example screen of docs/screens.md works as the page says, and the page shows its code as it is.</summary>
 public sealed class GiftTests : IDisposable

@@ -1,0 +1,23 @@
+// Each namespace follows its folder; these bring the folders' namespaces into every file of this project.
+global using Kiln.Ferro.Mallow.Ads;
+global using Kiln.Ferro.Mallow.Ads.Network;
+global using Kiln.Ferro.Mallow.Ads.Platform;
+global using Kiln.Ferro.Mallow.Boot;
+global using Kiln.Ferro.Mallow.Data;
+global using Kiln.Ferro.Mallow.Editor;
+global using Kiln.Ferro.Mallow.Level;
+global using Kiln.Ferro.Mallow.Level.Check;
+global using Kiln.Ferro.Mallow.Play;
+global using Kiln.Ferro.Mallow.Play.Result;
+global using Kiln.Ferro.Mallow.Screens.Audio;
+global using Kiln.Ferro.Mallow.Screens.Common;
+global using Kiln.Ferro.Mallow.Screens.DialogScreens;
+global using Kiln.Ferro.Mallow.Screens.Home;
+global using Kiln.Ferro.Mallow.Screens.LoadingScreens;
+global using Kiln.Ferro.Mallow.Screens.PromptScreens;
+global using Kiln.Ferro.Mallow.Screens.ProtocolScreens;
+global using Kiln.Ferro.Mallow.Screens.SettingScreens;
+global using Kiln.Ferro.Mallow.Screens.ShopScreens;
+global using Kiln.Ferro.Mallow.Screens.StaminaScreens;
+global using Kiln.Ferro.Mallow.Screens.TravelScreens;
+global using Kiln.Ferro.Mallow.Trips;

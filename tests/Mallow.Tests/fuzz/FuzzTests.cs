@@ -80,8 +80,8 @@ public class FuzzTests
                 try { library.loadMapRes(); }
                 catch (FormatException) { return; } // a repeated key
                 foreach (var key in library.levels.Keys)
-                    Assert.Empty(LevelLibraryCheck.Check(library.levels[key]).Where(p => p.line > 0 && p.level == key
-                        && !p.message.Contains("differs from key") && !p.message.Contains("not a level number")));
+                    Assert.DoesNotContain(LevelLibraryCheck.Check(library.levels[key]), p => p.line > 0 && p.level == key
+                        && !p.message.Contains("differs from key") && !p.message.Contains("not a level number"));
             }, iter: Iter(1000), threads: 1);
         }
         finally

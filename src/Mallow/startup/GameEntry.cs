@@ -29,7 +29,8 @@ public static class GameEntry
         [BootScene] = new[] { LoadingScene.Background, LoadingScene.Sheet, UiKit.AtlasAddress },
         [FirstScene] = new[]
         {
-            MainSceneTemplate.Sheet, MainSceneTemplate.DayPicture, MainSceneTemplate.NightPicture, "Assets/Art/Item/ItemBag01.png",
+            // Of the two backgrounds only the one the clock picks is decoded ahead (see Prepare).
+            MainSceneTemplate.Sheet, "Assets/Art/Item/ItemBag01.png",
             MainSceneTemplate.VehicleRig,
         }.Concat(Enumerable.Range(1, MainScene.Capybaras).Select(k => $"Assets/Rigs/Capybara0{k}.rig.json")).ToArray(),
         ["PlayGround"] = new[]
@@ -71,6 +72,9 @@ public static class GameEntry
         }
         _ = Preload(BootScene);
         _ = Preload(FirstScene);
+        // The home background the clock picks; the other is decoded only if the home screen shows it.
+        int hour = options.Clock?.Hour ?? MainScene.LocalHour();
+        _ = AssetStore.Current.Preload(new[] { MainSceneTemplate.PictureFor(MainScene.IsNightHour(hour)) });
         // The index of the game's scenes and templates, which Start registers.
         _ = Task.Run(() => GameRegistry.Scenes.Count);
         // The records are sealed with AES and named by SHA-256: the platform's cipher library loads

@@ -61,6 +61,9 @@ public class MainScene : Component
     /// <summary>The local hour of the game clock (the desktop's --clock moves it).</summary>
     public static int LocalHour() => GameClock.Current.Now.ToLocalTime().Hour;
 
+    /// <summary>Whether the home screen shows its night background at this local hour.</summary>
+    public static bool IsNightHour(int hour) => hour >= DayEndsHour;
+
     public override void Start()
     {
         SetUp();
@@ -98,9 +101,12 @@ public class MainScene : Component
             bg?.GetChild("shop")?.GetComponent<Button>()?.onClick.AddListener(ShopClick);
             bg?.GetChild("photo")?.GetComponent<Button>()?.onClick.AddListener(AlbumClick);
         }
-        Night = LocalHour() >= DayEndsHour;
+        Night = IsNightHour(LocalHour());
         bgDay?.SetActive(!Night);
         bgNight?.SetActive(Night);
+        // The template decodes only the background the clock showed when it was built.
+        if ((Night ? bgNight : bgDay)?.GetComponent<Image>() is { Sprite: null } shown)
+            shown.Sprite = AssetStore.Current.LoadSprite(MainSceneTemplate.PictureFor(Night));
 
         updateGoldNum();
         updatePowerNum();

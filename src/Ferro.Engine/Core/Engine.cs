@@ -81,6 +81,9 @@ public sealed class Engine
 
     internal List<Node> InputRoots() => FillRoots(_inputRoots);
 
+    // When the last frame with statistics started, for the gaps between frames.
+    private long _lastTickStart;
+
     /// <summary>One frame with the window's frame time.</summary>
     public void Tick()
     {
@@ -96,8 +99,10 @@ public sealed class Engine
             long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
             Draw();
             long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+            double gap = _lastTickStart == 0 ? double.NaN : System.Diagnostics.Stopwatch.GetElapsedTime(_lastTickStart, t0).TotalMilliseconds;
+            _lastTickStart = t0;
             Stats.Record(System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds,
-                         System.Diagnostics.Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+                         System.Diagnostics.Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds, gap, Scenes.ActiveName);
         }
         Audio?.Update();
     }

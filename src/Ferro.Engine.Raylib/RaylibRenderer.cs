@@ -216,7 +216,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         topLeft -= down * (_font.EmTop * sizePx);
         Blank = false;
         float pen = 0;
-        foreach (var (g, s, advance) in _font.Layout(text, sizePx))
+        var run = _font.Run(text, sizePx);
+        float s = run.Scale;
+        foreach (var (g, advance) in run.Glyphs)
         {
             if (g.HasInk)
             {

@@ -194,6 +194,7 @@ public sealed class Engine
     {
         var screen = Window.Size;
         Renderer.BeginFrame(ClearColor);
+        _drawContext.Pass++;
         _drawer.Walk(FillRoots(_drawRoots), screen);
         var bar = MainCanvas?.LetterboxColor ?? Color32.Black;
         foreach (var b in Canvas.LetterboxBars(screen))
@@ -211,6 +212,7 @@ public sealed class Engine
         ArgumentNullException.ThrowIfNull(subtree);
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "target size must be positive");
         Renderer.BeginTarget(width, height, clear ?? Color32.Clear);
+        _drawContext.Pass++;
         _drawer.WalkSubtree(subtree, ToLayoutMatrix(subtree) * layoutToTarget, 1f);
         return Renderer.EndTarget();
     }

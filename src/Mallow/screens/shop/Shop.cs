@@ -57,6 +57,29 @@ public class Shop : Screen
     private float _shownGold = float.NaN;
     private Tween? _goldTween;
 
+    // ---- ahead of the first visit
+
+    private static int _preparedAhead;
+
+    /// <summary>
+    /// Decodes on worker threads what the shop draws from its first frame (its backdrop, the card
+    /// sheet, the try-on model and every goods icon), once a process: the frame that opens the shop
+    /// then only builds its cards. A file that cannot be read is left for the shop to report.
+    /// </summary>
+    public static Task PrepareAhead()
+    {
+        if (Interlocked.Exchange(ref _preparedAhead, 1) == 1) return Task.CompletedTask;
+        var pictures = new List<string> { ShopTemplate.Backdrop, Goods.CardAtlas };
+        try
+        {
+            foreach (var code in ShopRules.Categories.Values.Distinct())
+                foreach (var row in GameData.Instance.ListStoreItem(code))
+                    if (ShopRules.Cell(row, "pic") is { Length: > 0 } pic) pictures.Add(Item.IconFolder + pic);
+        }
+        catch (Exception e) { Log.Warn("the shop's goods could not be listed ahead: " + e.Message); }
+        return Task.WhenAll(AssetStore.Current.Preload(pictures.Distinct()), RigLibrary.Preload(new[] { ShopTemplate.ModelRig }));
+    }
+
     // ---- life cycle
 
     protected override void Created()

@@ -367,6 +367,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return img;
     }
 
+    public void Prepare(Texture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        Upload(texture);
+    }
+
     private Texture2D Upload(Texture texture)
     {
         texture.TakeSharper();

@@ -147,6 +147,7 @@ public class MainScene : Component
         // A second after the home screen is up, the shop's pictures are decoded on workers, so
         // that opening it takes one short frame (not during start-up, which they would slow).
         if (checkPowerSec >= 1) _ = Shop.PrepareAhead();
+        if (Node.Engine?.Renderer is { } renderer) Shop.UploadAheadStep(renderer);
     }
 
     // ---- counters

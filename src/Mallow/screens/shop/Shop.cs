@@ -77,7 +77,28 @@ public class Shop : Screen
                     if (ShopRules.Cell(row, "pic") is { Length: > 0 } pic) pictures.Add(Item.IconFolder + pic);
         }
         catch (Exception e) { Log.Warn("the shop's goods could not be listed ahead: " + e.Message); }
-        return Task.WhenAll(AssetStore.Current.Preload(pictures.Distinct()), RigLibrary.Preload(new[] { ShopTemplate.ModelRig }));
+        var decoded = Task.WhenAll(AssetStore.Current.Preload(pictures.Distinct()), RigLibrary.Preload(new[] { ShopTemplate.ModelRig }));
+        return decoded.ContinueWith(_ => QueueUploads(pictures), TaskScheduler.Default);
+    }
+
+    // The shop's textures decoded ahead, waiting to be copied to the GPU one a frame (UploadAheadStep).
+    private static readonly System.Collections.Concurrent.ConcurrentQueue<Texture> UploadsAhead = new();
+
+    private static void QueueUploads(List<string> pictures)
+    {
+        try
+        {
+            if (RigLibrary.Get(ShopTemplate.ModelRig)?.Atlas is { } rigSheet) pictures.Add(rigSheet);
+            foreach (var p in pictures.Distinct())
+                if (AssetStore.Current.LoadAtlas(p)?.Texture is { } t) UploadsAhead.Enqueue(t);
+        }
+        catch (Exception e) { Log.Warn("the shop's pictures could not be queued ahead: " + e.Message); }
+    }
+
+    /// <summary>Copies one of the shop's textures decoded ahead to the GPU; the home screen calls it once a frame.</summary>
+    public static void UploadAheadStep(IRenderer renderer)
+    {
+        if (UploadsAhead.TryDequeue(out var t)) renderer.Prepare(t);
     }
 
     // ---- life cycle

@@ -64,6 +64,9 @@ public class MainScene : Component
     /// <summary>Whether the home screen shows its night background at this local hour.</summary>
     public static bool IsNightHour(int hour) => hour >= DayEndsHour;
 
+    // Seconds of updates since the screen was made: the shop is prepared after the first.
+    private float _shownFor;
+
     public override void Start()
     {
         SetUp();
@@ -146,7 +149,8 @@ public class MainScene : Component
         ShowTimeLeft();
         // A second after the home screen is up, the shop's pictures are decoded on workers, so
         // that opening it takes one short frame (not during start-up, which they would slow).
-        if (checkPowerSec >= 1) _ = Shop.PrepareAhead();
+        _shownFor += frame;
+        if (_shownFor >= 1f) _ = Shop.PrepareAhead();
         if (Node.Engine?.Renderer is { } renderer) Shop.UploadAheadStep(renderer);
     }
 

@@ -31,5 +31,9 @@ t0=$(date +%s)
   || { tail -5 "$work/out" "$work/err" >&2; exit 1; }
 echo "wall: $(( $(date +%s) - t0 )) s"
 grep '^frames=' "$work/out"
-grep '^long frame ' "$work/err" || true
 grep '^frames=' "$work/out" | tr ' ' '\n' | grep -E '^(frames_over_16.7ms|gaps_over_20.8ms)='
+# The long frames (up to the first 1,024): the first twenty, then how many were long in the game's
+# own update (over 8 ms) and how many only in the draw, by scene.
+grep '^long frame ' "$work/err" | head -20 || true
+grep '^long frame ' "$work/err" | awk '{u = $5 + 0; s = $NF; if (u > 8) upd[s]++; else drw[s]++}
+  END {for (k in upd) printf "long in update: %d in %s\n", upd[k], k; for (k in drw) printf "long in the draw only: %d in %s\n", drw[k], k}' || true

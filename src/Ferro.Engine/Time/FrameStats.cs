@@ -19,7 +19,7 @@ public sealed class FrameStats
     /// <summary>From one frame's start to the next over this, a refresh was missed (1.25 refreshes).</summary>
     public const double GapLimitMs = 20.8;
     /// <summary>How many long frames are kept for <see cref="LongFrames"/>.</summary>
-    public const int LongFramesKept = 32;
+    public const int LongFramesKept = 1024;
 
     private readonly List<LongFrame> _longFrames = new(LongFramesKept);
 

@@ -3,7 +3,7 @@
 # home, the shop (every category, lists scrolled), the album and the largest board, repeated for
 # MINUTES of game time (10 by default), with --stats. Prints the statistics line (frames over
 # 16.7 ms and frame gaps over 20.8 ms are its last fields), the first long frames with the scene
-# that was up, and the run's wall time.
+# that was up, and the run's wall time and peak memory (/usr/bin/time).
 #
 #   bench/soak.sh [MINUTES]
 #
@@ -27,9 +27,9 @@ rounds=$(( (minutes * 60 + 32) / 33 ))
 { cat bench/soak/first.txt; for _ in $(seq "$rounds"); do cat bench/soak/round.txt; done; echo quit; } > "$work/soak.txt"
 echo "rounds: $rounds (about $minutes min)"
 t0=$(date +%s)
-"$out/mallow/Mallow.Desktop" --dev --stats --window 428x926 --data-dir "$work/data" --script "$work/soak.txt" >"$work/out" 2>"$work/err" \
+/usr/bin/time -o "$work/mem" -f '%M' "$out/mallow/Mallow.Desktop" --dev --stats --window 428x926 --data-dir "$work/data" --script "$work/soak.txt" >"$work/out" 2>"$work/err" \
   || { tail -5 "$work/out" "$work/err" >&2; exit 1; }
-echo "wall: $(( $(date +%s) - t0 )) s"
+echo "wall: $(( $(date +%s) - t0 )) s   peak RSS: $(( $(tail -1 "$work/mem") / 1024 )) MiB"
 grep '^frames=' "$work/out"
 grep '^frames=' "$work/out" | tr ' ' '\n' | grep -E '^(frames_over_16.7ms|gaps_over_20.8ms)='
 # The long frames (up to the first 1,024): the first twenty, then how many were long in the game's

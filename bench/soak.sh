@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # A long windowed run of the published game for frame times: from a fresh data folder, rounds of
 # home, the shop (every category, lists scrolled), the album and the largest board, repeated for
-# MINUTES of game time (10 by default), with --stats. Prints the statistics line (frames over
+# MINUTES of frames at 60 a second (10 by default; script waits count frames), with --stats. Prints the statistics line (frames over
 # 16.7 ms and frame gaps over 20.8 ms are its last fields), the first long frames with the scene
 # that was up, and the run's wall time and peak memory (/usr/bin/time).
 #
@@ -23,7 +23,7 @@ work="$(mktemp -d)"
 cleanup() { [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null; rm -rf "$work"; }
 trap cleanup EXIT
 
-rounds=$(( (minutes * 60 + 32) / 33 ))
+rounds=$(( (minutes * 60 + 23) / 24 ))
 { cat bench/soak/first.txt; for _ in $(seq "$rounds"); do cat bench/soak/round.txt; done; echo quit; } > "$work/soak.txt"
 echo "rounds: $rounds (about $minutes min)"
 t0=$(date +%s)
@@ -32,8 +32,9 @@ t0=$(date +%s)
 echo "wall: $(( $(date +%s) - t0 )) s   peak RSS: $(( $(tail -1 "$work/mem") / 1024 )) MiB"
 grep '^frames=' "$work/out"
 grep '^frames=' "$work/out" | tr ' ' '\n' | grep -E '^(frames_over_16.7ms|gaps_over_20.8ms)='
-# The long frames (up to the first 1,024): the first twenty, then how many were long in the game's
-# own update (over 8 ms) and how many only in the draw, by scene.
-grep '^long frame ' "$work/err" | head -20 || true
+# The long frames (up to the first 1,024): those long in the game's own update (over 8 ms), the
+# first ten long only in the draw, then how many of each, by scene.
+grep '^long frame ' "$work/err" | awk '$5 + 0 > 8' || true
+grep '^long frame ' "$work/err" | awk '$5 + 0 <= 8' | head -10 || true
 grep '^long frame ' "$work/err" | awk '{u = $5 + 0; s = $NF; if (u > 8) upd[s]++; else drw[s]++}
   END {for (k in upd) printf "long in update: %d in %s\n", upd[k], k; for (k in drw) printf "long in the draw only: %d in %s\n", drw[k], k}' || true

@@ -103,6 +103,45 @@ public static class GameEntry
             RigLibrary.Preload(list.Where(a => a.EndsWith(rig, StringComparison.OrdinalIgnoreCase))));
     }
 
+    private static int _preparedAhead;
+    // Textures decoded ahead, waiting to be copied to the GPU one a frame (UploadAheadStep).
+    private static readonly System.Collections.Concurrent.ConcurrentQueue<Texture> UploadsAhead = new();
+
+    /// <summary>
+    /// Once a process, a second after the home screen is up: decodes on worker threads what the
+    /// play screen and the shop draw from their first frame, and queues their textures for
+    /// <see cref="UploadAheadStep"/>, so that opening either decodes and uploads nothing in its
+    /// frame. A file that cannot be read is left for the screen that needs it to report.
+    /// </summary>
+    public static Task PrepareAhead()
+    {
+        if (Interlocked.Exchange(ref _preparedAhead, 1) == 1) return Task.CompletedTask;
+        const string rig = ".rig.json";
+        var list = SceneAssets["PlayGround"].Concat(Shop.AssetsAhead()).Distinct().ToList();
+        var pictures = list.Where(a => !a.EndsWith(rig, StringComparison.OrdinalIgnoreCase)).ToList();
+        var rigs = list.Where(a => a.EndsWith(rig, StringComparison.OrdinalIgnoreCase)).ToList();
+        return Task.WhenAll(AssetStore.Current.Preload(pictures), RigLibrary.Preload(rigs))
+            .ContinueWith(_ => QueueUploads(pictures, rigs), TaskScheduler.Default);
+    }
+
+    private static void QueueUploads(List<string> pictures, List<string> rigs)
+    {
+        try
+        {
+            foreach (var r in rigs)
+                if (RigLibrary.Get(r)?.Atlas is { } sheet) pictures.Add(sheet);
+            foreach (var p in pictures.Distinct())
+                if (AssetStore.Current.LoadAtlas(p)?.Texture is { } t) UploadsAhead.Enqueue(t);
+        }
+        catch (Exception e) { Log.Warn("pictures decoded ahead could not be queued for the GPU: " + e.Message); }
+    }
+
+    /// <summary>Copies one texture decoded ahead to the GPU; the home screen calls it once a frame.</summary>
+    public static void UploadAheadStep(IRenderer renderer)
+    {
+        if (UploadsAhead.TryDequeue(out var t)) renderer.Prepare(t);
+    }
+
     /// <summary>The store for the assets folder (the current one when none is given), with the rig library reading from it.</summary>
     private static AssetStore UseAssets(string? assetsDir)
     {

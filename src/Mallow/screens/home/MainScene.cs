@@ -147,11 +147,12 @@ public class MainScene : Component
         }
         dt += frame;
         ShowTimeLeft();
-        // A second after the home screen is up, the shop's pictures are decoded on workers, so
-        // that opening it takes one short frame (not during start-up, which they would slow).
+        // A second after the home screen is up, the play screen's and the shop's pictures are
+        // decoded on workers, so that opening either takes one short frame (not during start-up,
+        // which they would slow).
         _shownFor += frame;
-        if (_shownFor >= 1f) _ = Shop.PrepareAhead();
-        if (Node.Engine?.Renderer is { } renderer) Shop.UploadAheadStep(renderer);
+        if (_shownFor >= 1f) _ = GameEntry.PrepareAhead();
+        if (Node.Engine?.Renderer is { } renderer) GameEntry.UploadAheadStep(renderer);
     }
 
     // ---- counters

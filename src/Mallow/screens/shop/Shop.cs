@@ -59,46 +59,21 @@ public class Shop : Screen
 
     // ---- ahead of the first visit
 
-    private static int _preparedAhead;
-
     /// <summary>
-    /// Decodes on worker threads what the shop draws from its first frame (its backdrop, the card
-    /// sheet, the try-on model and every goods icon), once a process: the frame that opens the shop
-    /// then only builds its cards. A file that cannot be read is left for the shop to report.
+    /// What the shop draws from its first frame: its backdrop, the card sheet, the try-on model and
+    /// every goods icon, for <see cref="GameEntry.PrepareAhead"/> to decode before the first visit.
     /// </summary>
-    public static Task PrepareAhead()
+    public static IEnumerable<string> AssetsAhead()
     {
-        if (Interlocked.Exchange(ref _preparedAhead, 1) == 1) return Task.CompletedTask;
-        var pictures = new List<string> { ShopTemplate.Backdrop, Goods.CardAtlas };
+        var assets = new List<string> { ShopTemplate.Backdrop, Goods.CardAtlas, ShopTemplate.ModelRig };
         try
         {
             foreach (var code in ShopRules.Categories.Values.Distinct())
                 foreach (var row in GameData.Instance.ListStoreItem(code))
-                    if (ShopRules.Cell(row, "pic") is { Length: > 0 } pic) pictures.Add(Item.IconFolder + pic);
+                    if (ShopRules.Cell(row, "pic") is { Length: > 0 } pic) assets.Add(Item.IconFolder + pic);
         }
         catch (Exception e) { Log.Warn("the shop's goods could not be listed ahead: " + e.Message); }
-        var decoded = Task.WhenAll(AssetStore.Current.Preload(pictures.Distinct()), RigLibrary.Preload(new[] { ShopTemplate.ModelRig }));
-        return decoded.ContinueWith(_ => QueueUploads(pictures), TaskScheduler.Default);
-    }
-
-    // The shop's textures decoded ahead, waiting to be copied to the GPU one a frame (UploadAheadStep).
-    private static readonly System.Collections.Concurrent.ConcurrentQueue<Texture> UploadsAhead = new();
-
-    private static void QueueUploads(List<string> pictures)
-    {
-        try
-        {
-            if (RigLibrary.Get(ShopTemplate.ModelRig)?.Atlas is { } rigSheet) pictures.Add(rigSheet);
-            foreach (var p in pictures.Distinct())
-                if (AssetStore.Current.LoadAtlas(p)?.Texture is { } t) UploadsAhead.Enqueue(t);
-        }
-        catch (Exception e) { Log.Warn("the shop's pictures could not be queued ahead: " + e.Message); }
-    }
-
-    /// <summary>Copies one of the shop's textures decoded ahead to the GPU; the home screen calls it once a frame.</summary>
-    public static void UploadAheadStep(IRenderer renderer)
-    {
-        if (UploadsAhead.TryDequeue(out var t)) renderer.Prepare(t);
+        return assets.Distinct();
     }
 
     // ---- life cycle

@@ -1,9 +1,10 @@
 #!/usr/bin/env bash
 # A long windowed run of the published game for frame times: from a fresh data folder, rounds of
 # home, the shop (every category, lists scrolled), the album and the largest board, repeated for
-# MINUTES of frames at 60 a second (10 by default; script waits count frames), with --stats. Prints the statistics line (frames over
-# 16.7 ms and frame gaps over 20.8 ms are its last fields), the first long frames with the scene
-# that was up, and the run's wall time and peak memory (/usr/bin/time).
+# MINUTES of frames at 60 a second (10 by default; script waits count frames), with --stats.
+# Prints the statistics line (frames over 16.7 ms and frame gaps over 20.8 ms are its last
+# fields), the long frames with the scene that was up, and the run's wall time and peak memory
+# (/usr/bin/time).
 #
 #   bench/soak.sh [MINUTES]
 #

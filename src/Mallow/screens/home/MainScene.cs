@@ -64,7 +64,7 @@ public class MainScene : Component
     /// <summary>Whether the home screen shows its night background at this local hour.</summary>
     public static bool IsNightHour(int hour) => hour >= DayEndsHour;
 
-    // Seconds of updates since the screen was made: the shop is prepared after the first.
+    // Seconds of updates since the screen was made: the play screen and the shop are prepared after the first.
     private float _shownFor;
 
     public override void Start()

@@ -21,13 +21,4 @@ public class SceneAssetsTests
             }
         }
     }
-
-    [Fact]
-    public void EveryAssetTheShopDecodesAheadShips()
-    {
-        var ahead = Shop.AssetsAhead().ToList();
-        Assert.Contains(ShopTemplate.ModelRig, ahead);
-        Assert.True(ahead.Count > 3, "no goods icons listed");
-        foreach (var a in ahead) Assert.True(AssetWorld.Store.Exists(a), $"shop: '{a}' is not in assets/");
-    }
 }

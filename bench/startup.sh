@@ -1,5 +1,6 @@
 #!/usr/bin/env bash
-# Times the start-up of the published game against a bare Raylib-cs program that opens a window of
+# Times the start-up of the published game (a returning player's to the home screen, a new
+# player's to the privacy protocol) against a bare Raylib-cs program that opens a window of
 # the same size, draws one frame and closes (bench/BareWindow). Runs alternate, bare first, so both
 # see the same machine load; prints the median wall time and peak memory of each and their ratios.
 #
@@ -24,7 +25,7 @@ data="$(mktemp -d)"; scratch="$data"
 cleanup() { [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null; rm -rf "$data"; }
 trap cleanup EXIT
 
-bare=(); game=(); bare_mem=(); game_mem=()
+bare=(); game=(); bare_mem=(); game_mem=(); fresh=(); fresh_mem=()
 # A first run of each warms the file cache; it is not counted.
 timed "$out/bare/BareWindow" >/dev/null
 # The game's first run agrees to the protocol and logs in; the timed runs are a returning player's.
@@ -32,12 +33,17 @@ timed "$out/mallow/Mallow.Desktop" --window 428x926 --data-dir "$data" --script 
 for i in $(seq "$runs"); do
   read -r us mem < <(timed "$out/bare/BareWindow"); bare+=("$us"); bare_mem+=("$mem")
   read -r us mem < <(timed "$out/mallow/Mallow.Desktop" --window 428x926 --data-dir "$data" --script bench/startup/first-screen.txt); game+=("$us"); game_mem+=("$mem")
+  # A new player: a data folder of its own, up to the protocol.
+  new_data="$(mktemp -d -p "$data")"
+  read -r us mem < <(timed "$out/mallow/Mallow.Desktop" --window 428x926 --data-dir "$new_data" --script bench/startup/protocol.txt); fresh+=("$us"); fresh_mem+=("$mem")
 done
 
 mb=$(median "${bare[@]}"); mg=$(median "${game[@]}")
 kb=$(median "${bare_mem[@]}"); kg=$(median "${game_mem[@]}")
-awk -v mb="$mb" -v mg="$mg" -v kb="$kb" -v kg="$kg" -v n="$runs" 'BEGIN {
+mf=$(median "${fresh[@]}"); kf=$(median "${fresh_mem[@]}")
+awk -v mb="$mb" -v mg="$mg" -v kb="$kb" -v kg="$kg" -v mf="$mf" -v kf="$kf" -v n="$runs" 'BEGIN {
   printf "runs %d each, alternating; medians\n", n
   printf "start-up  bare window %.3f s   game to its first screen %.3f s   ratio %.2f x\n", mb / 1e6, mg / 1e6, mg / mb
   printf "peak RSS  bare window %.0f MiB   game %.0f MiB   ratio %.2f x\n", kb / 1024, kg / 1024, kg / kb
+  printf "new player, to the protocol: start-up %.3f s   ratio %.2f x   peak RSS %.0f MiB   ratio %.2f x\n", mf / 1e6, mf / mb, kf / 1024, kf / kb
 }'

@@ -69,12 +69,33 @@ public sealed unsafe class RaylibFont : ITextMeasurer, IDisposable
     /// </summary>
     internal IEnumerable<(Glyph Glyph, float Scale, float Advance)> Layout(string text, float sizePx)
     {
+        var run = Run(text, sizePx);
+        foreach (var (g, advance) in run.Glyphs) yield return (g, run.Scale, advance);
+    }
+
+    /// <summary>A line's glyphs at one size, with the pen advance after each and their scale.</summary>
+    internal sealed record GlyphRun((Glyph Glyph, float Advance)[] Glyphs, float Scale);
+
+    // Lines drawn again at the size they were drawn (every frame, for most of a screen's text) reuse
+    // their glyph run instead of looking every code point up again. Glyphs never move on their page,
+    // so a run stays right; the cache is emptied when it gets large (text that changes every frame).
+    private readonly Dictionary<(string Text, float Size), GlyphRun> _runs = new();
+    private const int RunsKept = 4096;
+
+    /// <summary>The glyphs of a line (rasterising what is missing), as <see cref="Layout"/> gives them, kept for the next call.</summary>
+    internal GlyphRun Run(string text, float sizePx)
+    {
+        if (_runs.TryGetValue((text, sizePx), out var run)) return run;
         int bucket = BucketFor(sizePx);
         Ensure(text, bucket);
-        float s = ScaleFor(sizePx, bucket);
+        var glyphs = new List<(Glyph, float)>(text.Length);
         foreach (var cp in FontTextMeasurer.CodePoints(text))
             if (_glyphs.TryGetValue((bucket, cp), out var g))
-                yield return (g, s, Measurer.Advance(cp, sizePx));
+                glyphs.Add((g, Measurer.Advance(cp, sizePx)));
+        run = new GlyphRun(glyphs.ToArray(), ScaleFor(sizePx, bucket));
+        if (_runs.Count >= RunsKept) _runs.Clear();
+        _runs[(text, sizePx)] = run;
+        return run;
     }
 
     /// <summary>Rasterises every code point of <paramref name="text"/> not yet known at the bucket, in one call.</summary>

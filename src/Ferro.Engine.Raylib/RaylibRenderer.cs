@@ -216,7 +216,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         topLeft -= down * (_font.EmTop * sizePx);
         Blank = false;
         float pen = 0;
-        foreach (var (g, s, advance) in _font.Layout(text, sizePx))
+        var run = _font.Run(text, sizePx);
+        float s = run.Scale;
+        foreach (var (g, advance) in run.Glyphs)
         {
             if (g.HasInk)
             {
@@ -363,6 +365,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         RL.ImageFlipVertical(ref img);
         if (img.Format != PixelFormat.UncompressedR8G8B8A8) RL.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
         return img;
+    }
+
+    public void Prepare(Texture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        Upload(texture);
     }
 
     private Texture2D Upload(Texture texture)

@@ -154,7 +154,11 @@ public static class DesktopProgram
             var (x, y, w, h) = raylibWindow.WindowedPlace;
             WindowPlacement.Save(options.DataDir, new WindowPlace(x, y, w, h, raylibWindow.IsFullscreen));
         }
-        if (options.Stats) stdout.WriteLine(StatsSummary(engine));
+        if (options.Stats)
+        {
+            stdout.WriteLine(StatsSummary(engine));
+            foreach (var line in LongFrameLines(engine)) stderr.WriteLine(line);
+        }
         if (runner is { Outcome: ScriptOutcome.Failed })
         {
             stderr.WriteLine(runner.Failure);
@@ -169,6 +173,9 @@ public static class DesktopProgram
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private static string StatsSummary(Engine engine) => engine.Stats?.Summary() ?? "";
+
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static IEnumerable<string> LongFrameLines(Engine engine) => engine.Stats?.LongFrameLines() ?? Enumerable.Empty<string>();
 
     /// <summary>Sizes and places the window: the size asked for, else the remembered place, else the largest portrait size that fits the monitor.</summary>
     private static void PlaceWindow(RaylibWindow window, DesktopOptions options)

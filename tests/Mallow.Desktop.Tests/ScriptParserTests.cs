@@ -79,7 +79,12 @@ public class ScriptParserTests
         var saved = System.Globalization.CultureInfo.CurrentCulture;
         try
         {
-            System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
+            // A culture that writes decimals with a comma, as German does (the game runs without
+            // ICU, so it is made from the invariant culture rather than looked up).
+            var comma = (System.Globalization.CultureInfo)System.Globalization.CultureInfo.InvariantCulture.Clone();
+            comma.NumberFormat.NumberDecimalSeparator = ",";
+            comma.NumberFormat.NumberGroupSeparator = ".";
+            System.Globalization.CultureInfo.CurrentCulture = comma;
             Assert.Equal(0.5f, ScriptParser.Parse("wait 0.5")[0].Numbers[0]);
         }
         finally { System.Globalization.CultureInfo.CurrentCulture = saved; }

@@ -78,7 +78,7 @@ public class ScriptRunTests
         var (code, stdout, err) = Run.Script(script, TestScene.Start, "--stats");
         Assert.True(code == 0, err);
         var line = stdout.Trim().Split('\n').Last();
-        Assert.Matches(new Regex(@"^frames=\d+ update_ms_median=\d+(\.\d+)? update_ms_p99=\d+(\.\d+)? draw_ms_median=\d+(\.\d+)? draw_ms_p99=\d+(\.\d+)?$"), line);
+        Assert.Matches(new Regex(@"^frames=\d+ update_ms_median=\d+(\.\d+)? update_ms_p99=\d+(\.\d+)? draw_ms_median=\d+(\.\d+)? draw_ms_p99=\d+(\.\d+)? frames_over_16\.7ms=\d+ gaps_over_20\.8ms=\d+ frame_ms_max=\d+(\.\d+)? gap_ms_max=\d+(\.\d+)?$"), line);
         Assert.StartsWith($"frames={frames} ", line);
     }
 

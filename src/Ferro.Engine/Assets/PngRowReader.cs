@@ -1,5 +1,8 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Kiln.Ferro.Engine;
 
@@ -57,7 +60,8 @@ internal sealed class PngRowReader : IDisposable
             ReadExactly(_row);
         }
         catch (InvalidDataException e) { throw new PngFormatException("bad PNG: broken image data (" + e.Message + ")", e); }
-        Unfilter(filter[0], _row, _rowsRead == 0 ? null : _prev, _channels);
+        // _prev is all zeros until the first row has been read, which is the row above the first.
+        Unfilter(filter[0], _row, _prev, _channels);
         if (_channels == 4) _row.AsSpan().CopyTo(rgba);
         else
             for (int x = 0, s = 0, d = 0; x < Width; x++, s += 3, d += 4)
@@ -74,29 +78,41 @@ internal sealed class PngRowReader : IDisposable
         if (got < into.Length) throw new PngFormatException("bad PNG: truncated or broken image data (the image data ends early)");
     }
 
-    private static void Unfilter(byte type, Span<byte> row, byte[]? prev, int bpp)
+    /// <summary>
+    /// Undoes a row's filter in place. <paramref name="prev"/> is the row above, unfiltered (all
+    /// zeros above the first row, as the format defines it). Four-byte pixels, which all the art
+    /// has, are unfiltered a pixel at a time in registers; Up is vectorised across the row.
+    /// </summary>
+    internal static void Unfilter(byte type, Span<byte> row, ReadOnlySpan<byte> prev, int bpp)
     {
         switch (type)
         {
             case 0: return;
             case 1:
+                if (bpp == 4 && BitConverter.IsLittleEndian) { SubPixels(MemoryMarshal.Cast<byte, uint>(row)); return; }
                 for (int i = bpp; i < row.Length; i++) row[i] += row[i - bpp];
                 return;
             case 2:
-                if (prev == null) return;
-                for (int i = 0; i < row.Length; i++) row[i] += prev[i];
-                return;
+                {
+                    int i = 0;
+                    for (; i <= row.Length - Vector<byte>.Count; i += Vector<byte>.Count)
+                        (new Vector<byte>(row[i..]) + new Vector<byte>(prev[i..])).CopyTo(row[i..]);
+                    for (; i < row.Length; i++) row[i] += prev[i];
+                    return;
+                }
             case 3:
+                if (bpp == 4 && BitConverter.IsLittleEndian) { AveragePixels(MemoryMarshal.Cast<byte, uint>(row), MemoryMarshal.Cast<byte, uint>(prev)); return; }
                 for (int i = 0; i < row.Length; i++)
                 {
-                    int left = i >= bpp ? row[i - bpp] : 0, up = prev?[i] ?? 0;
-                    row[i] += (byte)((left + up) >> 1);
+                    int left = i >= bpp ? row[i - bpp] : 0;
+                    row[i] += (byte)((left + prev[i]) >> 1);
                 }
                 return;
             case 4:
+                if (bpp == 4 && BitConverter.IsLittleEndian && Vector128.IsHardwareAccelerated) { PaethPixels(MemoryMarshal.Cast<byte, uint>(row), MemoryMarshal.Cast<byte, uint>(prev)); return; }
                 for (int i = 0; i < row.Length; i++)
                 {
-                    int a = i >= bpp ? row[i - bpp] : 0, b = prev?[i] ?? 0, c = i >= bpp && prev != null ? prev[i - bpp] : 0;
+                    int a = i >= bpp ? row[i - bpp] : 0, b = prev[i], c = i >= bpp ? prev[i - bpp] : 0;
                     row[i] += Paeth(a, b, c);
                 }
                 return;
@@ -104,6 +120,50 @@ internal sealed class PngRowReader : IDisposable
                 throw new PngFormatException($"bad PNG: unknown row filter {type}");
         }
     }
+
+    // The four bytes of a and b added each on its own, carries not crossing into the next byte.
+    private static uint AddBytes(uint a, uint b) => ((a & 0x7f7f7f7fu) + (b & 0x7f7f7f7fu)) ^ ((a ^ b) & 0x80808080u);
+
+    private static void SubPixels(Span<uint> row)
+    {
+        uint left = 0;
+        for (int k = 0; k < row.Length; k++) row[k] = left = AddBytes(row[k], left);
+    }
+
+    private static void AveragePixels(Span<uint> row, ReadOnlySpan<uint> prev)
+    {
+        uint left = 0;
+        for (int k = 0; k < row.Length; k++)
+        {
+            uint up = prev[k];
+            // (left + up) / 2 in each byte, rounded down, without leaving the byte.
+            uint mean = (left & up) + (((left ^ up) & 0xfefefefeu) >> 1);
+            row[k] = left = AddBytes(row[k], mean);
+        }
+    }
+
+    /// <summary>Paeth on four channels at once, in 16-bit lanes: the same choice as <see cref="Paeth"/>, without branches.</summary>
+    private static void PaethPixels(Span<uint> row, ReadOnlySpan<uint> prev)
+    {
+        Vector128<short> a = Vector128<short>.Zero, c = Vector128<short>.Zero;
+        for (int k = 0; k < row.Length; k++)
+        {
+            var b = Widen(prev[k]);
+            // p = a + b - c; the distances of p to a, b and c.
+            var pa = Vector128.Abs(b - c);
+            var pb = Vector128.Abs(a - c);
+            var pc = Vector128.Abs(a + b - c - c);
+            var useA = Vector128.LessThanOrEqual(pa, pb) & Vector128.LessThanOrEqual(pa, pc);
+            var useB = Vector128.LessThanOrEqual(pb, pc);
+            var predicted = Vector128.ConditionalSelect(useA, a, Vector128.ConditionalSelect(useB, b, c));
+            var x = (Widen(row[k]) + predicted) & Vector128.Create((short)0xff);
+            row[k] = Vector128.Narrow(x.AsUInt16(), x.AsUInt16()).AsUInt32().ToScalar();
+            a = x;
+            c = b;
+        }
+    }
+
+    private static Vector128<short> Widen(uint pixel) => Vector128.WidenLower(Vector128.CreateScalar(pixel).AsByte()).AsInt16();
 
     private static byte Paeth(int a, int b, int c)
     {

@@ -11,6 +11,8 @@ public sealed class DrawContext
     public IRenderer Renderer { get; }
     public Matrix3x2 LocalToScreen { get; set; }
     public float Opacity { get; set; }
+    /// <summary>Counts the walks over the tree this context draws (frames and off-screen captures), from 1.</summary>
+    internal long Pass { get; set; }
 
     public DrawContext(IRenderer renderer) { Renderer = renderer; }
 

@@ -85,6 +85,9 @@ public sealed class Engine
 
     internal List<Node> InputRoots() => FillRoots(_inputRoots);
 
+    // When the last frame with statistics started, for the gaps between frames.
+    private long _lastTickStart;
+
     /// <summary>One frame with the window's frame time.</summary>
     public void Tick()
     {
@@ -100,8 +103,10 @@ public sealed class Engine
             long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
             Draw();
             long t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+            double gap = _lastTickStart == 0 ? double.NaN : System.Diagnostics.Stopwatch.GetElapsedTime(_lastTickStart, t0).TotalMilliseconds;
+            _lastTickStart = t0;
             Stats.Record(System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds,
-                         System.Diagnostics.Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+                         System.Diagnostics.Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds, gap, Scenes.ActiveName);
         }
         Audio?.Update();
     }
@@ -208,6 +213,7 @@ public sealed class Engine
     {
         var screen = Window.Size;
         Renderer.BeginFrame(ClearColor);
+        _drawContext.Pass++;
         _drawer.Walk(FillRoots(_drawRoots), screen);
         var bar = MainCanvas?.LetterboxColor ?? Color32.Black;
         foreach (var b in Canvas.LetterboxBars(screen))
@@ -225,6 +231,7 @@ public sealed class Engine
         ArgumentNullException.ThrowIfNull(subtree);
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "target size must be positive");
         Renderer.BeginTarget(width, height, clear ?? Color32.Clear);
+        _drawContext.Pass++;
         _drawer.WalkSubtree(subtree, ToLayoutMatrix(subtree) * layoutToTarget, 1f);
         return Renderer.EndTarget();
     }

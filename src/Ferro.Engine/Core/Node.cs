@@ -33,6 +33,8 @@ public partial class Node
     /// <summary>Higher draws later (on top) among siblings; equal orders keep child order.</summary>
     public int SortingOrder { get; set; }
     public bool IsDestroyed { get; internal set; }
+    /// <summary>The draw pass (<see cref="DrawContext.Pass"/>) in which a clipping scroll area found this node wholly outside its viewport; the node is not drawn in that pass.</summary>
+    internal long ClippedOutInPass { get; set; }
 
     public Node(string name = "Node") { Name = name; }
 

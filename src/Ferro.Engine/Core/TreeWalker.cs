@@ -20,6 +20,8 @@ internal abstract class TreeWalker
 
     protected abstract void Enter(Node node, in Matrix3x2 localToScreen, float opacity);
     protected abstract void Exit(Node node, in Matrix3x2 localToScreen, float opacity);
+    /// <summary>Whether this walk leaves a node and its subtree out (beyond the inactive, hidden and dying ones).</summary>
+    protected virtual bool Skips(Node node) => false;
 
     public void Walk(IReadOnlyList<Node> roots, Vector2 screen)
     {
@@ -43,7 +45,7 @@ internal abstract class TreeWalker
 
     private void Visit(Node n, in Matrix3x2 parentToScreen, float parentOpacity, bool insideCanvas, bool canvasRoot = false)
     {
-        if (!n.ActiveSelf || !n.Visible || n.IsDestroying || n.IsDestroyed) return;
+        if (!n.ActiveSelf || !n.Visible || n.IsDestroying || n.IsDestroyed || Skips(n)) return;
         if (!insideCanvas && !canvasRoot && Engine.CanvasOf(n) != null)
         {
             _canvases.Add((n, parentOpacity));
@@ -102,6 +104,9 @@ internal abstract class TreeWalker
 internal sealed class DrawWalker : TreeWalker
 {
     public DrawContext Context = null!;
+
+    // Found outside a scroll area's viewport in this pass: the clip would leave nothing of it.
+    protected override bool Skips(Node node) => node.ClippedOutInPass == Context.Pass;
 
     protected override void Enter(Node node, in Matrix3x2 localToScreen, float opacity)
     {

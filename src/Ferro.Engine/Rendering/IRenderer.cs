@@ -39,6 +39,12 @@ public interface IRenderer
     /// <summary>Measures text the way <see cref="DrawText"/> will draw it.</summary>
     ITextMeasurer Text { get; }
 
+    /// <summary>
+    /// Copies a texture to the GPU ahead of its first draw, so that frame does not pay for it.
+    /// Only on the drawing thread; renderers without a GPU copy do nothing.
+    /// </summary>
+    void Prepare(Texture texture) { }
+
     /// <summary>Saves what has been drawn this frame (or the current target) as a PNG. Answers false when the backend cannot.</summary>
     bool CapturePng(string path);
 

@@ -14,12 +14,48 @@ public sealed class FrameStats
     private readonly LongHistogram _update = new(MaxMicroseconds, 3);
     private readonly LongHistogram _draw = new(MaxMicroseconds, 3);
 
-    public long Frames => _update.TotalCount;
+    /// <summary>A frame's update and draw together over this take longer than a 60 Hz display's refresh (16.67 ms).</summary>
+    public const double BudgetMs = 16.7;
+    /// <summary>From one frame's start to the next over this, a refresh was missed (1.25 refreshes).</summary>
+    public const double GapLimitMs = 20.8;
+    /// <summary>How many long frames are kept for <see cref="LongFrames"/>.</summary>
+    public const int LongFramesKept = 1024;
 
-    public void Record(double updateMs, double drawMs)
+    private readonly List<LongFrame> _longFrames = new(LongFramesKept);
+
+    public long Frames => _update.TotalCount;
+    /// <summary>Frames whose update and draw took longer than <see cref="BudgetMs"/>.</summary>
+    public long FramesOverBudget { get; private set; }
+    /// <summary>Frame starts more than <see cref="GapLimitMs"/> after the one before.</summary>
+    public long GapsOverLimit { get; private set; }
+    public double MaxFrameMs { get; private set; }
+    public double MaxGapMs { get; private set; }
+    /// <summary>The first <see cref="LongFramesKept"/> frames over budget, for finding what made them long.</summary>
+    public IReadOnlyList<LongFrame> LongFrames => _longFrames;
+
+    /// <summary>A frame over budget: its number (from 1), its times and the scene that was up.</summary>
+    public readonly record struct LongFrame(long Frame, double UpdateMs, double DrawMs, string? Scene);
+
+    /// <summary>
+    /// Records a frame; <paramref name="gapMs"/> is the time since the previous frame started (NaN
+    /// for the first), <paramref name="scene"/> what a long frame is noted with.
+    /// </summary>
+    public void Record(double updateMs, double drawMs, double gapMs = double.NaN, string? scene = null)
     {
         _update.RecordValue(Micro(updateMs));
         _draw.RecordValue(Micro(drawMs));
+        double frame = updateMs + drawMs;
+        if (frame > MaxFrameMs) MaxFrameMs = frame;
+        if (frame > BudgetMs)
+        {
+            FramesOverBudget++;
+            if (_longFrames.Count < LongFramesKept) _longFrames.Add(new LongFrame(Frames, updateMs, drawMs, scene));
+        }
+        if (double.IsFinite(gapMs))
+        {
+            if (gapMs > MaxGapMs) MaxGapMs = gapMs;
+            if (gapMs > GapLimitMs) GapsOverLimit++;
+        }
     }
 
     private static long Micro(double ms) =>
@@ -42,11 +78,21 @@ public sealed class FrameStats
         return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
     }
 
-    /// <summary>"frames=N update_ms_median=… update_ms_p99=… draw_ms_median=… draw_ms_p99=…", invariant culture.</summary>
+    /// <summary>
+    /// "frames=N update_ms_median=… update_ms_p99=… draw_ms_median=… draw_ms_p99=… frames_over_16.7ms=N
+    /// gaps_over_20.8ms=N frame_ms_max=… gap_ms_max=…", invariant culture. Fields are only ever added at
+    /// the end: scripts read the line.
+    /// </summary>
     public string Summary()
     {
-        static string F(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
         return $"frames={Frames} update_ms_median={F(UpdatePercentile(50))} update_ms_p99={F(UpdatePercentile(99))} " +
-               $"draw_ms_median={F(DrawPercentile(50))} draw_ms_p99={F(DrawPercentile(99))}";
+               $"draw_ms_median={F(DrawPercentile(50))} draw_ms_p99={F(DrawPercentile(99))} " +
+               $"frames_over_16.7ms={FramesOverBudget} gaps_over_20.8ms={GapsOverLimit} frame_ms_max={F(MaxFrameMs)} gap_ms_max={F(MaxGapMs)}";
     }
+
+    /// <summary>One line a long frame: "long frame N: update … ms, draw … ms, scene S".</summary>
+    public IEnumerable<string> LongFrameLines() =>
+        _longFrames.Select(f => $"long frame {f.Frame}: update {F(f.UpdateMs)} ms, draw {F(f.DrawMs)} ms, scene {f.Scene ?? "-"}");
+
+    private static string F(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
 }

@@ -135,6 +135,26 @@ public class Label : Component, IRaycastTarget, ILayoutElement
     /// <summary>Top-left corners of each line in the node's local space (y up), with the size used.</summary>
     public (float Size, List<(TextLine Line, Vector2 TopLeft)> Placed) Place(ITextMeasurer m)
     {
+        var (size, placed) = PlaceKept(m);
+        return (size, new List<(TextLine, Vector2)>(placed));
+    }
+
+    // The placed lines of the last draw: text that does not change is not laid out again each frame.
+    private (LayoutKey Key, Alignment Alignment, float Size, List<(TextLine Line, Vector2 TopLeft)>? Placed) _placedKept;
+
+    private (float Size, List<(TextLine Line, Vector2 TopLeft)> Placed) PlaceKept(ITextMeasurer m)
+    {
+        var key = new LayoutKey(Text, FontSize, LineSpacing, Wrap, Overflow, MinFontSize, Node.LocalRect, m);
+        if (_placedKept.Placed == null || _placedKept.Key != key || _placedKept.Alignment != Alignment)
+        {
+            var (size, placed) = ComputePlace(m);
+            _placedKept = (key, Alignment, size, placed);
+        }
+        return (_placedKept.Size, _placedKept.Placed!);
+    }
+
+    private (float Size, List<(TextLine Line, Vector2 TopLeft)> Placed) ComputePlace(ITextMeasurer m)
+    {
         var rect = Node.LocalRect;
         var (size, lines) = Layout(m);
         m = Ref(m);
@@ -157,7 +177,7 @@ public class Label : Component, IRaycastTarget, ILayoutElement
         var m = ctx.Renderer.Text;
         LastMeasurer = m;
         if (string.IsNullOrEmpty(Text)) return;
-        var (size, placed) = Place(m);
+        var (size, placed) = PlaceKept(m);
         float scale = WidgetMath.PixelScale(ctx.LocalToScreen);
         float rot = WidgetMath.ScreenRotation(ctx.LocalToScreen);
         float px = size * scale;

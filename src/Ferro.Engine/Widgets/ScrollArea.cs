@@ -277,7 +277,35 @@ public class ScrollArea : Component, IPointerDownHandler, IBeginDragHandler, IDr
         var r = WidgetMath.Bounds(Node.LocalRect, ctx.LocalToScreen);
         ClipScreenRect = r;
         _clipPushed = clip;
-        if (clip) ctx.Renderer.PushClip(r);
+        if (clip)
+        {
+            ctx.Renderer.PushClip(r);
+            if (content != null && content.ActiveSelf) ClipOut(content, WidgetMath.Relative(content, Node), ViewBounds, ctx.Pass, ClipDepth);
+        }
+    }
+
+    // How far below the content items are looked for: a list's cards sit in a layout node inside it.
+    private const int ClipDepth = 3;
+
+    /// <summary>
+    /// Marks the nodes under <paramref name="node"/> (itself included) that lie wholly outside the
+    /// viewport for this draw pass, so they are not drawn: long lists cost only what shows. A node
+    /// counts as outside only when it is clear of the viewport by half its own size, since a
+    /// card's badges may stand out of its rectangle a little.
+    /// </summary>
+    private static void ClipOut(Node node, Matrix3x2 toView, RectF view, long pass, int depth)
+    {
+        var r = WidgetMath.Bounds(node.LocalRect, toView);
+        float mx = r.W / 2, my = r.H / 2;
+        // A node without a size of its own (a bare holder) says nothing about where its children are.
+        if (r.W > 0 && r.H > 0 && (r.Right + mx < view.X || r.X - mx > view.Right || r.Bottom + my < view.Y || r.Y - my > view.Bottom))
+        {
+            node.ClippedOutInPass = pass;
+            return;
+        }
+        if (depth == 0) return;
+        foreach (var child in node.Children)
+            if (child.ActiveSelf) ClipOut(child, child.LocalMatrix * toView, view, pass, depth - 1);
     }
 
     public override void DrawAfterChildren(DrawContext ctx)

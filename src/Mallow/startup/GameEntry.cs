@@ -19,6 +19,10 @@ public static class GameEntry
         public AssetStore? prepared;
         // The level library being read since Prepare, until Start hands it to start-up.
         public Task? levelsAhead;
+        // Set once the pictures of the play screen and the shop have been asked for ahead.
+        public int preparedAhead;
+        // Textures decoded ahead, waiting to be copied to the GPU one a frame (UploadAheadStep).
+        public readonly System.Collections.Concurrent.ConcurrentQueue<Texture> uploadsAhead = new();
     }
 
     private static State S => Kiln.Ferro.Engine.Services.Current.Get<State>();
@@ -40,7 +44,8 @@ public static class GameEntry
         [BootScene] = new[] { LoadingScene.Background, LoadingScene.Sheet, UiKit.AtlasAddress },
         [FirstScene] = new[]
         {
-            MainSceneTemplate.Sheet, MainSceneTemplate.DayPicture, MainSceneTemplate.NightPicture, "Assets/Art/Item/ItemBag01.png",
+            // Of the two backgrounds only the one the clock picks is decoded ahead (see Prepare).
+            MainSceneTemplate.Sheet, "Assets/Art/Item/ItemBag01.png",
             MainSceneTemplate.VehicleRig,
         }.Concat(Enumerable.Range(1, MainScene.Capybaras).Select(k => $"Assets/Rigs/Capybara0{k}.rig.json")).ToArray(),
         ["PlayGround"] = new[]
@@ -77,6 +82,9 @@ public static class GameEntry
         }
         _ = Preload(BootScene);
         _ = Preload(FirstScene);
+        // The home background the clock picks; the other is decoded only if the home screen shows it.
+        int hour = options.Clock?.Hour ?? MainScene.LocalHour();
+        _ = AssetStore.Current.Preload(new[] { MainSceneTemplate.PictureFor(MainScene.IsNightHour(hour)) });
         // The index of the game's scenes and templates, which Start registers.
         _ = Task.Run(() => GameRegistry.Scenes.Count);
         // The records are sealed with AES and named by SHA-256: the platform's cipher library loads
@@ -103,6 +111,43 @@ public static class GameEntry
         return Task.WhenAll(
             AssetStore.Current.Preload(list.Where(a => !a.EndsWith(rig, StringComparison.OrdinalIgnoreCase))),
             RigLibrary.Preload(list.Where(a => a.EndsWith(rig, StringComparison.OrdinalIgnoreCase))));
+    }
+
+
+    /// <summary>
+    /// Once a run, a second after the home screen is up: decodes on worker threads what the
+    /// play screen and the shop draw from their first frame, and queues their textures for
+    /// <see cref="UploadAheadStep"/>, so that opening either decodes and uploads nothing in its
+    /// frame. A file that cannot be read is left for the screen that needs it to report.
+    /// </summary>
+    public static Task PrepareAhead()
+    {
+        var state = S;
+        if (Interlocked.Exchange(ref state.preparedAhead, 1) == 1) return Task.CompletedTask;
+        const string rig = ".rig.json";
+        var list = SceneAssets["PlayGround"].Concat(Shop.AssetsAhead()).Distinct().ToList();
+        var pictures = list.Where(a => !a.EndsWith(rig, StringComparison.OrdinalIgnoreCase)).ToList();
+        var rigs = list.Where(a => a.EndsWith(rig, StringComparison.OrdinalIgnoreCase)).ToList();
+        return Task.WhenAll(AssetStore.Current.Preload(pictures), RigLibrary.Preload(rigs))
+            .ContinueWith(_ => QueueUploads(state.uploadsAhead, pictures, rigs), TaskScheduler.Default);
+    }
+
+    private static void QueueUploads(System.Collections.Concurrent.ConcurrentQueue<Texture> uploads, List<string> pictures, List<string> rigs)
+    {
+        try
+        {
+            foreach (var r in rigs)
+                if (RigLibrary.Get(r)?.Atlas is { } sheet) pictures.Add(sheet);
+            foreach (var p in pictures.Distinct())
+                if (AssetStore.Current.LoadAtlas(p)?.Texture is { } t) uploads.Enqueue(t);
+        }
+        catch (Exception e) { Log.Warn("pictures decoded ahead could not be queued for the GPU: " + e.Message); }
+    }
+
+    /// <summary>Copies one texture decoded ahead to the GPU; the home screen calls it once a frame.</summary>
+    public static void UploadAheadStep(IRenderer renderer)
+    {
+        if (S.uploadsAhead.TryDequeue(out var t)) renderer.Prepare(t);
     }
 
     /// <summary>The store for the assets folder (the current one when none is given), with the rig library reading from it.</summary>

@@ -211,7 +211,7 @@ public static class TravelTrip
     }
 
     public static string FormatDate(DateTime local) =>
-        local.ToString(DateFormat, CultureInfo.GetCultureInfo("en")).ToUpperInvariant();
+        local.ToString(DateFormat, CultureInfo.InvariantCulture).ToUpperInvariant(); // English day names and AM/PM
 
     private static DateTime GameClockNow() => GameClock.Current.Now.ToLocalTime().DateTime;
 

@@ -175,4 +175,80 @@ public class ReducedPictureTests
         Assert.Equal(version + 2, tex.Version);
         Assert.Equal(PngDecoder.Decode(png).Pixels, tex.Image.Pixels);
     }
+    /// <summary>The reduction as it is defined, pixel by pixel from the whole picture: the reference for the fast paths.</summary>
+    private static byte[] ReferenceReduction(ImageData whole, int dw, int dh)
+    {
+        int sw = whole.Width, sh = whole.Height;
+        var sums = new ulong[dw * dh * 8];
+        for (int y = 0; y < sh; y++)
+            for (int x = 0; x < sw; x++)
+            {
+                int i = (y * sw + x) * 4, o = (int)((long)y * dh / sh * dw + (long)x * dw / sw) * 8;
+                uint a = whole.Pixels[i + 3];
+                for (int k = 0; k < 3; k++)
+                {
+                    sums[o + k] += whole.Pixels[i + k] * a;
+                    sums[o + 4 + k] += whole.Pixels[i + k];
+                }
+                sums[o + 3] += a;
+                sums[o + 7]++;
+            }
+        var px = new byte[dw * dh * 4];
+        for (int p = 0; p < dw * dh; p++)
+        {
+            ulong a = sums[p * 8 + 3], n = sums[p * 8 + 7];
+            for (int k = 0; k < 3; k++)
+                px[p * 4 + k] = (byte)(a > 0 ? (sums[p * 8 + k] + a / 2) / a : (sums[p * 8 + 4 + k] + n / 2) / n);
+            px[p * 4 + 3] = (byte)((a + n / 2) / n);
+        }
+        return px;
+    }
+
+    [Fact]
+    public void Opaque_and_see_through_rows_mixed_in_one_reduced_row_reduce_as_defined()
+    {
+        // Rows 0-2 opaque, 3 see-through, 4-5 opaque, 6 wholly transparent: the opaque rows take the
+        // quick path, the others the weighed one, and most reduced rows mix the two.
+        int w = 23, h = 7;
+        var samples = RandomSamples(w * h * 4, 11);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                ref byte a = ref samples[(y * w + x) * 4 + 3];
+                a = y == 6 ? (byte)0 : y == 3 ? a : (byte)255;
+            }
+        var png = RawPng(w, h, 6, samples, new[] { 4, 1, 2, 3, 0 });
+        var whole = PngDecoder.Decode(png);
+        foreach (var (dw, dh) in new[] { (5, 2), (11, 3), (1, 1), (23, 7) })
+        {
+            var small = PngDecoder.DecodeReduced(png, dw, dh, out var mask);
+            Assert.Equal(ReferenceReduction(whole, dw, dh), small.Pixels);
+            Assert.False(mask.Opaque);
+            Assert.Equal(whole.Pixels[(3 * w + 4) * 4 + 3], mask.AlphaAt(4, 3));
+            Assert.Equal(255, mask.AlphaAt(4, 5));
+        }
+    }
+
+    public static TheoryData<string> ShippedPictures() => new(
+        Directory.GetFiles(AssetStore.FindAssetsFolder(AppContext.BaseDirectory)!, "*.png", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(AssetStore.FindAssetsFolder(AppContext.BaseDirectory)!, f))
+            .Order(StringComparer.Ordinal));
+
+    /// <summary>
+    /// Every picture the game ships decodes to the pixels stb_image gives, and the large ones reduce
+    /// to what the definition gives, at the default window's scale.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ShippedPictures))]
+    public void Shipped_pictures_decode_as_the_reference_decoder_does(string file)
+    {
+        var png = File.ReadAllBytes(Path.Combine(AssetStore.FindAssetsFolder(AppContext.BaseDirectory)!, file));
+        var want = ImageResult.FromMemory(png, ColorComponents.RedGreenBlueAlpha);
+        var got = PngDecoder.Decode(png);
+        Assert.Equal((want.Width, want.Height), (got.Width, got.Height));
+        Assert.True(want.Data.AsSpan().SequenceEqual(got.Pixels), file);
+        if ((long)got.Width * got.Height < AssetStore.ReducibleSize) return;
+        int dw = got.Width * 428 / 1080, dh = got.Height * 428 / 1080;
+        Assert.True(ReferenceReduction(got, dw, dh).AsSpan().SequenceEqual(PngDecoder.DecodeReduced(png, dw, dh, out _).Pixels), file);
+    }
 }

@@ -20,8 +20,29 @@ public class FrameStatsTests
         f.Engine.Stats = new FrameStats();
         f.Frames(3);
         Assert.Equal(3, f.Engine.Stats.Frames);
-        Assert.Matches(@"^frames=3 update_ms_median=[0-9.]+ update_ms_p99=[0-9.]+ draw_ms_median=[0-9.]+ draw_ms_p99=[0-9.]+$",
+        // The first fields stay first and in this order: scripts read them.
+        Assert.Matches(@"^frames=3 update_ms_median=[0-9.]+ update_ms_p99=[0-9.]+ draw_ms_median=[0-9.]+ draw_ms_p99=[0-9.]+ " +
+            @"frames_over_16\.7ms=[0-9]+ gaps_over_20\.8ms=[0-9]+ frame_ms_max=[0-9.]+ gap_ms_max=[0-9.]+$",
             f.Engine.Stats.Summary());
+    }
+
+    [Fact]
+    public void Frames_over_budget_and_gaps_over_a_refresh_and_a_quarter_are_counted()
+    {
+        var stats = new FrameStats();
+        // (update, draw, gap since the frame before): the budget and the gap limit are not themselves over.
+        (double, double, double)[] frames =
+        {
+            (10, 6.5, double.NaN), (16.7, 0, 16.7), (12, 5, 20.8), (30, 1, 20.9), (1, 1, 40), (0, 17, 16),
+        };
+        for (int i = 0; i < frames.Length; i++) stats.Record(frames[i].Item1, frames[i].Item2, frames[i].Item3, "Scene" + i);
+        Assert.Equal(3, stats.FramesOverBudget);
+        Assert.Equal(2, stats.GapsOverLimit);
+        Assert.Equal(31, stats.MaxFrameMs, 3);
+        Assert.Equal(40, stats.MaxGapMs, 3);
+        Assert.Equal(new[] { 3L, 4L, 6L }, stats.LongFrames.Select(f => f.Frame));
+        Assert.Equal("long frame 4: update 30 ms, draw 1 ms, scene Scene3", stats.LongFrameLines().ElementAt(1));
+        Assert.EndsWith(" frames_over_16.7ms=3 gaps_over_20.8ms=2 frame_ms_max=31 gap_ms_max=40", stats.Summary());
     }
 
     [Fact]

@@ -170,4 +170,73 @@ public class ScrollAreaTests
         s.Draw(ctx); s.DrawAfterChildren(ctx);
         Assert.Empty(r.ClipLog);
     }
+    private sealed class Marker : Component
+    {
+        public static readonly List<string> Drawn = new();
+        public override void Draw(DrawContext ctx) { lock (Drawn) Drawn.Add(Node.Name); }
+    }
+
+    /// <summary>
+    /// A 100 x 100 viewport over a list of twenty 100 x 50 cards (card0 at the top), in an engine
+    /// that draws; the cards sit in a list node inside the content, as a shop's do.
+    /// </summary>
+    private static (Engine Engine, ScrollArea Scroll, Node List) DrawnList()
+    {
+        var window = new HeadlessWindow(1080, 2337);
+        var engine = new Engine(new RecordingRenderer(), window, new NullAudio());
+        ScrollArea? scroll = null;
+        Node? list = null;
+        engine.Scenes.Register("List", () =>
+        {
+            var root = new Node("Scene");
+            scroll = Make(1000);
+            root.AddChild(scroll.Node);
+            list = scroll.content!.AddChild(new Node("list") { Size = new Vector2(100, 1000), Pivot = new Vector2(0.5f, 1) });
+            for (int i = 0; i < 20; i++)
+                list.AddChild(new Node("card" + i) { Size = new Vector2(100, 50), Pivot = new Vector2(0.5f, 1), Position = new Vector2(0, -50 * i) })
+                    .AddComponent<Marker>();
+            // A bare holder (no size) outside the viewport with a card of its own inside it.
+            var holder = list.AddChild(new Node("holder") { Position = new Vector2(0, -900) });
+            holder.AddChild(new Node("held") { Size = new Vector2(100, 50), Position = new Vector2(0, 900) }).AddComponent<Marker>();
+            return root;
+        });
+        engine.Scenes.Load("List");
+        return (engine, scroll!, list!);
+    }
+
+    private static List<string> DrawOnce(Engine engine)
+    {
+        lock (Marker.Drawn) Marker.Drawn.Clear();
+        engine.Draw();
+        lock (Marker.Drawn) return Marker.Drawn.ToList();
+    }
+
+    [Fact]
+    public void Cards_clear_of_the_viewport_are_not_drawn_and_come_back_when_scrolled_in()
+    {
+        var (engine, scroll, _) = DrawnList();
+        // The viewport shows cards 0 and 1; card 2 is within half its height of the edge.
+        Assert.Equal(new[] { "card0", "card1", "card2", "held" }, DrawOnce(engine));
+
+        scroll.content!.Position += new Vector2(0, 500); // cards 10 and 11 in view
+        Assert.Equal(new[] { "card9", "card10", "card11", "card12" }, DrawOnce(engine));
+
+        // Without clipping everything is drawn, as before.
+        scroll.clip = false;
+        Assert.Equal(21, DrawOnce(engine).Count);
+        scroll.clip = true;
+        scroll.Enabled = false;
+        Assert.Equal(21, DrawOnce(engine).Count);
+    }
+
+    [Fact]
+    public void A_card_left_out_of_one_frame_is_drawn_where_it_goes_next()
+    {
+        var (engine, scroll, list) = DrawnList();
+        DrawOnce(engine);
+        // card15 was outside: moved out of the scroll area, it is drawn at once.
+        var card = list.GetChild("card15")!;
+        card.SetParent(scroll.Node.Parent!);
+        Assert.Contains("card15", DrawOnce(engine));
+    }
 }

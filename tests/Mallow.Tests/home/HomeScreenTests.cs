@@ -29,6 +29,8 @@ public sealed class HomeScreenTests : IDisposable
         Assert.Equal(night, s.Night);
         Assert.Equal(!night, s.bgDay!.ActiveSelf);
         Assert.Equal(night, s.bgNight!.ActiveSelf);
+        // The background shown has its picture, whichever was decoded ahead.
+        Assert.NotNull((night ? s.bgNight : s.bgDay).GetComponent<Image>()!.Sprite);
 
         // Decided once: the hour passing while the screen is open changes nothing.
         _f.Engine.Clock.AdvanceWall(6 * 3600);

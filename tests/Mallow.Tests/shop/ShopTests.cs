@@ -8,6 +8,17 @@ public sealed class ShopListingTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
+    [Fact]
+    public void What_the_shop_decodes_ahead_ships_and_holds_every_listed_icon()
+    {
+        var ahead = Shop.AssetsAhead().ToHashSet();
+        foreach (var a in ahead) Assert.True(AssetRefs.AssetWorld.Store.Exists(a), $"'{a}' is not in assets/");
+        Assert.Contains(ShopTemplate.ModelRig, ahead);
+        foreach (var code in ShopRules.Categories.Values.Distinct())
+            foreach (var row in ShopRules.Listing(code))
+                Assert.Contains(Item.IconFolder + ShopRules.Cell(row, "pic"), ahead);
+    }
+
     public static TheoryData<string, string, string, int> Categories => new()
     {
         // name asked for, list that shows, first card, cards

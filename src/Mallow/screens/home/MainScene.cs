@@ -72,6 +72,12 @@ public class MainScene : Screen
 
     public override bool IsPanel => false;
 
+    /// <summary>Whether the home screen shows its night background at this local hour.</summary>
+    public static bool IsNightHour(int hour) => hour >= DayEndsHour;
+
+    // Seconds of updates since the screen was made: the play screen and the shop are prepared after the first.
+    private float _shownFor;
+
     protected override void Created()
     {
         foreach (var bg in new[] { bgDay, bgNight })
@@ -80,9 +86,12 @@ public class MainScene : Screen
             bg?.GetChild("shop")?.GetComponent<Button>()?.onClick.AddListener(ShopClick);
             bg?.GetChild("photo")?.GetComponent<Button>()?.onClick.AddListener(AlbumClick);
         }
-        Night = LocalHour() >= DayEndsHour;
+        Night = IsNightHour(LocalHour());
         bgDay?.SetActive(!Night);
         bgNight?.SetActive(Night);
+        // The template decodes only the background the clock showed when it was built.
+        if ((Night ? bgNight : bgDay)?.GetComponent<Image>() is { Sprite: null } shown)
+            shown.Sprite = AssetStore.Current.LoadSprite(MainSceneTemplate.PictureFor(Night));
 
         updatePowerNum();
         if (txtLevel != null) txtLevel.Text = "第 " + Data.GetStageLv().ToString(CultureInfo.InvariantCulture) + " 关";
@@ -146,6 +155,12 @@ public class MainScene : Screen
         }
         dt += frame;
         ShowTimeLeft();
+        // A second after the home screen is up, the play screen's and the shop's pictures are
+        // decoded on workers, so that opening either takes one short frame (not during start-up,
+        // which they would slow).
+        _shownFor += frame;
+        if (_shownFor >= 1f) _ = GameEntry.PrepareAhead();
+        if (Node.Engine?.Renderer is { } renderer) GameEntry.UploadAheadStep(renderer);
     }
 
     // ---- counters

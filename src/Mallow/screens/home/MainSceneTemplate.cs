@@ -26,8 +26,11 @@ public static class MainSceneTemplate
         var home = main.AddChild(new Node("Home") { Size = Canvas.ReferenceResolution });
         var scene = home.AddComponent<MainScene>();
 
-        scene.bgDay = Background(home, "bgDay", DayPicture);
-        scene.bgNight = Background(home, "bgNight", NightPicture);
+        // Only the background the clock shows is decoded now; MainScene loads the other if the
+        // clock has moved past the hour by the time it is set up.
+        bool night = MainScene.IsNightHour(MainScene.LocalHour());
+        scene.bgDay = Background(home, "bgDay", night ? null : DayPicture);
+        scene.bgNight = Background(home, "bgNight", night ? NightPicture : null);
 
         // The lawn: the capybaras, the tips sign, the bag and the trip.
         var bgMain = UiKit.Box("bgMain", new Vector2(1080f, 700f), home, new Vector2(0, -560f));
@@ -75,11 +78,14 @@ public static class MainSceneTemplate
         return canvasNode;
     }
 
-    private static Node Background(Node home, string name, string picture)
+    /// <summary>The home background for day or night.</summary>
+    public static string PictureFor(bool night) => night ? NightPicture : DayPicture;
+
+    private static Node Background(Node home, string name, string? picture)
     {
         var bg = UiKit.Box(name, Canvas.ReferenceResolution, home);
         var img = bg.AddComponent<Image>();
-        img.Sprite = AssetStore.Current.LoadSprite(picture);
+        if (picture != null) img.Sprite = AssetStore.Current.LoadSprite(picture);
         img.RaycastTarget = false;
         // The album on the tree's bench and the shop at the house's door.
         var photo = UiKit.Box("photo", new Vector2(220f, 220f), bg, new Vector2(-350f, -250f));

@@ -57,6 +57,25 @@ public class Shop : Screen
     private float _shownGold = float.NaN;
     private Tween? _goldTween;
 
+    // ---- ahead of the first visit
+
+    /// <summary>
+    /// What the shop draws from its first frame: its backdrop, the card sheet, the try-on model and
+    /// every goods icon, for <see cref="GameEntry.PrepareAhead"/> to decode before the first visit.
+    /// </summary>
+    public static IEnumerable<string> AssetsAhead()
+    {
+        var assets = new List<string> { ShopTemplate.Backdrop, Goods.CardAtlas, ShopTemplate.ModelRig };
+        try
+        {
+            foreach (var code in ShopRules.Categories.Values.Distinct())
+                foreach (var row in GameData.Instance.ListStoreItem(code))
+                    if (ShopRules.Cell(row, "pic") is { Length: > 0 } pic) assets.Add(Item.IconFolder + pic);
+        }
+        catch (Exception e) { Log.Warn("the shop's goods could not be listed ahead: " + e.Message); }
+        return assets.Distinct();
+    }
+
     // ---- life cycle
 
     protected override void Created()

@@ -1,4 +1,4 @@
-// Each namespace follows its folder; these bring the folders' namespaces into every file of this project.
+// Each namespace follows its folder; these bring the game's folder namespaces into every file of the game and of the projects that link this file (tools, tests, bench).
 global using Kiln.Ferro.Mallow.Ads;
 global using Kiln.Ferro.Mallow.Ads.Network;
 global using Kiln.Ferro.Mallow.Ads.Platform;

@@ -80,7 +80,7 @@ Section: games
 Priority: optional
 Architecture: $arch
 Installed-Size: $size
-Depends: libc6 (>= 2.31), libgl1, libx11-6, libicu76 | libicu74 | libicu72 | libicu71 | libicu70 | libicu67
+Depends: libc6 (>= 2.31), libgl1, libx11-6
 Maintainer: The Mallow developers <mallow@kiln.io>
 Homepage: https://kiln.io/mallow
 Description: portrait puzzle game about capybaras (水豚岛)

@@ -134,7 +134,7 @@ internal static class ActionRun
             case "trip-end": Expect(Data.GetTravelProgress() >= 1); Data.EndTravel(); break;
             case "photo-keep": Data.KeepTripPhoto(Photo); break;
             case "photo-keep-space": Data.KeepTripPhoto(Photo, addSpace: true); break;
-            case "win": Data.WinLevel(25, 26, 1, 20); break;
+            case "win": Data.WinLevel(25, 3, 26, 1, 20); break;
             case "power": Data.GetPowerNum(); break;
         }
     }
@@ -151,7 +151,7 @@ internal static class ActionRun
         var records = new[]
         {
             d.playerData, d.itemData, d.locData, d.unlockedPartnerData, d.metPartnerData, d.usedActionData,
-            d.photoData, d.travelData, d.guideData, d.packData, GameTools.encodeStorage, GameConf.encodeStorage,
+            d.photoData, d.travelData, d.guideData, d.packData, d.starData, GameTools.encodeStorage, GameConf.encodeStorage,
         };
         var sb = new StringBuilder();
         foreach (var r in records)

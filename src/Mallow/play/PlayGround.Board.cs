@@ -6,8 +6,8 @@ namespace Kiln.Ferro.Mallow;
 
 public partial class PlayGround
 {
-    /// <summary>Builds the stored level again; the result and pause screens call it.</summary>
-    public void ReloadMap() => loadLv(GameData.Instance.GetStageLv(), 0);
+    /// <summary>Builds the stored level (or the level being replayed) again; the result and pause screens call it.</summary>
+    public void ReloadMap() => loadLv(PlayRequest.LevelToPlay(GameData.Instance), 0);
 
     /// <summary>
     /// Builds level n. The steps up to the first wait run at once, so the stage holds the new level

@@ -132,10 +132,12 @@ public partial class PlayGround
             done?.Invoke(false);
             return;
         }
+        // The level's own free use (the free undo) is offered as free: it costs no star.
+        bool free = GameTools.GetFreeChance(key) > 0;
         if (key != "addseat" && GameTools.Use(key))
         {
             tool.Run();
-            stage.toolsUsed++;
+            if (!free) stage.toolsUsed++;
             PlaySfx("gametools");
             done?.Invoke(true);
             return;

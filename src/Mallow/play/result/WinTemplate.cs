@@ -27,6 +27,15 @@ public static class WinTemplate
             UiKit.AddImage(s, "UIStar", raycast: false);
         }
 
+        // "最佳" on a ribbon at the stars' upper right, when they beat the stored best.
+        var best = UiKit.Box("best", new Vector2(200f, 90f), stars, new Vector2(300f, 120f));
+        UiKit.AddImage(best, "UIBtnOrange", raycast: false);
+        best.Rotation = -12f;
+        win.txtBest = UiKit.Text("txtBest", Win.BestText, UiKit.TextStyle.OnButton, new Vector2(180f, 80f), best, new Vector2(0, 4f));
+        win.txtBest.FontSize = 50f;
+        win.txtBest.Node.SetActive(false);
+        best.SetActive(false);
+
         var reward = UiKit.Box("reward", new Vector2(420f, 130f), layer, new Vector2(0, 110f));
         win.rewardRow = reward;
         UiKit.AddImage(reward, "UIBarBg", raycast: false);
@@ -34,6 +43,9 @@ public static class WinTemplate
         UiKit.AddImage(icon, "UIIconGold", raycast: false);
         win.goldNum = UiKit.Text("goldNum", "+0", UiKit.TextStyle.OnButton, new Vector2(280f, 110f), reward, new Vector2(50f, 0));
         win.goldNum.FontSize = 64f;
+
+        win.txtReplay = ResultLayout.Line(layer, "txtReplay", Win.ReplayNoGoldText, 110f, UiKit.SmallSize);
+        win.txtReplay.Node.SetActive(false);
 
         win.txtTripCut = ResultLayout.Line(layer, "txtTripCut", "", -20f, UiKit.SmallSize);
         win.txtTripCut.Color = new Color32(0x3A, 0x86, 0x3C);   // the green of a good turn

@@ -26,6 +26,7 @@ public class PlayScriptTests
     [InlineData("trip-cut.txt", "line 44: shot docs/meta/trip-after-win.png", 1)]
     [InlineData("meta-wide.txt", "shot docs/meta/wide-level.png", 1)]
     [InlineData("map.txt", "expect LevelMap hidden", 1)]
+    [InlineData("hint.txt", "expect hintHand hidden", 1)]
     // Seeded as its shots are taken: the large board's colours are the ones it taps.
     [InlineData("feel.txt", "expect Win visible", 3)]
     public void A_script_plays_through_to_its_last_check(string script, string lastStep, int seed)

@@ -44,6 +44,7 @@ public partial class PlayGround
         btnAddSeat.SetActive(true);
         n = LoadStageOrFirst(n);
         GameTools.ResetFreeChance();
+        ResetHint();
         if (delay > 0) yield return new WaitSeconds(delay);
 
         while (!mapResLoaded)

@@ -26,6 +26,7 @@ public partial class PlayGround
         ["gtExtra"] = p => p.UseGameTools("extra"),
         ["gtShuffle"] = p => p.UseGameTools("shuffle"),
         ["btnAddSeat"] = p => p.UseGameTools("addseat"),
+        ["btnHint"] = p => p.ShowHint(),
         ["stop"] = _ => Game.GetPrefab<Pause>(PauseAddress, null, Game.GetAlwaysOnTopLevel()),
         ["btnWin"] = p => { if (!p.ScreenOpen("Win")) p.OpenOnTop<Win>(WinAddress); },
         ["btnLose"] = p => { if (!p.ScreenOpen("Lose")) p.OpenOnTop<Lose>(LoseAddress); },

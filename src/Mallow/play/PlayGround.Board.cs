@@ -78,6 +78,7 @@ public partial class PlayGround
             UIGameTools.SetActive(false);
         }
         refreshGameToolsUI();
+        ShowFirstTap();
         Log.Trace(" *** gold: " + GameData.Instance.GetItemNum(Coin.Gold));
         if (GameData.Instance.NeedStageGuide(n))
             Game.GetPrefab<Guide>(GuideAddress, g => g.Init(n));

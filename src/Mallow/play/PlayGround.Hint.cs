@@ -22,6 +22,8 @@ public partial class PlayGround
     /// <summary>The cell the shown hint names, or null.</summary>
     public string? HintedCell { get; private set; }
     private Node? _hintedPiece;
+    // The hand shows a hint the player asked for, not the first level's first tap.
+    private bool _hintGiven;
 
     /// <summary>Whether a hint can be shown now: nothing playing, the level running, no panel over the board.</summary>
     public HintRefusal HintAllowed()
@@ -45,8 +47,8 @@ public partial class PlayGround
             Log.Trace(" no hint now: " + refusal);
             return;
         }
-        // The hint already showing is not paid for twice.
-        if (HintedCell != null) return;
+        // The hint already showing is not paid for twice (the first level's hand is no hint).
+        if (HintedCell != null && _hintGiven) return;
         if (CarefulPlayer.NextTap(stage, stage.lv) == null)
         {
             Game.ShowMsg(NoHintMessage);
@@ -68,16 +70,37 @@ public partial class PlayGround
         });
     }
 
+    /// <summary>The level on which the first tap is shown: a new player's first board.</summary>
+    public const int FirstTapLevel = 1;
+
+    /// <summary>
+    /// On the first level, before any tap, the hand points at the first capybara that can leave; the
+    /// first tap takes it away, as it does a hint. Costs nothing.
+    /// </summary>
+    private void ShowFirstTap()
+    {
+        if (stage.lv != FirstTapLevel || stage.currMap == null) return;
+        var first = LookAheadPlayer.Tappable(new HeadlessPlay(stage)).Select(c => c.id).FirstOrDefault();
+        if (first != null) Point(first);
+    }
+
     /// <summary>Points the hand at the careful player's next tap and pulses that capybara; answers the cell, or null.</summary>
     public string? PointAtHint()
     {
-        HideHint();
         var cell = CarefulPlayer.NextTap(stage, stage.lv);
-        if (cell == null) return null;
+        if (cell == null) { HideHint(); return null; }
+        PlaySfx("gametools");
+        Point(cell);
+        _hintGiven = true;
+        return cell;
+    }
+
+    private void Point(string cell)
+    {
+        HideHint();
         var piece = getPieceGo(cell);
         HintedCell = cell;
-        PlaySfx("gametools");
-        if (piece == null || hintHand == null) return cell;
+        if (piece == null || hintHand == null) return;
         _hintedPiece = piece;
         var seq = Tween.Sequence();
         seq.Append(piece.DOScale(1.15f, 0.3f));
@@ -97,13 +120,13 @@ public partial class PlayGround
             bob.SetLoops(-1);
             bob.SetTarget(finger);
         }
-        return cell;
     }
 
     /// <summary>Takes the hint away (the player tapped, or a new board was built).</summary>
     public void HideHint()
     {
         HintedCell = null;
+        _hintGiven = false;
         if (_hintedPiece != null && !_hintedPiece.IsGone)
         {
             _hintedPiece.DOKill();

@@ -137,6 +137,8 @@ public partial class PlayGround
         bool free = GameTools.GetFreeChance(key) > 0;
         if (key != "addseat" && GameTools.Use(key))
         {
+            // The board changes under the hand: what it pointed at may no longer be the tap.
+            HideHint();
             tool.Run();
             if (!free) stage.toolsUsed++;
             PlaySfx("gametools");
@@ -146,6 +148,7 @@ public partial class PlayGround
         RewardedAds.Show(RewardedAds.ToolsPlacement, granted =>
         {
             if (!granted) { done?.Invoke(false); return; }
+            HideHint();
             tool.Run();
             stage.toolsUsed++;
             if (key != "addseat") PlaySfx("gametools");

@@ -130,3 +130,29 @@ public class HintTests
         Assert.Empty(f.AdsShown);
     }
 }
+
+public class FirstTapTests
+{
+    [Fact]
+    public void On_the_first_level_the_hand_points_at_the_first_capybara_that_can_leave_until_the_first_tap()
+    {
+        using var f = new PlayFixture(new[] { TestLevels.Three });
+        f.Seconds(0.5f);
+        var first = LookAheadPlayer.Tappable(new HeadlessPlay(f.Stage)).First().id;
+        Assert.True(f.Play.hintHand!.ActiveSelf);
+        Assert.Equal(first, f.Play.HintedCell);
+        Assert.True(f.Play.btnHint!.GetChild("tag_free")!.ActiveSelf);   // the free hint is still the player's
+        f.TapAndSettle(first);
+        Assert.False(f.Play.hintHand.ActiveSelf);
+    }
+
+    [Fact]
+    public void Other_levels_start_without_the_hand()
+    {
+        var two = TestLevels.Three.Replace("1|3|2|", "2|3|2|", StringComparison.Ordinal);
+        using var f = new PlayFixture(new[] { TestLevels.Three, two }, lv: 2);
+        f.Seconds(0.5f);
+        Assert.Equal(2, f.Stage.lv);
+        Assert.False(f.Play.hintHand!.ActiveSelf);
+    }
+}

@@ -37,6 +37,15 @@ public class PlayScriptTests
     }
 
     [Fact]
+    public void The_daily_script_plays_two_days_in_a_row_and_sees_the_streak_broken_after_a_gap()
+    {
+        // The clock is set, so the run never crosses a midnight of its own.
+        var (code, stdout, err) = RunOwnProcess("--headless", "--dev", "--seed", "1", "--clock", "2027-01-04T10:00", "--script", ScriptPath("daily.txt"));
+        Assert.True(code == 0, err + "\n" + stdout[Math.Max(0, stdout.Length - 3000)..]);
+        Assert.Contains("line 58: expect Daily hidden", stdout);
+    }
+
+    [Fact]
     public void A_first_run_goes_through_protocol_and_log_in_to_home_a_level_and_home_again_after_dark()
     {
         // Not the authoring build: the player build is the one that asks for the protocol and a log-in.

@@ -25,6 +25,8 @@ public partial class GameData : Singleton<GameData>
     public EncodeStorage packData = null!;
     /// <summary>Each won level's best stars and the map's opened chests; older saves have none.</summary>
     public EncodeStorage starData = null!;
+    /// <summary>The daily level: the last day won, its stars and the streak of days in a row.</summary>
+    public EncodeStorage dailyData = null!;
 
     /// <summary>Raised with the new gold count.</summary>
     public event Action<int>? OnGoldChange;
@@ -53,12 +55,13 @@ public partial class GameData : Singleton<GameData>
         guideData = new EncodeStorage(nameof(guideData), true);
         packData = new EncodeStorage(nameof(packData), true);
         starData = new EncodeStorage(nameof(starData), true);
+        dailyData = new EncodeStorage(nameof(dailyData), true);
     }
 
     private IEnumerable<EncodeStorage> Records => new[]
     {
         playerData, itemData, locData, unlockedPartnerData, metPartnerData,
-        usedActionData, photoData, travelData, guideData, packData, starData,
+        usedActionData, photoData, travelData, guideData, packData, starData, dailyData,
     };
 
     /// <summary>The numbers the rules take from the design document, read when it loaded.</summary>

@@ -6,6 +6,9 @@ namespace Kiln.Ferro.Mallow;
 
 public partial class PlayGround
 {
+    /// <summary>The header's level number on the daily level.</summary>
+    public const string DailyCaption = "每日";
+
     /// <summary>Builds the stored level (or the level being replayed) again; the result and pause screens call it.</summary>
     public void ReloadMap() => loadLv(PlayRequest.LevelToPlay(GameData.Instance), 0);
 
@@ -58,7 +61,7 @@ public partial class PlayGround
         Funcs.clean(things);
         yield return null;
 
-        txtLv.Text = n.ToString();
+        txtLv.Text = PlayRequest.Current.Daily != null ? DailyCaption : n.ToString();
         HardLevelMark.Show(txtLv, n);
         // The debug strip's level box follows every load (next level, retry), unless it is being typed in.
         if (test.GetChild("lv")?.GetComponent<TextInput>() is { isFocused: false } lvBox) lvBox.SetTextWithoutNotify(n.ToString());

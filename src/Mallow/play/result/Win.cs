@@ -19,6 +19,11 @@ public class Win : ResultScreen
     public const string ReplayNoGoldText = "重玩关卡不再获得金币";
     /// <summary>A chest on the map opened by this win: "宝箱开启 金币 +30".</summary>
     public const string ChestOpenedPrefix = "宝箱开启 金币 +";
+    public const string DailyDoneText = "每日挑战 完成";
+    /// <summary>The daily streak: "连续挑战 3 天".</summary>
+    public const string StreakPrefix = "连续挑战 ", StreakSuffix = " 天";
+    /// <summary>A second daily win the same day.</summary>
+    public const string DailyAgainText = "今天的奖励已经领取";
     public const string DoubleGoldMessage = "金币 +";
     public const string DoubleGoldAd = "doubleGold";
     public const string WinAd = "win";
@@ -44,6 +49,8 @@ public class Win : ResultScreen
     public Label? txtBest;
     /// <summary>Says that a level won before pays no gold; hidden on a first win.</summary>
     public Label? txtReplay;
+    /// <summary>The daily streak after a daily win; hidden otherwise.</summary>
+    public Label? txtStreak;
     /// <summary>"下一关": a level played from the editor has none.</summary>
     public Node? btnContinue;
 
@@ -51,6 +58,8 @@ public class Win : ResultScreen
     private int _paidTimes;
     // The level had been won before: it pays no gold, single or double.
     private bool _replay;
+    // The daily level's gold (it has no reward row), or null for a level of the library.
+    private int? _dailyGold;
 
     protected override string OutAction => "upOut";
     protected override Node? Panel => layer;
@@ -73,6 +82,13 @@ public class Win : ResultScreen
         // A level tried from the editor stays the current one (the editor opens it again) and leads nowhere else.
         int earned = stage.stars();
         _replay = false;
+        _dailyGold = null;
+        txtStreak?.Node.SetActive(false);
+        if (PlayRequest.Current.Daily is int day)
+        {
+            ShownDaily(day, earned);
+            return;
+        }
         var won = Data.WinLevel(lv, earned, FromEditor ? lv : stage.library.nextLevel(lv), stage.nextLv(), FirstAdLevelAfter);
         _replay = won.Replay;
         // A replay from the map is over; the next level is the stored one again.
@@ -103,6 +119,38 @@ public class Win : ResultScreen
         if (won.ShowAd)
             AdMgr.Instance.ShowInterstitial(WinAd, ok => { if (ok) AdMgr.Instance.LoadInterstitial(WinAd); });
 
+        if (layer != null) Game.LayerAction(layer, "up");
+        PopStars(earned);
+    }
+
+    /// <summary>
+    /// The daily level won: its one step (the day, stars, streak and gold), the streak shown, and
+    /// nothing to double or go on to; the player goes home from here.
+    /// </summary>
+    private void ShownDaily(int day, int earned)
+    {
+        var won = Data.WinDaily(day, earned);
+        _paidTimes = 2;
+        _dailyGold = won.Gold;
+        if (txtLevel != null) txtLevel.Text = DailyDoneText;
+        int gold = won.Gold;
+        goldNum?.Node.SetActive(gold > 0);
+        rewardRow?.SetActive(gold > 0);
+        if (goldNum != null) goldNum.Text = "+" + gold.ToString(CultureInfo.InvariantCulture);
+        btnReward?.SetActive(false);
+        btnContinue?.SetActive(false);
+        txtBest?.Node.SetActive(false);
+        txtBest?.Node.Parent?.SetActive(false);
+        txtReplay?.Node.SetActive(false);
+        txtTripCut?.Node.SetActive(false);
+        if (txtStreak != null)
+        {
+            txtStreak.Node.SetActive(true);
+            txtStreak.Text = StreakPrefix + won.Streak.ToString(CultureInfo.InvariantCulture) + StreakSuffix;
+        }
+        StackButtons();
+        if (won.GoldCapped) Game.ShowMsg(GameData.GoldCapMessage);
+        if (!won.FirstToday) Game.ShowMsg(DailyAgainText);
         if (layer != null) Game.LayerAction(layer, "up");
         PopStars(earned);
     }
@@ -154,7 +202,7 @@ public class Win : ResultScreen
     }
 
     /// <summary>The level's gold reward, 0 when it has none or was won before.</summary>
-    private int Gold() => _replay ? 0 : Data.GetStageReward(lv).TryGetValue(int.Parse(Coin.Gold, CultureInfo.InvariantCulture), out var g) ? g : 0;
+    private int Gold() => _dailyGold ?? (_replay ? 0 : Data.GetStageReward(lv).TryGetValue(int.Parse(Coin.Gold, CultureInfo.InvariantCulture), out var g) ? g : 0);
 
     /// <summary>Tops the paid reward up to <paramref name="times"/> the table amounts; pressing more buttons never pays more.</summary>
     private void PayReward(int times)

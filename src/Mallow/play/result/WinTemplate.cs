@@ -46,6 +46,9 @@ public static class WinTemplate
 
         win.txtReplay = ResultLayout.Line(layer, "txtReplay", Win.ReplayNoGoldText, 110f, UiKit.SmallSize);
         win.txtReplay.Node.SetActive(false);
+        win.txtStreak = ResultLayout.Line(layer, "txtStreak", "", -20f, UiKit.BodySize);
+        win.txtStreak.Color = new Color32(0x3A, 0x86, 0x3C);
+        win.txtStreak.Node.SetActive(false);
 
         win.txtTripCut = ResultLayout.Line(layer, "txtTripCut", "", -20f, UiKit.SmallSize);
         win.txtTripCut.Color = new Color32(0x3A, 0x86, 0x3C);   // the green of a good turn

@@ -33,6 +33,8 @@ public class MainScene : Screen
     public Button? btnAddGold, btnAddPower, btnSetting, btnStart;
     /// <summary>"关卡": the level map.</summary>
     public Button? btnMap;
+    /// <summary>"每日挑战": the daily level.</summary>
+    public Button? btnDaily;
     public Button? Tips;
     public Node? bag;
     public Node? travelTimer;
@@ -105,6 +107,7 @@ public class MainScene : Screen
         btnSetting?.onClick.AddListener(SettingButtonClick);
         btnStart?.onClick.AddListener(StartButtonClick);
         btnMap?.onClick.AddListener(MapButtonClick);
+        btnDaily?.onClick.AddListener(DailyButtonClick);
         _input = Node.Engine?.Input;
         if (_input != null) _input.KeyPressed += _onKey;
         // A damaged record restored from its previous copy, or started anew, is told once.
@@ -354,7 +357,7 @@ public class MainScene : Screen
         Data.GetPowerNum();
         if (!Data.UsePower(1)) { OpenStamina(); return; }
         // 开始游戏 plays the stored level, whatever the map chose before.
-        PlayRequest.Current.Replay = null;
+        PlayRequest.Current.PlayLevels(Data);
         AudioManager.Instance.PlayMusic(false);
         Game.CR.Start(Res.LoadSceneAsync(PlayScene));
     }
@@ -363,6 +366,12 @@ public class MainScene : Screen
     {
         AudioManager.Instance.PlayEffect("click");
         Game.GetPrefab<LevelMap>(LevelMap.Address);
+    }
+
+    public void DailyButtonClick()
+    {
+        AudioManager.Instance.PlayEffect("click");
+        Game.GetPrefab<Daily>(Daily.Address);
     }
 
     public void AddGoldButtonClick()

@@ -70,8 +70,9 @@ public static class MainSceneTemplate
         UiKit.AddImage(UiKit.Box("icon", new Vector2(70f, 70f), cost, new Vector2(-38f, 0)), "UIIconPower", raycast: false);
         UiKit.Text("num", "-1", UiKit.TextStyle.OnButton, new Vector2(70f, 60f), cost, new Vector2(30f, 0)).FontSize = 40f;
         scene.btnStart = start.GetComponent<Button>();
-        // The map beside the start button.
+        // The map and the daily level on either side of the start button.
         scene.btnMap = SideButton("btnMap", "关卡", home, new Vector2(-400f, -990f));
+        scene.btnDaily = SideButton("btnDaily", "每日挑战", home, new Vector2(400f, -990f));
 
         canvasNode.AddChild(new Node(Game.AlwaysOnTopName) { Size = Canvas.ReferenceResolution }).AddComponent<AlwaysOnTop>();
         return canvasNode;

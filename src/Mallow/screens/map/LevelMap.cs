@@ -163,7 +163,7 @@ public class LevelMap : Screen
             Game.GetPrefab<Stamina>(Stamina.Address, null, Game.GetAlwaysOnTopLevel());
             return;
         }
-        PlayRequest.Current.Replay = replay ? lv : null;
+        PlayRequest.Current.PlayLevels(data, replay ? lv : null);
         _leaving = true;
         Services.Audio.PlayMusic(false);
         Game.CR.Start(Res.LoadSceneAsync(MainScene.PlayScene));

@@ -73,9 +73,9 @@ public static class LevelMapTemplate
             UiKit.AddImage(s, "UIStarEmpty", raycast: false);
         }
 
-        var hard = UiKit.Box("hard", new Vector2(150f, 64f), cell, new Vector2(95f, 80f));
+        var hard = UiKit.Box("hard", new Vector2(210f, 72f), cell, new Vector2(110f, 92f));
         UiKit.AddImage(hard, "UIToast", raycast: false);
-        var hardText = UiKit.Text("Text", HardLevelMark.HardText, UiKit.TextStyle.OnButton, new Vector2(140f, 56f), hard);
+        var hardText = UiKit.Text("Text", HardLevelMark.HardText, UiKit.TextStyle.OnButton, new Vector2(196f, 64f), hard);
         hardText.FontSize = 44f;
         hardText.Outline = false;
         hardText.Overflow = LabelOverflow.ShrinkToFit;

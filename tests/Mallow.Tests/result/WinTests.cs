@@ -92,6 +92,9 @@ public sealed class WinTests : IDisposable
         Assert.False(win.layer!.GetChild("btnReward")!.ActiveSelf);
         Assert.True(win.txtReplay!.Node.ActiveInHierarchy);
         Assert.True(win.txtBest!.Node.ActiveInHierarchy);
+        // The ribbon is not one of the stars, which pop in order and would take its picture.
+        Assert.Equal(3, win.stars!.ChildCount);
+        Assert.Equal("UIBtnOrange", win.txtBest.Node.Parent!.GetComponent<Image>()!.Sprite?.Name);
         Assert.Equal(3, _f.Data.GetBestStars(1));
         Assert.Null(PlayRequest.Current.Replay);     // the next level is the stored one again
     }

@@ -115,7 +115,12 @@ public class Win : ResultScreen
         StackButtons();
         if (won.GoldCapped) Game.ShowMsg(GameData.GoldCapMessage);
         if (won.AllCleared) Game.ShowMsg(AllClearedMessage);
-        foreach (var _ in won.ChestsOpened) Game.ShowMsg(ChestOpenedPrefix + GameData.ChestGold.ToString(CultureInfo.InvariantCulture));
+        // The chest is told once the stars have popped, so the toast does not hide them.
+        if (won.ChestsOpened.Count > 0)
+            Tween.DelayedCall(ChestToastDelay, () =>
+            {
+                foreach (var _ in won.ChestsOpened) Game.ShowMsg(ChestOpenedPrefix + GameData.ChestGold.ToString(CultureInfo.InvariantCulture));
+            });
         if (won.ShowAd)
             AdMgr.Instance.ShowInterstitial(WinAd, ok => { if (ok) AdMgr.Instance.LoadInterstitial(WinAd); });
 
@@ -182,6 +187,8 @@ public class Win : ResultScreen
         leftBefore <= leftAfter ? 0 : (int)((leftBefore - leftAfter + 59) / 60);
 
     public const float StarDelay = 0.35f, StarGap = 0.18f, StarPop = 0.25f;
+    /// <summary>Seconds after the panel opens that an opened chest is told: the last star has popped.</summary>
+    public const float ChestToastDelay = StarDelay + 2 * StarGap + StarPop + 0.4f;
 
     /// <summary>The stars earned pop in one after another once the panel is up; the rest stay empty.</summary>
     private void PopStars(int earned)

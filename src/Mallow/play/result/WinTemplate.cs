@@ -28,7 +28,8 @@ public static class WinTemplate
         }
 
         // "最佳" on a ribbon at the stars' upper right, when they beat the stored best.
-        var best = UiKit.Box("best", new Vector2(200f, 90f), stars, new Vector2(300f, 120f));
+        // Beside the stars, not among them: the stars' row is theirs alone (they pop in order).
+        var best = UiKit.Box("best", new Vector2(200f, 90f), layer, new Vector2(300f, 420f));
         UiKit.AddImage(best, "UIBtnOrange", raycast: false);
         best.Rotation = -12f;
         win.txtBest = UiKit.Text("txtBest", Win.BestText, UiKit.TextStyle.OnButton, new Vector2(180f, 80f), best, new Vector2(0, 4f));

@@ -43,6 +43,12 @@ public sealed class LevelMapTests : IDisposable
         Assert.NotNull(path.FindDeep("chest_5"));
         Assert.NotNull(path.FindDeep("chest_10"));
         Assert.Null(path.FindDeep("chest_4"));
+
+        // The view opens on the current level; the first, far below, is scrolled out of it.
+        var view = map.scroll!.Node;
+        float FromMiddle(string name) => MathF.Abs(path.FindDeep(name)!.WorldPosition.Y - view.WorldPosition.Y);
+        Assert.True(FromMiddle("level_7") < LevelMapTemplate.RowHeight, FromMiddle("level_7").ToString());
+        Assert.True(FromMiddle("level_1") > LevelMapTemplate.ViewSize.Y / 2);
     }
 
     [Fact]

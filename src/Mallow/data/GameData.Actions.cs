@@ -192,27 +192,29 @@ public partial class GameData
     /// <summary>
     /// Counts level <paramref name="lv"/> as won with <paramref name="stars"/>, in one step: a running
     /// trip is shortened, the level's best stars are kept, and chests that this makes ready open. A
-    /// first win also pays the single gold reward (cut at the gold limit) and moves the stored level
-    /// on to <paramref name="nextLevel"/> (null past the last level: back to <paramref name="firstLevel"/>);
-    /// a level won before pays nothing and leaves the stored level where it is. The win is counted
+    /// first win also pays the single gold reward (cut at the gold limit); a level won before pays
+    /// nothing. Winning the stored level moves it on to <paramref name="nextLevel"/> (null past the
+    /// last level: back to <paramref name="firstLevel"/>); a replay of an earlier one leaves it. The win is counted
     /// for the advertisement (from level <paramref name="adsAfter"/> + 1).
     /// </summary>
     public WinResult WinLevel(int lv, int stars, int? nextLevel, int firstLevel, int adsAfter) => Act(() =>
     {
         int capped = GoldCapHits;
         bool replay = HasWon(lv);
+        // The stored level itself moves on even when won before (the library gone round once).
+        bool moveOn = !replay || lv == GetStageLv();
         CutTravelTime();
         int before = KeepBestStars(lv, stars);
+        if (!replay) GainStageReward(lv);
         int next = GetStageLv();
-        if (!replay)
+        if (moveOn)
         {
-            GainStageReward(lv);
             next = nextLevel ?? firstLevel;
             SetStageLv(next);
         }
         var chests = OpenReadyChests(Math.Max(lv, next));
         bool ad = lv > adsAfter && RandWinAD();
-        return new WinResult(lv, next, !replay && nextLevel == null, ad, GoldCapHits != capped)
+        return new WinResult(lv, next, moveOn && nextLevel == null, ad, GoldCapHits != capped)
         {
             Replay = replay,
             BestBefore = before,

@@ -52,6 +52,19 @@ public sealed class StarTests
     }
 
     [Fact]
+    public void After_the_last_level_the_stored_level_goes_round_again_paying_nothing()
+    {
+        D.WinLevel(1, 3, 2, 1, 1000);
+        var last = D.WinLevel(2, 3, null, 1, 1000);    // the last level: back to the first
+        Assert.True(last.AllCleared);
+        Assert.Equal(1, D.GetStageLv());
+        int gold = D.GetGoldNum();
+        var again = D.WinLevel(1, 3, 2, 1, 1000);
+        Assert.True(again.Replay);
+        Assert.Equal((gold, 2), (D.GetGoldNum(), D.GetStageLv()));
+    }
+
+    [Fact]
     public void The_stars_are_written_in_the_same_step_as_the_win()
     {
         // Cut off after the journal: the next start finishes the whole win, stars included.

@@ -52,6 +52,17 @@ public sealed class LevelMapTests : IDisposable
     }
 
     [Fact]
+    public void After_going_round_the_library_the_levels_won_past_the_current_one_stay_on_the_map()
+    {
+        WinUpTo(8);
+        _f.Data.SetStageLv(1);
+        var path = Open().path!;
+        Assert.NotNull(path.FindDeep("level_8"));
+        Assert.NotNull(path.FindDeep("level_" + (8 + LevelMap.LockedAhead)));
+        Assert.True(path.FindDeep("level_1")!.Scale.X > 1.1f);
+    }
+
+    [Fact]
     public void A_tap_on_a_level_not_reached_only_says_so_and_a_won_one_is_replayed_for_one_power()
     {
         WinUpTo(3);

@@ -49,6 +49,8 @@ public class LevelMap : Screen
     {
         var lib = Services.GameData.stage?.library ?? Services.Levels;
         int last = current;
+        // A player gone round the library once has won levels past the current one: they stay on the path.
+        while (lib.nextLevel(last) is int won && won > last && Services.GameData.GetBestStars(won) > 0) last = won;
         for (int i = 0; i < LockedAhead && lib.nextLevel(last) is int n && n > last; i++) last = n;
         return Math.Max(last, current);
     }

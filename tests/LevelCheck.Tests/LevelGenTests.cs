@@ -99,11 +99,11 @@ public class LevelGenTests
     [InlineData("path 3x2 colors=2 empty=0.5")]
     public void Proposed_boards_keep_the_file_rules_and_read_back_as_drawn(string target)
     {
-        var t = LevelGen.Target.Parse(target);
+        var t = Target.Parse(target);
         var r = new Random(4);
         for (var i = 0; i < 20; i++)
         {
-            var d = LevelGen.Proposer.Propose(t, r);
+            var d = Proposer.Propose(t, r);
             Assert.Equal(0, d.Capybaras() % 3);
             Assert.Equal((t.Width, t.Height, t.Colors), (d.Width, d.Height, d.Colors.Count));
             // What is written to levels.txt reads back to the same map line.
@@ -119,7 +119,7 @@ public class LevelGenTests
     [InlineData("path 11x5")]
     [InlineData("path 5x5 colors")]
     public void A_bad_plan_line_is_a_format_error(string line) =>
-        Assert.Throws<FormatException>(() => LevelGen.Target.Parse(line));
+        Assert.Throws<FormatException>(() => Target.Parse(line));
 
     [Theory]
     [InlineData("== path colors=1 gold=10 guide=a b", "gold=20", "== path colors=1 gold=20 guide=a b")]

@@ -25,6 +25,8 @@ public class PlayScriptTests
     [InlineData("trip.txt", "expect btnDel visible", 1)]
     [InlineData("trip-cut.txt", "line 44: shot docs/meta/trip-after-win.png", 1)]
     [InlineData("meta-wide.txt", "shot docs/meta/wide-level.png", 1)]
+    [InlineData("map.txt", "expect LevelMap hidden", 1)]
+    [InlineData("hint.txt", "expect hintHand hidden", 1)]
     // Seeded as its shots are taken: the large board's colours are the ones it taps.
     [InlineData("feel.txt", "expect Win visible", 3)]
     public void A_script_plays_through_to_its_last_check(string script, string lastStep, int seed)
@@ -32,6 +34,15 @@ public class PlayScriptTests
         var (code, stdout, err) = RunOwnProcess("--headless", "--dev", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--script", ScriptPath(script));
         Assert.True(code == 0, err + "\n" + stdout[Math.Max(0, stdout.Length - 3000)..]);
         Assert.Contains(lastStep, stdout);
+    }
+
+    [Fact]
+    public void The_daily_script_plays_two_days_in_a_row_and_sees_the_streak_broken_after_a_gap()
+    {
+        // The clock is set, so the run never crosses a midnight of its own.
+        var (code, stdout, err) = RunOwnProcess("--headless", "--dev", "--seed", "1", "--clock", "2027-01-04T10:00", "--script", ScriptPath("daily.txt"));
+        Assert.True(code == 0, err + "\n" + stdout[Math.Max(0, stdout.Length - 3000)..]);
+        Assert.Contains("line 58: expect Daily hidden", stdout);
     }
 
     [Fact]

@@ -29,7 +29,7 @@ internal static class ActionRun
     public static readonly string[] Actions =
     {
         "buy", "buy-pack", "buy-tool", "buy-space", "buy-set", "gain-pack", "trip-start", "trip-end",
-        "photo-keep", "photo-keep-space", "win", "power",
+        "photo-keep", "photo-keep-space", "win", "power", "daily",
     };
 
     private static GameData Data => GameData.Instance;
@@ -134,8 +134,9 @@ internal static class ActionRun
             case "trip-end": Expect(Data.GetTravelProgress() >= 1); Data.EndTravel(); break;
             case "photo-keep": Data.KeepTripPhoto(Photo); break;
             case "photo-keep-space": Data.KeepTripPhoto(Photo, addSpace: true); break;
-            case "win": Data.WinLevel(25, 26, 1, 20); break;
+            case "win": Data.WinLevel(25, 3, 26, 1, 20); break;
             case "power": Data.GetPowerNum(); break;
+            case "daily": Data.WinDaily(740_000, 2); break;
         }
     }
 
@@ -151,7 +152,7 @@ internal static class ActionRun
         var records = new[]
         {
             d.playerData, d.itemData, d.locData, d.unlockedPartnerData, d.metPartnerData, d.usedActionData,
-            d.photoData, d.travelData, d.guideData, d.packData, GameTools.encodeStorage, GameConf.encodeStorage,
+            d.photoData, d.travelData, d.guideData, d.packData, d.starData, d.dailyData, GameTools.encodeStorage, GameConf.encodeStorage,
         };
         var sb = new StringBuilder();
         foreach (var r in records)

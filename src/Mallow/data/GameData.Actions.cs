@@ -36,7 +36,17 @@ public sealed class PurchaseResult
 }
 
 /// <summary>What winning a level came to, for the win screen to show.</summary>
-public readonly record struct WinResult(int Level, int NextLevel, bool AllCleared, bool ShowAd, bool GoldCapped);
+public readonly record struct WinResult(int Level, int NextLevel, bool AllCleared, bool ShowAd, bool GoldCapped)
+{
+    /// <summary>The level had been won before: no gold was paid and the stored level stayed.</summary>
+    public bool Replay { get; init; }
+    /// <summary>The level's best stars before this win (0: none stored).</summary>
+    public int BestBefore { get; init; }
+    /// <summary>This win's stars beat a best already stored.</summary>
+    public bool NewBest { get; init; }
+    /// <summary>The chests this win opened (each paid <see cref="GameData.ChestGold"/>).</summary>
+    public IReadOnlyList<int> ChestsOpened { get; init; } = Array.Empty<int>();
+}
 
 /// <summary>
 /// The player's actions that change several records, each one all-or-nothing step: after a kill
@@ -180,20 +190,37 @@ public partial class GameData
     // ---- a won level
 
     /// <summary>
-    /// Counts level <paramref name="lv"/> as won, in one step: a running trip is shortened, the
-    /// single gold reward is paid (cut at the gold limit), the stored level moves on to
-    /// <paramref name="nextLevel"/> (null past the last level: back to <paramref name="firstLevel"/>)
-    /// and the win is counted for the advertisement (from level <paramref name="adsAfter"/> + 1).
+    /// Counts level <paramref name="lv"/> as won with <paramref name="stars"/>, in one step: a running
+    /// trip is shortened, the level's best stars are kept, and chests that this makes ready open. A
+    /// first win also pays the single gold reward (cut at the gold limit); a level won before pays
+    /// nothing. Winning the stored level moves it on to <paramref name="nextLevel"/> (null past the
+    /// last level: back to <paramref name="firstLevel"/>); a replay of an earlier one leaves it. The win is counted
+    /// for the advertisement (from level <paramref name="adsAfter"/> + 1).
     /// </summary>
-    public WinResult WinLevel(int lv, int? nextLevel, int firstLevel, int adsAfter) => Act(() =>
+    public WinResult WinLevel(int lv, int stars, int? nextLevel, int firstLevel, int adsAfter) => Act(() =>
     {
         int capped = GoldCapHits;
+        bool replay = HasWon(lv);
+        // The stored level itself moves on even when won before (the library gone round once).
+        bool moveOn = !replay || lv == GetStageLv();
         CutTravelTime();
-        GainStageReward(lv);
-        int next = nextLevel ?? firstLevel;
-        SetStageLv(next);
+        int before = KeepBestStars(lv, stars);
+        if (!replay) GainStageReward(lv);
+        int next = GetStageLv();
+        if (moveOn)
+        {
+            next = nextLevel ?? firstLevel;
+            SetStageLv(next);
+        }
+        var chests = OpenReadyChests(Math.Max(lv, next));
         bool ad = lv > adsAfter && RandWinAD();
-        return new WinResult(lv, next, nextLevel == null, ad, GoldCapHits != capped);
+        return new WinResult(lv, next, moveOn && nextLevel == null, ad, GoldCapHits != capped)
+        {
+            Replay = replay,
+            BestBefore = before,
+            NewBest = before > 0 && stars > before,
+            ChestsOpened = chests,
+        };
     });
 
     /// <summary>The double-gold reward's second half, paid when its advertisement has paid.</summary>

@@ -3,7 +3,7 @@ namespace Kiln.Ferro.Mallow;
 using Kiln.Ferro.Engine;
 
 /// <summary>
-/// Everything the player has earned, in ten encrypted records written through on every change;
+/// Everything the player has earned, in encrypted records written through on every change;
 /// an action that changes several of them is one all-or-nothing step (<see cref="Act{T}"/>).
 /// Screens read and change the player's state only through this object.
 /// </summary>
@@ -23,6 +23,10 @@ public partial class GameData : Singleton<GameData>
     public EncodeStorage guideData = null!;
     /// <summary>How many of each pack (by item id) the player has received; packs open at once, so the bag never holds them.</summary>
     public EncodeStorage packData = null!;
+    /// <summary>Each won level's best stars and the map's opened chests; older saves have none.</summary>
+    public EncodeStorage starData = null!;
+    /// <summary>The daily level: the last day won, its stars and the streak of days in a row.</summary>
+    public EncodeStorage dailyData = null!;
 
     /// <summary>Raised with the new gold count.</summary>
     public event Action<int>? OnGoldChange;
@@ -50,12 +54,14 @@ public partial class GameData : Singleton<GameData>
         travelData = new EncodeStorage(nameof(travelData), true);
         guideData = new EncodeStorage(nameof(guideData), true);
         packData = new EncodeStorage(nameof(packData), true);
+        starData = new EncodeStorage(nameof(starData), true);
+        dailyData = new EncodeStorage(nameof(dailyData), true);
     }
 
     private IEnumerable<EncodeStorage> Records => new[]
     {
         playerData, itemData, locData, unlockedPartnerData, metPartnerData,
-        usedActionData, photoData, travelData, guideData, packData,
+        usedActionData, photoData, travelData, guideData, packData, starData, dailyData,
     };
 
     /// <summary>The numbers the rules take from the design document, read when it loaded.</summary>

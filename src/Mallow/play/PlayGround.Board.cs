@@ -6,8 +6,11 @@ namespace Kiln.Ferro.Mallow;
 
 public partial class PlayGround
 {
-    /// <summary>Builds the stored level again; the result and pause screens call it.</summary>
-    public void ReloadMap() => loadLv(GameData.Instance.GetStageLv(), 0);
+    /// <summary>The header's level number on the daily level.</summary>
+    public const string DailyCaption = "每日";
+
+    /// <summary>Builds the stored level (or the level being replayed) again; the result and pause screens call it.</summary>
+    public void ReloadMap() => loadLv(PlayRequest.LevelToPlay(GameData.Instance), 0);
 
     /// <summary>
     /// Builds level n. The steps up to the first wait run at once, so the stage holds the new level
@@ -44,6 +47,7 @@ public partial class PlayGround
         btnAddSeat.SetActive(true);
         n = LoadStageOrFirst(n);
         GameTools.ResetFreeChance();
+        ResetHint();
         if (delay > 0) yield return new WaitSeconds(delay);
 
         while (!mapResLoaded)
@@ -57,7 +61,7 @@ public partial class PlayGround
         Funcs.clean(things);
         yield return null;
 
-        txtLv.Text = n.ToString();
+        txtLv.Text = PlayRequest.Current.Daily != null ? DailyCaption : n.ToString();
         HardLevelMark.Show(txtLv, n);
         // The debug strip's level box follows every load (next level, retry), unless it is being typed in.
         if (test.GetChild("lv")?.GetComponent<TextInput>() is { isFocused: false } lvBox) lvBox.SetTextWithoutNotify(n.ToString());
@@ -77,6 +81,7 @@ public partial class PlayGround
             UIGameTools.SetActive(false);
         }
         refreshGameToolsUI();
+        ShowFirstTap();
         Log.Trace(" *** gold: " + GameData.Instance.GetItemNum(Coin.Gold));
         if (GameData.Instance.NeedStageGuide(n))
             Game.GetPrefab<Guide>(GuideAddress, g => g.Init(n));

@@ -23,13 +23,15 @@ public partial class PlayGround
     /// <summary>
     /// The window's keys: Escape is the back key (it closes the top-most panel, or pauses a running
     /// level); Z, with or without Ctrl, is the undo button: it does what a tap on the button does
-    /// now, and nothing where a tap could not reach the button. Keys typed into a text box are the box's.
+    /// now, and nothing where a tap could not reach the button; H is the hint button in the same way.
+    /// Keys typed into a text box are the box's.
     /// </summary>
     public void OnKey(string key)
     {
         if (Node.Engine?.Input.Focus != null || !Node.ActiveInHierarchy) return;
         if (key == "Escape") Back();
         else if (key == "Z" && toolSlots.TryGetValue("undo", out var undo)) PressAsTapped(undo.Button);
+        else if (key == "H" && btnHint?.GetComponent<Button>() is { } hint) PressAsTapped(hint);
     }
 
     /// <summary>The back key: the top-most panel closes (see <see cref="BackKey"/>); with none open the level pauses.</summary>

@@ -30,6 +30,8 @@ public partial class PlayGround
     /// <summary>The tap on one piece object, however it arrived.</summary>
     public void TapObject(Node go)
     {
+        // A hint shows until the player taps.
+        HideHint();
         var name = go.Name;
         // Full seats with no lose screen (a revive ad that never answered): the level is still lost.
         if (_ended == StageEventKind.Lost && !player.Busy && !ScreenOpen("Lose")) { check(); return; }

@@ -26,6 +26,7 @@ public partial class PlayGround
         ["gtExtra"] = p => p.UseGameTools("extra"),
         ["gtShuffle"] = p => p.UseGameTools("shuffle"),
         ["btnAddSeat"] = p => p.UseGameTools("addseat"),
+        ["btnHint"] = p => p.ShowHint(),
         ["stop"] = _ => Game.GetPrefab<Pause>(PauseAddress, null, Game.GetAlwaysOnTopLevel()),
         ["btnWin"] = p => { if (!p.ScreenOpen("Win")) p.OpenOnTop<Win>(WinAddress); },
         ["btnLose"] = p => { if (!p.ScreenOpen("Lose")) p.OpenOnTop<Lose>(LoseAddress); },
@@ -132,10 +133,14 @@ public partial class PlayGround
             done?.Invoke(false);
             return;
         }
+        // The level's own free use (the free undo) is offered as free: it costs no star.
+        bool free = GameTools.GetFreeChance(key) > 0;
         if (key != "addseat" && GameTools.Use(key))
         {
+            // The board changes under the hand: what it pointed at may no longer be the tap.
+            HideHint();
             tool.Run();
-            stage.toolsUsed++;
+            if (!free) stage.toolsUsed++;
             PlaySfx("gametools");
             done?.Invoke(true);
             return;
@@ -143,6 +148,7 @@ public partial class PlayGround
         RewardedAds.Show(RewardedAds.ToolsPlacement, granted =>
         {
             if (!granted) { done?.Invoke(false); return; }
+            HideHint();
             tool.Run();
             stage.toolsUsed++;
             if (key != "addseat") PlaySfx("gametools");

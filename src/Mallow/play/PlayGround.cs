@@ -104,8 +104,7 @@ public partial class PlayGround : Screen
 
         tpls.SetActive(false);
         createSeat(CapybaraStage.MaxSeats);
-        int n = GameData.Instance.GetStageLv();
-        if (n < 1) n = 1;
+        int n = PlayRequest.LevelToPlay(GameData.Instance);
         test.GetChild("lv")?.GetComponent<TextInput>()?.SetTextWithoutNotify(n.ToString());
         loadLv(n, 0);
         RewardedAds.Load(RewardedAds.ToolsPlacement);

@@ -63,6 +63,8 @@ public static class PlayGroundScene
         var keyArea = KeyArea(main);
         var tools = ToolsPanel.Build(main, play);
         var test = DebugPanel(main, play);
+        // Over the board and the tools: the hint points at a capybara wherever it stands.
+        play.hintHand = HintHand(main);
 
         canvasNode.AddChild(new Node(Game.AlwaysOnTopName) { Size = Canvas.ReferenceResolution }).AddComponent<AlwaysOnTop>();
 
@@ -108,6 +110,45 @@ public static class PlayGroundScene
         img.RaycastTarget = false;
     }
 
+    /// <summary>"提示" between the level badge and the pause button, with the free or ad badge the tools wear.</summary>
+    private static Node HintButton(Node header, PlayGround play)
+    {
+        var hint = UiKit.Button("btnHint", "提示", new Vector2(150, 120), UiKit.ButtonStyle.Orange, header, new Vector2(285, 0));
+        var label = UiKit.LabelOf(hint)!;
+        label.FontSize = 48;
+        label.Wrap = false;
+        play.Wire(hint.GetComponent<Button>()!);
+        var free = UiKit.Box("tag_free", new Vector2(96, 48), hint, new Vector2(40, 62));
+        UiKit.AddImage(free, "tag_free", raycast: false);
+        var ad = UiKit.Box("tag_ad", new Vector2(84, 48), hint, new Vector2(45, 62));
+        UiKit.AddImage(ad, "tag_ad", raycast: false);
+        ad.SetActive(false);
+        return hint;
+    }
+
+    /// <summary>
+    /// The pointing hand of the hint: a gloved hand above the capybara, its finger
+    /// down. Built of the UI kit's rounded pieces; it takes no taps, so the tap reaches the capybara.
+    /// </summary>
+    private static Node HintHand(Node main)
+    {
+        var hand = UiKit.Box("hintHand", new Vector2(10, 10), main);
+        var glove = UiKit.Box("hand", new Vector2(10, 10), hand, new Vector2(40, 110));
+        glove.Rotation = -20f;
+        var finger = UiKit.Box("finger", new Vector2(120, 52), glove, new Vector2(0, -40));
+        finger.Rotation = 90f;
+        UiKit.AddImage(finger, "UIBtnSecondary", raycast: false);
+        var palm = UiKit.Box("palm", new Vector2(120, 110), glove, new Vector2(12, 40));
+        UiKit.AddImage(palm, "UIBtnSecondary", raycast: false);
+        for (int i = 0; i < 3; i++)
+        {
+            var knuckle = UiKit.Box("knuckle" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), new Vector2(46, 40), glove, new Vector2(-24 + i * 34, -2 - (i == 0 ? 0 : 6)));
+            UiKit.AddImage(knuckle, "UIBtnSecondary", raycast: false);
+        }
+        hand.SetActive(false);
+        return hand;
+    }
+
     private static Label Header(Node main, PlayGround play)
     {
         var header = main.AddChild(new Node("header") { Size = new Vector2(1080, 200), Position = new Vector2(0, 1060) });
@@ -117,6 +158,7 @@ public static class PlayGroundScene
         caption.FontSize = 48;
         var txtLv = UiKit.Text("txtLv", "1", UiKit.TextStyle.OnButton, new Vector2(170, 100), badge, new Vector2(70, 6));
         txtLv.FontSize = 72;
+        play.btnHint = HintButton(header, play);
         var stop = UiKit.Box("stop", new Vector2(130, 130), header, new Vector2(440, 0));
         UiKit.AddImage(stop, "UIBtnPause");
         play.Wire(stop.AddComponent<Button>());

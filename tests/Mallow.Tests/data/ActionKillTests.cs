@@ -29,8 +29,9 @@ public sealed class ActionKillTests(ITestOutputHelper output) : IDisposable
         ("trip-end", "a trip ends (start and length; the record stays)"),
         ("photo-keep", "keep the trip photo (album, trip record)"),
         ("photo-keep-space", "keep it in a full album for an advertisement (places, album, record)"),
-        ("win", "win a level (trip shortened, gold, level, win count)"),
+        ("win", "win a level (trip shortened, gold, level, stars, win count)"),
         ("power", "power grows back (power, its time)"),
+        ("daily", "win the daily level (day, stars, streak, gold)"),
     };
 
     public static IEnumerable<object[]> ActionNames => Actions.Select(a => new object[] { a.Name });

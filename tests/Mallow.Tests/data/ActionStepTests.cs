@@ -182,11 +182,11 @@ public sealed class ActionStepTests
     public void A_win_with_gold_near_its_limit_caps_the_gold_and_still_moves_the_level_on()
     {
         D.SetItemNum(Coin.Gold, 2147483640);
-        var won = D.WinLevel(1, 2, 1, 20);   // level 1 pays 50
+        var won = D.WinLevel(1, 3, 2, 1, 20);   // level 1 pays 50
         Assert.True(won.GoldCapped);
         Assert.Equal(int.MaxValue, D.GetGoldNum());
         Assert.Equal(2, D.GetStageLv());
-        Assert.False(D.WinLevel(2, 3, 1, 20).GoldCapped);   // level 2 pays nothing
+        Assert.False(D.WinLevel(2, 3, 3, 1, 20).GoldCapped);   // level 2 pays nothing
     }
 
     [Fact]

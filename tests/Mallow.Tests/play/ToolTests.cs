@@ -49,7 +49,7 @@ public class ToolTests
         Assert.Equal(0, GameTools.GetFreeChance("undo"));
         Assert.Equal(1, GameTools.GetChance("undo"));
         Assert.Empty(f.Play.onSeat);
-        Assert.Equal(1, f.Play.stage.toolsUsed);   // a tool used costs a star, free or not
+        Assert.Equal(0, f.Play.stage.toolsUsed);   // the level's free undo costs no star
 
         f.TapAndSettle("1_2");
         f.Play.UseGameTools("undo");
@@ -63,14 +63,14 @@ public class ToolTests
         f.Seconds(1);
         Assert.Equal(new[] { "gametools" }, f.AdsShown);
         Assert.Single(f.Play.onSeat); // a refused ad undoes nothing
-        Assert.Equal(2, f.Play.stage.toolsUsed);
+        Assert.Equal(1, f.Play.stage.toolsUsed);
 
         f.AdGrants = true;
         f.Play.UseGameTools("undo");
         f.Seconds(1);
         Assert.Empty(f.Play.onSeat);
         Assert.Equal(0, GameTools.GetChance("undo"));
-        Assert.Equal(3, f.Play.stage.toolsUsed);
+        Assert.Equal(2, f.Play.stage.toolsUsed);
         Assert.Equal(1, f.Play.stage.stars());
     }
 

@@ -79,6 +79,36 @@ public sealed class WinTests : IDisposable
     }
 
     [Fact]
+    public void A_level_replayed_from_the_map_pays_no_gold_says_so_and_shows_best_when_beaten()
+    {
+        _f.Data.WinLevel(1, 1, 2, 1, 1000);          // won before with one star
+        _f.Data.SetStageLv(4);
+        PlayRequest.Current.Replay = 1;
+        int gold = _f.Gold;
+        var win = OpenWin();
+        Assert.Equal(gold, _f.Gold);
+        Assert.Equal(4, _f.Data.GetStageLv());
+        Assert.False(win.rewardRow!.ActiveSelf);
+        Assert.False(win.layer!.GetChild("btnReward")!.ActiveSelf);
+        Assert.True(win.txtReplay!.Node.ActiveInHierarchy);
+        Assert.True(win.txtBest!.Node.ActiveInHierarchy);
+        // The ribbon is not one of the stars, which pop in order and would take its picture.
+        Assert.Equal(3, win.stars!.ChildCount);
+        Assert.Equal("UIBtnOrange", win.txtBest.Node.Parent!.GetComponent<Image>()!.Sprite?.Name);
+        Assert.Equal(3, _f.Data.GetBestStars(1));
+        Assert.Null(PlayRequest.Current.Replay);     // the next level is the stored one again
+    }
+
+    [Fact]
+    public void A_first_win_shows_neither_best_nor_the_replay_line()
+    {
+        var win = OpenWin();
+        Assert.False(win.txtBest!.Node.ActiveInHierarchy);
+        Assert.False(win.txtReplay!.Node.ActiveInHierarchy);
+        Assert.Equal(3, _f.Data.GetBestStars(1));
+    }
+
+    [Fact]
     public void Next_pays_once_spends_one_power_reloads_and_slides_out()
     {
         var win = OpenWin();

@@ -47,6 +47,17 @@ public sealed class CarefulPlayer
 
     public CarefulPlayer(int seed) => _imagination = new Random(seed);
 
+    /// <summary>
+    /// The tap a careful player makes next on <paramref name="stage"/> as it stands now (the play
+    /// screen's hint), or null when no tap does anything. It reads only what the screen shows, so the
+    /// answer never tells what a hole or a tuft holds; the stage is looked at, never changed.
+    /// </summary>
+    public static string? NextTap(CapybaraStage stage, int seed = 0)
+    {
+        ArgumentNullException.ThrowIfNull(stage);
+        return stage.currMap == null ? null : new CarefulPlayer(seed).Choose(new HeadlessPlay(stage));
+    }
+
     /// <summary>The cell to tap next, or null when no tap does anything (the player is stuck).</summary>
     public string? Choose(HeadlessPlay play)
     {

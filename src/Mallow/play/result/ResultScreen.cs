@@ -67,9 +67,11 @@ public abstract class ResultScreen : Screen
 
     private protected static IPlayActions Play => PlayActions;
 
-    /// <summary>Spends one power; when there is none, opens the stamina screen and answers false so the screen stays.</summary>
+    /// <summary>Spends one power (none on the daily level); when there is none, opens the stamina screen and answers false so the screen stays.</summary>
     protected static bool SpendPower()
     {
+        // The daily level costs no power, its retries included.
+        if (PlayRequest.Current.Daily != null) return true;
         // Power regenerates over time; the count is brought up to date before spending.
         Data.GetPowerNum();
         if (Data.UsePower(1)) return true;
@@ -89,7 +91,12 @@ public abstract class ResultScreen : Screen
         Game.inTest && Kiln.Ferro.Engine.Engine.Current is { } engine && engine.Scenes.Has(EditorScene.Name);
 
     /// <summary>Loads the home scene; a level played from the level editor goes back to the editor.</summary>
-    protected static void GoHome() => Game.CR.Start(Res.LoadSceneAsync(FromEditor ? EditorScene.Name : HomeScene));
+    protected static void GoHome()
+    {
+        // Home is the player's own levels again: a daily level or a replay is over.
+        PlayRequest.Current.PlayLevels(Data);
+        Game.CR.Start(Res.LoadSceneAsync(FromEditor ? EditorScene.Name : HomeScene));
+    }
 }
 
 /// <summary>What the result screens ask of the play screen.</summary>

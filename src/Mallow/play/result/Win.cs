@@ -13,6 +13,17 @@ using Kiln.Ferro.Engine;
 public class Win : ResultScreen
 {
     public const string AllClearedMessage = "恭喜通关全部关卡！";
+    /// <summary>Beside the stars when they beat the level's stored best.</summary>
+    public const string BestText = "最佳";
+    /// <summary>Where the gold would be, on a level won before.</summary>
+    public const string ReplayNoGoldText = "重玩关卡不再获得金币";
+    /// <summary>A chest on the map opened by this win: "宝箱开启 金币 +30".</summary>
+    public const string ChestOpenedPrefix = "宝箱开启 金币 +";
+    public const string DailyDoneText = "每日挑战 完成";
+    /// <summary>The daily streak: "连续挑战 3 天".</summary>
+    public const string StreakPrefix = "连续挑战 ", StreakSuffix = " 天";
+    /// <summary>A second daily win the same day.</summary>
+    public const string DailyAgainText = "今天的奖励已经领取";
     public const string DoubleGoldMessage = "金币 +";
     public const string DoubleGoldAd = "doubleGold";
     public const string WinAd = "win";
@@ -34,11 +45,21 @@ public class Win : ResultScreen
     public Node? stars;
     /// <summary>The minutes the win took off a running trip; hidden when no trip runs.</summary>
     public Label? txtTripCut;
+    /// <summary>"最佳": shown when the stars beat the level's stored best.</summary>
+    public Label? txtBest;
+    /// <summary>Says that a level won before pays no gold; hidden on a first win.</summary>
+    public Label? txtReplay;
+    /// <summary>The daily streak after a daily win; hidden otherwise.</summary>
+    public Label? txtStreak;
     /// <summary>"下一关": a level played from the editor has none.</summary>
     public Node? btnContinue;
 
     // How many times over the reward has been paid for this win (0, 1 or 2).
     private int _paidTimes;
+    // The level had been won before: it pays no gold, single or double.
+    private bool _replay;
+    // The daily level's gold (it has no reward row), or null for a level of the library.
+    private int? _dailyGold;
 
     protected override string OutAction => "upOut";
     protected override Node? Panel => layer;
@@ -56,6 +77,22 @@ public class Win : ResultScreen
         bool trip = Data.IsTraveling();
         long leftBefore = TimeLeft();
 
+        // One step: the trip shortened, the stars kept, the single reward paid and the level moved on, or none of it.
+        // Past the last level the game starts over rather than asking for a level that is not there.
+        // A level tried from the editor stays the current one (the editor opens it again) and leads nowhere else.
+        int earned = stage.stars();
+        _replay = false;
+        _dailyGold = null;
+        txtStreak?.Node.SetActive(false);
+        if (PlayRequest.Current.Daily is int day)
+        {
+            ShownDaily(day, earned);
+            return;
+        }
+        var won = Data.WinLevel(lv, earned, FromEditor ? lv : stage.library.nextLevel(lv), stage.nextLv(), FirstAdLevelAfter);
+        _replay = won.Replay;
+        // A replay from the map is over; the next level is the stored one again.
+        PlayRequest.Current.Replay = null;
         int gold = Gold();
         if (goldNum != null)
         {
@@ -64,22 +101,63 @@ public class Win : ResultScreen
             goldNum.Text = "+" + gold.ToString(CultureInfo.InvariantCulture);
         }
         btnReward?.SetActive(gold > 0);
-
-        // One step: the trip shortened, the single reward paid and the level moved on, or none of it.
-        // Past the last level the game starts over rather than asking for a level that is not there.
-        // A level tried from the editor stays the current one (the editor opens it again) and leads nowhere else.
-        var won = Data.WinLevel(lv, FromEditor ? lv : stage.library.nextLevel(lv), stage.nextLv(), FirstAdLevelAfter);
+        // The label and its ribbon show together.
+        txtBest?.Node.SetActive(won.NewBest);
+        txtBest?.Node.Parent?.SetActive(won.NewBest);
+        if (txtReplay != null)
+        {
+            txtReplay.Node.SetActive(won.Replay);
+            txtReplay.Text = ReplayNoGoldText;
+        }
         _paidTimes = 1;
         ShowTripCut(trip ? TripCutMinutes(leftBefore, TimeLeft()) : 0);
         btnContinue?.SetActive(!FromEditor);
         StackButtons();
         if (won.GoldCapped) Game.ShowMsg(GameData.GoldCapMessage);
         if (won.AllCleared) Game.ShowMsg(AllClearedMessage);
+        // The chest is told once the stars have popped, so the toast does not hide them.
+        if (won.ChestsOpened.Count > 0)
+            Tween.DelayedCall(ChestToastDelay, () =>
+            {
+                foreach (var _ in won.ChestsOpened) Game.ShowMsg(ChestOpenedPrefix + GameData.ChestGold.ToString(CultureInfo.InvariantCulture));
+            });
         if (won.ShowAd)
             AdMgr.Instance.ShowInterstitial(WinAd, ok => { if (ok) AdMgr.Instance.LoadInterstitial(WinAd); });
 
         if (layer != null) Game.LayerAction(layer, "up");
-        PopStars(stage.stars());
+        PopStars(earned);
+    }
+
+    /// <summary>
+    /// The daily level won: its one step (the day, stars, streak and gold), the streak shown, and
+    /// nothing to double or go on to; the player goes home from here.
+    /// </summary>
+    private void ShownDaily(int day, int earned)
+    {
+        var won = Data.WinDaily(day, earned);
+        _paidTimes = 2;
+        _dailyGold = won.Gold;
+        if (txtLevel != null) txtLevel.Text = DailyDoneText;
+        int gold = won.Gold;
+        goldNum?.Node.SetActive(gold > 0);
+        rewardRow?.SetActive(gold > 0);
+        if (goldNum != null) goldNum.Text = "+" + gold.ToString(CultureInfo.InvariantCulture);
+        btnReward?.SetActive(false);
+        btnContinue?.SetActive(false);
+        txtBest?.Node.SetActive(false);
+        txtBest?.Node.Parent?.SetActive(false);
+        txtReplay?.Node.SetActive(false);
+        txtTripCut?.Node.SetActive(false);
+        if (txtStreak != null)
+        {
+            txtStreak.Node.SetActive(true);
+            txtStreak.Text = StreakPrefix + won.Streak.ToString(CultureInfo.InvariantCulture) + StreakSuffix;
+        }
+        StackButtons();
+        if (won.GoldCapped) Game.ShowMsg(GameData.GoldCapMessage);
+        if (!won.FirstToday) Game.ShowMsg(DailyAgainText);
+        if (layer != null) Game.LayerAction(layer, "up");
+        PopStars(earned);
     }
 
     /// <summary>The buttons' places, top to bottom; the shown ones take them in order, so none leaves a gap.</summary>
@@ -109,6 +187,8 @@ public class Win : ResultScreen
         leftBefore <= leftAfter ? 0 : (int)((leftBefore - leftAfter + 59) / 60);
 
     public const float StarDelay = 0.35f, StarGap = 0.18f, StarPop = 0.25f;
+    /// <summary>Seconds after the panel opens that an opened chest is told: the last star has popped.</summary>
+    public const float ChestToastDelay = StarDelay + 2 * StarGap + StarPop + 0.4f;
 
     /// <summary>The stars earned pop in one after another once the panel is up; the rest stay empty.</summary>
     private void PopStars(int earned)
@@ -128,8 +208,8 @@ public class Win : ResultScreen
         }
     }
 
-    /// <summary>The level's gold reward, 0 when it has none.</summary>
-    private int Gold() => Data.GetStageReward(lv).TryGetValue(int.Parse(Coin.Gold, CultureInfo.InvariantCulture), out var g) ? g : 0;
+    /// <summary>The level's gold reward, 0 when it has none or was won before.</summary>
+    private int Gold() => _dailyGold ?? (_replay ? 0 : Data.GetStageReward(lv).TryGetValue(int.Parse(Coin.Gold, CultureInfo.InvariantCulture), out var g) ? g : 0);
 
     /// <summary>Tops the paid reward up to <paramref name="times"/> the table amounts; pressing more buttons never pays more.</summary>
     private void PayReward(int times)

@@ -27,6 +27,16 @@ public static class WinTemplate
             UiKit.AddImage(s, "UIStar", raycast: false);
         }
 
+        // "最佳" on a ribbon at the stars' upper right, when they beat the stored best.
+        // Beside the stars, not among them: the stars' row is theirs alone (they pop in order).
+        var best = UiKit.Box("best", new Vector2(200f, 90f), layer, new Vector2(300f, 420f));
+        UiKit.AddImage(best, "UIBtnOrange", raycast: false);
+        best.Rotation = -12f;
+        win.txtBest = UiKit.Text("txtBest", Win.BestText, UiKit.TextStyle.OnButton, new Vector2(180f, 80f), best, new Vector2(0, 4f));
+        win.txtBest.FontSize = 50f;
+        win.txtBest.Node.SetActive(false);
+        best.SetActive(false);
+
         var reward = UiKit.Box("reward", new Vector2(420f, 130f), layer, new Vector2(0, 110f));
         win.rewardRow = reward;
         UiKit.AddImage(reward, "UIBarBg", raycast: false);
@@ -34,6 +44,12 @@ public static class WinTemplate
         UiKit.AddImage(icon, "UIIconGold", raycast: false);
         win.goldNum = UiKit.Text("goldNum", "+0", UiKit.TextStyle.OnButton, new Vector2(280f, 110f), reward, new Vector2(50f, 0));
         win.goldNum.FontSize = 64f;
+
+        win.txtReplay = ResultLayout.Line(layer, "txtReplay", Win.ReplayNoGoldText, 110f, UiKit.SmallSize);
+        win.txtReplay.Node.SetActive(false);
+        win.txtStreak = ResultLayout.Line(layer, "txtStreak", "", -20f, UiKit.BodySize);
+        win.txtStreak.Color = new Color32(0x3A, 0x86, 0x3C);
+        win.txtStreak.Node.SetActive(false);
 
         win.txtTripCut = ResultLayout.Line(layer, "txtTripCut", "", -20f, UiKit.SmallSize);
         win.txtTripCut.Color = new Color32(0x3A, 0x86, 0x3C);   // the green of a good turn

@@ -31,6 +31,10 @@ public class MainScene : Screen
     /// <summary>The counters' labels: bound to the player state by the template, never written here.</summary>
     public Label? txtGoldNum, txtPowerNum;
     public Button? btnAddGold, btnAddPower, btnSetting, btnStart;
+    /// <summary>"关卡": the level map.</summary>
+    public Button? btnMap;
+    /// <summary>"每日挑战": the daily level.</summary>
+    public Button? btnDaily;
     public Button? Tips;
     public Node? bag;
     public Node? travelTimer;
@@ -111,6 +115,8 @@ public class MainScene : Screen
         btnAddPower?.onClick.AddListener(AddPowerButtonClick);
         btnSetting?.onClick.AddListener(SettingButtonClick);
         btnStart?.onClick.AddListener(StartButtonClick);
+        btnMap?.onClick.AddListener(MapButtonClick);
+        btnDaily?.onClick.AddListener(DailyButtonClick);
         _input = Node.Engine?.Input;
         if (_input != null) _input.KeyPressed += _onKey;
         // A damaged record restored from its previous copy, or started anew, is told once.
@@ -365,8 +371,22 @@ public class MainScene : Screen
         // Power regenerates over time: the count is brought up to date before one is taken.
         Data.GetPowerNum();
         if (!Data.UsePower(1)) { OpenStamina(); return; }
+        // 开始游戏 plays the stored level, whatever the map chose before.
+        PlayRequest.Current.PlayLevels(Data);
         AudioManager.Instance.PlayMusic(false);
         Game.CR.Start(Res.LoadSceneAsync(PlayScene));
+    }
+
+    public void MapButtonClick()
+    {
+        AudioManager.Instance.PlayEffect("click");
+        Game.GetPrefab<LevelMap>(LevelMap.Address);
+    }
+
+    public void DailyButtonClick()
+    {
+        AudioManager.Instance.PlayEffect("click");
+        Game.GetPrefab<Daily>(Daily.Address);
     }
 
     public void AddGoldButtonClick()

@@ -66,13 +66,16 @@ public static class MainSceneTemplate
 
         scene.txtLevel = UiKit.Text("txtLevel", "第 1 关", UiKit.TextStyle.OnButton, new Vector2(600f, 90f), home, new Vector2(0, -840f));
         scene.txtLevel.FontSize = 60f;
-        var start = UiKit.Button("btnStart", "开始游戏", new Vector2(620f, 190f), UiKit.ButtonStyle.Green, home, new Vector2(0, -990f));
+        var start = UiKit.Button("btnStart", "开始游戏", new Vector2(560f, 190f), UiKit.ButtonStyle.Green, home, new Vector2(0, -990f));
         UiKit.LabelOf(start)!.FontSize = 72f;
         var cost = UiKit.Box("cost", new Vector2(150f, 80f), start, new Vector2(250f, 80f));
         UiKit.AddImage(cost, "UIBarBg", raycast: false);
         UiKit.AddImage(UiKit.Box("icon", new Vector2(70f, 70f), cost, new Vector2(-38f, 0)), "UIIconPower", raycast: false);
         UiKit.Text("num", "-1", UiKit.TextStyle.OnButton, new Vector2(70f, 60f), cost, new Vector2(30f, 0)).FontSize = 40f;
         scene.btnStart = start.GetComponent<Button>();
+        // The map and the daily level on either side of the start button.
+        scene.btnMap = SideButton("btnMap", "关卡", home, new Vector2(-400f, -990f));
+        scene.btnDaily = SideButton("btnDaily", "每日挑战", home, new Vector2(400f, -990f));
 
         canvasNode.AddChild(new Node(Game.AlwaysOnTopName) { Size = Canvas.ReferenceResolution }).AddComponent<AlwaysOnTop>();
         return canvasNode;
@@ -80,6 +83,15 @@ public static class MainSceneTemplate
 
     /// <summary>The home background for day or night.</summary>
     public static string PictureFor(bool night) => night ? NightPicture : DayPicture;
+
+    private static Button SideButton(string name, string text, Node home, Vector2 at)
+    {
+        var b = UiKit.Button(name, text, new Vector2(210f, 160f), UiKit.ButtonStyle.Orange, home, at);
+        var label = UiKit.LabelOf(b)!;
+        label.FontSize = 54f;
+        label.Wrap = false;
+        return b.GetComponent<Button>()!;
+    }
 
     private static Node Background(Node home, string name, string? picture)
     {

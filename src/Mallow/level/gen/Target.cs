@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Kiln.Ferro.Mallow.LevelGen;
+namespace Kiln.Ferro.Mallow.Level.Gen;
 
 /// <summary>
 /// What a level of the plan asks for: its mode, size, colour count, mechanics and the band of the

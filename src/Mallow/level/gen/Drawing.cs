@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Kiln.Ferro.Mallow.LevelGen;
+namespace Kiln.Ferro.Mallow.Level.Gen;
 
 /// <summary>
 /// One level as drawn in levels.txt: a header (mode, colours, hole counts, reward and design

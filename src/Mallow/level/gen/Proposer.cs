@@ -1,5 +1,5 @@
 
-namespace Kiln.Ferro.Mallow.LevelGen;
+namespace Kiln.Ferro.Mallow.Level.Gen;
 
 /// <summary>What the checker's players made of a proposed level, on the draws the shipped level will have.</summary>
 public readonly record struct Measure(double Careful, double Deep, bool LookAheadWon);

@@ -27,6 +27,7 @@ public class PlayScriptTests
     [InlineData("meta-wide.txt", "shot docs/meta/wide-level.png", 1)]
     [InlineData("map.txt", "expect LevelMap hidden", 1)]
     [InlineData("hint.txt", "expect hintHand hidden", 1)]
+    [InlineData("hard-levels.txt", "expect txtLv text=30", 1)]
     // Seeded as its shots are taken: the large board's colours are the ones it taps.
     [InlineData("feel.txt", "expect Win visible", 3)]
     public void A_script_plays_through_to_its_last_check(string script, string lastStep, int seed)

@@ -46,7 +46,7 @@ public sealed class ActionKillTests(ITestOutputHelper output) : IDisposable
     private string FreshDir()
     {
         var d = Directory.CreateTempSubdirectory("mallow-actionkill-").FullName;
-        _dirs.Add(d);
+        lock (_dirs) _dirs.Add(d);
         return d;
     }
 
@@ -81,16 +81,19 @@ public sealed class ActionKillTests(ITestOutputHelper output) : IDisposable
     public void An_action_killed_at_any_of_its_writes_has_happened_wholly_or_not_at_all(string action)
     {
         var r = Uninterrupted(action);
-        var results = new List<string>();
-        for (int k = 1; k <= r.Writes; k++)
+        var dirs = Enumerable.Range(1, r.Writes).Select(_ => FreshDir()).ToArray();
+        var results = new string[r.Writes];
+        // Each kill point runs over a folder of its own, so they run side by side; a child spends
+        // most of its life starting up, not writing.
+        Parallel.For(1, r.Writes + 1, KillChild.SideBySide, k =>
         {
-            var dir = FreshDir();
+            var dir = dirs[k - 1];
             var (exit, lines, _) = KillChild.Run("act", dir, _assets, action, k.ToString(CultureInfo.InvariantCulture));
             Assert.NotEqual(0, exit);
             Assert.Null(KillChild.Line(lines, "after"));
             Assert.Equal(r.Before, KillChild.Line(lines, "before"));
-            results.Add(Restart(dir, r, $"{action} killed before write {k}"));
-        }
+            results[k - 1] = Restart(dir, r, $"{action} killed before write {k}");
+        });
         // Killed before its first write the action is absent; killed before none, it is whole.
         Assert.Equal("absent", results[0]);
         var line = $"| {action} | {Actions.First(a => a.Name == action).What} | {r.Writes} | "
@@ -104,29 +107,34 @@ public sealed class ActionKillTests(ITestOutputHelper output) : IDisposable
     public void Actions_killed_at_random_moments_are_never_left_half_done()
     {
         var rounds = int.TryParse(Environment.GetEnvironmentVariable("MALLOW_ACTION_KILLS"), out var n) && n > 0 ? n : 36;
-        var refs = Actions.ToDictionary(a => a.Name, a => Uninterrupted(a.Name));
+        var refs = new System.Collections.Concurrent.ConcurrentDictionary<string, Reference>();
+        Parallel.ForEach(Actions, KillChild.SideBySide, a => refs[a.Name] = Uninterrupted(a.Name));
+        // The moments are drawn up front from the one seed, so each round kills where it did when
+        // the rounds ran one after another.
         var rnd = new Random(20270104);
+        var moments = Enumerable.Range(0, rounds).Select(_ => rnd.NextDouble()).ToArray();
+        var dirs = Enumerable.Range(0, rounds).Select(_ => FreshDir()).ToArray();
         int absent = 0, whole = 0, midJournal = 0, finished = 0;
-        for (int round = 0; round < rounds; round++)
+        Parallel.For(0, rounds, KillChild.SideBySide, round =>
         {
             var action = Actions[round % Actions.Length].Name;
             var r = refs[action];
-            var dir = FreshDir();
+            var dir = dirs[round];
             using var child = Process.Start(KillChild.StartInfo("act", dir, _assets, action, "random"))!;
             _ = child.StandardError.ReadToEndAsync();
             string? line;
             while ((line = child.StandardOutput.ReadLine()) != null && line != "armed") { }
             Assert.True(line == "armed", $"round {round} ({action}): the child did not start its action");
             // Anywhere from before the first write to a little after the last.
-            var wait = Stopwatch.GetTimestamp() + (long)(rnd.NextDouble() * 1.5 * r.Micros * Stopwatch.Frequency / 1_000_000);
+            var wait = Stopwatch.GetTimestamp() + (long)(moments[round] * 1.5 * r.Micros * Stopwatch.Frequency / 1_000_000);
             while (Stopwatch.GetTimestamp() < wait) Thread.SpinWait(20);
             try { child.Kill(); } catch (InvalidOperationException) { }
             child.WaitForExit();
-            if (child.ExitCode == 0) finished++;
-            if (new FilePreferences(dir).HasKey(RecordWrites.JournalKey)) midJournal++;
-            if (Restart(dir, r, $"round {round} ({action})") == "whole") whole++;
-            else absent++;
-        }
+            if (child.ExitCode == 0) Interlocked.Increment(ref finished);
+            if (new FilePreferences(dir).HasKey(RecordWrites.JournalKey)) Interlocked.Increment(ref midJournal);
+            if (Restart(dir, r, $"round {round} ({action})") == "whole") Interlocked.Increment(ref whole);
+            else Interlocked.Increment(ref absent);
+        });
         var summary = $"{rounds} random kills: {absent} absent, {whole} whole, 0 half; {midJournal} killed inside a journal, {finished} finished before the kill";
         output.WriteLine(summary);
         if (Environment.GetEnvironmentVariable("MALLOW_KILL_TABLE") is { Length: > 0 } table)

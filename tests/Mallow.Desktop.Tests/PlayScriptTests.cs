@@ -41,26 +41,29 @@ public class PlayScriptTests(PlayScriptTests.ScriptRuns runs) : IClassFixture<Pl
     private static readonly string[] ShowcaseArgs = ["--headless", "--dev", "--seed", "3",
         "--levels", ScriptPath("showcase-levels.txt"), "--script", ScriptPath("showcase.txt")];
 
-    /// <summary>Starts every plain script run of the class at once, a few processes at a time.</summary>
-    public sealed class ScriptRuns
+    /// <summary>Starts every plain script run of the class at once, a few processes at a time, on threads of their own.</summary>
+    public sealed class ScriptRuns : IDisposable
     {
-        private readonly SemaphoreSlim _slots = new(6);
-        private readonly Dictionary<string, Task<(int Code, string Out, string Err)>> _runs = new();
+        private readonly Dictionary<string, TaskCompletionSource<(int Code, string Out, string Err)>> _runs = new();
+        private readonly Thread _running;
 
         public ScriptRuns()
         {
             var all = Scripts.Select(row => ScriptArgs((string)row[0], (int)row[2]))
-                .Concat([FirstRunArgs, PlayerBuildArgs, ShowcaseArgs]);
-            foreach (var args in all)
-                _runs[string.Join(" ", args)] = Task.Run(async () =>
-                {
-                    await _slots.WaitAsync();
-                    try { return RunOwnProcess(args); }
-                    finally { _slots.Release(); }
-                });
+                .Concat([FirstRunArgs, PlayerBuildArgs, ShowcaseArgs]).ToList();
+            foreach (var args in all) _runs[string.Join(" ", args)] = new(TaskCreationOptions.RunContinuationsAsynchronously);
+            _running = new Thread(() => Kiln.Ferro.Tests.SideBySide.Each(all, 6, args =>
+            {
+                var done = _runs[string.Join(" ", args)];
+                try { done.SetResult(RunOwnProcess(args)); }
+                catch (Exception e) { done.SetException(e); }
+            })) { IsBackground = true };
+            _running.Start();
         }
 
-        public (int Code, string Out, string Err) Result(string[] args) => _runs[string.Join(" ", args)].GetAwaiter().GetResult();
+        public (int Code, string Out, string Err) Result(string[] args) => _runs[string.Join(" ", args)].Task.GetAwaiter().GetResult();
+
+        public void Dispose() => _running.Join();
     }
 
     [Theory]

@@ -60,7 +60,7 @@ public sealed class PreferencesKillTests : IDisposable
         var sleeps = Enumerable.Range(0, Rounds).Select(_ => rnd.Next(5, 200)).ToArray();
         long totalAcks = 0;
         // Round n kills the writer of folder n % Folders.
-        Parallel.For(0, Folders, f => Interlocked.Add(ref totalAcks, KillRounds(dll, _dirs[f], f, sleeps)));
+        Kiln.Ferro.Tests.SideBySide.Each(Enumerable.Range(0, Folders), Folders, f => Interlocked.Add(ref totalAcks, KillRounds(dll, _dirs[f], f, sleeps)));
         Assert.True(totalAcks > Rounds, $"the child confirmed only {totalAcks} writes: the kills did not interrupt real work");
     }
 

@@ -42,34 +42,57 @@ public sealed class ActionKillTests(ITestOutputHelper output, ActionKillTests.Ki
     /// </summary>
     public sealed class Kills : IDisposable
     {
-        private readonly Dictionary<string, Task<(Reference Reference, string[] Results)>> _atEachWrite;
+        private readonly Dictionary<string, TaskCompletionSource<(Reference Reference, string[] Results)>> _atEachWrite = new();
+        private readonly Thread? _killing;
 
         public Kills() : this(killAtEachWrite: true) { }
 
         /// <param name="killAtEachWrite">False for the folders and references alone, without the kills at each write.</param>
         internal Kills(bool killAtEachWrite)
         {
-            _atEachWrite = killAtEachWrite
-                ? Actions.ToDictionary(a => a.Name, a => Task.Run(() => KillAtEachWrite(a.Name)))
-                : new();
+            if (!killAtEachWrite) return;
+            foreach (var a in Actions) _atEachWrite[a.Name] = new(TaskCreationOptions.RunContinuationsAsynchronously);
+            _killing = new Thread(KillAtEachWrite) { IsBackground = true };
+            _killing.Start();
         }
 
-        public (Reference Reference, string[] Results) AtEachWrite(string action) => _atEachWrite[action].GetAwaiter().GetResult();
+        public (Reference Reference, string[] Results) AtEachWrite(string action) => _atEachWrite[action].Task.GetAwaiter().GetResult();
 
-        private (Reference, string[]) KillAtEachWrite(string action)
+        /// <summary>Every action uninterrupted, then every action killed at each of its writes; an action's case hears of its own failure only.</summary>
+        private void KillAtEachWrite()
         {
-            var r = Uninterrupted(action);
-            var results = new string[r.Writes];
-            Parallel.For(1, r.Writes + 1, KillChild.SideBySide, k =>
+            var refs = new Dictionary<string, Reference>();
+            Kiln.Ferro.Tests.SideBySide.Each(Actions, Kiln.Ferro.Tests.SideBySide.Threads, a =>
             {
-                var dir = FreshDir();
-                var (exit, lines, _) = KillChild.Run("act", dir, _assets, action, k.ToString(CultureInfo.InvariantCulture));
-                Assert.NotEqual(0, exit);
-                Assert.Null(KillChild.Line(lines, "after"));
-                Assert.Equal(r.Before, KillChild.Line(lines, "before"));
-                results[k - 1] = Restart(dir, r, $"{action} killed before write {k}");
+                try
+                {
+                    var r = Uninterrupted(a.Name);
+                    lock (refs) refs[a.Name] = r;
+                }
+                catch (Exception e) { _atEachWrite[a.Name].TrySetException(e); }
             });
-            return (r, results);
+            var results = refs.ToDictionary(kv => kv.Key, kv => new string[kv.Value.Writes]);
+            var left = refs.ToDictionary(kv => kv.Key, kv => kv.Value.Writes);
+            var points = Actions.Where(a => refs.ContainsKey(a.Name))
+                .SelectMany(a => Enumerable.Range(1, refs[a.Name].Writes).Select(k => (action: a.Name, k)));
+            Kiln.Ferro.Tests.SideBySide.Each(points, Kiln.Ferro.Tests.SideBySide.Threads, p =>
+            {
+                var r = refs[p.action];
+                try
+                {
+                    var dir = FreshDir();
+                    var (exit, lines, _) = KillChild.Run("act", dir, _assets, p.action, p.k.ToString(CultureInfo.InvariantCulture));
+                    Assert.NotEqual(0, exit);
+                    Assert.Null(KillChild.Line(lines, "after"));
+                    Assert.Equal(r.Before, KillChild.Line(lines, "before"));
+                    results[p.action][p.k - 1] = Restart(dir, r, $"{p.action} killed before write {p.k}");
+                }
+                catch (Exception e) { _atEachWrite[p.action].TrySetException(e); }
+                bool last;
+                lock (left) last = --left[p.action] == 0;
+                if (last) _atEachWrite[p.action].TrySetResult((r, results[p.action]));
+            });
+            foreach (var (name, r) in refs) _atEachWrite[name].TrySetResult((r, results[name]));
         }
 
         private readonly List<string> _dirs = new();
@@ -80,7 +103,7 @@ public sealed class ActionKillTests(ITestOutputHelper output, ActionKillTests.Ki
         public void Dispose()
         {
             // A run of some cases only leaves the other actions' kills running: let them end first.
-            try { Task.WaitAll(_atEachWrite.Values.ToArray()); } catch (AggregateException) { }
+            _killing?.Join();
             foreach (var d in _dirs) try { Directory.Delete(d, recursive: true); } catch (IOException) { }
         }
 
@@ -149,14 +172,14 @@ public sealed class ActionRandomKillTests(ITestOutputHelper output) : IDisposabl
     {
         var rounds = int.TryParse(Environment.GetEnvironmentVariable("MALLOW_ACTION_KILLS"), out var n) && n > 0 ? n : 36;
         var refs = new System.Collections.Concurrent.ConcurrentDictionary<string, ActionKillTests.Kills.Reference>();
-        Parallel.ForEach(ActionKillTests.Actions, KillChild.SideBySide, a => refs[a.Name] = kills.Uninterrupted(a.Name));
+        Kiln.Ferro.Tests.SideBySide.Each(ActionKillTests.Actions, Kiln.Ferro.Tests.SideBySide.Threads, a => refs[a.Name] = kills.Uninterrupted(a.Name));
         // The moments are drawn up front from the one seed, so each round kills where it did when
         // the rounds ran one after another.
         var rnd = new Random(20270104);
         var moments = Enumerable.Range(0, rounds).Select(_ => rnd.NextDouble()).ToArray();
         var dirs = Enumerable.Range(0, rounds).Select(_ => kills.FreshDir()).ToArray();
         int absent = 0, whole = 0, midJournal = 0, finished = 0;
-        Parallel.For(0, rounds, KillChild.SideBySide, round =>
+        Kiln.Ferro.Tests.SideBySide.Each(Enumerable.Range(0, rounds), 6, round =>
         {
             var action = ActionKillTests.Actions[round % ActionKillTests.Actions.Length].Name;
             var r = refs[action];

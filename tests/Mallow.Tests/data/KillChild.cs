@@ -5,8 +5,6 @@ namespace Kiln.Ferro.Mallow.Tests.Data;
 /// <summary>The kill tests' child program (tests/PlayKillChild) and the game's assets it starts over.</summary>
 internal static class KillChild
 {
-    /// <summary>How many children the kill tests run at once: each waits mostly on its own start-up.</summary>
-    public static readonly ParallelOptions SideBySide = new() { MaxDegreeOfParallelism = 6 };
 
     public static string Assets()
     {

@@ -41,7 +41,7 @@ public sealed class PlayKillTests : IDisposable
         long acks = 0, storedPlays = 0;
         // Round n goes to folder n % Folders: every folder is played, killed and started again in
         // turn, and the children spend most of their lives starting up, so the folders run at once.
-        Parallel.For(0, Folders, f =>
+        Kiln.Ferro.Tests.SideBySide.Each(Enumerable.Range(0, Folders), Folders, f =>
         {
             for (int round = f; round < rounds; round += Folders)
                 Interlocked.Add(ref acks, KillRound(_dirs[f].FullName, assets, cipher, round, sleeps[round], ref storedPlays));

@@ -56,7 +56,7 @@ public class FloodOracleTests
         var seeds = new Random(20261230);
         var boards = Enumerable.Range(0, 300).Select(_ => seeds.Next()).ToArray();
         // Each board has a random source and a stage of its own, so the boards run side by side.
-        Parallel.ForEach(boards, seed =>
+        Kiln.Ferro.Tests.SideBySide.Each(boards, Kiln.Ferro.Tests.SideBySide.Threads, seed =>
         {
             var r = new Random(seed);
             var line = RandomBoard(r);

@@ -35,7 +35,7 @@ public class SoakTests
         var tally = new Tally();
         // Every play has a stage of its own over the one library, so they run side by side.
         var runs = library.levels.Keys.SelectMany(key => Enumerable.Range(0, plays).Select(seed => (lv: int.Parse(key, CultureInfo.InvariantCulture), seed)));
-        Parallel.ForEach(runs, r => Play(library, r.lv, r.seed, tally));
+        Kiln.Ferro.Tests.SideBySide.Each(runs, Kiln.Ferro.Tests.SideBySide.Threads, r => Play(library, r.lv, r.seed, tally));
         Assert.True(tally.Wins > 0 && tally.Losses > 0, $"random play should both win and lose somewhere ({tally})");
     }
 
@@ -57,8 +57,8 @@ public class SoakTests
             library.loadMapText(line);
             levels.Add((library, attempt));
         }
-        Parallel.ForEach(levels.SelectMany(l => Enumerable.Range(0, plays).Select(seed => (l.library, seed: seed + l.attempt * 1000))),
-            r => Play(r.library, 1, r.seed, tally));
+        Kiln.Ferro.Tests.SideBySide.Each(levels.SelectMany(l => Enumerable.Range(0, plays).Select(seed => (l.library, seed: seed + l.attempt * 1000))),
+            Kiln.Ferro.Tests.SideBySide.Threads, r => Play(r.library, 1, r.seed, tally));
         Assert.True(made >= wanted, $"only {made} of {wanted} generated levels passed the checker");
     }
 

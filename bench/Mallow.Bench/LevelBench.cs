@@ -168,6 +168,18 @@ public class LevelBench
     [Benchmark]
     public int CarefulPlayOfLargestPathLevel() => LevelPlays.PlayOnceCareful(_shipped, _largestPath, 7).taps;
 
+    /// <summary>One play of the largest level by the human-like player.</summary>
+    [Benchmark]
+    public int HumanPlayOfLargestLevel() => LevelPlays.PlayOnceHuman(_shipped, _largest, 7).taps;
+
+    /// <summary>One play of the largest level by the careful player.</summary>
+    [Benchmark]
+    public int CarefulPlayOfLargestLevel() => LevelPlays.PlayOnceCareful(_shipped, _largest, 7).taps;
+
+    /// <summary>The deep solver's search of one draw of the largest level.</summary>
+    [Benchmark]
+    public int DeepSolveOfLargestLevel() => _solver.Solve(_shipped, _largest, 7).nodes;
+
     /// <summary>The deep solver's search of one draw of the largest path-mode level.</summary>
     [Benchmark]
     public int DeepSolveOfLargestPathLevel() => _solver.Solve(_shipped, _largestPath, 7).nodes;

@@ -1,8 +1,11 @@
 namespace Kiln.Ferro.Mallow.Desktop.Tests;
 
 /// <summary>The game's own automation scripts, run headless through the real program.</summary>
-[Collection(ProgramRuns.Name)]
-public class PlayScriptTests
+/// <remarks>
+/// Each run is a process of its own with a data folder of its own, so the script runs start side
+/// by side when the class does (<see cref="ScriptRuns"/>) and each case waits for its own.
+/// </remarks>
+public class PlayScriptTests(PlayScriptTests.ScriptRuns runs) : IClassFixture<PlayScriptTests.ScriptRuns>
 {
     private static string ScriptPath(string name)
     {
@@ -14,25 +17,63 @@ public class PlayScriptTests
         throw new FileNotFoundException("script not found above the test folder", name);
     }
 
+    public static TheoryData<string, string, int> Scripts => new()
+    {
+        { "level1-win.txt", "expect Win visible", 1 },
+        { "level-tour.txt", "expect txtLv text=63", 1 },
+        { "tools-tour.txt", "expect Lose visible", 1 },
+        { "editor.txt", "expect inLv text=201", 1 },
+        { "editor-faults.txt", "line 24: shot docs/editor/editor-faults.png", 1 },
+        { "shop.txt", "expect Canvas/Main/Stamina/layer/btnAd visible", 1 },
+        { "shop-large.txt", "line 30: expect Canvas/Main/Stamina/layer/btnAd visible", 1 },
+        { "trip.txt", "expect btnDel visible", 1 },
+        { "trip-cut.txt", "line 44: shot docs/meta/trip-after-win.png", 1 },
+        { "meta-wide.txt", "shot docs/meta/wide-level.png", 1 },
+        { "map.txt", "expect LevelMap hidden", 1 },
+        { "hint.txt", "expect hintHand hidden", 1 },
+        { "hard-levels.txt", "expect txtLv text=30", 1 },
+        // Seeded as its shots are taken: the large board's colours are the ones it taps.
+        { "feel.txt", "expect Win visible", 3 },
+    };
+
+    private static string[] ScriptArgs(string script, int seed) =>
+        ["--headless", "--dev", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--script", ScriptPath(script)];
+
+    private static readonly string[] FirstRunArgs = ["--headless", "--seed", "1", "--clock", "2026-06-01T17:50", "--script", ScriptPath("first-run.txt")];
+    private static readonly string[] PlayerBuildArgs = ["--headless", "--seed", "1", "--script", ScriptPath("level1-player.txt")];
+    private static readonly string[] ShowcaseArgs = ["--headless", "--dev", "--seed", "3",
+        "--levels", ScriptPath("showcase-levels.txt"), "--script", ScriptPath("showcase.txt")];
+
+    /// <summary>Starts every plain script run of the class at once, a few processes at a time, on threads of their own.</summary>
+    public sealed class ScriptRuns : IDisposable
+    {
+        private readonly Dictionary<string, TaskCompletionSource<(int Code, string Out, string Err)>> _runs = new();
+        private readonly Thread _running;
+
+        public ScriptRuns()
+        {
+            var all = Scripts.Select(row => ScriptArgs((string)row[0], (int)row[2]))
+                .Concat([FirstRunArgs, PlayerBuildArgs, ShowcaseArgs]).ToList();
+            foreach (var args in all) _runs[string.Join(" ", args)] = new(TaskCreationOptions.RunContinuationsAsynchronously);
+            _running = new Thread(() => Kiln.Ferro.Tests.SideBySide.Each(all, 6, args =>
+            {
+                var done = _runs[string.Join(" ", args)];
+                try { done.SetResult(RunOwnProcess(args)); }
+                catch (Exception e) { done.SetException(e); }
+            })) { IsBackground = true };
+            _running.Start();
+        }
+
+        public (int Code, string Out, string Err) Result(string[] args) => _runs[string.Join(" ", args)].Task.GetAwaiter().GetResult();
+
+        public void Dispose() => _running.Join();
+    }
+
     [Theory]
-    [InlineData("level1-win.txt", "expect Win visible", 1)]
-    [InlineData("level-tour.txt", "expect txtLv text=63", 1)]
-    [InlineData("tools-tour.txt", "expect Lose visible", 1)]
-    [InlineData("editor.txt", "expect inLv text=201", 1)]
-    [InlineData("editor-faults.txt", "line 24: shot docs/editor/editor-faults.png", 1)]
-    [InlineData("shop.txt", "expect Canvas/Main/Stamina/layer/btnAd visible", 1)]
-    [InlineData("shop-large.txt", "line 30: expect Canvas/Main/Stamina/layer/btnAd visible", 1)]
-    [InlineData("trip.txt", "expect btnDel visible", 1)]
-    [InlineData("trip-cut.txt", "line 44: shot docs/meta/trip-after-win.png", 1)]
-    [InlineData("meta-wide.txt", "shot docs/meta/wide-level.png", 1)]
-    [InlineData("map.txt", "expect LevelMap hidden", 1)]
-    [InlineData("hint.txt", "expect hintHand hidden", 1)]
-    [InlineData("hard-levels.txt", "expect txtLv text=30", 1)]
-    // Seeded as its shots are taken: the large board's colours are the ones it taps.
-    [InlineData("feel.txt", "expect Win visible", 3)]
+    [MemberData(nameof(Scripts))]
     public void A_script_plays_through_to_its_last_check(string script, string lastStep, int seed)
     {
-        var (code, stdout, err) = RunOwnProcess("--headless", "--dev", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--script", ScriptPath(script));
+        var (code, stdout, err) = runs.Result(ScriptArgs(script, seed));
         Assert.True(code == 0, err + "\n" + stdout[Math.Max(0, stdout.Length - 3000)..]);
         Assert.Contains(lastStep, stdout);
     }
@@ -50,8 +91,7 @@ public class PlayScriptTests
     public void A_first_run_goes_through_protocol_and_log_in_to_home_a_level_and_home_again_after_dark()
     {
         // Not the authoring build: the player build is the one that asks for the protocol and a log-in.
-        var (code, stdout, err) = RunOwnProcess("--headless", "--seed", "1", "--clock", "2026-06-01T17:50",
-            "--script", ScriptPath("first-run.txt"));
+        var (code, stdout, err) = runs.Result(FirstRunArgs);
         Assert.True(code == 0, err + "\n" + stdout[Math.Max(0, stdout.Length - 3000)..]);
         Assert.Contains("shot docs/home/home-night.png: skipped", stdout);
     }
@@ -59,7 +99,7 @@ public class PlayScriptTests
     [Fact]
     public void Level_one_in_the_player_build_goes_from_the_protocol_to_a_seated_capybara_with_no_debug_strip()
     {
-        var (code, stdout, err) = RunOwnProcess("--headless", "--seed", "1", "--script", ScriptPath("level1-player.txt"));
+        var (code, stdout, err) = runs.Result(PlayerBuildArgs);
         Assert.True(code == 0, err + "\n" + stdout[Math.Max(0, stdout.Length - 3000)..]);
         // The player build traces no steps: the exit code says every step passed, down to "expect test hidden".
         Assert.Contains("line 18: shot docs/play/level1-player-build.png: skipped", stdout);
@@ -120,13 +160,18 @@ public class PlayScriptTests
     [Fact]
     public void The_showcase_board_plays_from_a_library_file_given_on_the_command_line()
     {
-        var (code, stdout, err) = RunOwnProcess("--headless", "--dev", "--seed", "3",
-            "--levels", ScriptPath("showcase-levels.txt"), "--script", ScriptPath("showcase.txt"));
+        var (code, stdout, err) = runs.Result(ShowcaseArgs);
         Assert.True(code == 0, err + "\n" + stdout[Math.Max(0, stdout.Length - 3000)..]);
         // The shipped level 1 has no cell 1_5 to click: reaching the last shot means the given file was played.
         Assert.Contains("line 20: shot", stdout);
     }
 
+}
+
+/// <summary>The levels option of the program run in this process.</summary>
+[Collection(ProgramRuns.Name)]
+public class LevelsOptionTests
+{
     [Theory]
     [InlineData("--levels")]
     [InlineData("--levels", "/no/such/levels.txt")]

@@ -93,7 +93,16 @@ public partial class CapybaraStage
         var key = MapText.Int(lv);
         var next = library.getMap<CapybaraMap>(key)
                    ?? throw new ArgumentException($"level {lv} is not in the level library ({library.getMapCount()} levels)");
+        load(lv, next);
+    }
 
+    /// <summary>
+    /// Makes <paramref name="next"/>, level <paramref name="lv"/> just read from the library, the running one: the
+    /// library check has read each level's line already and starts it from that reading.
+    /// </summary>
+    internal void load(int lv, CapybaraMap next)
+    {
+        toolsUsed = 0;
         var budget = new OrderedDictionary<int, int>();
         var list = next.listColor();
         foreach (var c in list) budget.TryAdd(c, 0);

@@ -140,7 +140,10 @@ public static class LevelLibraryCheck
         // The stage itself decides whether the level can be loaded and coloured.
         try
         {
-            new CapybaraStage(library, new Random(0)).load(map.lv);
+            // Started from this reading of the line when it is the level's own; load reads it again otherwise.
+            var stage = new CapybaraStage(library, new Random(0));
+            if (MapText.Int(map.lv) == key) stage.load(map.lv, map);
+            else stage.load(map.lv);
         }
         catch (Exception e) when (e is FormatException or ArgumentException)
         {

@@ -32,7 +32,8 @@ public static class Log
 
     public static void Trace(string message) => Write(message, "", LogKind.Trace);
     public static void Warn(string message) => Write(message, "", LogKind.Warning);
-    public static void Error(string message) => Write(message, Environment.StackTrace, LogKind.Error);
+    public static void Error(string message) { if (HasSinks) Write(message, Environment.StackTrace, LogKind.Error); }
+    private static bool HasSinks { get { var s = S; lock (s.Gate) return s.Sinks.Count > 0; } }
     public static void Exception(Exception ex) => Write(ex.GetType().Name + ": " + ex.Message, ex.StackTrace ?? "", LogKind.Exception);
 
     public static void Write(string message, string stackTrace, LogKind kind)

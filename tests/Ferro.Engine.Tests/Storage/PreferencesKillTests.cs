@@ -14,11 +14,17 @@ public sealed class PreferencesKillTests : IDisposable
 {
     // Must match the child program's keys and value format.
     private static readonly string[] Keys = { "slot", "a/b", "..", "存档", "" };
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "prefs-kill-" + Guid.NewGuid().ToString("N"));
+    // Folders written and killed side by side, each round after round: a child spends most of its
+    // life starting up.
+    private const int Folders = 4;
+    private const int Rounds = 40;
+    private readonly string[] _dirs = Enumerable.Range(0, Folders)
+        .Select(_ => Path.Combine(Path.GetTempPath(), "prefs-kill-" + Guid.NewGuid().ToString("N"))).ToArray();
 
     public void Dispose()
     {
-        try { Directory.Delete(_dir, true); } catch (IOException) { }
+        foreach (var d in _dirs)
+            try { Directory.Delete(d, true); } catch (IOException) { }
     }
 
     private static string ChildDll()
@@ -51,17 +57,27 @@ public sealed class PreferencesKillTests : IDisposable
     {
         var dll = ChildDll();
         var rnd = new Random(20261230);
-        var lastAcked = new long[Keys.Length];     // 0: never confirmed
-        long highestAck = 0, totalAcks = 0;
+        var sleeps = Enumerable.Range(0, Rounds).Select(_ => rnd.Next(5, 200)).ToArray();
+        long totalAcks = 0;
+        // Round n kills the writer of folder n % Folders.
+        Kiln.Ferro.Tests.SideBySide.Each(Enumerable.Range(0, Folders), Folders, f => Interlocked.Add(ref totalAcks, KillRounds(dll, _dirs[f], f, sleeps)));
+        Assert.True(totalAcks > Rounds, $"the child confirmed only {totalAcks} writes: the kills did not interrupt real work");
+    }
 
-        for (int round = 0; round < 40; round++)
+    /// <summary>Kills the writer of one folder in its rounds and answers how many writes it confirmed.</summary>
+    private static long KillRounds(string dll, string dir, int first, int[] sleeps)
+    {
+        var lastAcked = new long[Keys.Length];     // 0: never confirmed
+        long highestAck = 0, roundAcks = 0;
+
+        for (int round = first; round < Rounds; round += Folders)
         {
             var acks = new List<long>();
             long resumedAt = 0;
             var ready = new ManualResetEventSlim();
             var psi = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             psi.ArgumentList.Add(dll);
-            psi.ArgumentList.Add(_dir);
+            psi.ArgumentList.Add(dir);
             using var child = new Process { StartInfo = psi };
             child.OutputDataReceived += (_, e) =>
             {
@@ -77,22 +93,22 @@ public sealed class PreferencesKillTests : IDisposable
             child.BeginOutputReadLine();
             var stderr = child.StandardError.ReadToEndAsync();
             Assert.True(ready.Wait(TimeSpan.FromSeconds(20)), "child did not start: " + (stderr.IsCompleted ? stderr.Result : ""));
-            Thread.Sleep(rnd.Next(5, 200));
+            Thread.Sleep(sleeps[round]);
             child.Kill(entireProcessTree: true);
             child.WaitForExit();
 
             lock (acks)
             {
+                roundAcks += acks.Count;
                 foreach (var a in acks) lastAcked[a % Keys.Length] = Math.Max(lastAcked[a % Keys.Length], a);
                 if (acks.Count > 0) highestAck = Math.Max(highestAck, acks.Max());
                 // The child resumes after the highest counter it finds stored, which may be the last
                 // round's write in flight, never confirmed: that write did land, so it counts as
                 // confirmed, or this round's own write in flight would look two ahead.
                 highestAck = Math.Max(highestAck, resumedAt - 1);
-                totalAcks += acks.Count;
             }
 
-            var prefs = new FilePreferences(_dir);
+            var prefs = new FilePreferences(dir);
             for (int k = 0; k < Keys.Length; k++)
             {
                 if (!prefs.HasKey(Keys[k]))
@@ -107,8 +123,8 @@ public sealed class PreferencesKillTests : IDisposable
                 // At most the one write in flight when the kill came may be newer than the last confirmation.
                 Assert.True(counter <= highestAck + 1, $"round {round}: key #{k} holds {counter}, never written before the kill ({highestAck})");
             }
-            Assert.DoesNotContain(Directory.GetFiles(_dir), f => f.Contains(".tmp-"));
+            Assert.DoesNotContain(Directory.GetFiles(dir), f => f.Contains(".tmp-"));
         }
-        Assert.True(totalAcks > 40, $"the child confirmed only {totalAcks} writes: the kills did not interrupt real work");
+        return roundAcks;
     }
 }

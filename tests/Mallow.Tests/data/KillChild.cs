@@ -5,6 +5,7 @@ namespace Kiln.Ferro.Mallow.Tests.Data;
 /// <summary>The kill tests' child program (tests/PlayKillChild) and the game's assets it starts over.</summary>
 internal static class KillChild
 {
+
     public static string Assets()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
@@ -32,6 +33,16 @@ internal static class KillChild
 
     /// <summary>Runs the child to its end (or its own kill) and answers its exit code and output lines.</summary>
     public static (int Exit, List<string> Lines, string Errors) Run(params string[] args)
+    {
+        Slots.Wait();
+        try { return RunNow(args); }
+        finally { Slots.Release(); }
+    }
+
+    /// <summary>Children run to their end at once, over all the kill tests: enough to keep the cores busy while others start.</summary>
+    private static readonly SemaphoreSlim Slots = new(Math.Max(2, Environment.ProcessorCount / 2));
+
+    private static (int Exit, List<string> Lines, string Errors) RunNow(string[] args)
     {
         using var child = Process.Start(StartInfo(args))!;
         var errors = child.StandardError.ReadToEndAsync();

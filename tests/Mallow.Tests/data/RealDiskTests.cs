@@ -33,8 +33,23 @@ public sealed class RealDiskTests : IDisposable
         Prefs.Store = _savedStore;
         EncodeStorage.TellPlayer = _savedTell;
         GameData.Instance.Reset();
-        if (_mounted) Sh($"umount '{_mount}'");
+        if (_mounted) Unmount();
         Directory.Delete(_mount, recursive: true);
+    }
+
+    /// <summary>
+    /// A child process started by another test at the same moment holds the files open then in
+    /// this process for an instant (between its fork and its exec), which makes the mount busy:
+    /// tries again, then detaches it so that its folder can go.
+    /// </summary>
+    private void Unmount()
+    {
+        for (int i = 0; i < 20; i++)
+        {
+            if (Sh($"umount '{_mount}'")) return;
+            Thread.Sleep(50);
+        }
+        Sh($"umount -l '{_mount}'");
     }
 
     private void Mount()

@@ -5,6 +5,17 @@ namespace Kiln.Ferro.Mallow.Tests.Editor;
 /// <summary>The editor's check, its random fill, and the test play that comes back to the editor.</summary>
 public class EditorPlayTests
 {
+    /// <summary>
+    /// Lets frames pass until the check running off the main thread is done: a deadline, not a
+    /// count of frames, as the check shares the cores with the rest of the suite.
+    /// </summary>
+    private static void WaitForCheck(EditorFixture f)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(60);
+        while (f.Editor.Checking && DateTime.UtcNow < deadline) { Thread.Sleep(5); f.Frames(1); }
+        Assert.False(f.Editor.Checking, "the check did not end within a minute");
+    }
+
     [Fact]
     public void The_check_plays_the_level_off_the_main_thread_and_shows_both_win_rates()
     {
@@ -13,7 +24,7 @@ public class EditorPlayTests
         f.Editor.checkPlays = 4;
         f.Button("btnCheck");
         Assert.Contains("共6个，没问题", f.Messages);
-        for (int i = 0; i < 600 && f.Editor.Checking; i++) { Thread.Sleep(5); f.Frames(1); }
+        WaitForCheck(f);
         var r = f.Editor.lastCheck!;
         Assert.Equal((4, 1.0, 1.0, 6.0, 3), (r.plays, r.carefulWinRate, r.humanWinRate, r.meanTaps, r.maxPeak));
         Assert.Equal(1f, f.Editor.progress.FillAmount);
@@ -80,7 +91,7 @@ public class EditorPlayTests
         using var f = new EditorFixture(new[] { "1|3|2|1_1_2_4_ 2_1_2_4_ 3_1_2_4_ 1_2_2_4_ 2_2_2_4_ 3_2_2_4_|color:1;mode:1" });
         f.Editor.checkPlays = 2;
         f.Button("btnCheck");
-        for (int i = 0; i < 600 && f.Editor.Checking; i++) { Thread.Sleep(5); f.Frames(1); }
+        WaitForCheck(f);
         var shown = f.Editor.checkText.Text;
         Assert.Contains("前瞻玩家 100%", shown);
 

@@ -53,9 +53,12 @@ public class FloodOracleTests
     [Fact]
     public void EveryEmptiedCellOfManyBoardsCallsTheSamePiecesInTheSameOrder()
     {
-        var r = new Random(20261230);
-        for (var board = 0; board < 300; board++)
+        var seeds = new Random(20261230);
+        var boards = Enumerable.Range(0, 300).Select(_ => seeds.Next()).ToArray();
+        // Each board has a random source and a stage of its own, so the boards run side by side.
+        Kiln.Ferro.Tests.SideBySide.Each(boards, Kiln.Ferro.Tests.SideBySide.Threads, seed =>
         {
+            var r = new Random(seed);
             var line = RandomBoard(r);
             var stage = Library.Stage(line);
             var map = stage.currMap!;
@@ -80,6 +83,6 @@ public class FloodOracleTests
                 stage.clearPiece(full[r.Next(full.Count)].id);
             }
             Assert.Null(stage.callAround("99_99"));
-        }
+        });
     }
 }

@@ -15,7 +15,8 @@ public class SeededRandomTests
     {
         var reused = new SeededRandom(12345);
         for (var i = 0; i < 70; i++) reused.Next(9);   // a used source, seeded again below
-        foreach (var mine in new[] { new SeededRandom(seed), reused })
+        // Seeded again with the seed it already had, after drawing from it, too: that seeding copies a kept state.
+        foreach (var mine in new[] { new SeededRandom(seed), reused, reused })
         {
             mine.Reseed(seed);
             var theirs = new Random(seed);

@@ -32,9 +32,9 @@ public class SoakTests
         library.loadMapText(ShippedText());
         var plays = Setting("MALLOW_SOAK_PLAYS", 3);
         var tally = new Tally();
-        foreach (var key in library.levels.Keys)
-            for (int seed = 0; seed < plays; seed++)
-                Play(library, int.Parse(key, CultureInfo.InvariantCulture), seed, tally);
+        // Every play has a stage of its own over the one library, so they run side by side.
+        var runs = library.levels.Keys.SelectMany(key => Enumerable.Range(0, plays).Select(seed => (lv: int.Parse(key, CultureInfo.InvariantCulture), seed)));
+        Kiln.Ferro.Tests.SideBySide.Each(runs, Kiln.Ferro.Tests.SideBySide.Threads, r => Play(library, r.lv, r.seed, tally));
         Assert.True(tally.Wins > 0 && tally.Losses > 0, $"random play should both win and lose somewhere ({tally})");
     }
 
@@ -46,6 +46,7 @@ public class SoakTests
         var plays = Setting("MALLOW_SOAK_PLAYS", 3);
         var tally = new Tally();
         int made = 0;
+        var levels = new List<(MapManager library, int attempt)>();
         for (int attempt = 0; made < wanted && attempt < wanted * 50; attempt++)
         {
             var line = Generate(rnd, 1);
@@ -53,14 +54,23 @@ public class SoakTests
             made++;
             var library = new MapManager();
             library.loadMapText(line);
-            for (int seed = 0; seed < plays; seed++) Play(library, 1, seed + attempt * 1000, tally);
+            levels.Add((library, attempt));
         }
+        Kiln.Ferro.Tests.SideBySide.Each(levels.SelectMany(l => Enumerable.Range(0, plays).Select(seed => (l.library, seed: seed + l.attempt * 1000))),
+            Kiln.Ferro.Tests.SideBySide.Threads, r => Play(r.library, 1, r.seed, tally));
         Assert.True(made >= wanted, $"only {made} of {wanted} generated levels passed the checker");
     }
 
     private sealed class Tally
     {
         public int Wins, Losses, Steps;
+
+        public void Add(int wins, int losses, int steps)
+        {
+            Interlocked.Add(ref Wins, wins);
+            Interlocked.Add(ref Losses, losses);
+            Interlocked.Add(ref Steps, steps);
+        }
         public override string ToString() => $"{Wins} won, {Losses} lost, {Steps} steps";
     }
 
@@ -75,6 +85,7 @@ public class SoakTests
         string where() => $"level {lv} seed {seed} after {string.Join(", ", done.TakeLast(6))} ({play.taps} taps)";
         Agree(play, initial, where());
         var s = play.stage;
+        int steps = 0;
         for (int step = 0; step < 2000 && !play.IsWon && !play.IsLost; step++)
         {
             // Mostly taps; now and then an undo or a tool, as a player with tools to spend would.
@@ -97,11 +108,10 @@ public class SoakTests
                 play.Tap(k);
                 done.Add("tap " + k);
             }
-            tally.Steps++;
+            steps++;
             Agree(play, initial, where());
         }
-        if (play.IsWon) tally.Wins++;
-        else if (play.IsLost) tally.Losses++;
+        tally.Add(play.IsWon ? 1 : 0, play.IsLost ? 1 : 0, steps);
     }
 
     /// <summary>For each colour: not yet drawn + on the board + seated + in the extra row, which only triples take away.</summary>

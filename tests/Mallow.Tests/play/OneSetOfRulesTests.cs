@@ -7,16 +7,23 @@ namespace Kiln.Ferro.Mallow.Tests.Play;
 /// taps played on the stage alone and on the play screen ends in the same model, with the same
 /// events in the same order.
 /// </summary>
-public class OneSetOfRulesTests
+/// <remarks>
+/// The levels are dealt to four test classes, every fourth level to each, so that the test
+/// runner plays them side by side.
+/// </remarks>
+public abstract class OneSetOfRulesTests
 {
     private const int Seed = 1;
     private const int MaxTaps = 14;
+    public const int Parts = 4;
 
-    public static TheoryData<int> ShippedLevels()
+    /// <summary>The shipped levels whose number leaves <paramref name="part"/> over when divided by <see cref="Parts"/>.</summary>
+    public static TheoryData<int> ShippedLevels(int part)
     {
         var data = new TheoryData<int>();
         int n = PlayFixture.Shipped().Count();
-        for (int lv = 1; lv <= n; lv++) data.Add(lv);
+        for (int lv = 1; lv <= n; lv++)
+            if (lv % Parts == part) data.Add(lv);
         return data;
     }
 
@@ -34,9 +41,7 @@ public class OneSetOfRulesTests
         return b.ToString();
     }
 
-    [Theory]
-    [MemberData(nameof(ShippedLevels))]
-    public void The_stage_alone_and_the_play_screen_end_alike(int lv)
+    protected static void The_stage_alone_and_the_play_screen_end_alike_in(int lv)
     {
         var lines = PlayFixture.Shipped().ToList();
         var library = new MapManager();
@@ -89,4 +94,32 @@ public class OneSetOfRulesTests
             if (i > 2 && !p.Busy) return;
         }
     }
+}
+
+public sealed class OneSetOfRulesTests0 : OneSetOfRulesTests
+{
+    [Theory]
+    [MemberData(nameof(ShippedLevels), 0)]
+    public void The_stage_alone_and_the_play_screen_end_alike(int lv) => The_stage_alone_and_the_play_screen_end_alike_in(lv);
+}
+
+public sealed class OneSetOfRulesTests1 : OneSetOfRulesTests
+{
+    [Theory]
+    [MemberData(nameof(ShippedLevels), 1)]
+    public void The_stage_alone_and_the_play_screen_end_alike(int lv) => The_stage_alone_and_the_play_screen_end_alike_in(lv);
+}
+
+public sealed class OneSetOfRulesTests2 : OneSetOfRulesTests
+{
+    [Theory]
+    [MemberData(nameof(ShippedLevels), 2)]
+    public void The_stage_alone_and_the_play_screen_end_alike(int lv) => The_stage_alone_and_the_play_screen_end_alike_in(lv);
+}
+
+public sealed class OneSetOfRulesTests3 : OneSetOfRulesTests
+{
+    [Theory]
+    [MemberData(nameof(ShippedLevels), 3)]
+    public void The_stage_alone_and_the_play_screen_end_alike(int lv) => The_stage_alone_and_the_play_screen_end_alike_in(lv);
 }

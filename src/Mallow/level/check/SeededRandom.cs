@@ -18,9 +18,23 @@ public sealed class SeededRandom : Random
 
     public SeededRandom(int seed) : base(seed) => Reseed(seed);
 
+    // The state the last seed set up: a player seeds the same turn seed again for each of its
+    // trial taps, and copying the state back is a tenth of working it out again.
+    private readonly int[] _seededState = new int[56];
+    private int _seededWith;
+    private bool _hasSeeded;
+
     /// <summary>Starts again from <paramref name="seed"/>, as a new <c>Random(seed)</c> would.</summary>
     public void Reseed(int seed)
     {
+        if (_hasSeeded && seed == _seededWith)
+        {
+            Array.Copy(_seededState, _state, _state.Length);
+            _next = 0;
+            _nextp = 21;
+            draws = 0;
+            return;
+        }
         var s = _state;
         var subtraction = seed == int.MinValue ? int.MaxValue : Math.Abs(seed);
         var mj = Seed - subtraction;
@@ -46,6 +60,9 @@ public sealed class SeededRandom : Random
         _next = 0;
         _nextp = 21;
         draws = 0;
+        Array.Copy(s, _seededState, s.Length);
+        _seededWith = seed;
+        _hasSeeded = true;
     }
 
     /// <summary>Takes over <paramref name="src"/>'s state: both draw the same from here on.</summary>

@@ -66,6 +66,9 @@ public class CapybaraMap : MapData
 
     private MapPiece? stored(int x, int y) => inGrid(x, y) ? base.getPiece(x, y) : null;
 
+    /// <summary>The stored piece at cell (x, y), not a view; null when none.</summary>
+    internal MapPiece? storedAt(int x, int y) => base.getPiece(x, y);
+
     public bool hasSpaceAround(int x, int y) =>
         isSpaceAt(x - 1, y) || isSpaceAt(x + 1, y) || isSpaceAt(x, y - 1) || isSpaceAt(x, y + 1);
 
@@ -310,6 +313,22 @@ public class CapybaraMap : MapData
         for (node = node.Parent; node?.Parent != null; node = node.Parent) into.Add(CapybaraPiece.genId(node.x, node.y));
         into.Reverse();
         if (!Log.ErrorsOnly) Log.Trace($" ** getPath {p.id}: {string.Join(", ", into)}");
+    }
+
+    /// <summary>
+    /// Marks in <paramref name="marks"/> the cells of <see cref="getPath(CapybaraPiece, List{string})"/>
+    /// from (x, y), without making their ids: what a flood that excludes the walk needs.
+    /// </summary>
+    internal void markPath(int x, int y, FloodMarks marks)
+    {
+        if (y == height)
+        {
+            marks.See(x, y);
+            return;
+        }
+        var node = searchExit(x, y);
+        if (node == null) return;
+        for (node = node.Parent; node?.Parent != null; node = node.Parent) marks.See(node.x, node.y);
     }
 
     // One finder per map, refilled for every search: a map is used by one thread at a time.

@@ -159,8 +159,13 @@ public partial class CapybaraStage
     private void aroundFreed(string k, string stamp, List<UndoStep>? undo, List<StageEvent> events)
     {
         // Kept between calls (every tap floods): nothing below floods again while the list is read.
-        getPath(k, _freedExclude);
-        if (!callAround(k, _freedExclude, _freedAround)) return;
+        if (!Log.ErrorsOnly)
+        {
+            // The traced form names the walk it excludes, as the public flood does.
+            getPath(k, _freedExclude);
+            if (!callAround(k, _freedExclude, _freedAround)) return;
+        }
+        else if (!callAroundFreed(k, _freedAround)) return;
         foreach (var raw in _freedAround)
         {
             // One view for the loop: what it calls keeps ids and new pieces, never the view.

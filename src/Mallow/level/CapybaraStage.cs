@@ -215,6 +215,30 @@ public partial class CapybaraStage
         return true;
     }
 
+    /// <summary>
+    /// <see cref="callAround(string, List{string}, List{MapPiece})"/> around a cell that has just
+    /// emptied, with the walk out from it excluded, as a tap floods: the walk's cells are marked in
+    /// the grid straight from the search and no id is made. A hole's door needs no walk at all.
+    /// </summary>
+    private bool callAroundFreed(string k, List<MapPiece> into)
+    {
+        into.Clear();
+        var m = map;
+        var here = ((MapData)m).getPiece(cellKey(k)) ?? throw new ArgumentException($"cell {k} holds no piece");
+        var around = AroundAt(0);
+        var n = m.piecesAround(here.x, here.y, around);
+        var door = DoorHole(here, around, n);
+        if (door != null)
+        {
+            into.Add(door);
+            return true;
+        }
+        _floodMarks.Begin(m.width, m.height);
+        m.markPath(here.x, here.y, _floodMarks);
+        Flood(here, around, n, 0, null, into);
+        return true;
+    }
+
     // The flood's marks (cells entered, pieces found) and the stored neighbours of each depth,
     // reused by every call: the flood follows every tap of a checker play.
     private readonly FloodMarks _floodMarks = new();
@@ -247,7 +271,7 @@ public partial class CapybaraStage
     /// hole's door gives that hole and goes no further. Each piece is reported once, where it is
     /// first met.
     /// </summary>
-    private void Flood(MapPiece here, MapPiece?[] around, int n, int depth, List<string> exclude, List<MapPiece> result)
+    private void Flood(MapPiece here, MapPiece?[] around, int n, int depth, List<string>? exclude, List<MapPiece> result)
     {
         for (var i = 0; i < n; i++)
         {
@@ -255,12 +279,12 @@ public partial class CapybaraStage
             if ((p.type == (int)CapybaraPieceType.Grass || p.type == (int)CapybaraPieceType.Capybara) && _floodMarks.Find(p))
                 result.Add(p);
         }
-        if (_floodMarks.See(here)) exclude.Add(here.id);
+        if (_floodMarks.See(here)) exclude?.Add(here.id);
         for (var i = 0; i < n; i++)
         {
             var next = around[i]!;
             if (next.type != (int)CapybaraPieceType.Space || !_floodMarks.See(next)) continue;
-            exclude.Add(next.id);
+            exclude?.Add(next.id);
             var nextAround = AroundAt(depth + 1);
             var nn = map.piecesAround(next.x, next.y, nextAround);
             var door = DoorHole(next, nextAround, nn);

@@ -46,6 +46,9 @@ internal sealed class FloodMarks
     public bool See(string k) =>
         MapText.TryCanonicalCell(k, out var x, out var y) && Cell(x, y) is var c and >= 0 ? Mark(_seen, c) : _seenOther.Add(k);
 
+    /// <summary>Marks cell (x, y) entered, as <see cref="See(string)"/> marks its id; false when it already was.</summary>
+    public bool See(int x, int y) => Cell(x, y) is var c and >= 0 ? Mark(_seen, c) : _seenOther.Add(MapText.CellKey(x, y));
+
     /// <summary>Marks the cell of piece p entered; false when it already was.</summary>
     public bool See(MapPiece p) => Cell(p.x, p.y) is var c and >= 0 ? Mark(_seen, c) : _seenOther.Add(p.id);
 

@@ -61,7 +61,7 @@ public sealed class CarefulPlayer
     /// <summary>The cell to tap next, or null when no tap does anything (the player is stuck).</summary>
     public string? Choose(HeadlessPlay play)
     {
-        var free = LookAheadPlayer.FreeMove(play);
+        var free = LookAheadPlayer.FreeMove(play, _view);
         if (free != null) return free;
         var caps = LookAheadPlayer.Tappable(play, _view, _choices);
         if (caps.Count == 0) return null;
@@ -114,7 +114,7 @@ public sealed class CarefulPlayer
         var trial = _trial ??= new HeadlessPlay(new CapybaraStage(play.stage.library, _trialRandom)) { countOnly = true };
         _trialRandom.Reseed(seed);
         play.CopyInto(trial, _trialRandom);
-        Believe(trial.stage, _trialRandom);
+        Believe(trial.stage, _trialRandom, _believed);
         var revealed = false;
         trial.Tap(first);
         revealed |= trial.revealed;
@@ -130,7 +130,7 @@ public sealed class CarefulPlayer
     /// <summary>The tap by rules 1–3 alone, inside a look ahead.</summary>
     private string? Follow(HeadlessPlay p)
     {
-        var free = LookAheadPlayer.FreeMove(p);
+        var free = LookAheadPlayer.FreeMove(p, _view);
         if (free != null) return free;
         var caps = LookAheadPlayer.Tappable(p, _view, _tried);
         if (caps.Count == 0) return null;
@@ -177,7 +177,7 @@ public sealed class CarefulPlayer
         if (p.IsWon) return 1e6;
         if (p.IsLost) return -1e6 + p.taps;
         var caps = LookAheadPlayer.Tappable(p, _view, _tried);
-        if (caps.Count == 0 && p.stage.getCapybaraNums() > 0 && LookAheadPlayer.FreeMove(p) == null) return -5e5;
+        if (caps.Count == 0 && p.stage.getCapybaraNums() > 0 && LookAheadPlayer.FreeMove(p, _view) == null) return -5e5;
         Count(p, caps);
         var st = p.stage.station;
         var free = st.getCapacity() - st.count;
@@ -199,13 +199,28 @@ public sealed class CarefulPlayer
     /// whole triple, then whole triples of colours in view, chosen by <paramref name="imagination"/>.
     /// The level's true budget is overwritten, never read.
     /// </summary>
-    public static void Believe(CapybaraStage stage, Random imagination)
+    public static void Believe(CapybaraStage stage, Random imagination) => Believe(stage, imagination, new BeliefScratch());
+
+    /// <summary>What <see cref="Believe(CapybaraStage, Random)"/> counts with, kept by a player that believes on every trial.</summary>
+    private sealed class BeliefScratch
+    {
+        public readonly Dictionary<int, int> Seen = new();
+        public readonly List<int> Keys = new();
+        public readonly List<int> Pool = new();
+        public readonly CapybaraPiece Probe = new();
+    }
+
+    private readonly BeliefScratch _believed = new();
+
+    private static void Believe(CapybaraStage stage, Random imagination, BeliefScratch scratch)
     {
         ArgumentNullException.ThrowIfNull(stage);
         var map = stage.currMap!;
         var hidden = 0;
-        var seen = new Dictionary<int, int>();
-        var probe = new CapybaraPiece();
+        // Cleared, a dictionary lists its entries in the order they are added again, as a new one does.
+        var seen = scratch.Seen;
+        seen.Clear();
+        var probe = scratch.Probe;
         foreach (var raw in map.pieces.Values)
         {
             switch ((CapybaraPieceType)raw.type)
@@ -223,7 +238,9 @@ public sealed class CarefulPlayer
             }
         }
         foreach (var c in stage.station.seatColor) if (c > 0) seen[c] = seen.GetValueOrDefault(c) + 1;
-        var keys = new List<int>(stage.colors.Keys);
+        var keys = scratch.Keys;
+        keys.Clear();
+        keys.AddRange(stage.colors.Keys);
         foreach (var k in keys) stage.colors[k] = 0;
         var left = hidden;
         foreach (var (c, n) in seen)
@@ -235,7 +252,9 @@ public sealed class CarefulPlayer
         }
         if (left <= 0) return;
         // Colours in view, in the colour list's order; none in view: any colour of the list.
-        var pool = keys.Where(seen.ContainsKey).ToList();
+        var pool = scratch.Pool;
+        pool.Clear();
+        foreach (var k in keys) if (seen.ContainsKey(k)) pool.Add(k);
         if (pool.Count == 0) pool = keys;
         if (pool.Count == 0) return;
         while (left > 0)

@@ -115,7 +115,7 @@ public sealed class LookAheadPlayer
     /// <summary>A key to pick up or a lock the held keys open, if any: neither takes a seat.</summary>
     internal static string? FreeMove(HeadlessPlay p) => FreeMove(p, new CapybaraPiece());
 
-    private static string? FreeMove(HeadlessPlay p, CapybaraPiece view)
+    internal static string? FreeMove(HeadlessPlay p, CapybaraPiece view)
     {
         var s = p.stage;
         foreach (var raw in s.currMap!.pieces.Values)
@@ -150,7 +150,9 @@ public sealed class LookAheadPlayer
             if (x < 1 || y < 1 || x > width || y > height) continue;
             // A capybara with no empty neighbour can only ever leave from the bottom row in path mode.
             if (!(path && y == height) && !map.hasSpaceAround(x, y)) continue;
-            if (s.canOpreateStored(raw, marked: true, mode)) result.Add((raw.id, view.lookAt(raw).getColor()));
+            // In space mode a capybara stored at its own cell with an empty neighbour is what the rule asks.
+            var tappable = mode == 0 && ReferenceEquals(map.storedAt(x, y), raw) || s.canOpreateStored(raw, marked: true, mode);
+            if (tappable) result.Add((raw.id, view.lookAt(raw).getColor()));
         }
         return result;
     }

@@ -274,6 +274,10 @@ public class CapybaraMap : MapData
         return (uint)cx < (uint)_markW && (uint)cy < (uint)_markH && _reachMark[cy * _markW + cx] == _mark;
     }
 
+    /// <summary>Whether the last <see cref="markExitReach"/> reached a neighbour of (x, y).</summary>
+    internal bool exitReachedAround(int x, int y) =>
+        reached(x, y - 1) || reached(x + 1, y) || reached(x, y + 1) || reached(x - 1, y);
+
     /// <summary><see cref="canRun"/> from the marks of the last <see cref="markExitReach"/> (the board must not have changed since).</summary>
     public bool canRunMarked(CapybaraPiece? p)
     {

@@ -151,21 +151,22 @@ public class MapData
 
     private static void copyAttrs(OrderedDictionary<string, string> from, OrderedDictionary<string, string> to)
     {
-        // Copying over a played map mostly finds the same keys in the same order: values only then.
-        if (to.Count == from.Count && SameKeys(from, to))
+        // Copying over a played map mostly finds the same keys in the same order: values only then,
+        // and only those that differ. Keys that part company midway start the table again.
+        if (to.Count == from.Count)
         {
-            for (var i = 0; i < from.Count; i++) to.SetAt(i, from.GetAt(i).Value);
-            return;
+            var same = true;
+            for (var i = 0; i < from.Count && same; i++)
+            {
+                var (fk, fv) = from.GetAt(i);
+                var (tk, tv) = to.GetAt(i);
+                if (!string.Equals(fk, tk, StringComparison.Ordinal)) same = false;
+                else if (!ReferenceEquals(fv, tv)) to.SetAt(i, fv);
+            }
+            if (same) return;
         }
         to.Clear();
         foreach (var kv in from) to.Add(kv.Key, kv.Value);
-    }
-
-    private static bool SameKeys(OrderedDictionary<string, string> a, OrderedDictionary<string, string> b)
-    {
-        for (var i = 0; i < a.Count; i++)
-            if (!string.Equals(a.GetAt(i).Key, b.GetAt(i).Key, StringComparison.Ordinal)) return false;
-        return true;
     }
 
     public string piecesToString() => string.Join(pieceSplitChar, pieces.Values.Select(p => p.toSaveString()));

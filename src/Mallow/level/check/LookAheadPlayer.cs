@@ -150,8 +150,11 @@ public sealed class LookAheadPlayer
             if (x < 1 || y < 1 || x > width || y > height) continue;
             // A capybara with no empty neighbour can only ever leave from the bottom row in path mode.
             if (!(path && y == height) && !map.hasSpaceAround(x, y)) continue;
-            // In space mode a capybara stored at its own cell with an empty neighbour is what the rule asks.
-            var tappable = mode == 0 && ReferenceEquals(map.storedAt(x, y), raw) || s.canOpreateStored(raw, marked: true, mode);
+            // For a capybara stored at its own cell the rule asks for an empty neighbour (space mode,
+            // seen above) or a way out (path mode, the bottom row or a neighbour the exit's flood reached).
+            var own = ReferenceEquals(map.storedAt(x, y), raw);
+            var tappable = own && mode == 0 || own && path && (y == height || map.exitReachedAround(x, y))
+                           || !own && s.canOpreateStored(raw, marked: true, mode);
             if (tappable) result.Add((raw.id, view.lookAt(raw).getColor()));
         }
         return result;

@@ -40,6 +40,7 @@ public sealed class LookAheadPlayer
 
         // Most of its colour seated first, then most of its colour tappable; ties keep board order.
         _ranked.Clear();
+        CountSameColour(caps);
         foreach (var c in caps) _ranked.Add((c.id, c.color, Seated(c.color), SameColour(caps, c.color)));
         for (var i = 1; i < _ranked.Count; i++)
         {
@@ -95,6 +96,7 @@ public sealed class LookAheadPlayer
         var caps = Tappable(p, _view, _tried);
         if (caps.Count == 0) return null;
         CountSeats(p);
+        CountSameColour(caps);
         string? best = null;
         var bestKey = int.MinValue;
         foreach (var c in caps)
@@ -105,7 +107,26 @@ public sealed class LookAheadPlayer
         return best;
     }
 
-    private static int SameColour(List<(string id, int color)> caps, int color)
+    // Tappable capybaras by colour, counted once for a list of them: asking each of a long list
+    // how many share its colour by walking the list again was a fifth of a play.
+    private int[] _sameColour = new int[16];
+
+    private void CountSameColour(List<(string id, int color)> caps)
+    {
+        Array.Clear(_sameColour);
+        foreach (var c in caps)
+        {
+            if (c.color < 0) continue;
+            if (c.color >= _sameColour.Length) Array.Resize(ref _sameColour, Math.Max(c.color + 1, _sameColour.Length * 2));
+            _sameColour[c.color]++;
+        }
+    }
+
+    /// <summary>How many of <paramref name="caps"/>, last counted by <see cref="CountSameColour"/>, have <paramref name="color"/>.</summary>
+    private int SameColour(List<(string id, int color)> caps, int color) =>
+        color >= 0 && color < _sameColour.Length ? _sameColour[color] : CountSameColour(caps, color);
+
+    private static int CountSameColour(List<(string id, int color)> caps, int color)
     {
         var n = 0;
         foreach (var o in caps) if (o.color == color) n++;

@@ -311,11 +311,23 @@ public class CapybaraMap : MapData
             into.Add(p.id);
             return;
         }
-        var node = searchExit(p.x, p.y);
-        if (node == null) return;
-        // The end node is the exit; its parents lead back to p, whose node has none.
-        for (node = node.Parent; node?.Parent != null; node = node.Parent) into.Add(CapybaraPiece.genId(node.x, node.y));
-        into.Reverse();
+        var found = searchExitOnGrid(p.x, p.y);
+        if (found >= 0)
+        {
+            // Found: the exit's parents lead back to p, whose cell has none.
+            for (var c = _gParent[_gExit]; c >= 0 && _gParent[c] >= 0; c = _gParent[c])
+                into.Add(CapybaraPiece.genId(c % _gStride, c / _gStride));
+            into.Reverse();
+        }
+        else if (found == NotOnGrid)
+        {
+            var node = searchExit(p.x, p.y);
+            if (node == null) return;
+            // The end node is the exit; its parents lead back to p, whose node has none.
+            for (node = node.Parent; node?.Parent != null; node = node.Parent) into.Add(CapybaraPiece.genId(node.x, node.y));
+            into.Reverse();
+        }
+        else return;
         if (!Log.ErrorsOnly) Log.Trace($" ** getPath {p.id}: {string.Join(", ", into)}");
     }
 
@@ -330,9 +342,128 @@ public class CapybaraMap : MapData
             marks.See(x, y);
             return;
         }
+        var found = searchExitOnGrid(x, y);
+        if (found >= 0)
+        {
+            for (var c = _gParent[_gExit]; c >= 0 && _gParent[c] >= 0; c = _gParent[c]) marks.See(c % _gStride, c / _gStride);
+            return;
+        }
+        if (found != NotOnGrid) return;
         var node = searchExit(x, y);
         if (node == null) return;
         for (node = node.Parent; node?.Parent != null; node = node.Parent) marks.See(node.x, node.y);
+    }
+
+    // The search of searchExit on arrays over the board and its frame (cell = y * stride + x, the
+    // exit one past the last cell), with a kept open list: the same nodes, costs and order of
+    // choice, so the same walk, without filling a finder from the pieces for every search.
+    private const int NotOnGrid = -2, NoWay = -1;
+    private int[] _gG = Array.Empty<int>(), _gF = Array.Empty<int>(), _gParent = Array.Empty<int>();
+    private int[] _gWalk = Array.Empty<int>(), _gOpenMark = Array.Empty<int>(), _gClosedMark = Array.Empty<int>();
+    private int[] _gTouched = Array.Empty<int>();
+    private readonly List<int> _gOpen = new();
+    private int _gStride, _gExit, _gSearch;
+
+    /// <summary>
+    /// searchExit from (x, y) on the grid arrays: the exit's cell when it is reached (its parents
+    /// in <see cref="_gParent"/>), <see cref="NoWay"/> when not, <see cref="NotOnGrid"/> when the
+    /// start or an empty cell lies outside the board and its frame (then the finder searches).
+    /// </summary>
+    private int searchExitOnGrid(int x, int y)
+    {
+        int stride = width + 2, rows = height + 2;
+        if (width < 0 || height < 0 || (long)stride * rows > MaxMarkCells) return NotOnGrid;
+        if ((uint)x >= (uint)stride || (uint)y >= (uint)rows) return NotOnGrid;
+        var size = stride * rows + 1;
+        if (_gG.Length < size)
+        {
+            _gG = new int[size];
+            _gF = new int[size];
+            _gParent = new int[size];
+            _gWalk = new int[size];
+            _gOpenMark = new int[size];
+            _gClosedMark = new int[size];
+            _gTouched = new int[size];
+            _gSearch = 0;
+        }
+        if (++_gSearch == int.MaxValue)
+        {
+            Array.Clear(_gWalk);
+            Array.Clear(_gOpenMark);
+            Array.Clear(_gClosedMark);
+            Array.Clear(_gTouched);
+            _gSearch = 1;
+        }
+        var search = _gSearch;
+        _gStride = stride;
+        var exit = _gExit = size - 1;
+        foreach (var raw in pieces.Values)
+        {
+            if (raw.type != (int)CapybaraPieceType.Space) continue;
+            if ((uint)raw.x >= (uint)stride || (uint)raw.y >= (uint)rows) return NotOnGrid;
+            _gWalk[raw.y * stride + raw.x] = search;
+        }
+        var start = y * stride + x;
+        _gWalk[start] = search;
+        var open = _gOpen;
+        open.Clear();
+        Touch(start, search);
+        _gG[start] = 0;
+        _gOpenMark[start] = search;
+        open.Add(start);
+        var exitRow = height;
+        while (open.Count > 0)
+        {
+            // Least F; the list is in the order cells were opened, so the first of equals wins.
+            var best = 0;
+            var bestF = _gF[open[0]];
+            for (var i = 1; i < open.Count; i++)
+            {
+                var f = _gF[open[i]];
+                if (f < bestF) { best = i; bestF = f; }
+            }
+            var cur = open[best];
+            open.RemoveAt(best);
+            _gOpenMark[cur] = 0;
+            _gClosedMark[cur] = search;
+            if (cur == exit) return exit;
+            int cx = cur % stride, cy = cur / stride;
+            if (cy > 0) Relax(cur, cur - stride, cy - 1, search);
+            if (cx < stride - 1) Relax(cur, cur + 1, cy, search);
+            if (cy < rows - 1) Relax(cur, cur + stride, cy + 1, search);
+            if (cx > 0) Relax(cur, cur - 1, cy, search);
+            if (cy == exitRow) Relax(cur, exit, exitRow + 1, search);
+        }
+        return NoWay;
+    }
+
+    private void Touch(int c, int search)
+    {
+        if (_gTouched[c] == search) return;
+        _gTouched[c] = search;
+        _gG[c] = int.MaxValue;
+        _gF[c] = 0;
+        _gParent[c] = -1;
+    }
+
+    /// <summary>One step from cur to cell n of row ny (the exit is a step of one row from the bottom row).</summary>
+    private void Relax(int cur, int n, int ny, int search)
+    {
+        if (n != _gExit && _gWalk[n] != search) return;
+        if (_gClosedMark[n] == search) return;
+        Touch(n, search);
+        var t = _gG[cur] + 1;
+        if (t > _gG[n]) return;
+        _gG[n] = t;
+        // Rows to go: the exit is one row below the bottom row, whatever the column.
+        var h = n == _gExit ? 0 : Math.Abs(ny - (height + 1));
+        _gParent[n] = cur;
+        _gF[n] = t + h;
+        if (_gOpenMark[n] != search)
+        {
+            _gOpenMark[n] = search;
+            _gOpen.Add(n);
+        }
     }
 
     // One finder per map, refilled for every search: a map is used by one thread at a time.

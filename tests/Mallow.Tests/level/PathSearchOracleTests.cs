@@ -74,7 +74,21 @@ public class PathSearchOracleTests
             var type = roll < spaceShare ? 1 : r.Next(4) == 0 ? 0 : 2;
             pieces.Add($"{x}_{y}_{type}_4_");
         }
+        // Now and then an empty cell beyond the board's frame (only a hand-made file has one): the
+        // search then runs over the finder instead of the board's arrays.
+        if (r.Next(5) == 0) pieces.Add($"{w + 2 + r.Next(3)}_{r.Next(1, h + 1)}_1_4_");
         return CapybaraMapTests.Map($"1|{w}|{h}|{string.Join(" ", pieces)}|mode:1;color:1");
+    }
+
+    /// <summary>The cells a tap's flood leaves out are the walk's, and only those.</summary>
+    private static void AssertFloodExcludes(CapybaraMap map, CapybaraPiece c, List<string> walk)
+    {
+        var marks = new Kiln.Ferro.Mallow.Level.FloodMarks();
+        marks.Begin(map.width, map.height);
+        map.markPath(c.x, c.y, marks);
+        for (var y = 0; y <= map.height + 1; y++)
+        for (var x = 0; x <= map.width + 4; x++)
+            Assert.Equal(!walk.Contains(CapybaraPiece.genId(x, y)), marks.See(x, y));
     }
 
     [Fact]
@@ -97,6 +111,7 @@ public class PathSearchOracleTests
                     Assert.Equal(expected, map.getPath(c));
                     map.getPath(c, into);
                     Assert.Equal(expected, into);
+                    AssertFloodExcludes(map, c, expected);
                     Assert.Equal(expected.Count > 0, map.canRun(c));
                     Assert.Equal(expected.Count > 0, map.canRunMarked(c));
                     if (expected.Count > 0) leaving ??= c;

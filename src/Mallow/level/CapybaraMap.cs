@@ -397,12 +397,16 @@ public class CapybaraMap : MapData
         var search = _gSearch;
         _gStride = stride;
         var exit = _gExit = size - 1;
+        var bottom = y == height;
         foreach (var raw in pieces.Values)
         {
             if (raw.type != (int)CapybaraPieceType.Space) continue;
             if ((uint)raw.x >= (uint)stride || (uint)raw.y >= (uint)rows) return NotOnGrid;
             _gWalk[raw.y * stride + raw.x] = search;
+            bottom |= raw.y == height;
         }
+        // Only the bottom row steps out: with no cell there to walk, the search would only find that out.
+        if (!bottom) return NoWay;
         var start = y * stride + x;
         _gWalk[start] = search;
         var open = _gOpen;

@@ -16,8 +16,25 @@ internal static class MapText
     }
 
     /// <summary>Reads a decimal integer, giving the fallback for anything else.</summary>
-    public static int ParseIntOr(string? s, int fallback) =>
-        s != null && int.TryParse(s, IntStyle, CultureInfo.InvariantCulture, out var v) ? v : fallback;
+    public static int ParseIntOr(string? s, int fallback)
+    {
+        if (s == null) return fallback;
+        // Colours, states and counts are a few plain digits, read on every rule query: those are
+        // summed here, which is what the full parse gives for them; anything else goes to it.
+        if (s.Length is > 0 and <= 9)
+        {
+            var v = 0;
+            var i = 0;
+            for (; i < s.Length; i++)
+            {
+                var d = s[i] - '0';
+                if ((uint)d > 9) break;
+                v = v * 10 + d;
+            }
+            if (i == s.Length) return v;
+        }
+        return int.TryParse(s, IntStyle, CultureInfo.InvariantCulture, out var parsed) ? parsed : fallback;
+    }
 
     public static string Int(int v) => v.ToString(CultureInfo.InvariantCulture);
 

@@ -21,6 +21,32 @@ public class MapTextTests
         Assert.Equal(map.listPieceId(), again.listPieceId());
     }
 
+    /// <summary>Plain digits are summed without the number parser: every text reads as the parser reads it.</summary>
+    [Theory]
+    [InlineData("0")]
+    [InlineData("7")]
+    [InlineData("007")]
+    [InlineData("123456789")]
+    [InlineData("1234567890")]
+    [InlineData("2147483647")]
+    [InlineData("2147483648")]
+    [InlineData("-3")]
+    [InlineData("+5")]
+    [InlineData(" 4")]
+    [InlineData("4 ")]
+    [InlineData("")]
+    [InlineData("x")]
+    [InlineData("4x")]
+    [InlineData("\u0663")]
+    [InlineData(null)]
+    public void ShortNumbersReadAsTheParserReadsThem(string? s)
+    {
+        var parsed = s != null && int.TryParse(s, System.Globalization.NumberStyles.AllowLeadingWhite
+            | System.Globalization.NumberStyles.AllowTrailingWhite | System.Globalization.NumberStyles.AllowLeadingSign,
+            System.Globalization.CultureInfo.InvariantCulture, out var v) ? v : -42;
+        Assert.Equal(parsed, MapText.ParseIntOr(s, -42));
+    }
+
     [Fact]
     public void ExampleIsBuiltFieldByField()
     {

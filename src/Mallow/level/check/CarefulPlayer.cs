@@ -289,7 +289,8 @@ public sealed class CarefulPlayer
             Array.Resize(ref _open, size);
             Array.Resize(ref _seen, size);
         }
-        if (!_colours.Contains(c)) _colours.Add(c);
+        // A colour none of the counts has met yet is new to the list: no search of the list.
+        if (_seated[c] == 0 && _open[c] == 0 && _seen[c] == 0) _colours.Add(c);
         counts[c]++;
     }
 

@@ -195,7 +195,16 @@ public partial class CapybaraStage
     /// as the stored pieces themselves rather than views: read them, or look at them through a view;
     /// false when k is no cell.
     /// </summary>
-    internal bool callAround(string k, List<string> exclude, List<MapPiece> into)
+    internal bool callAround(string k, List<string> exclude, List<MapPiece> into) => callAround(k, exclude, walkOut: false, into);
+
+    /// <summary>
+    /// <see cref="callAround(string, List{string}, List{MapPiece})"/> around a cell that has just
+    /// emptied, with the walk out from it excluded, as a tap floods: the walk's cells are marked in
+    /// the grid straight from the search and no id is made. A hole's door needs no walk at all.
+    /// </summary>
+    private bool callAroundFreed(string k, List<MapPiece> into) => callAround(k, null, walkOut: true, into);
+
+    private bool callAround(string k, List<string>? exclude, bool walkOut, List<MapPiece> into)
     {
         into.Clear();
         var m = map;
@@ -210,32 +219,9 @@ public partial class CapybaraStage
             return true;
         }
         _floodMarks.Begin(m.width, m.height);
-        foreach (var id in exclude) _floodMarks.See(id);
+        if (walkOut) m.markPath(here.x, here.y, _floodMarks);
+        if (exclude != null) foreach (var id in exclude) _floodMarks.See(id);
         Flood(here, around, n, 0, exclude, into);
-        return true;
-    }
-
-    /// <summary>
-    /// <see cref="callAround(string, List{string}, List{MapPiece})"/> around a cell that has just
-    /// emptied, with the walk out from it excluded, as a tap floods: the walk's cells are marked in
-    /// the grid straight from the search and no id is made. A hole's door needs no walk at all.
-    /// </summary>
-    private bool callAroundFreed(string k, List<MapPiece> into)
-    {
-        into.Clear();
-        var m = map;
-        var here = ((MapData)m).getPiece(cellKey(k)) ?? throw new ArgumentException($"cell {k} holds no piece");
-        var around = AroundAt(0);
-        var n = m.piecesAround(here.x, here.y, around);
-        var door = DoorHole(here, around, n);
-        if (door != null)
-        {
-            into.Add(door);
-            return true;
-        }
-        _floodMarks.Begin(m.width, m.height);
-        m.markPath(here.x, here.y, _floodMarks);
-        Flood(here, around, n, 0, null, into);
         return true;
     }
 

@@ -10,7 +10,8 @@ namespace Kiln.Ferro;
 /// Nodes are found through a grid array over the cells' columns and rows; a cell far outside the
 /// others (the exit below the board) is found through <see cref="_WayPoints"/>. Membership of the
 /// open and closed lists is a mark on the node, so a search costs no hashing and no list scans.
-/// The capybara map keeps one finder and refills it for every search, which allocates nothing
+/// The capybara map searches its board on arrays of its own by the same rules; it keeps one finder
+/// for a board with an empty cell beyond its frame and refills it for every search, which allocates nothing
 /// once the finder has seen a board of that size.
 /// </remarks>
 public class AStarPathfinder<T> where T : IWayPoint

@@ -470,7 +470,7 @@ public class CapybaraMap : MapData
         }
     }
 
-    // One finder per map, refilled for every search: a map is used by one thread at a time.
+    // One finder per map for the boards the arrays do not cover, refilled for every search: a map is used by one thread at a time.
     private AStarPathfinder<CapybaraPiece>? _finder;
     private readonly WayPoint _exit = new(ExitX, 0);
 

@@ -25,6 +25,8 @@ internal sealed class FrameRecording
 
     private List<Entry> _current = new(), _last = new();
     private readonly Dictionary<uint, (int W, int H, byte[] Pixels)> _textures = new();
+    // Engine textures are read when the frame is written: their pixels may have been let go of after upload.
+    private readonly Dictionary<uint, Texture> _engineTextures = new();
     private bool _haveLast;
 
     public void BeginFrame() => _current.Clear();
@@ -37,7 +39,17 @@ internal sealed class FrameRecording
 
     public void Add(in Entry e) => _current.Add(e);
 
-    public void Texture(uint id, int w, int h, byte[] pixels) => _textures[id] = (w, h, pixels);
+    public void Texture(uint id, int w, int h, byte[] pixels)
+    {
+        _textures[id] = (w, h, pixels);
+        _engineTextures.Remove(id);
+    }
+
+    public void Texture(uint id, Texture texture)
+    {
+        _engineTextures[id] = texture;
+        _textures.Remove(id);
+    }
 
     /// <summary>Writes the last whole frame as frame.txt and one raw RGBA file per texture into <paramref name="dir"/>.</summary>
     public void Write(string dir, int screenW, int screenH)
@@ -51,6 +63,7 @@ internal sealed class FrameRecording
         w.WriteLine($"screen {screenW} {screenH}");
         foreach (var id in used)
         {
+            if (_engineTextures.TryGetValue(id, out var tex)) _textures[id] = (tex.HeldWidth, tex.HeldHeight, tex.Image.Pixels);
             if (!_textures.TryGetValue(id, out var t)) continue;
             var file = $"tex-{id}.rgba";
             File.WriteAllBytes(Path.Combine(dir, file), t.Pixels);

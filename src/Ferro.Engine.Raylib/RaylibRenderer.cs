@@ -123,7 +123,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Quad(tex.Id, tint, topLeft, topRight, bottomRight, bottomLeft, u0, v0, u1, v1);
         if (Recording is { } r)
         {
-            r.Texture(tex.Id, texture.Image.Width, texture.Image.Height, texture.Image.Pixels);
+            r.Texture(tex.Id, texture);
             Record(r, tex.Id, tint, topLeft, topRight, bottomRight, bottomLeft, u0, v0, u1, v1);
         }
     }
@@ -139,7 +139,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         float s = MathF.Max(sx, sy);
         int w = (int)MathF.Ceiling(texture.Width * s), h = (int)MathF.Ceiling(texture.Height * s);
         // A few pixels more than held is not worth decoding the picture again.
-        if (w > texture.Image.Width + 2 || h > texture.Image.Height + 2) texture.RequestSize(w, h, wait);
+        if (w > texture.HeldWidth + 2 || h > texture.HeldHeight + 2) texture.RequestSize(w, h, wait);
     }
 
     /// <summary>Frees the copies of textures the engine has unloaded since the last frame.</summary>
@@ -376,11 +376,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private Texture2D Upload(Texture texture)
     {
         texture.TakeSharper();
-        var image = texture.Image;
         if (texture.BackendHandle is GpuTexture gt)
         {
             if (gt.Version != texture.Version)
             {
+                var image = texture.Image;
                 if (gt.Tex.Width == image.Width && gt.Tex.Height == image.Height)
                     fixed (byte* p = image.Pixels) RL.UpdateTexture(gt.Tex, p);
                 else
@@ -391,12 +391,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                     gt.Tex = Create(image.Pixels, image.Width, image.Height);
                 }
                 gt.Version = texture.Version;
+                texture.DropPixels();
             }
             return gt.Tex;
         }
-        gt = new GpuTexture { Tex = Create(image.Pixels, image.Width, image.Height), Version = texture.Version, Source = texture };
+        var pixels = texture.Image;
+        gt = new GpuTexture { Tex = Create(pixels.Pixels, pixels.Width, pixels.Height), Version = texture.Version, Source = texture };
         texture.BackendHandle = gt;
         _uploaded.Add(gt);
+        // The GPU copy is the one drawn from now on; what is read again is decoded again.
+        texture.DropPixels();
         return gt.Tex;
     }
 

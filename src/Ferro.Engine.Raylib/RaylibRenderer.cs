@@ -50,6 +50,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         get => _target?.Blank ?? _screenBlank;
         set { if (_target != null) _target.Blank = value; else _screenBlank = value; }
     }
+    // Pixels let go of after upload since the last collection was asked for (see EndFrame).
+    private long _droppedBytes;
+    private const long CollectAfterDroppedBytes = 8L << 20;
     private string? _pendingCapture;
     private FrameRecording? _recording;
     private string? _recordingDir;
@@ -108,6 +111,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         RL.EndDrawing();
         _recording?.EndFrame();
         _inFrame = false;
+        if (_droppedBytes >= CollectAfterDroppedBytes)
+        {
+            // Sheets' pixels are large objects, which only a full collection frees; without one the
+            // process keeps their memory while the next screen decodes its own. In the background,
+            // so the frame does not wait for it.
+            _droppedBytes = 0;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        }
     }
 
     public void DrawQuad(Texture texture, RectF src, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, Color32 tint)
@@ -391,7 +402,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                     gt.Tex = Create(image.Pixels, image.Width, image.Height);
                 }
                 gt.Version = texture.Version;
-                texture.DropPixels();
+                _droppedBytes += texture.DropPixels();
             }
             return gt.Tex;
         }
@@ -400,7 +411,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         texture.BackendHandle = gt;
         _uploaded.Add(gt);
         // The GPU copy is the one drawn from now on; what is read again is decoded again.
-        texture.DropPixels();
+        _droppedBytes += texture.DropPixels();
         return gt.Tex;
     }
 

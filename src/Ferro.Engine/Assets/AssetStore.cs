@@ -312,12 +312,7 @@ public sealed class AssetStore
             return sw >= w && sh >= h ? PngDecoder.Decode(again) : PngDecoder.DecodeReduced(again, sw, sh, out _);
         }
         if (scale >= 1f || (long)w * h < ReducibleSize || File.Exists(AtlasIndex.PathFor(path)))
-        {
-            // The art's alpha (a quarter of its pixels, nothing when opaque) answers hit tests once
-            // the renderer holds the pixels and they are let go of here.
-            var whole = PngDecoder.Decode(png);
-            return new Texture(key, whole, w, h, AlphaMask.Of(whole), Redecode);
-        }
+            return new Texture(key, PngDecoder.Decode(png), w, h, null, Redecode);
         // A screen's picture: held at the size it is drawn, the art's alpha kept for hit tests.
         int rw = Math.Clamp((int)MathF.Ceiling(w * scale), 1, w), rh = Math.Clamp((int)MathF.Ceiling(h * scale), 1, h);
         var image = PngDecoder.DecodeReduced(png, rw, rh, out var alpha);

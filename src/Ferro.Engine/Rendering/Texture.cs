@@ -10,14 +10,15 @@ namespace Kiln.Ferro.Engine;
 /// is drawn larger than it is held, the backend asks for it again (<see cref="RequestSize"/>).
 /// </para>
 /// <para>
-/// A texture that can be decoded again and keeps its art's alpha may let go of its pixels once the
+/// A texture that can be decoded again may let go of its pixels once the
 /// backend holds its own copy (<see cref="DropPixels"/>); <see cref="Image"/> then decodes them again
 /// for the rare caller that reads them (an upload after the backend freed its copy, a recorded frame).
 /// </para>
 /// </summary>
 public sealed class Texture
 {
-    private readonly AlphaMask? _mask;
+    // The art's alpha: given with reduced pixels, else made on the first hit test that asks.
+    private AlphaMask? _mask;
     private readonly Func<int, int, ImageData>? _redecode;
     private Task<ImageData>? _sharper;
     private (int W, int H) _asked;
@@ -63,17 +64,26 @@ public sealed class Texture
     public bool Reduced => HeldWidth < Width || HeldHeight < Height;
 
     /// <summary>The art's alpha at an art pixel; 0 outside.</summary>
-    public byte AlphaAt(int x, int y) => _mask?.AlphaAt(x, y) ?? Image.AlphaAt(x, y);
+    public byte AlphaAt(int x, int y)
+    {
+        if (_mask is { } mask) return mask.AlphaAt(x, y);
+        if (_image is { } image && _redecode == null) return image.AlphaAt(x, y);
+        // Few pictures are hit-tested by their alpha: only those keep it, once asked, at a byte a pixel.
+        lock (_decodeLock) _mask ??= AlphaMask.Of(Image);
+        return _mask.AlphaAt(x, y);
+    }
 
     /// <summary>
-    /// Called by a backend once its own copy holds the pixels: a texture that can be decoded again,
-    /// with its art's alpha kept for hit tests, lets go of them (they are the largest thing a
-    /// screen's sprite sheets keep on this side). Others keep theirs: their pixels may be the only copy.
+    /// Called by a backend once its own copy holds the pixels: a texture that can be decoded again
+    /// lets go of them (they are the largest thing a screen's sprite sheets keep on this side).
+    /// Others keep theirs: their pixels may be the only copy.
     /// </summary>
-    public void DropPixels()
+    /// <returns>The bytes let go of (0 when the pixels are kept or were already dropped).</returns>
+    public long DropPixels()
     {
-        if (_redecode == null || _mask == null || _sharper != null) return;
+        if (_image is not { } image || _redecode == null || _sharper != null || (Reduced && _mask == null)) return 0;
         _image = null;
+        return image.Pixels.Length;
     }
 
     /// <summary>

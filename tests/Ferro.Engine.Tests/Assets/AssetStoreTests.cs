@@ -347,7 +347,9 @@ public sealed class AssetStoreTests : IDisposable
         Write("Art/Drop/Changes.png", CorneredPng(6, 5));
         var store = new AssetStore(_root);
         var tex = store.LoadTexture("Assets/Art/Drop/Changes.png")!;
-        tex.DropPixels();
+        Assert.Equal(200, tex.AlphaAt(3, 3)); // a hit test keeps the alpha from here on
+        Assert.Equal(6 * 5 * 4, tex.DropPixels());
+        Assert.Equal(0, tex.DropPixels());
         var file = Path.Combine(_root, "Art/Drop/Changes.png");
         if (what == "damaged") File.WriteAllText(file, "no longer a png");
         else if (what == "resized") File.WriteAllBytes(file, CorneredPng(7, 5));

@@ -26,7 +26,7 @@ internal sealed class FrameRecording
     private List<Entry> _current = new(), _last = new();
     private readonly Dictionary<uint, (int W, int H, byte[] Pixels)> _textures = new();
     // Engine textures are read when the frame is written: their pixels may have been let go of after upload.
-    private readonly Dictionary<uint, Texture> _engineTextures = new();
+    private readonly Dictionary<uint, object> _engineTextures = new();
     private bool _haveLast;
 
     public void BeginFrame() => _current.Clear();
@@ -45,9 +45,14 @@ internal sealed class FrameRecording
         _engineTextures.Remove(id);
     }
 
-    public void Texture(uint id, Texture texture)
+    public void Texture(uint id, Texture texture) => Later(id, texture);
+
+    /// <summary>A glyph page: its pixels are made when the frame is written.</summary>
+    public void Texture(uint id, AtlasPage page) => Later(id, page);
+
+    private void Later(uint id, object source)
     {
-        _engineTextures[id] = texture;
+        _engineTextures[id] = source;
         _textures.Remove(id);
     }
 
@@ -63,7 +68,9 @@ internal sealed class FrameRecording
         w.WriteLine($"screen {screenW} {screenH}");
         foreach (var id in used)
         {
-            if (_engineTextures.TryGetValue(id, out var tex)) _textures[id] = (tex.HeldWidth, tex.HeldHeight, tex.Image.Pixels);
+            if (_engineTextures.TryGetValue(id, out var source))
+                _textures[id] = source is AtlasPage page ? (page.Size, page.Size, page.Rgba(0, 0, page.Size, page.Size))
+                    : source is Texture tex ? (tex.HeldWidth, tex.HeldHeight, tex.Image.Pixels) : _textures.GetValueOrDefault(id);
             if (!_textures.TryGetValue(id, out var t)) continue;
             var file = $"tex-{id}.rgba";
             File.WriteAllBytes(Path.Combine(dir, file), t.Pixels);

@@ -242,7 +242,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                     g.X * inv, g.Y * inv, (g.X + g.W) * inv, (g.Y + g.H) * inv);
                 if (Recording is { } r)
                 {
-                    r.Texture(tex.Id, page.Size, page.Size, page.Pixels);
+                    r.Texture(tex.Id, page);
                     Record(r, tex.Id, color, P(x0, y0), P(x1, y0), P(x1, y1), P(x0, y1),
                         g.X * inv, g.Y * inv, (g.X + g.W) * inv, (g.Y + g.H) * inv);
                 }
@@ -427,7 +427,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         if (page.BackendHandle is not GpuTexture gt)
         {
-            gt = new GpuTexture { Tex = Create(page.Pixels, page.Size, page.Size) };
+            gt = new GpuTexture { Tex = Create(page.Rgba(0, 0, page.Size, page.Size), page.Size, page.Size) };
             page.BackendHandle = gt;
             _uploaded.Add(gt);
             page.MarkUploaded();
@@ -437,9 +437,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             // Only the rows and columns new glyphs touched: copy that block out and send it.
             int w = d.X1 - d.X0, h = d.Y1 - d.Y0;
-            var block = new byte[w * h * 4];
-            for (int row = 0; row < h; row++)
-                Buffer.BlockCopy(page.Pixels, ((d.Y0 + row) * page.Size + d.X0) * 4, block, row * w * 4, w * 4);
+            var block = page.Rgba(d.X0, d.Y0, w, h);
             Rlgl.DrawRenderBatchActive();
             fixed (byte* p = block) RL.UpdateTextureRec(gt.Tex, new Rectangle(d.X0, d.Y0, w, h), p);
             page.MarkUploaded();

@@ -25,6 +25,8 @@ internal sealed class FrameRecording
 
     private List<Entry> _current = new(), _last = new();
     private readonly Dictionary<uint, (int W, int H, byte[] Pixels)> _textures = new();
+    // Engine textures are read when the frame is written: their pixels may have been let go of after upload.
+    private readonly Dictionary<uint, object> _engineTextures = new();
     private bool _haveLast;
 
     public void BeginFrame() => _current.Clear();
@@ -37,7 +39,22 @@ internal sealed class FrameRecording
 
     public void Add(in Entry e) => _current.Add(e);
 
-    public void Texture(uint id, int w, int h, byte[] pixels) => _textures[id] = (w, h, pixels);
+    public void Texture(uint id, int w, int h, byte[] pixels)
+    {
+        _textures[id] = (w, h, pixels);
+        _engineTextures.Remove(id);
+    }
+
+    public void Texture(uint id, Texture texture) => Later(id, texture);
+
+    /// <summary>A glyph page: its pixels are made when the frame is written.</summary>
+    public void Texture(uint id, AtlasPage page) => Later(id, page);
+
+    private void Later(uint id, object source)
+    {
+        _engineTextures[id] = source;
+        _textures.Remove(id);
+    }
 
     /// <summary>Writes the last whole frame as frame.txt and one raw RGBA file per texture into <paramref name="dir"/>.</summary>
     public void Write(string dir, int screenW, int screenH)
@@ -51,6 +68,9 @@ internal sealed class FrameRecording
         w.WriteLine($"screen {screenW} {screenH}");
         foreach (var id in used)
         {
+            if (_engineTextures.TryGetValue(id, out var source))
+                _textures[id] = source is AtlasPage page ? (page.Size, page.Size, page.Rgba(0, 0, page.Size, page.Size))
+                    : source is Texture tex ? (tex.HeldWidth, tex.HeldHeight, tex.Image.Pixels) : _textures.GetValueOrDefault(id);
             if (!_textures.TryGetValue(id, out var t)) continue;
             var file = $"tex-{id}.rgba";
             File.WriteAllBytes(Path.Combine(dir, file), t.Pixels);

@@ -7,8 +7,9 @@ internal readonly record struct Glyph(int Page, int X, int Y, int W, int H, floa
 }
 
 /// <summary>
-/// A page of the glyph atlas: RGBA pixels kept on the CPU (white, coverage in alpha) and the region
-/// changed since the renderer last copied it to the GPU. A page starts small and doubles (the glyphs
+/// A page of the glyph atlas: the glyphs' coverage kept on the CPU, a byte a pixel (the GPU copy is
+/// white RGBA with the coverage in alpha, made from it a block at a time), and the region changed
+/// since the renderer last copied it to the GPU. A page starts small and doubles (the glyphs
 /// already on it keep their places) until it reaches <see cref="MaxSize"/>; only then does the font
 /// open another page. The texts a screen draws fit the first page or two sizes up.
 /// </summary>
@@ -22,18 +23,22 @@ internal sealed class AtlasPage
     {
         if (size < 16 || size > MaxSize) throw new ArgumentOutOfRangeException(nameof(size));
         Size = size;
-        Pixels = new byte[size * size * 4];
+        Coverage = new byte[size * size];
     }
 
     /// <summary>Width and height of the page in pixels.</summary>
     public int Size { get; private set; }
-    public byte[] Pixels { get; private set; }
+    /// <summary>Size × Size bytes, rows from the top.</summary>
+    public byte[] Coverage { get; private set; }
     /// <summary>Changed rectangle not yet uploaded (x0, y0, x1, y1), or null when the GPU copy is current.</summary>
     public (int X0, int Y0, int X1, int Y1)? Dirty { get; private set; }
     /// <summary>The renderer's GPU texture for this page (of the size the page had when it was made).</summary>
     public object? BackendHandle { get; set; }
 
     private int _shelfX = Padding, _shelfY = Padding, _shelfH;
+    // Where glyphs were copied: the GPU copy is white there and clear black elsewhere, which is
+    // what bilinear filtering at a glyph's edge mixes with.
+    private readonly List<(int X, int Y, int W, int H)> _blitted = new();
 
     /// <summary>Finds room for a w x h glyph on the current or a new shelf, growing the page when needed; false when it is full at its largest.</summary>
     public bool TryPlace(int w, int h, out int x, out int y)
@@ -61,9 +66,9 @@ internal sealed class AtlasPage
     private void Grow()
     {
         int old = Size, size = old * 2;
-        var pixels = new byte[size * size * 4];
-        for (int row = 0; row < old; row++) Buffer.BlockCopy(Pixels, row * old * 4, pixels, row * size * 4, old * 4);
-        Pixels = pixels;
+        var coverage = new byte[size * size];
+        for (int row = 0; row < old; row++) Buffer.BlockCopy(Coverage, row * old, coverage, row * size, old);
+        Coverage = coverage;
         Size = size;
         Dirty = (0, 0, size, size);
     }
@@ -72,18 +77,37 @@ internal sealed class AtlasPage
     public void Blit(int x, int y, int w, int h, ReadOnlySpan<byte> coverage)
     {
         for (int row = 0; row < h; row++)
-        {
-            int dst = ((y + row) * Size + x) * 4;
-            for (int col = 0; col < w; col++, dst += 4)
-            {
-                Pixels[dst] = Pixels[dst + 1] = Pixels[dst + 2] = 255;
-                Pixels[dst + 3] = coverage[row * w + col];
-            }
-        }
+            coverage.Slice(row * w, w).CopyTo(Coverage.AsSpan((y + row) * Size + x, w));
+        _blitted.Add((x, y, w, h));
         var d = Dirty;
         Dirty = d == null ? (x, y, x + w, y + h)
             : (Math.Min(d.Value.X0, x), Math.Min(d.Value.Y0, y), Math.Max(d.Value.X1, x + w), Math.Max(d.Value.Y1, y + h));
     }
 
     public void MarkUploaded() => Dirty = null;
+
+    /// <summary>
+    /// A block of the page as the GPU holds it, rows from the top: white with the coverage in alpha
+    /// where glyphs were copied, clear black elsewhere.
+    /// </summary>
+    public byte[] Rgba(int x0, int y0, int w, int h)
+    {
+        var rgba = new byte[w * h * 4];
+        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba.AsSpan());
+        int x1 = x0 + w, y1 = y0 + h;
+        foreach (var g in _blitted)
+        {
+            int gx0 = Math.Max(g.X, x0), gy0 = Math.Max(g.Y, y0), gx1 = Math.Min(g.X + g.W, x1), gy1 = Math.Min(g.Y + g.H, y1);
+            if (gx0 >= gx1 || gy0 >= gy1) continue;
+            for (int y = gy0; y < gy1; y++)
+            {
+                var src = Coverage.AsSpan(y * Size + gx0, gx1 - gx0);
+                var dst = words.Slice((y - y0) * w + gx0 - x0, gx1 - gx0);
+                // R, G, B = 255 and A = coverage, in memory order whatever the machine's byte order.
+                if (BitConverter.IsLittleEndian) for (int i = 0; i < src.Length; i++) dst[i] = 0x00FFFFFFu | (uint)src[i] << 24;
+                else for (int i = 0; i < src.Length; i++) dst[i] = 0xFFFFFF00u | src[i];
+            }
+        }
+        return rgba;
+    }
 }

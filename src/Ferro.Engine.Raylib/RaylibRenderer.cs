@@ -50,6 +50,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         get => _target?.Blank ?? _screenBlank;
         set { if (_target != null) _target.Blank = value; else _screenBlank = value; }
     }
+    // Pixels let go of after upload since the last collection was asked for (see EndFrame).
+    private long _droppedBytes;
+    private const long CollectAfterDroppedBytes = 8L << 20;
     private string? _pendingCapture;
     private FrameRecording? _recording;
     private string? _recordingDir;
@@ -108,6 +111,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         RL.EndDrawing();
         _recording?.EndFrame();
         _inFrame = false;
+        if (_droppedBytes >= CollectAfterDroppedBytes)
+        {
+            // Sheets' pixels are large objects, which only a full collection frees; without one the
+            // process keeps their memory while the next screen decodes its own. In the background,
+            // so the frame does not wait for it.
+            _droppedBytes = 0;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        }
     }
 
     public void DrawQuad(Texture texture, RectF src, Vector2 topLeft, Vector2 topRight, Vector2 bottomRight, Vector2 bottomLeft, Color32 tint)
@@ -123,7 +134,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Quad(tex.Id, tint, topLeft, topRight, bottomRight, bottomLeft, u0, v0, u1, v1);
         if (Recording is { } r)
         {
-            r.Texture(tex.Id, texture.Image.Width, texture.Image.Height, texture.Image.Pixels);
+            r.Texture(tex.Id, texture);
             Record(r, tex.Id, tint, topLeft, topRight, bottomRight, bottomLeft, u0, v0, u1, v1);
         }
     }
@@ -139,7 +150,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         float s = MathF.Max(sx, sy);
         int w = (int)MathF.Ceiling(texture.Width * s), h = (int)MathF.Ceiling(texture.Height * s);
         // A few pixels more than held is not worth decoding the picture again.
-        if (w > texture.Image.Width + 2 || h > texture.Image.Height + 2) texture.RequestSize(w, h, wait);
+        if (w > texture.HeldWidth + 2 || h > texture.HeldHeight + 2) texture.RequestSize(w, h, wait);
     }
 
     /// <summary>Frees the copies of textures the engine has unloaded since the last frame.</summary>
@@ -231,7 +242,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                     g.X * inv, g.Y * inv, (g.X + g.W) * inv, (g.Y + g.H) * inv);
                 if (Recording is { } r)
                 {
-                    r.Texture(tex.Id, page.Size, page.Size, page.Pixels);
+                    r.Texture(tex.Id, page);
                     Record(r, tex.Id, color, P(x0, y0), P(x1, y0), P(x1, y1), P(x0, y1),
                         g.X * inv, g.Y * inv, (g.X + g.W) * inv, (g.Y + g.H) * inv);
                 }
@@ -376,11 +387,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private Texture2D Upload(Texture texture)
     {
         texture.TakeSharper();
-        var image = texture.Image;
         if (texture.BackendHandle is GpuTexture gt)
         {
             if (gt.Version != texture.Version)
             {
+                var image = texture.Image;
                 if (gt.Tex.Width == image.Width && gt.Tex.Height == image.Height)
                     fixed (byte* p = image.Pixels) RL.UpdateTexture(gt.Tex, p);
                 else
@@ -391,12 +402,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                     gt.Tex = Create(image.Pixels, image.Width, image.Height);
                 }
                 gt.Version = texture.Version;
+                _droppedBytes += texture.DropPixels();
             }
             return gt.Tex;
         }
-        gt = new GpuTexture { Tex = Create(image.Pixels, image.Width, image.Height), Version = texture.Version, Source = texture };
+        var pixels = texture.Image;
+        gt = new GpuTexture { Tex = Create(pixels.Pixels, pixels.Width, pixels.Height), Version = texture.Version, Source = texture };
         texture.BackendHandle = gt;
         _uploaded.Add(gt);
+        // The GPU copy is the one drawn from now on; what is read again is decoded again.
+        _droppedBytes += texture.DropPixels();
         return gt.Tex;
     }
 
@@ -412,7 +427,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         if (page.BackendHandle is not GpuTexture gt)
         {
-            gt = new GpuTexture { Tex = Create(page.Pixels, page.Size, page.Size) };
+            gt = new GpuTexture { Tex = Create(page.Rgba(0, 0, page.Size, page.Size), page.Size, page.Size) };
             page.BackendHandle = gt;
             _uploaded.Add(gt);
             page.MarkUploaded();
@@ -422,9 +437,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             // Only the rows and columns new glyphs touched: copy that block out and send it.
             int w = d.X1 - d.X0, h = d.Y1 - d.Y0;
-            var block = new byte[w * h * 4];
-            for (int row = 0; row < h; row++)
-                Buffer.BlockCopy(page.Pixels, ((d.Y0 + row) * page.Size + d.X0) * 4, block, row * w * 4, w * 4);
+            var block = page.Rgba(d.X0, d.Y0, w, h);
             Rlgl.DrawRenderBatchActive();
             fixed (byte* p = block) RL.UpdateTextureRec(gt.Tex, new Rectangle(d.X0, d.Y0, w, h), p);
             page.MarkUploaded();

@@ -5,7 +5,7 @@ public class GlyphPageTests
 {
     private static byte[] Coverage(int w, int h, byte v) => Enumerable.Repeat(v, w * h).ToArray();
 
-    private static byte AlphaAt(AtlasPage p, int x, int y) => p.Pixels[(y * p.Size + x) * 4 + 3];
+    private static byte AlphaAt(AtlasPage p, int x, int y) => p.Coverage[y * p.Size + x];
 
     [Fact]
     public void GrowsOnlyWhenFullAndGlyphsKeepTheirPixels()
@@ -28,6 +28,22 @@ public class GlyphPageTests
             Assert.Equal(v, AlphaAt(page, x + 39, y + 49));
         }
         Assert.Equal(0, AlphaAt(page, 511, 511));
+    }
+
+    [Fact]
+    public void A_block_goes_to_the_GPU_white_with_the_coverage_in_alpha_where_glyphs_are_and_clear_black_around()
+    {
+        var page = new AtlasPage();
+        Assert.True(page.TryPlace(3, 2, out var x, out var y));
+        page.Blit(x, y, 3, 2, new byte[] { 0, 128, 255, 1, 2, 3 });
+
+        var block = page.Rgba(x - 1, y, 4, 2);
+
+        Assert.Equal(new byte[]
+        {
+            0, 0, 0, 0,         255, 255, 255, 0,   255, 255, 255, 128, 255, 255, 255, 255,
+            0, 0, 0, 0,         255, 255, 255, 1,   255, 255, 255, 2,   255, 255, 255, 3,
+        }, block);
     }
 
     [Theory]

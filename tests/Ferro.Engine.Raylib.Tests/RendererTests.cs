@@ -172,6 +172,41 @@ public class RendererTests
         r.Release(tex);
     }
 
+    [SkippableFact]
+    public void Pixels_that_can_be_decoded_again_are_let_go_of_after_upload_and_come_back_for_a_new_upload()
+    {
+        var r = _fx.Require();
+        int decodes = 0;
+        var art = Solid("art", 4, 4, Blue).Image;
+        var tex = new Texture("droppable", Solid("first", 4, 4, Blue).Image, 4, 4, AlphaMask.Of(art), (w, h) =>
+        {
+            decodes++;
+            return new ImageData(w, h, art.Pixels.ToArray());
+        });
+        ImageData Draw()
+        {
+            r.BeginTarget(20, 20, Color32.White);
+            r.DrawQuad(tex, new RectF(0, 0, 4, 4), new(0, 0), new(20, 0), new(20, 20), new(0, 20), Color32.White);
+            return r.EndTarget()!;
+        }
+
+        var first = Draw();
+        Assert.True(tex.PixelsDropped);
+        Assert.Equal(255, tex.AlphaAt(1, 1));
+        Draw();
+        Assert.Equal(0, decodes); // drawn from the GPU copy
+
+        tex.Unload();
+        r.BeginFrame(Color32.White);
+        r.EndFrame();
+        var again = Draw();
+        Assert.Equal(1, decodes);
+        Assert.True(tex.PixelsDropped);
+        Assert.True(Pixels.Near(first.At(10, 10), Blue), first.At(10, 10).ToString());
+        Assert.True(Pixels.Near(again.At(10, 10), Blue), again.At(10, 10).ToString());
+        r.Release(tex);
+    }
+
     // Black and white stripes a pixel wide, held at a quarter of the art's size, where they blur to grey.
     private const int StripesW = 40, StripesH = 8;
 

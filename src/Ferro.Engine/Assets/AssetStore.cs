@@ -305,16 +305,18 @@ public sealed class AssetStore
         var key = CanonicalAddress(path);
         var (w, h) = PngDecoder.ReadSize(png);
         float scale = PictureScale;
-        if (scale >= 1f || (long)w * h < ReducibleSize || File.Exists(AtlasIndex.PathFor(path)))
-            return new Texture(key, PngDecoder.Decode(png));
-        // A screen's picture: held at the size it is drawn, the art's alpha kept for hit tests.
-        int rw = Math.Clamp((int)MathF.Ceiling(w * scale), 1, w), rh = Math.Clamp((int)MathF.Ceiling(h * scale), 1, h);
-        var image = PngDecoder.DecodeReduced(png, rw, rh, out var alpha);
-        return new Texture(key, image, w, h, alpha, (sw, sh) =>
+        // Decodes the file again at a size, for a sharper copy or for pixels let go of after upload.
+        ImageData Redecode(int sw, int sh)
         {
             var again = File.ReadAllBytes(path);
             return sw >= w && sh >= h ? PngDecoder.Decode(again) : PngDecoder.DecodeReduced(again, sw, sh, out _);
-        });
+        }
+        if (scale >= 1f || (long)w * h < ReducibleSize || File.Exists(AtlasIndex.PathFor(path)))
+            return new Texture(key, PngDecoder.Decode(png), w, h, null, Redecode);
+        // A screen's picture: held at the size it is drawn, the art's alpha kept for hit tests.
+        int rw = Math.Clamp((int)MathF.Ceiling(w * scale), 1, w), rh = Math.Clamp((int)MathF.Ceiling(h * scale), 1, h);
+        var image = PngDecoder.DecodeReduced(png, rw, rh, out var alpha);
+        return new Texture(key, image, w, h, alpha, Redecode);
     }
 
     /// <summary>

@@ -22,6 +22,21 @@ public sealed class AlphaMask
         Width = width; Height = height; _alpha = alpha;
     }
 
+    /// <summary>The alpha of decoded pixels, at their size.</summary>
+    public static AlphaMask Of(ImageData image)
+    {
+        ArgumentNullException.ThrowIfNull(image);
+        var px = image.Pixels;
+        int n = image.Width * image.Height;
+        int i = 0;
+        while (i < n && px[i * 4 + 3] == 255) i++;
+        if (i == n) return new AlphaMask(image.Width, image.Height, null);
+        var alpha = new byte[n];
+        alpha.AsSpan(0, i).Fill(255);
+        for (; i < n; i++) alpha[i] = px[i * 4 + 3];
+        return new AlphaMask(image.Width, image.Height, alpha);
+    }
+
     /// <summary>The alpha at a pixel; 0 outside the picture.</summary>
     public byte AlphaAt(int x, int y) =>
         x < 0 || y < 0 || x >= Width || y >= Height ? (byte)0 : _alpha?[y * Width + x] ?? 255;

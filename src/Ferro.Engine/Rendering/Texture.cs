@@ -9,17 +9,33 @@ namespace Kiln.Ferro.Engine;
 /// (<see cref="Image"/> is then smaller) with the art's alpha in an <see cref="AlphaMask"/>; when it
 /// is drawn larger than it is held, the backend asks for it again (<see cref="RequestSize"/>).
 /// </para>
+/// <para>
+/// A texture that can be decoded again may let go of its pixels once the
+/// backend holds its own copy (<see cref="DropPixels"/>); <see cref="Image"/> then decodes them again
+/// for the rare caller that reads them (an upload after the backend freed its copy, a recorded frame).
+/// </para>
 /// </summary>
 public sealed class Texture
 {
-    private readonly AlphaMask? _mask;
+    // The art's alpha: given with reduced pixels, else made on the first hit test that asks.
+    private AlphaMask? _mask;
     private readonly Func<int, int, ImageData>? _redecode;
     private Task<ImageData>? _sharper;
     private (int W, int H) _asked;
+    private ImageData? _image;
+    private readonly object _decodeLock = new();
 
     public string Key { get; }
-    /// <summary>The pixels held, RGBA: the art's own, or the art reduced (see <see cref="Reduced"/>).</summary>
-    public ImageData Image { get; private set; }
+    /// <summary>
+    /// The pixels held, RGBA: the art's own, or the art reduced (see <see cref="Reduced"/>). Once
+    /// dropped, each read decodes them again (and they are not kept).
+    /// </summary>
+    public ImageData Image => _image ?? DecodeHeld();
+    /// <summary>The size of the pixels held, known without reading them.</summary>
+    public int HeldWidth { get; private set; }
+    public int HeldHeight { get; private set; }
+    /// <summary>Whether the pixels were let go of (see <see cref="DropPixels"/>).</summary>
+    public bool PixelsDropped => _image == null;
     public int Width { get; }
     public int Height { get; }
     /// <summary>Set by the backend that uploaded this texture; opaque to the engine.</summary>
@@ -40,14 +56,60 @@ public sealed class Texture
         if (image.Width > width || image.Height > height) throw new ArgumentException("the pixels held are larger than the art");
         if (mask != null && (mask.Width != width || mask.Height != height)) throw new ArgumentException("the alpha mask is not the art's size");
         if ((image.Width < width || image.Height < height) && mask == null) throw new ArgumentException("a reduced picture needs the art's alpha mask");
-        Key = key; Image = image; Width = width; Height = height; _mask = mask; _redecode = redecode;
+        Key = key; _image = image; HeldWidth = image.Width; HeldHeight = image.Height;
+        Width = width; Height = height; _mask = mask; _redecode = redecode;
     }
 
     /// <summary>Whether the pixels held are smaller than the art.</summary>
-    public bool Reduced => Image.Width < Width || Image.Height < Height;
+    public bool Reduced => HeldWidth < Width || HeldHeight < Height;
 
     /// <summary>The art's alpha at an art pixel; 0 outside.</summary>
-    public byte AlphaAt(int x, int y) => _mask?.AlphaAt(x, y) ?? Image.AlphaAt(x, y);
+    public byte AlphaAt(int x, int y)
+    {
+        if (_mask is { } mask) return mask.AlphaAt(x, y);
+        if (_image is { } image && _redecode == null) return image.AlphaAt(x, y);
+        // Few pictures are hit-tested by their alpha: only those keep it, once asked, at a byte a pixel.
+        lock (_decodeLock) _mask ??= AlphaMask.Of(Image);
+        return _mask.AlphaAt(x, y);
+    }
+
+    /// <summary>
+    /// Called by a backend once its own copy holds the pixels: a texture that can be decoded again
+    /// lets go of them (they are the largest thing a screen's sprite sheets keep on this side).
+    /// Others keep theirs: their pixels may be the only copy.
+    /// </summary>
+    /// <returns>The bytes let go of (0 when the pixels are kept or were already dropped).</returns>
+    public long DropPixels()
+    {
+        if (_image is not { } image || _redecode == null || _sharper != null || (Reduced && _mask == null)) return 0;
+        _image = null;
+        return image.Pixels.Length;
+    }
+
+    /// <summary>
+    /// The dropped pixels decoded again at the size held. A picture that can no longer be decoded
+    /// there (its file gone, damaged or resized since) is reported and comes back blank, so the
+    /// screen goes on without it rather than stopping the game.
+    /// </summary>
+    private ImageData DecodeHeld()
+    {
+        lock (_decodeLock)
+        {
+            if (_image is { } kept) return kept;
+            int w = HeldWidth, h = HeldHeight;
+            try
+            {
+                var image = _redecode!(w, h);
+                if (image.Width == w && image.Height == h) return image;
+                EngineLog.Error($"'{Key}' could not be decoded again: it is now {image.Width} x {image.Height} pixels, not {w} x {h}");
+            }
+            catch (Exception ex)
+            {
+                EngineLog.Error($"'{Key}' could not be decoded again: {ex.Message}");
+            }
+            return new ImageData(w, h, new byte[w * h * 4]);
+        }
+    }
 
     public void MarkDirty() => Version++;
 
@@ -64,10 +126,10 @@ public sealed class Texture
         if (_redecode == null) return;
         width = Math.Clamp(width, 1, Width);
         height = Math.Clamp(height, 1, Height);
-        if (width <= Image.Width && height <= Image.Height) return;
+        if (width <= HeldWidth && height <= HeldHeight) return;
         if (_sharper == null && (width > _asked.W || height > _asked.H))
         {
-            _asked = (Math.Max(width, Image.Width), Math.Max(height, Image.Height));
+            _asked = (Math.Max(width, HeldWidth), Math.Max(height, HeldHeight));
             var (w, h) = _asked;
             var redecode = _redecode;
             _sharper = Task.Run(() => redecode(w, h));
@@ -77,7 +139,7 @@ public sealed class Texture
         catch (AggregateException) { } // reported by TakeSharper
         TakeSharper();
         // One asked for earlier may have been smaller than this.
-        if (width > Image.Width || height > Image.Height) RequestSize(width, height, wait: true);
+        if (width > HeldWidth || height > HeldHeight) RequestSize(width, height, wait: true);
     }
 
     /// <summary>
@@ -94,7 +156,8 @@ public sealed class Texture
             EngineLog.Warn($"'{Key}' could not be decoded again at a larger size: {t.Exception?.GetBaseException().Message}");
             return false;
         }
-        Image = t.Result;
+        _image = t.Result;
+        (HeldWidth, HeldHeight) = (_image.Width, _image.Height);
         Version++;
         return true;
     }

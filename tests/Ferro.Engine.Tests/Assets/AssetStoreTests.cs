@@ -291,6 +291,78 @@ public sealed class AssetStoreTests : IDisposable
         Assert.Contains("addresses.json", ex.Message);
     }
 
+    /// <summary>A sheet with see-through corners, so its alpha mask holds bytes.</summary>
+    private static byte[] CorneredPng(int w, int h)
+    {
+        var px = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                int o = (y * w + x) * 4;
+                px[o] = (byte)x; px[o + 1] = (byte)y; px[o + 3] = (byte)(x == 0 || y == 0 ? 0 : 200);
+            }
+        return PngEncoder.Encode(new ImageData(w, h, px));
+    }
+
+    [Theory]
+    [InlineData("Art/Drop/Sheet.png", 40, 30, 1f, false)]   // a sheet at its art size, see-through corners
+    [InlineData("Art/Drop/Opaque.png", 40, 30, 1f, true)]   // opaque: no alpha bytes kept at all
+    [InlineData("Art/Drop/Screen.png", 1000, 1000, 0.25f, true)] // a screen's picture held reduced
+    public void Pixels_let_go_of_after_upload_answer_hit_tests_and_come_back_the_same(string rel, int w, int h, float scale, bool opaque)
+    {
+        Write(rel, opaque ? Png(w, h) : CorneredPng(w, h));
+        var store = new AssetStore(_root) { PictureScale = scale };
+        var tex = store.LoadTexture("Assets/" + rel)!;
+        var before = tex.Image.Pixels.ToArray();
+        var alpha = new byte[w * h];
+        for (int y = 0; y < h; y++) for (int x = 0; x < w; x++) alpha[y * w + x] = tex.AlphaAt(x, y);
+
+        tex.DropPixels();
+
+        Assert.True(tex.PixelsDropped);
+        for (int y = 0; y < h; y++) for (int x = 0; x < w; x++) Assert.True(alpha[y * w + x] == tex.AlphaAt(x, y), $"alpha at {x},{y}");
+        Assert.Equal(0, tex.AlphaAt(-1, 0));
+        Assert.Equal((before.Length / 4, tex.Reduced), (tex.HeldWidth * tex.HeldHeight, scale < 1f));
+        Assert.Equal(before, tex.Image.Pixels);
+        Assert.True(tex.PixelsDropped, "a read decodes again without keeping the pixels");
+        // Whoever asks for the picture itself still gets the art's.
+        Assert.Equal((w, h), (store.Load<ImageData>("Assets/" + rel)!.Width, store.Load<ImageData>("Assets/" + rel)!.Height));
+    }
+
+    [Fact]
+    public void Pixels_without_a_way_back_are_kept()
+    {
+        var made = new Texture("made", new ImageData(2, 1, new byte[] { 1, 2, 3, 4, 5, 6, 7, 8 }));
+        made.DropPixels();
+        Assert.False(made.PixelsDropped);
+        Assert.Equal(new byte[] { 1, 2, 3, 4, 5, 6, 7, 8 }, made.Image.Pixels);
+    }
+
+    [Theory]
+    [InlineData("damaged")]
+    [InlineData("resized")]
+    [InlineData("gone")]
+    public void A_picture_that_cannot_be_decoded_again_is_reported_and_comes_back_blank(string what)
+    {
+        Write("Art/Drop/Changes.png", CorneredPng(6, 5));
+        var store = new AssetStore(_root);
+        var tex = store.LoadTexture("Assets/Art/Drop/Changes.png")!;
+        Assert.Equal(200, tex.AlphaAt(3, 3)); // a hit test keeps the alpha from here on
+        Assert.Equal(6 * 5 * 4, tex.DropPixels());
+        Assert.Equal(0, tex.DropPixels());
+        var file = Path.Combine(_root, "Art/Drop/Changes.png");
+        if (what == "damaged") File.WriteAllText(file, "no longer a png");
+        else if (what == "resized") File.WriteAllBytes(file, CorneredPng(7, 5));
+        else File.Delete(file);
+
+        var image = tex.Image;
+
+        Assert.Equal((6, 5), (image.Width, image.Height));
+        Assert.All(image.Pixels, b => Assert.Equal(0, b));
+        Assert.Equal(200, tex.AlphaAt(3, 3));
+        Assert.NotEmpty(TestLog.Matching("Changes.png' could not be decoded again", EngineLogKind.Error));
+    }
+
     [Fact]
     public void Large_plain_pictures_are_held_at_the_picture_scale_and_sheets_at_their_art_size()
     {

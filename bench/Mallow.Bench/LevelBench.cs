@@ -38,14 +38,14 @@ public class LevelBench
     {
         var pieces = new List<string>();
         for (var y = 1; y <= 10; y++)
-        for (var x = 1; x <= 10; x++)
-        {
-            int type;
-            if (y % 2 == 1) type = 1;                                  // corridor row
-            else type = (y / 2 % 2 == 1 ? x == 10 : x == 1) ? 1 : 2;   // capybara row with one gap
-            if (x == 1 && y == 1) type = 2;                            // the farthest capybara
-            pieces.Add($"{x}_{y}_{type}_4_");
-        }
+            for (var x = 1; x <= 10; x++)
+            {
+                int type;
+                if (y % 2 == 1) type = 1;                                  // corridor row
+                else type = (y / 2 % 2 == 1 ? x == 10 : x == 1) ? 1 : 2;   // capybara row with one gap
+                if (x == 1 && y == 1) type = 2;                            // the farthest capybara
+                pieces.Add($"{x}_{y}_{type}_4_");
+            }
         return $"1|10|10|{string.Join(" ", pieces)}|color:1,2,3;mode:1";
     }
 

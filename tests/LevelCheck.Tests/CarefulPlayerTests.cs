@@ -25,28 +25,28 @@ public class CarefulPlayerTests
         var lib = Library("1|3|3|2_1_3_4_1:6 1_2_2_4_ 2_2_2_4_ 3_2_2_4_ 1_3_2_4_ 2_3_2_4_ 3_3_2_4_|color:1,2,3,4;mode:1");
         var compared = 0;
         for (var seed = 1; seed <= 12; seed++)
-        for (var hidden = 1; hidden <= 4; hidden++)
-        {
-            var a = new HeadlessPlay(new CapybaraStage(lib, new Random(seed))) { countOnly = true };
-            a.Start(1);
-            // The same board, but all that is left to draw is of one colour, drawn by another source.
-            var b = new HeadlessPlay(new CapybaraStage(lib, new Random(99))) { countOnly = true };
-            a.CopyInto(b, new Random(12345 + seed));
-            var total = b.stage.colors.Values.Sum();
-            foreach (var k in b.stage.colors.Keys.ToList()) b.stage.colors[k] = k == hidden ? total : 0;
-
-            var pa = new CarefulPlayer(3);
-            var pb = new CarefulPlayer(3);
-            while (!a.IsWon && !a.IsLost && Screen(a) == Screen(b))
+            for (var hidden = 1; hidden <= 4; hidden++)
             {
-                var ta = pa.Choose(a);
-                Assert.True(ta == pb.Choose(b), $"seed {seed}, hole of colour {hidden}: another tap after {a.taps} taps");
-                if (ta == null) break;
-                a.Tap(ta);
-                b.Tap(ta);
-                compared++;
+                var a = new HeadlessPlay(new CapybaraStage(lib, new Random(seed))) { countOnly = true };
+                a.Start(1);
+                // The same board, but all that is left to draw is of one colour, drawn by another source.
+                var b = new HeadlessPlay(new CapybaraStage(lib, new Random(99))) { countOnly = true };
+                a.CopyInto(b, new Random(12345 + seed));
+                var total = b.stage.colors.Values.Sum();
+                foreach (var k in b.stage.colors.Keys.ToList()) b.stage.colors[k] = k == hidden ? total : 0;
+
+                var pa = new CarefulPlayer(3);
+                var pb = new CarefulPlayer(3);
+                while (!a.IsWon && !a.IsLost && Screen(a) == Screen(b))
+                {
+                    var ta = pa.Choose(a);
+                    Assert.True(ta == pb.Choose(b), $"seed {seed}, hole of colour {hidden}: another tap after {a.taps} taps");
+                    if (ta == null) break;
+                    a.Tap(ta);
+                    b.Tap(ta);
+                    compared++;
+                }
             }
-        }
         Assert.True(compared >= 48 * 2, $"only {compared} taps compared");
     }
 

@@ -24,7 +24,13 @@ public class CheckerTests
     }
 
     [Theory]
-    [InlineData(1)] [InlineData(2)] [InlineData(3)] [InlineData(5)] [InlineData(7)] [InlineData(9)] [InlineData(10)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(5)]
+    [InlineData(7)]
+    [InlineData(9)]
+    [InlineData(10)]
     public void The_player_wins_the_teaching_levels(int level)
     {
         var (won, taps, peak, stuck) = LevelPlays.PlayOnce(Library(Shipped()), level, seed: 1);

@@ -14,14 +14,14 @@ public class DeepSolverTests
     {
         var pieces = new List<string>();
         for (var c = 0; c < 4; c++)
-        for (var y = 1; y <= 6; y++) pieces.Add($"{1 + 2 * c}_{y}_2_4_");
+            for (var y = 1; y <= 6; y++) pieces.Add($"{1 + 2 * c}_{y}_2_4_");
         var lib = new Kiln.Ferro.MapManager();
         lib.loadMapText($"1|7|6|{string.Join(" ", pieces)}|color:1,2,3,4,5,6,7,8;mode:1");
         var play = new HeadlessPlay(new CapybaraStage(lib, new SeededRandom(1))) { countOnly = true };
         play.Start(1);
         var i = 0;
         for (var c = 0; c < 4; c++)
-        for (var y = 1; y <= 6; y++) play.stage.getPiece(CapybaraPiece.genId(1 + 2 * c, y)).setColor(colours[i++]);
+            for (var y = 1; y <= 6; y++) play.stage.getPiece(CapybaraPiece.genId(1 + 2 * c, y)).setColor(colours[i++]);
         return play;
     }
 

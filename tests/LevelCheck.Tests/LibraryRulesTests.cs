@@ -99,7 +99,11 @@ public class LibraryRulesTests
     }
 
     [Theory]
-    [InlineData(1)] [InlineData(2)] [InlineData(3)] [InlineData(4)] [InlineData(5)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
     public void The_careful_player_wins_the_teaching_levels(int level)
     {
         var lib = Shipped();

@@ -60,7 +60,8 @@ public class PlayScriptTests(PlayScriptTests.ScriptRuns runs) : IClassFixture<Pl
                 var done = _runs[string.Join(" ", args)];
                 try { done.SetResult(RunOwnProcess(args)); }
                 catch (Exception e) { done.SetException(e); }
-            })) { IsBackground = true };
+            }))
+            { IsBackground = true };
             _running.Start();
         }
 

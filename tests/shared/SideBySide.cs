@@ -30,7 +30,8 @@ internal static class SideBySide
                 try { work(list[i]); }
                 catch (Exception e) { failures.Enqueue(ExceptionDispatchInfo.Capture(e)); }
             }
-        }) { IsBackground = true }).ToList();
+        })
+        { IsBackground = true }).ToList();
         foreach (var w in workers) w.Start();
         foreach (var w in workers) w.Join();
         if (failures.TryDequeue(out var first)) first.Throw();

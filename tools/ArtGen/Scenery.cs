@@ -209,8 +209,11 @@ static class Scenery
         var photo = Paint.Canvas(220, 220, out var cv);
         Paint.SoftShadow(cv, new SKRect(20, 180, 200, 214), 60, 6);
         using (var frame = Paint.RoundRect(24, 30, 172, 150, 24)) { Paint.Shape(cv, frame, pal["wood"], pal["outline"], 7, 0.2f); }
-        using (var pic = Paint.RoundRect(44, 50, 132, 110, 12)) { Paint.Flat(cv, pic, Paint.Mix(pal["blue"], SKColors.White, 0.5f));
-            cv.Save(); cv.ClipPath(pic, antialias: true); using var hill = Paint.Oval(110, 170, 90, 50); Paint.Flat(cv, hill, pal["green"]); cv.Restore(); }
+        using (var pic = Paint.RoundRect(44, 50, 132, 110, 12))
+        {
+            Paint.Flat(cv, pic, Paint.Mix(pal["blue"], SKColors.White, 0.5f));
+            cv.Save(); cv.ClipPath(pic, antialias: true); using var hill = Paint.Oval(110, 170, 90, 50); Paint.Flat(cv, hill, pal["green"]); cv.Restore();
+        }
         using (var sun = Paint.Circle(150, 76, 14)) Paint.Flat(cv, sun, pal["gold"]);
         cv.Dispose();
         a.Add("HomePhotoEntry", photo, 1, "home screen photo album entry (\"photo\" button)");

@@ -153,7 +153,7 @@ public static class Program
         var rows = lines.Skip(1).ToList();
         var d = new Drawing(rows.Max(r => r.Length), rows.Count) { Mode = words[0] };
         for (var y = 0; y < rows.Count; y++)
-        for (var x = 0; x < d.Width; x++) d.Cells[x, y] = x < rows[y].Length ? rows[y][x] : '#';
+            for (var x = 0; x < d.Width; x++) d.Cells[x, y] = x < rows[y].Length ? rows[y][x] : '#';
         foreach (var w in words.Skip(1))
         {
             if (w.StartsWith("colors=", StringComparison.Ordinal)) d.Colors = w[7..].Split(',').Select(int.Parse).ToList();

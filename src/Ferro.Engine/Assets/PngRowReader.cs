@@ -93,13 +93,13 @@ internal sealed class PngRowReader : IDisposable
                 for (int i = bpp; i < row.Length; i++) row[i] += row[i - bpp];
                 return;
             case 2:
-                {
-                    int i = 0;
-                    for (; i <= row.Length - Vector<byte>.Count; i += Vector<byte>.Count)
-                        (new Vector<byte>(row[i..]) + new Vector<byte>(prev[i..])).CopyTo(row[i..]);
-                    for (; i < row.Length; i++) row[i] += prev[i];
-                    return;
-                }
+            {
+                int i = 0;
+                for (; i <= row.Length - Vector<byte>.Count; i += Vector<byte>.Count)
+                    (new Vector<byte>(row[i..]) + new Vector<byte>(prev[i..])).CopyTo(row[i..]);
+                for (; i < row.Length; i++) row[i] += prev[i];
+                return;
+            }
             case 3:
                 if (bpp == 4 && BitConverter.IsLittleEndian) { AveragePixels(MemoryMarshal.Cast<byte, uint>(row), MemoryMarshal.Cast<byte, uint>(prev)); return; }
                 for (int i = 0; i < row.Length; i++)

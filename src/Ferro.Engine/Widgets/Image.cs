@@ -154,13 +154,13 @@ public class Image : Component, IRaycastTarget
         Span<float> sx = stackalloc float[] { s.X, s.X + bl, s.Right - br, s.Right };
         Span<float> sy = stackalloc float[] { s.Bottom, s.Bottom - bb, s.Y + bt, s.Y };
         for (int row = 0; row < 3; row++)
-        for (int col = 0; col < 3; col++)
-        {
-            var local = new RectF(lx[col], ly[row], lx[col + 1] - lx[col], ly[row + 1] - ly[row]);
-            var src = new RectF(sx[col], sy[row + 1], sx[col + 1] - sx[col], sy[row] - sy[row + 1]);
-            if (local.W <= 1e-4f || local.H <= 1e-4f || src.W <= 0 || src.H <= 0) continue;
-            Emit(ctx, rect, sprite, local, src, tint);
-        }
+            for (int col = 0; col < 3; col++)
+            {
+                var local = new RectF(lx[col], ly[row], lx[col + 1] - lx[col], ly[row + 1] - ly[row]);
+                var src = new RectF(sx[col], sy[row + 1], sx[col + 1] - sx[col], sy[row] - sy[row + 1]);
+                if (local.W <= 1e-4f || local.H <= 1e-4f || src.W <= 0 || src.H <= 0) continue;
+                Emit(ctx, rect, sprite, local, src, tint);
+            }
     }
 
     private void DrawTiled(DrawContext ctx, RectF rect, Sprite sprite, Color32 tint)

@@ -191,12 +191,12 @@ public class Label : Component, IRaycastTarget, ILayoutElement
             if (Outline && OutlineWidth > 0)
             {
                 for (int dx = -1; dx <= 1; dx++)
-                for (int dy = -1; dy <= 1; dy++)
-                {
-                    if (dx == 0 && dy == 0) continue;
-                    var p = tl + new Vector2(dx, dy) * OutlineWidth;
-                    ctx.Renderer.DrawText(line.Text, ctx.ToScreen(p), px, rot, outline);
-                }
+                    for (int dy = -1; dy <= 1; dy++)
+                    {
+                        if (dx == 0 && dy == 0) continue;
+                        var p = tl + new Vector2(dx, dy) * OutlineWidth;
+                        ctx.Renderer.DrawText(line.Text, ctx.ToScreen(p), px, rot, outline);
+                    }
             }
             ctx.Renderer.DrawText(line.Text, ctx.ToScreen(tl), px, rot, color);
             if (Bold) ctx.Renderer.DrawText(line.Text, ctx.ToScreen(tl + new Vector2(boldShift, 0)), px, rot, color);

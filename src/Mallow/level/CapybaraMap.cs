@@ -123,15 +123,15 @@ public class CapybaraMap : MapData
     {
         var result = new List<CapybaraPiece>(8);
         for (var dy = -1; dy <= 1; dy++)
-        for (var dx = -1; dx <= 1; dx++)
-        {
-            if (dx == 0 && dy == 0) continue;
-            int nx = x + dx, ny = y + dy;
-            if (nx < 0 || nx > width + 1 || ny < 0 || ny > height) continue;
-            var p = base.getPiece(nx, ny);
-            if (p == null) result.Add(new CapybaraPiece(nx, ny, (int)CapybaraPieceType.Wall));
-            else if (p.type == (int)CapybaraPieceType.Wall) result.Add(new CapybaraPiece(p));
-        }
+            for (var dx = -1; dx <= 1; dx++)
+            {
+                if (dx == 0 && dy == 0) continue;
+                int nx = x + dx, ny = y + dy;
+                if (nx < 0 || nx > width + 1 || ny < 0 || ny > height) continue;
+                var p = base.getPiece(nx, ny);
+                if (p == null) result.Add(new CapybaraPiece(nx, ny, (int)CapybaraPieceType.Wall));
+                else if (p.type == (int)CapybaraPieceType.Wall) result.Add(new CapybaraPiece(p));
+            }
         return result;
     }
 

@@ -151,8 +151,8 @@ public partial class CapybaraStage
     {
         var result = new List<CapybaraPiece>(width * height);
         for (var y = 1; y <= height; y++)
-        for (var x = 1; x <= width; x++)
-            result.Add(getPiece(CapybaraPiece.genId(x, y)));
+            for (var x = 1; x <= width; x++)
+                result.Add(getPiece(CapybaraPiece.genId(x, y)));
         return result;
     }
 

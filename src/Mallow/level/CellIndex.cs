@@ -126,11 +126,11 @@ public sealed class CellIndex : IEnumerable<KeyValuePair<string, int>>
     public IEnumerator<KeyValuePair<string, int>> GetEnumerator()
     {
         for (var y = 0; y < _rows; y++)
-        for (var x = 0; x < _stride; x++)
-        {
-            var v = _grid[y * _stride + x];
-            if (v != 0) yield return new(MapText.CellKey(x, y), v - 1);
-        }
+            for (var x = 0; x < _stride; x++)
+            {
+                var v = _grid[y * _stride + x];
+                if (v != 0) yield return new(MapText.CellKey(x, y), v - 1);
+            }
         foreach (var kv in _other) yield return kv;
     }
 

@@ -1,6 +1,6 @@
 using System.Text;
-using Kiln.Ferro.Engine.Tests.Assets;
 using Kiln.Ferro.Engine;
+using Kiln.Ferro.Engine.Tests.Assets;
 
 namespace Kiln.Ferro.Engine.Tests.Storage;
 

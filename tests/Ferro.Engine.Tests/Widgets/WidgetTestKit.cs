@@ -62,12 +62,12 @@ public static class Kit
     {
         var px = new byte[w * h * 4];
         for (int y = 0; y < h; y++)
-        for (int x = 0; x < w; x++)
-        {
-            int i = (y * w + x) * 4;
-            px[i] = px[i + 1] = px[i + 2] = 255;
-            px[i + 3] = alpha?.Invoke(x, y) ?? 255;
-        }
+            for (int x = 0; x < w; x++)
+            {
+                int i = (y * w + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = alpha?.Invoke(x, y) ?? 255;
+            }
         return new Texture("test", new ImageData(w, h, px));
     }
 

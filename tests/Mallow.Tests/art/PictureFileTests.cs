@@ -53,10 +53,20 @@ public class PictureFileTests
 public class BackgroundTests
 {
     [Theory]
-    [InlineData("Park01")] [InlineData("Beach01")] [InlineData("Spring01")] [InlineData("Forest01")]
-    [InlineData("GreatWall01")] [InlineData("WestLake01")] [InlineData("Guilin01")] [InlineData("Huangshan01")]
-    [InlineData("Fuji01")] [InlineData("Paris01")] [InlineData("Pyramid01")] [InlineData("NewYork01")]
-    [InlineData("Maldives01")] [InlineData("Hawaii01")]
+    [InlineData("Park01")]
+    [InlineData("Beach01")]
+    [InlineData("Spring01")]
+    [InlineData("Forest01")]
+    [InlineData("GreatWall01")]
+    [InlineData("WestLake01")]
+    [InlineData("Guilin01")]
+    [InlineData("Huangshan01")]
+    [InlineData("Fuji01")]
+    [InlineData("Paris01")]
+    [InlineData("Pyramid01")]
+    [InlineData("NewYork01")]
+    [InlineData("Maldives01")]
+    [InlineData("Hawaii01")]
     public void Every_location_has_a_photo_background_of_photo_size(string pic)
     {
         var (w, h) = ArtFiles.PngSize(Path.Combine(ArtFiles.Assets, "Art", "PhotoBg", pic + ".png"));

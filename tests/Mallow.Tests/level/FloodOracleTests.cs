@@ -38,15 +38,15 @@ public class FloodOracleTests
         int w = r.Next(2, 11), h = r.Next(2, 11);
         var pieces = new List<string>();
         for (var y = 1; y <= h; y++)
-        for (var x = 1; x <= w; x++)
-        {
-            var roll = r.NextDouble();
-            if (roll < 0.06) continue; // a wall
-            var type = roll < 0.5 ? 1 : roll < 0.8 ? 2 : roll < 0.9 ? 4 : 3;
-            var dir = type == 3 ? r.Next(1, 5) : 4;
-            var attrs = type == 3 ? $"1:{r.Next(0, 3)}" : "";
-            pieces.Add($"{x}_{y}_{type}_{dir}_{attrs}");
-        }
+            for (var x = 1; x <= w; x++)
+            {
+                var roll = r.NextDouble();
+                if (roll < 0.06) continue; // a wall
+                var type = roll < 0.5 ? 1 : roll < 0.8 ? 2 : roll < 0.9 ? 4 : 3;
+                var dir = type == 3 ? r.Next(1, 5) : 4;
+                var attrs = type == 3 ? $"1:{r.Next(0, 3)}" : "";
+                pieces.Add($"{x}_{y}_{type}_{dir}_{attrs}");
+            }
         return $"1|{w}|{h}|{string.Join(" ", pieces)}|mode:1;color:1";
     }
 

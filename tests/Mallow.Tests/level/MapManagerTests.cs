@@ -19,7 +19,7 @@ public class MapManagerTests : IDisposable
     public void TakesOnlyFiveFieldLinesAndKeepsTheirOrder()
     {
         var m = new MapManager();
-        m.loadMapText(string.Join("\n", Line(2), "", "3|1|1|1_1_1_4_|mode:0|extra", "garbage", Line(1) + "\r", "") );
+        m.loadMapText(string.Join("\n", Line(2), "", "3|1|1|1_1_1_4_|mode:0|extra", "garbage", Line(1) + "\r", ""));
         Assert.Equal(new[] { "2", "1" }, m.levels.Keys);
         Assert.Equal(Line(1), m.levels["1"]); // a carriage return before the line feed ends the line with it
         Assert.Equal("0", m.getMap<CapybaraMap>("1")!.attrs["mode"]);

@@ -67,13 +67,13 @@ public class PathSearchOracleTests
         var spaceShare = r.NextDouble() * 0.8 + 0.1;
         var pieces = new List<string>();
         for (var y = 1; y <= h; y++)
-        for (var x = 1; x <= w; x++)
-        {
-            var roll = r.NextDouble();
-            if (roll < 0.08) continue; // left out: a wall
-            var type = roll < spaceShare ? 1 : r.Next(4) == 0 ? 0 : 2;
-            pieces.Add($"{x}_{y}_{type}_4_");
-        }
+            for (var x = 1; x <= w; x++)
+            {
+                var roll = r.NextDouble();
+                if (roll < 0.08) continue; // left out: a wall
+                var type = roll < spaceShare ? 1 : r.Next(4) == 0 ? 0 : 2;
+                pieces.Add($"{x}_{y}_{type}_4_");
+            }
         // Now and then an empty cell beyond the board's frame (only a hand-made file has one): the
         // search then runs over the finder instead of the board's arrays.
         if (r.Next(5) == 0) pieces.Add($"{w + 2 + r.Next(3)}_{r.Next(1, h + 1)}_1_4_");
@@ -87,8 +87,8 @@ public class PathSearchOracleTests
         marks.Begin(map.width, map.height);
         map.markPath(c.x, c.y, marks);
         for (var y = 0; y <= map.height + 1; y++)
-        for (var x = 0; x <= map.width + 4; x++)
-            Assert.Equal(!walk.Contains(CapybaraPiece.genId(x, y)), marks.See(x, y));
+            for (var x = 0; x <= map.width + 4; x++)
+                Assert.Equal(!walk.Contains(CapybaraPiece.genId(x, y)), marks.See(x, y));
     }
 
     [Fact]

@@ -119,7 +119,7 @@ static class CharacterRigs
                 break;
             case "sit":
                 a.Key("body", "y", (0, -0.26f * U));
-                a.Key("body", "scaleX", (0, 1.06f)); 
+                a.Key("body", "scaleX", (0, 1.06f));
                 a.Key("legL", "rotation", (0, -80f)); a.Key("legR", "rotation", (0, 80f));
                 a.Key("eyes", "sprite", (0, "ChEyesHappy"));
                 break;

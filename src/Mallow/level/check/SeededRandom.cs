@@ -50,13 +50,13 @@ public sealed class SeededRandom : Random
             mj = s[ii];
         }
         for (var k = 1; k < 5; k++)
-        for (var i = 1; i < 56; i++)
-        {
-            var n = i + 30;
-            if (n >= 55) n -= 55;
-            s[i] -= s[1 + n];
-            if (s[i] < 0) s[i] += int.MaxValue;
-        }
+            for (var i = 1; i < 56; i++)
+            {
+                var n = i + 30;
+                if (n >= 55) n -= 55;
+                s[i] -= s[1 + n];
+                if (s[i] < 0) s[i] += int.MaxValue;
+            }
         _next = 0;
         _nextp = 21;
         draws = 0;

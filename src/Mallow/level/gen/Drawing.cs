@@ -40,17 +40,17 @@ public sealed class Drawing
         var pieces = new List<string>();
         var holes = new Queue<int>(Holes);
         for (var y = 0; y < Height; y++)
-        for (var x = 0; x < Width; x++)
-        {
-            var ch = Cells[x, y];
-            int px = x + 1, py = y + 1;
-            if (ch is '#' or ' ' or '\0') continue;
-            if (Types.TryGetValue(ch, out var t)) pieces.Add($"{px}_{py}_{t}_4_");
-            else if (HoleDoor.TryGetValue(ch, out var d)) pieces.Add($"{px}_{py}_3_{d}_1:{holes.Dequeue()}");
-            else if (ch is >= '1' and <= '4') pieces.Add($"{px}_{py}_6_4_1:{ch}");
-            else if (Locks.Contains(ch)) pieces.Add($"{px}_{py}_5_4_1:{Locks.IndexOf(ch) + 1}");
-            else throw new FormatException($"level {lv}: unknown cell {ch}");
-        }
+            for (var x = 0; x < Width; x++)
+            {
+                var ch = Cells[x, y];
+                int px = x + 1, py = y + 1;
+                if (ch is '#' or ' ' or '\0') continue;
+                if (Types.TryGetValue(ch, out var t)) pieces.Add($"{px}_{py}_{t}_4_");
+                else if (HoleDoor.TryGetValue(ch, out var d)) pieces.Add($"{px}_{py}_3_{d}_1:{holes.Dequeue()}");
+                else if (ch is >= '1' and <= '4') pieces.Add($"{px}_{py}_6_4_1:{ch}");
+                else if (Locks.Contains(ch)) pieces.Add($"{px}_{py}_5_4_1:{Locks.IndexOf(ch) + 1}");
+                else throw new FormatException($"level {lv}: unknown cell {ch}");
+            }
         var mode = Mode == "path" ? "1" : "0";
         return string.Create(CultureInfo.InvariantCulture, $"{lv}|{Width}|{Height}|{string.Join(" ", pieces)}|color:{string.Join(",", Colors)};mode:{mode}");
     }

@@ -16,7 +16,7 @@ public static class Proposer
     {
         var d = new Drawing(t.Width, t.Height) { Mode = t.Mode };
         for (var x = 0; x < t.Width; x++)
-        for (var y = 0; y < t.Height; y++) d.Cells[x, y] = 'o';
+            for (var y = 0; y < t.Height; y++) d.Cells[x, y] = 'o';
 
         // Towers: wall columns that split the board into single-file stacks, read from the bottom.
         var columns = Enumerable.Range(1, Math.Max(0, t.Width - 2)).OrderBy(_ => r.Next()).ToList();
@@ -33,8 +33,8 @@ public static class Proposer
             for (var y = top; y < t.Height; y++) d.Cells[x, y] = '#';
         }
         for (var x = 0; x < t.Width; x++)
-        for (var y = 0; y < t.Height; y++)
-            if (d.Cells[x, y] == 'o' && r.NextDouble() < t.Empty) d.Cells[x, y] = '.';
+            for (var y = 0; y < t.Height; y++)
+                if (d.Cells[x, y] == 'o' && r.NextDouble() < t.Empty) d.Cells[x, y] = '.';
 
         for (var i = 0; i < t.Holes; i++) PlaceHole(d, r);
         for (var i = 0; i < t.Grass; i++) Put(d, r, 'g', upper: true);
@@ -59,8 +59,8 @@ public static class Proposer
     {
         var list = new List<(int, int)>();
         for (var y = 0; y < d.Height; y++)
-        for (var x = 0; x < d.Width; x++)
-            if (d.Cells[x, y] == c) list.Add((x, y));
+            for (var x = 0; x < d.Width; x++)
+                if (d.Cells[x, y] == c) list.Add((x, y));
         return list;
     }
 
@@ -94,12 +94,12 @@ public static class Proposer
             d.Cells[x, y] = doors[r.Next(doors.Count)];
             var index = 0;
             for (var yy = 0; yy < d.Height; yy++)
-            for (var xx = 0; xx < d.Width; xx++)
-            {
-                if (xx == x && yy == y) goto found;
-                if (d.Cells[xx, yy] is 'U' or 'D' or 'L' or 'R') index++;
-            }
-            found:
+                for (var xx = 0; xx < d.Width; xx++)
+                {
+                    if (xx == x && yy == y) goto found;
+                    if (d.Cells[xx, yy] is 'U' or 'D' or 'L' or 'R') index++;
+                }
+        found:
             d.Holes.Insert(index, r.Next(2, 5));
             return;
         }

@@ -35,8 +35,8 @@ public static partial class GameRegistry
 {
     private static readonly Lazy<(Dictionary<string, Func<Node>> Templates, Dictionary<string, Func<Node>> Scenes)> Found =
         new(() => Index(Builders()));
-    private static readonly object Gate = new();
-    private static readonly HashSet<AssetStore> StoresServed = new();
+    // Weakly held: a store that is done with (a finished run or test) is not kept alive by having been served.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<AssetStore, object> StoresServed = new();
 
     public static IReadOnlyDictionary<string, Func<Node>> Templates => Found.Value.Templates;
     public static IReadOnlyDictionary<string, Func<Node>> Scenes => Found.Value.Scenes;
@@ -54,10 +54,7 @@ public static partial class GameRegistry
     /// <summary>Lets <paramref name="store"/> answer template addresses (once per store).</summary>
     public static void ServeTemplates(AssetStore store)
     {
-        lock (Gate)
-        {
-            if (!StoresServed.Add(store)) return;
-        }
+        if (!StoresServed.TryAdd(store, StoresServed)) return;
         store.RegisterProvider(Provide);
     }
 

@@ -66,7 +66,8 @@ public sealed class FrameProbe
         }
         if (_slowest != null)
         {
-            sb.Append("; slowest component ").Append(_slowest.Name).Append(_slowestStarted ? " (Start and Update) " : " ")
+            if (sb.Length > 0) sb.Append("; ");
+            sb.Append("slowest component ").Append(_slowest.Name).Append(_slowestStarted ? " (Start and Update) " : " ")
               .Append(F(Stopwatch.GetElapsedTime(0, _slowestTicks).TotalMilliseconds)).Append(" ms");
         }
         var gcs = new List<string>();
@@ -75,7 +76,7 @@ public sealed class FrameProbe
             int made = GC.CollectionCount(g) - _collections[g];
             if (made > 0) gcs.Add($"gen{g} +{made}");
         }
-        if (gcs.Count > 0) sb.Append("; collections ").Append(string.Join(' ', gcs));
+        if (gcs.Count > 0) sb.Append(sb.Length > 0 ? "; " : "").Append("collections ").Append(string.Join(' ', gcs));
         return sb.ToString();
     }
 

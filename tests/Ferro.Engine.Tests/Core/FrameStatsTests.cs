@@ -65,7 +65,7 @@ public class FrameStatsTests
         var detail = lines[at + 1];
         Assert.StartsWith("  its update: ", detail);
         Assert.Contains("components ", detail);
-        Assert.Contains("; slowest component Slow (Start and Update) ", detail);
+        Assert.Contains("slowest component Slow (Start and Update) ", detail);
     }
 
     private static System.Collections.IEnumerator LoadThenSlow(EngineFixture f)

@@ -242,7 +242,10 @@ public sealed class InputRouter
             if (releaseClick != null && releaseClick == _clickTarget && !releaseClick.IsGone)
             {
                 press.Used = false;
+                // The long-frame list names the tap whose handler took the time.
+                if (_engine.Stats != null) _engine.Mark("input before a tap");
                 SendTo<IPointerClickHandler>(releaseClick, press, (h, d) => h.OnPointerClick(d));
+                if (_engine.Stats != null) _engine.Mark("tap on " + releaseClick.Name);
             }
         }
         else if (_dragTarget != null && !_dragTarget.IsGone)

@@ -68,6 +68,27 @@ public class FrameStatsTests
         Assert.Contains("slowest component Slow (Start and Update) ", detail);
     }
 
+    private sealed class SlowTap : Component, IRaycastTarget, IPointerClickHandler
+    {
+        public bool RaycastTarget { get; set; } = true;
+        public bool HitTest(System.Numerics.Vector2 local) => Node.LocalRect.Contains(local.X, local.Y);
+        public void OnPointerClick(PointerEventData e) => Thread.Sleep(20);
+    }
+
+    [Fact]
+    public void A_long_frame_names_the_tap_whose_handler_took_the_time()
+    {
+        var f = new EngineFixture();
+        f.Engine.Stats = new FrameStats();
+        f.Main.AddChild(new Node("btnSlow") { Size = new System.Numerics.Vector2(200, 200) }).AddComponent<SlowTap>();
+        f.Engine.Input.InjectTap(f.Screen(0, 0));
+        f.Frames(1);
+        var lines = f.Engine.Stats.LongFrameLines().ToList();
+        Assert.Equal(2, lines.Count);
+        Assert.StartsWith("  its update: ", lines[1]);
+        Assert.Contains("tap on btnSlow ", lines[1]);
+    }
+
     private static System.Collections.IEnumerator LoadThenSlow(EngineFixture f)
     {
         f.Engine.Scenes.Load("Other").AddComponent<Slow>();

@@ -19,9 +19,6 @@ public static class GameEntry
         public AssetStore? prepared;
         // The level library being read since Prepare, until Start hands it to start-up.
         public Task? levelsAhead;
-        // Whether scene loads wait for what is prepared ahead: a run of the program (ConnectServices)
-        // draws to a GPU and wants it; tests that build screens on their own do not.
-        public bool waitForAhead;
         // Set once the pictures of the play screen and the shop have been asked for ahead.
         public int preparedAhead;
         // The play screen's part of that work (decoded and queued), and everything of it.
@@ -181,13 +178,14 @@ public static class GameEntry
     /// <summary>
     /// Whether <paramref name="scene"/> can be made now with a short first frame: true but for the
     /// play screen, whose pictures are prepared ahead (started now if they were not yet) and are
-    /// ready once decoded and copied to the GPU, which this steps on. Screens made outside a run of
-    /// the program (<see cref="ConnectServices"/>) are ready at once.
+    /// ready once decoded and copied to the GPU, which this steps on. Nothing waits when nothing is
+    /// drawn (<see cref="NullRenderer"/>).
     /// </summary>
     public static bool ReadyToShow(string scene, IRenderer renderer)
     {
         ArgumentNullException.ThrowIfNull(renderer);
-        if (scene != PlayGroundScene.Name || !S.waitForAhead) return true;
+        // Without a window (a headless run, a test) there is no first frame to keep short.
+        if (scene != PlayGroundScene.Name || renderer is NullRenderer) return true;
         _ = PrepareAhead();
         var state = S;
         if (!state.playAhead.IsCompleted) return false;
@@ -260,7 +258,6 @@ public static class GameEntry
             : UseAssets(options.AssetsDir);
         Res.Attach(engine);
         engine.Systems.Add(dt => TweenManager.Default.Update(dt));
-        S.waitForAhead = true;
 
         if (!string.IsNullOrEmpty(options.DataDir)) Kiln.Ferro.Mallow.Data.Prefs.Store = new FilePreferences(options.DataDir);
         if (!string.IsNullOrEmpty(options.DataDir)) MapManager.DataFolder = () => options.DataDir;

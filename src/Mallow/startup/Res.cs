@@ -84,6 +84,9 @@ public static class Res
     /// <summary>How long a scene load waits at most for the pictures prepared for it ahead.</summary>
     public static readonly TimeSpan AheadWait = TimeSpan.FromSeconds(3);
 
+    /// <summary>How long a scene load keeps the input at most: past it, a load stopped half way gives the input back.</summary>
+    public static readonly TimeSpan InputHeldAtMost = TimeSpan.FromSeconds(6);
+
     private static IEnumerator LoadSceneRoutine(string sn, Action? cb)
     {
         var engine = RequireEngine();
@@ -91,7 +94,7 @@ public static class Res
         // keeps a routine that is stopped half way from holding the input for good.
         long started = System.Diagnostics.Stopwatch.GetTimestamp();
         bool loading = true;
-        engine.Input.HoldWhile(() => loading && System.Diagnostics.Stopwatch.GetElapsedTime(started) < AheadWait + AheadWait);
+        engine.Input.HoldWhile(() => loading && System.Diagnostics.Stopwatch.GetElapsedTime(started) < InputHeldAtMost);
         try
         {
             yield return null;

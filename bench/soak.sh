@@ -33,9 +33,9 @@ t0=$(date +%s)
 echo "wall: $(( $(date +%s) - t0 )) s   peak RSS: $(( $(tail -1 "$work/mem") / 1024 )) MiB"
 grep '^frames=' "$work/out"
 grep '^frames=' "$work/out" | tr ' ' '\n' | grep -E '^(frames_over_16.7ms|gaps_over_20.8ms)='
-# The long frames (up to the first 1,024): those long in the game's own update (over 8 ms), the
-# first ten long only in the draw, then how many of each, by scene.
-grep '^long frame ' "$work/err" | awk '$5 + 0 > 8' || true
+# The long frames (up to the first 1,024): those long in the game's own update (over 8 ms) with
+# where their update went, the first ten long only in the draw, then how many of each, by scene.
+awk '/^long frame / {show = ($5 + 0 > 8); if (show) print; next} /^  its update: / && show {print}' "$work/err" || true
 grep '^long frame ' "$work/err" | awk '$5 + 0 <= 8' | head -10 || true
 grep '^long frame ' "$work/err" | awk '{u = $5 + 0; s = $NF; if (u > 8) upd[s]++; else drw[s]++}
   END {for (k in upd) printf "long in update: %d in %s\n", upd[k], k; for (k in drw) printf "long in the draw only: %d in %s\n", drw[k], k}' || true

@@ -32,6 +32,7 @@ public class PlayScriptTests(PlayScriptTests.ScriptRuns runs) : IClassFixture<Pl
         { "map.txt", "expect LevelMap hidden", 1 },
         { "hint.txt", "expect hintHand hidden", 1 },
         { "hard-levels.txt", "expect txtLv text=30", 1 },
+        { "home-and-back.txt", "line 38: expect txtGoldNum text=100", 1 },
         // Seeded as its shots are taken: the large board's colours are the ones it taps.
         { "feel.txt", "expect Win visible", 3 },
     };

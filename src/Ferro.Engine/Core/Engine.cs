@@ -98,6 +98,7 @@ public sealed class Engine
         }
         else
         {
+            Stats.Probe.Begin();
             long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
             Update(Window.FrameDelta);
             long t1 = System.Diagnostics.Stopwatch.GetTimestamp();
@@ -106,7 +107,7 @@ public sealed class Engine
             double gap = _lastTickStart == 0 ? double.NaN : System.Diagnostics.Stopwatch.GetElapsedTime(_lastTickStart, t0).TotalMilliseconds;
             _lastTickStart = t0;
             Stats.Record(System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds,
-                         System.Diagnostics.Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds, gap, Scenes.ActiveName);
+                         System.Diagnostics.Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds, gap, Scenes.ActiveName, Stats.Probe);
         }
         Audio?.Update();
     }
@@ -132,23 +133,38 @@ public sealed class Engine
         _polled.Clear();
         Window.PollInput(_polled);
         Input.Route(_polled);
+        Mark("input");
         Routines.Step();
+        Mark("routines");
         for (int i = 0; i < Systems.Count; i++) Systems[i](dt);
+        Mark("systems");
         UpdateComponents(dt);
+        Mark("components");
         FlushDestroys();
+        Mark("destroys");
     }
+
+    /// <summary>Ends a named span of this frame's update for the long-frame list (only while statistics record).</summary>
+    public void Mark(string what) => Stats?.Probe.Mark(what);
 
     private void UpdateComponents(float dt)
     {
         _updateBuffer.Clear();
         foreach (var r in FillRoots(_updateRoots)) CollectActive(r, _updateBuffer);
         // Components added during this pass first update next frame; removed or deactivated ones are skipped.
+        var probe = Stats?.Probe;
         foreach (var c in _updateBuffer)
         {
             if (c.Destroyed || c.DestroyQueued || !c.Enabled || c.Node.IsGone || !c.Node.ActiveInHierarchy) continue;
-            if (ComponentError == null) { StartAndUpdate(c, dt); continue; }
-            try { StartAndUpdate(c, dt); }
-            catch (Exception ex) { ComponentError(c, ex); }
+            long from = probe == null ? 0 : System.Diagnostics.Stopwatch.GetTimestamp();
+            bool starting = !c.Started;
+            if (ComponentError == null) StartAndUpdate(c, dt);
+            else
+            {
+                try { StartAndUpdate(c, dt); }
+                catch (Exception ex) { ComponentError(c, ex); }
+            }
+            probe?.Component(c, starting, from);
         }
         _updateBuffer.Clear();
     }

@@ -32,6 +32,13 @@ public partial class Node
     public float Opacity { get; set; } = 1f;
     /// <summary>Higher draws later (on top) among siblings; equal orders keep child order.</summary>
     public int SortingOrder { get; set; }
+    /// <summary>
+    /// Whether this node's drawing covers the whole canvas with opaque pixels (a full-screen panel
+    /// with its own backdrop): while it is drawn whole (active, visible, fully opaque, neither moved,
+    /// scaled nor turned), the siblings drawn before it are hidden under it and the draw leaves them
+    /// out. Updates and hit tests are unchanged.
+    /// </summary>
+    public bool CoversCanvas { get; set; }
     public bool IsDestroyed { get; internal set; }
     /// <summary>The draw pass (<see cref="DrawContext.Pass"/>) in which a clipping scroll area found this node wholly outside its viewport; the node is not drawn in that pass.</summary>
     internal long ClippedOutInPass { get; set; }

@@ -23,6 +23,14 @@ internal abstract class TreeWalker
     /// <summary>Whether this walk leaves a node and its subtree out (beyond the inactive, hidden and dying ones).</summary>
     protected virtual bool Skips(Node node) => false;
 
+    /// <summary>Whether this walk leaves out the siblings visited before a node that covers them (the draw does).</summary>
+    protected virtual bool SkipsCovered => false;
+
+    /// <summary>Whether <paramref name="n"/>, under a parent of opacity <paramref name="o"/>, is drawn whole over the canvas (see <see cref="Node.CoversCanvas"/>).</summary>
+    private static bool Covers(Node n, float o) =>
+        n.CoversCanvas && o >= 1f && n.Opacity >= 1f && n.ActiveSelf && n.Visible && !n.IsDestroying && !n.IsDestroyed
+        && n.Position == Vector2.Zero && n.Scale == Vector2.One && n.Rotation == 0f;
+
     public void Walk(IReadOnlyList<Node> roots, Vector2 screen)
     {
         var mapping = Canvas.MappingFor(screen);
@@ -74,8 +82,11 @@ internal abstract class TreeWalker
         for (int i = 0; i < count; i++) if (ch[i].SortingOrder != 0) { sorted = false; break; }
         if (sorted)
         {
+            int from = 0;
+            if (SkipsCovered)
+                for (int i = count - 1; i > 0; i--) if (Covers(ch[i], o)) { from = i; break; }
             // Children may change while drawing (a component destroying a sibling); index guards that.
-            for (int i = 0; i < ch.Count; i++) Visit(ch[i], m, o, insideCanvas);
+            for (int i = from; i < ch.Count; i++) Visit(ch[i], m, o, insideCanvas);
             return;
         }
         var buf = ArrayPool<Node>.Shared.Rent(count);
@@ -90,7 +101,10 @@ internal abstract class TreeWalker
                 while (j >= 0 && buf[j].SortingOrder > x.SortingOrder) { buf[j + 1] = buf[j]; j--; }
                 buf[j + 1] = x;
             }
-            for (int i = 0; i < count; i++) Visit(buf[i], m, o, insideCanvas);
+            int from = 0;
+            if (SkipsCovered)
+                for (int i = count - 1; i > 0; i--) if (Covers(buf[i], o)) { from = i; break; }
+            for (int i = from; i < count; i++) Visit(buf[i], m, o, insideCanvas);
         }
         finally
         {
@@ -107,6 +121,9 @@ internal sealed class DrawWalker : TreeWalker
 
     // Found outside a scroll area's viewport in this pass: the clip would leave nothing of it.
     protected override bool Skips(Node node) => node.ClippedOutInPass == Context.Pass;
+
+    // What an opaque full-canvas panel hides is not drawn only to be drawn over.
+    protected override bool SkipsCovered => true;
 
     protected override void Enter(Node node, in Matrix3x2 localToScreen, float opacity)
     {

@@ -19,6 +19,9 @@ public sealed class InputRouter
     private readonly Engine _engine;
     private readonly HitWalker _hits = new();
     private readonly List<InputEvent> _injected = new();
+    // While a hold answers true, the frames' input is kept here, in order, for the first frame after.
+    private readonly List<Func<bool>> _holds = new();
+    private readonly List<InputEvent> _held = new();
     private readonly List<Node> _hovered = new();
     private IKeyboardFocus? _focus;
 
@@ -97,8 +100,43 @@ public sealed class InputRouter
     /// <summary>The topmost hittable node at a window point, or null.</summary>
     public Node? HitTest(Vector2 screen) => _hits.Find(_engine.InputRoots(), _engine.Window.Size, screen);
 
+    /// <summary>
+    /// Keeps the input of every frame from now on while <paramref name="holding"/> answers true (a
+    /// screen that is being made and not yet there): nothing is routed meanwhile, and the first frame
+    /// after the last hold ends routes what was kept, in order, before its own input. No tap is lost,
+    /// and none reaches a screen on its way out or one half made.
+    /// </summary>
+    public void HoldWhile(Func<bool> holding)
+    {
+        ArgumentNullException.ThrowIfNull(holding);
+        _holds.Add(holding);
+    }
+
+    /// <summary>Whether input is being kept (see <see cref="HoldWhile"/>).</summary>
+    public bool Holding
+    {
+        get
+        {
+            _holds.RemoveAll(h => !h());
+            return _holds.Count > 0;
+        }
+    }
+
     internal void Route(List<InputEvent> polled)
     {
+        if (Holding)
+        {
+            _held.AddRange(polled);
+            _held.AddRange(_injected);
+            _injected.Clear();
+            return;
+        }
+        if (_held.Count > 0)
+        {
+            var kept = _held.ToArray();
+            _held.Clear();
+            foreach (var e in kept) Dispatch(e);
+        }
         foreach (var e in polled) Dispatch(e);
         if (_injected.Count == 0) return;
         var queued = _injected.ToArray();
@@ -204,7 +242,10 @@ public sealed class InputRouter
             if (releaseClick != null && releaseClick == _clickTarget && !releaseClick.IsGone)
             {
                 press.Used = false;
+                // The long-frame list names the tap whose handler took the time.
+                if (_engine.Stats != null) _engine.Mark("input before a tap");
                 SendTo<IPointerClickHandler>(releaseClick, press, (h, d) => h.OnPointerClick(d));
+                if (_engine.Stats != null) _engine.Mark("tap on " + releaseClick.Name);
             }
         }
         else if (_dragTarget != null && !_dragTarget.IsGone)

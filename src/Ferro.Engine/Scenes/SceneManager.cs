@@ -44,12 +44,16 @@ public sealed class SceneManager
     public Node Load(string name)
     {
         var build = Builder(name);
+        _engine.Mark("before the scene load");
         foreach (var r in _roots.ToArray()) r.DestroyImmediate();
         _roots.Clear();
+        _engine.Mark("old scene destroyed");
         ActiveName = name;
         var root = build() ?? throw new InvalidOperationException($"scene '{name}' built no root node");
         AddRoot(root);
+        _engine.Mark($"scene {name} built");
         Loaded?.Invoke(name);
+        _engine.Mark("scene load handlers");
         return root;
     }
 

@@ -34,13 +34,17 @@ public sealed class FrameStats
     public IReadOnlyList<LongFrame> LongFrames => _longFrames;
 
     /// <summary>A frame over budget: its number (from 1), its times and the scene that was up.</summary>
-    public readonly record struct LongFrame(long Frame, double UpdateMs, double DrawMs, string? Scene);
+    public readonly record struct LongFrame(long Frame, double UpdateMs, double DrawMs, string? Scene, string? UpdateDetail = null);
+
+    /// <summary>Where each frame's update goes; the engine marks it while these statistics record.</summary>
+    public FrameProbe Probe { get; } = new();
 
     /// <summary>
     /// Records a frame; <paramref name="gapMs"/> is the time since the previous frame started (NaN
-    /// for the first), <paramref name="scene"/> what a long frame is noted with.
+    /// for the first), <paramref name="scene"/> what a long frame is noted with, and <paramref name="probe"/>
+    /// where its update went.
     /// </summary>
-    public void Record(double updateMs, double drawMs, double gapMs = double.NaN, string? scene = null)
+    public void Record(double updateMs, double drawMs, double gapMs = double.NaN, string? scene = null, FrameProbe? probe = null)
     {
         _update.RecordValue(Micro(updateMs));
         _draw.RecordValue(Micro(drawMs));
@@ -49,7 +53,7 @@ public sealed class FrameStats
         if (frame > BudgetMs)
         {
             FramesOverBudget++;
-            if (_longFrames.Count < LongFramesKept) _longFrames.Add(new LongFrame(Frames, updateMs, drawMs, scene));
+            if (_longFrames.Count < LongFramesKept) _longFrames.Add(new LongFrame(Frames, updateMs, drawMs, scene, probe?.Describe()));
         }
         if (double.IsFinite(gapMs))
         {
@@ -90,9 +94,18 @@ public sealed class FrameStats
                $"frames_over_16.7ms={FramesOverBudget} gaps_over_20.8ms={GapsOverLimit} frame_ms_max={F(MaxFrameMs)} gap_ms_max={F(MaxGapMs)}";
     }
 
-    /// <summary>One line a long frame: "long frame N: update … ms, draw … ms, scene S".</summary>
-    public IEnumerable<string> LongFrameLines() =>
-        _longFrames.Select(f => $"long frame {f.Frame}: update {F(f.UpdateMs)} ms, draw {F(f.DrawMs)} ms, scene {f.Scene ?? "-"}");
+    /// <summary>
+    /// One line a long frame: "long frame N: update … ms, draw … ms, scene S", followed, when it is
+    /// known, by an indented line of where its update went ("  its update: input 0.01 ms, ...").
+    /// </summary>
+    public IEnumerable<string> LongFrameLines()
+    {
+        foreach (var f in _longFrames)
+        {
+            yield return $"long frame {f.Frame}: update {F(f.UpdateMs)} ms, draw {F(f.DrawMs)} ms, scene {f.Scene ?? "-"}";
+            if (!string.IsNullOrEmpty(f.UpdateDetail)) yield return "  its update: " + f.UpdateDetail;
+        }
+    }
 
     private static string F(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
 }

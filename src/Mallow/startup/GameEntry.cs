@@ -21,8 +21,16 @@ public static class GameEntry
         public Task? levelsAhead;
         // Set once the pictures of the play screen and the shop have been asked for ahead.
         public int preparedAhead;
-        // Textures decoded ahead, waiting to be copied to the GPU one a frame (UploadAheadStep).
-        public readonly System.Collections.Concurrent.ConcurrentQueue<Texture> uploadsAhead = new();
+        // The play screen's part of that work (decoded and queued), and everything of it.
+        public Task playAhead = Task.CompletedTask;
+        public Task allAhead = Task.CompletedTask;
+        // The play screen's textures still in the queue below (they come first in it).
+        public int playUploadsLeft;
+        // The frame of the last upload: one a frame, whoever asks.
+        public long uploadFrame = -1;
+        // Textures decoded ahead, waiting to be copied to the GPU one a frame (UploadAheadStep),
+        // each marked whether the play screen draws it.
+        public readonly System.Collections.Concurrent.ConcurrentQueue<(Texture Texture, bool Play)> uploadsAhead = new();
     }
 
     private static State S => Kiln.Ferro.Engine.Services.Current.Get<State>();
@@ -48,7 +56,7 @@ public static class GameEntry
             MainSceneTemplate.Sheet, "Assets/Art/Item/ItemBag01.png",
             MainSceneTemplate.VehicleRig,
         }.Concat(Enumerable.Range(1, MainScene.Capybaras).Select(k => $"Assets/Rigs/Capybara0{k}.rig.json")).ToArray(),
-        ["PlayGround"] = new[]
+        [PlayGroundScene.Name] = new[]
         {
             "Assets/Art/Game/GameUI.png", "Assets/Art/Map/Map01.png",
             "Assets/Rigs/Capybara.rig.json", "Assets/Rigs/Grass.rig.json", "Assets/Rigs/Lock.rig.json", "Assets/Rigs/Key.rig.json",
@@ -115,39 +123,74 @@ public static class GameEntry
 
 
     /// <summary>
-    /// Once a run, a second after the home screen is up: decodes on worker threads what the
-    /// play screen and the shop draw from their first frame, and queues their textures for
+    /// Once a run, a second after the home screen is up (or when the player asks for a level before
+    /// that): decodes on worker threads what the play screen draws from its first frame, then
+    /// what the shop does, and queues their textures, the play screen's first, for
     /// <see cref="UploadAheadStep"/>, so that opening either decodes and uploads nothing in its
     /// frame. A file that cannot be read is left for the screen that needs it to report.
     /// </summary>
     public static Task PrepareAhead()
     {
         var state = S;
-        if (Interlocked.Exchange(ref state.preparedAhead, 1) == 1) return Task.CompletedTask;
-        const string rig = ".rig.json";
-        var list = SceneAssets["PlayGround"].Concat(Shop.AssetsAhead()).Distinct().ToList();
-        var pictures = list.Where(a => !a.EndsWith(rig, StringComparison.OrdinalIgnoreCase)).ToList();
-        var rigs = list.Where(a => a.EndsWith(rig, StringComparison.OrdinalIgnoreCase)).ToList();
-        return Task.WhenAll(AssetStore.Current.Preload(pictures), RigLibrary.Preload(rigs))
-            .ContinueWith(_ => QueueUploads(state.uploadsAhead, pictures, rigs), TaskScheduler.Default);
+        if (Interlocked.Exchange(ref state.preparedAhead, 1) == 1) return state.allAhead;
+        var play = SceneAssets[PlayGroundScene.Name];
+        state.playAhead = DecodeAndQueue(state, play, play: true);
+        state.allAhead = state.playAhead.ContinueWith(
+            _ => DecodeAndQueue(state, Shop.AssetsAhead().Except(play), play: false), TaskScheduler.Default).Unwrap();
+        return state.allAhead;
     }
 
-    private static void QueueUploads(System.Collections.Concurrent.ConcurrentQueue<Texture> uploads, List<string> pictures, List<string> rigs)
+    private static Task DecodeAndQueue(State state, IEnumerable<string> list, bool play)
+    {
+        const string rig = ".rig.json";
+        var all = list.Distinct().ToList();
+        var pictures = all.Where(a => !a.EndsWith(rig, StringComparison.OrdinalIgnoreCase)).ToList();
+        var rigs = all.Where(a => a.EndsWith(rig, StringComparison.OrdinalIgnoreCase)).ToList();
+        return Task.WhenAll(AssetStore.Current.Preload(pictures), RigLibrary.Preload(rigs))
+            .ContinueWith(_ => QueueUploads(state, pictures, rigs, play), TaskScheduler.Default);
+    }
+
+    private static void QueueUploads(State state, List<string> pictures, List<string> rigs, bool play)
     {
         try
         {
             foreach (var r in rigs)
                 if (RigLibrary.Get(r)?.Atlas is { } sheet) pictures.Add(sheet);
-            foreach (var p in pictures.Distinct())
-                if (AssetStore.Current.LoadAtlas(p)?.Texture is { } t) uploads.Enqueue(t);
+            var textures = pictures.Distinct().Select(p => AssetStore.Current.LoadAtlas(p)?.Texture).OfType<Texture>().ToList();
+            if (play) Interlocked.Add(ref state.playUploadsLeft, textures.Count);
+            foreach (var t in textures) state.uploadsAhead.Enqueue((t, play));
         }
         catch (Exception e) { Log.Warn("pictures decoded ahead could not be queued for the GPU: " + e.Message); }
     }
 
-    /// <summary>Copies one texture decoded ahead to the GPU; the home screen calls it once a frame.</summary>
+    /// <summary>Copies one texture decoded ahead to the GPU; the home screen calls it once a frame (a second call in a frame does nothing).</summary>
     public static void UploadAheadStep(IRenderer renderer)
     {
-        if (S.uploadsAhead.TryDequeue(out var t)) renderer.Prepare(t);
+        var state = S;
+        long frame = GameClock.Current.FrameCount;
+        if (state.uploadFrame == frame) return;
+        if (!state.uploadsAhead.TryDequeue(out var next)) return;
+        state.uploadFrame = frame;
+        renderer.Prepare(next.Texture);
+        if (next.Play) Interlocked.Decrement(ref state.playUploadsLeft);
+    }
+
+    /// <summary>
+    /// Whether <paramref name="scene"/> can be made now with a short first frame: true but for the
+    /// play screen, whose pictures are prepared ahead (started now if they were not yet) and are
+    /// ready once decoded and copied to the GPU, which this steps on. Nothing waits when nothing is
+    /// drawn (<see cref="NullRenderer"/>).
+    /// </summary>
+    public static bool ReadyToShow(string scene, IRenderer renderer)
+    {
+        ArgumentNullException.ThrowIfNull(renderer);
+        // Without a window (a headless run, a test) there is no first frame to keep short.
+        if (scene != PlayGroundScene.Name || renderer is NullRenderer) return true;
+        _ = PrepareAhead();
+        var state = S;
+        if (!state.playAhead.IsCompleted) return false;
+        if (Volatile.Read(ref state.playUploadsLeft) > 0) UploadAheadStep(renderer);
+        return Volatile.Read(ref state.playUploadsLeft) <= 0;
     }
 
     /// <summary>The store for the assets folder (the current one when none is given), with the rig library reading from it.</summary>

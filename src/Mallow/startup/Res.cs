@@ -81,16 +81,36 @@ public static class Res
         }
     }
 
+    /// <summary>How long a scene load waits at most for the pictures prepared for it ahead.</summary>
+    public static readonly TimeSpan AheadWait = TimeSpan.FromSeconds(3);
+
+    /// <summary>How long a scene load keeps the input at most: past it, a load stopped half way gives the input back.</summary>
+    public static readonly TimeSpan InputHeldAtMost = TimeSpan.FromSeconds(6);
+
     private static IEnumerator LoadSceneRoutine(string sn, Action? cb)
     {
-        yield return null;
         var engine = RequireEngine();
-        var name = SceneName(sn);
-        bool ok = engine.Scenes.Has(name);
-        if (ok && !LoadOrShowFailure(engine, name)) yield break;
-        Log.Warn(string.Format("Load async scene[{0}] complete{1}", sn, ok ? "Succeeded" : "Failed"));
-        if (!ok) { Log.Error($"scene '{sn}' is not known"); yield break; }
-        cb?.Invoke();
+        // Taps that come while the old screen waits to go are kept for the new one; the bound
+        // keeps a routine that is stopped half way from holding the input for good.
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool loading = true;
+        engine.Input.HoldWhile(() => loading && System.Diagnostics.Stopwatch.GetElapsedTime(started) < InputHeldAtMost);
+        try
+        {
+            yield return null;
+            var name = SceneName(sn);
+            bool ok = engine.Scenes.Has(name);
+            // The screen is made once the pictures it draws from its first frame are decoded and on
+            // the GPU (they are prepared ahead on workers), so that its first frame is a short one.
+            while (ok && !Kiln.Ferro.Mallow.Boot.GameEntry.ReadyToShow(name, engine.Renderer)
+                   && System.Diagnostics.Stopwatch.GetElapsedTime(started) < AheadWait)
+                yield return null;
+            if (ok && !LoadOrShowFailure(engine, name)) yield break;
+            Log.Warn(string.Format("Load async scene[{0}] complete{1}", sn, ok ? "Succeeded" : "Failed"));
+            if (!ok) { Log.Error($"scene '{sn}' is not known"); yield break; }
+            cb?.Invoke();
+        }
+        finally { loading = false; }
     }
 
     // ---- templates

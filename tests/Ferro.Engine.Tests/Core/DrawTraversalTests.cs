@@ -38,6 +38,33 @@ public class DrawTraversalTests
         Assert.Equal("shown /shown", string.Join(' ', log));
     }
 
+    [Theory]
+    [InlineData("whole", "cover /cover after /after")]
+    [InlineData("faded", "home /home cover /cover after /after")]
+    [InlineData("moved", "home /home cover /cover after /after")]
+    [InlineData("scaled", "home /home cover /cover after /after")]
+    [InlineData("hidden", "home /home after /after")]
+    [InlineData("ordered first", "cover /cover after /after home /home")]
+    public void A_node_that_covers_the_canvas_hides_the_siblings_drawn_before_it_while_it_is_drawn_whole(string how, string drawn)
+    {
+        var f = new EngineFixture();
+        var log = new List<string>();
+        var home = Add(f.Main, "home", log);
+        var cover = Add(f.Main, "cover", log);
+        Add(f.Main, "after", log);
+        cover.CoversCanvas = true;
+        switch (how)
+        {
+            case "faded": cover.Opacity = 0.9f; break;
+            case "moved": cover.Position = new Vector2(0, 40); break;
+            case "scaled": cover.Scale = new Vector2(0.5f); break;
+            case "hidden": cover.Visible = false; break;
+            case "ordered first": cover.SortingOrder = -1; home.SortingOrder = 1; break;
+        }
+        f.Engine.Draw();
+        Assert.Equal(drawn, string.Join(' ', log));
+    }
+
     [Fact]
     public void Opacity_multiplies_down_the_tree()
     {

@@ -45,6 +45,56 @@ public class FrameStatsTests
         Assert.EndsWith(" frames_over_16.7ms=3 gaps_over_20.8ms=2 frame_ms_max=31 gap_ms_max=40", stats.Summary());
     }
 
+    private sealed class Slow : Component
+    {
+        public override void Update(float dt) => Thread.Sleep(20);
+    }
+
+    [Fact]
+    public void A_long_frame_says_where_its_update_went()
+    {
+        var f = new EngineFixture();
+        f.Engine.Stats = new FrameStats();
+        f.Engine.Scenes.Register("Other", () => new Node("Other"));
+        f.Engine.Routines.Start(LoadThenSlow(f));
+        f.Frames(3);
+        var lines = f.Engine.Stats.LongFrameLines().ToList();
+        int at = lines.FindIndex(l => l.StartsWith("long frame ", StringComparison.Ordinal));
+        Assert.True(at >= 0, string.Join("\n", lines));
+        // The frame that loaded the scene and started the slow component: the load's parts, then the slowest component.
+        var detail = lines[at + 1];
+        Assert.StartsWith("  its update: ", detail);
+        Assert.Contains("components ", detail);
+        Assert.Contains("slowest component Slow (Start and Update) ", detail);
+    }
+
+    private sealed class SlowTap : Component, IRaycastTarget, IPointerClickHandler
+    {
+        public bool RaycastTarget { get; set; } = true;
+        public bool HitTest(System.Numerics.Vector2 local) => Node.LocalRect.Contains(local.X, local.Y);
+        public void OnPointerClick(PointerEventData e) => Thread.Sleep(20);
+    }
+
+    [Fact]
+    public void A_long_frame_names_the_tap_whose_handler_took_the_time()
+    {
+        var f = new EngineFixture();
+        f.Engine.Stats = new FrameStats();
+        f.Main.AddChild(new Node("btnSlow") { Size = new System.Numerics.Vector2(200, 200) }).AddComponent<SlowTap>();
+        f.Engine.Input.InjectTap(f.Screen(0, 0));
+        f.Frames(1);
+        var lines = f.Engine.Stats.LongFrameLines().ToList();
+        Assert.Equal(2, lines.Count);
+        Assert.StartsWith("  its update: ", lines[1]);
+        Assert.Contains("tap on btnSlow ", lines[1]);
+    }
+
+    private static System.Collections.IEnumerator LoadThenSlow(EngineFixture f)
+    {
+        f.Engine.Scenes.Load("Other").AddComponent<Slow>();
+        yield break;
+    }
+
     [Fact]
     public void A_long_run_keeps_a_fixed_size_and_close_percentiles()
     {

@@ -284,6 +284,35 @@ public class InputRouterTests
         Assert.Equal(new[] { "n.down" }, log);
     }
 
+    [Fact]
+    public void Input_held_while_a_screen_is_made_reaches_it_once_there_in_order_and_once()
+    {
+        var f = new EngineFixture();
+        var log = new List<string>();
+        var old = Box(f.Main, "old", 0, 0, 200, 200, log);
+        bool making = true;
+        f.Engine.Input.HoldWhile(() => making);
+        // Two taps and a key while the new screen is being made: the old one gets none of them.
+        Tap(f, 0, 0);
+        f.Engine.Input.Inject(new InputEvent(InputKind.KeyDown, Key: "Escape"));
+        var keys = new List<string>();
+        f.Engine.Input.KeyPressed += keys.Add;
+        Tap(f, 0, 0);
+        Assert.Empty(log);
+        Assert.Empty(keys);
+        Assert.True(f.Engine.Input.Holding);
+        // The new screen is in place where the old one was: the first frame after gets everything kept.
+        old.DestroyImmediate();
+        Box(f.Main, "made", 0, 0, 200, 200, log);
+        making = false;
+        f.Engine.Tick();
+        Assert.False(f.Engine.Input.Holding);
+        Assert.Equal(new[] { "made.down", "made.up", "made.click", "made.down", "made.up", "made.click" }, log);
+        Assert.Equal(new[] { "Escape" }, keys);
+        f.Engine.Tick();
+        Assert.Equal(6, log.Count);
+    }
+
     private sealed class KillOnDown : Component, IPointerDownHandler
     {
         public void OnPointerDown(PointerEventData e) => Node.DestroyImmediate();

@@ -44,14 +44,15 @@ internal sealed class HomeFixture : IDisposable
 
     public GameData Data => GameData.Instance;
 
-    public HomeFixture()
+    /// <param name="renderer">The renderer over the fixture's window; by default one that draws nothing.</param>
+    public HomeFixture(Func<IPlatformWindow, IRenderer>? renderer = null)
     {
         // The test's own services start fresh: no account, nothing started, no flags, no listeners.
         Player = new PlayerFixture(Doc);
         Game.QuitHandler = () => Quits++;
         SampleWebView.TemporaryCachePath = () => _cache;
 
-        Engine = new FerroEngine(new NullRenderer(Window), Window, Audio);
+        Engine = new FerroEngine(renderer?.Invoke(Window) ?? new NullRenderer(Window), Window, Audio);
         Engine.Clock.FixedWallClock = LocalTime(2026, 6, 1, 10, 0);
         Engine.Systems.Add(dt => TweenManager.Default.Update(dt));
         Res.Attach(Engine);

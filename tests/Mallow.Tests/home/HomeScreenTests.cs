@@ -301,6 +301,41 @@ public sealed class HomeScreenTests : IDisposable
         Assert.Equal(MainScene.PlayScene, _f.Active);
     }
 
+    private static List<string> Tree(Node n, string at = "")
+    {
+        var path = at + "/" + n.Name;
+        var all = new List<string> { path + " " + string.Join(',', n.Components.Select(c => c.GetType().Name)) };
+        foreach (var c in n.Children) all.AddRange(Tree(c, path));
+        return all;
+    }
+
+    [Fact]
+    public void Home_made_again_after_a_level_has_the_tree_of_a_fresh_one_and_works_as_it_did()
+    {
+        _f.Data.SetItemNum(Coin.Power, 5);
+        var fresh = _f.Home();
+        _f.Frames(3);
+        var tree = Tree(_f.Engine.Scenes.Roots.Single());
+        _f.Engine.Scenes.Register(MainScene.PlayScene, () => new Node("PlayCanvas"));
+        _f.Tap(fresh.btnStart!.Node);
+        Assert.True(_f.Until(() => _f.Active == MainScene.PlayScene));
+        Game.CR.Start(Res.LoadSceneAsync(Loading.HomeScene));
+        Assert.True(_f.Until(() => _f.Scene != null));
+        _f.Frames(3);
+
+        var again = _f.Scene!;
+        Assert.NotSame(fresh, again);
+        Assert.Equal(tree, Tree(_f.Engine.Scenes.Roots.Single()));
+        // Its counters follow the player state and its buttons answer, once each.
+        Assert.Equal("4", again.txtPowerNum!.Text);
+        int gold = _f.Data.GetItemNum(Coin.Gold);
+        _f.Tap(again.btnAddGold!.Node);
+        Assert.Equal((gold + MainScene.GoldGift).ToString(), again.txtGoldNum!.Text);
+        _f.Tap(again.btnStart!.Node);
+        Assert.Equal("3", again.txtPowerNum!.Text);
+        Assert.True(_f.Until(() => _f.Active == MainScene.PlayScene));
+    }
+
     [Fact]
     public void Start_with_no_power_opens_the_power_screen_and_takes_nothing()
     {

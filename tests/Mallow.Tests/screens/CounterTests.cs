@@ -63,4 +63,29 @@ public sealed class CounterTests : IDisposable
         _f.Seconds(PowerRefresh.DefaultInterval + 0.1f);
         Assert.Equal("18", Shown(counter));
     }
+
+    [Fact]
+    public void A_full_power_counter_writes_nothing_while_shown_and_the_time_spent_full_is_not_banked()
+    {
+        Assert.Equal(GameData.FirstPower, Data.GetPowerNum());
+        int limit = Data.GetPowerLimit();
+        Assert.True(GameData.FirstPower >= limit);
+        var counting = new CutOffPreferences(_player.Store, int.MaxValue);
+        Prefs.Store = counting;
+        var counter = UiKit.IconNumber("power", UiKit.IconKind.Power, Data.Power, _f.Main);
+        counter.AddComponent<PowerRefresh>();
+        _player.Advance(10 * 60);
+        _f.Seconds(3 * PowerRefresh.DefaultInterval + 0.1f);
+        Assert.Equal(0, counting.Writes);               // a full bar: nothing to count, nothing stored
+        Assert.Equal(GameData.FirstPower.ToString(), Shown(counter));
+
+        // Spending counts first, so the bar leaves full now: the ten minutes full grow nothing.
+        Data.GetPowerNum();
+        Assert.True(Data.UsePower(GameData.FirstPower - limit + 1));
+        Assert.Equal(limit - 1, Data.GetPowerNum());
+        _player.Advance(60);
+        _f.Seconds(PowerRefresh.DefaultInterval + 0.1f);
+        Assert.Equal(limit.ToString(), Shown(counter));
+        Prefs.Store = _player.Store;
+    }
 }

@@ -31,6 +31,17 @@ public class PowerRefresh : Component
     private static void Refresh()
     {
         var data = GameData.Instance;
-        if (data.inited) data.GetPowerNum();
+        if (data.inited) BringUpToDate(data);
+    }
+
+    /// <summary>
+    /// Counts the power grown since it was last counted. A full bar grows nothing, and counting it
+    /// would only move its reference time (a stored write, in the frame): it is left alone then, as
+    /// every spending of power counts first and so sets that time when the bar leaves full.
+    /// </summary>
+    public static void BringUpToDate(GameData data)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (data.GetItemNum(Coin.Power) < data.GetPowerLimit()) data.GetPowerNum();
     }
 }

@@ -177,7 +177,7 @@ public class MainScene : Screen
     /// <summary>Brings the power count up to date (reading it applies the power grown since); the bound counter shows it.</summary>
     public void updatePowerNum(int n = -1)
     {
-        if (n == -1) Data.GetPowerNum();
+        if (n == -1) PowerRefresh.BringUpToDate(Data);
     }
 
     // ---- the idle capybara and the tips

@@ -32,6 +32,8 @@ public static class ShopTemplate
     public static Node Build()
     {
         var root = UiKit.Box("Shop", Canvas.ReferenceResolution);
+        // The backdrop is an opaque picture of the whole canvas: the home screen under it is not drawn.
+        root.CoversCanvas = true;
         var shop = root.AddComponent<Shop>();
         var backdrop = UiKit.Box("backdrop", Canvas.ReferenceResolution, root);
         backdrop.AddComponent<Image>().Sprite = AssetStore.Current.LoadSprite(Backdrop);

@@ -55,7 +55,7 @@ public class CapybaraMap : MapData
                     n++;
                     break;
                 case CapybaraPieceType.Hole:
-                    n += MapText.ParseIntOr(raw.attrs.TryGetValue("1", out var v) ? v : null, 0);
+                    n += raw.attrs.One;
                     break;
             }
         }

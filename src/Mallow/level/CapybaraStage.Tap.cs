@@ -108,10 +108,10 @@ public partial class CapybaraStage
                 // The states the walk shows; the cell keeps them when it empties.
                 if (isPathMode)
                 {
-                    if (p.getState() == "sleep") p.setState("stand");
-                    p.setState("run");
+                    if (p.stateCode == PieceAttrs.Sleep) p.setState(PieceAttrs.Stand);
+                    p.setState(PieceAttrs.Run);
                 }
-                else if (isSpaceMode) p.setState("sit");
+                else if (isSpaceMode) p.setState(PieceAttrs.Sit);
                 var (seat, color) = intoStation(id);
                 if (seat < 0 || color < 1) return r;
                 if (r.viewDetail) r.undo.Add(UndoStep.MoveStamped(id, color, stamp, seat));
@@ -172,7 +172,7 @@ public partial class CapybaraStage
             var p = _freedView.lookAt(raw);
             if (p.isHole()) release(p, undo, events);
             else if (p.isGrass()) openGrass(p, stamp, undo, events);
-            else if (p.isCapybara() && p.getState("sleep") == "sleep") wake(p, undo, events);
+            else if (p.isCapybara() && p.stateCode is PieceAttrs.NoState or PieceAttrs.Sleep) wake(p, undo, events);
         }
     }
 
@@ -198,8 +198,8 @@ public partial class CapybaraStage
 
     private void openGrass(CapybaraPiece grass, string stamp, List<UndoStep>? undo, List<StageEvent> events)
     {
-        if (grass.getState() == "opened") return;
-        grass.setState("opened");
+        if (grass.stateCode == PieceAttrs.Opened) return;
+        grass.setState(PieceAttrs.Opened);
         var np = grass.oneFromGrass();
         if (np != null)
         {
@@ -218,7 +218,7 @@ public partial class CapybaraStage
     {
         if (!p.isCapybara() || !canOpreatePiece(p.id)) return;
         undo?.Add(UndoStep.Wake(p.id, p.getState("sleep")));
-        p.setState("stand");
+        p.setState(PieceAttrs.Stand);
         events.Add(StageEvent.Woke(p.id));
     }
 

@@ -368,7 +368,7 @@ public partial class CapybaraStage
     public (int seat, int color) intoStation(string k)
     {
         var p = ((MapData)map).getPiece(cellKey(k));
-        var c = MapText.ParseIntOr(p != null && p.attrs.TryGetValue("color", out var v) ? v : "", 0);
+        var c = p?.attrs.Color ?? 0;
         if (p == null || c <= 0) return (-1, c);
         return (station.into(c), c);
     }

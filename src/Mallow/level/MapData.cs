@@ -16,12 +16,19 @@ public class MapData
     public CellIndex posData = new();
     public OrderedDictionary<string, string> attrs = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// Moves on whenever a piece is stored, removed or changes type, or the map is copied over:
+    /// what the map works out from its pieces' cells and types is kept until this moves.
+    /// </summary>
+    internal int _boardVersion;
+
     public string genKey(int x, int y) => MapText.CellKey(x, y);
 
     public void setWH(int w, int h)
     {
         width = w;
         height = h;
+        _boardVersion++;
     }
 
     public void setPiece(string k, MapPiece piece)
@@ -32,6 +39,8 @@ public class MapData
             posData.Set(k, index);
         }
         pieces[index] = piece;
+        piece._owner = this;
+        _boardVersion++;
         occupyMore(piece, index);
     }
 
@@ -43,6 +52,8 @@ public class MapData
             posData.Set(x, y, index);
         }
         pieces[index] = piece;
+        piece._owner = this;
+        _boardVersion++;
         occupyMore(piece, index);
     }
 
@@ -73,6 +84,7 @@ public class MapData
         if (!Log.ErrorsOnly) Log.Trace($" --- removePiece {k} index:{index} {piece}");
         pieces.Remove(index);
         posData.Remove(k);
+        _boardVersion++;
         return piece;
     }
 
@@ -83,6 +95,7 @@ public class MapData
         pieces.Clear();
         posData.Clear();
         _idx = 0;
+        _boardVersion++;
     }
 
     public List<MapPiece> getPieces()
@@ -120,6 +133,7 @@ public class MapData
         posData.CopyFrom(src.posData);
         _copies++;
         pieces.CopyFrom(src.pieces, this);
+        _boardVersion++;
     }
 
     private int _copies;
@@ -140,11 +154,13 @@ public class MapData
         var p = reuse ? made! : new MapPiece();
         _made[i] = p;
         p._copyStamp = _copies;
+        p._owner = null;
         p.x = s.x;
         p.y = s.y;
         p.type = s.type;
         p.direction = s.direction;
-        copyAttrs(s.attrs, p.attrs);
+        p.attrs.CopyFrom(s.attrs);
+        p._owner = this;
         p._occupy = s._occupy == null ? null : new List<(int, int)>(s._occupy);
         return p;
     }
@@ -152,7 +168,8 @@ public class MapData
     private static void copyAttrs(OrderedDictionary<string, string> from, OrderedDictionary<string, string> to)
     {
         // Copying over a played map mostly finds the same keys in the same order: values only then,
-        // and only those that differ. Keys that part company midway start the table again.
+        // and only those that differ. Keys that part company midway start the table again (a piece's
+        // table does the same for itself, numbers included: PieceAttrs.CopyFrom).
         if (to.Count == from.Count)
         {
             var same = true;

@@ -176,7 +176,7 @@ public sealed class LookAheadPlayer
             var own = ReferenceEquals(map.storedAt(x, y), raw);
             var tappable = own && mode == 0 || own && path && (y == height || map.exitReachedAround(x, y))
                            || !own && s.canOpreateStored(raw, marked: true, mode);
-            if (tappable) result.Add((raw.id, view.lookAt(raw).getColor()));
+            if (tappable) result.Add((raw.id, raw.attrs.Color));
         }
         return result;
     }

@@ -64,13 +64,55 @@ public class CapybaraMap : MapData
 
     private bool inGrid(int x, int y) => x >= 1 && x <= width && y >= 1 && y <= height;
 
-    private MapPiece? stored(int x, int y) => inGrid(x, y) ? base.getPiece(x, y) : null;
+    // The cells as numbers (see CapybaraBoard), worked out again when the map has moved on.
+    private readonly CapybaraBoard _board = new();
+
+    /// <summary>The board of numbers as of now.</summary>
+    internal CapybaraBoard board
+    {
+        get
+        {
+            var b = _board;
+            if (b.Version != _boardVersion || b.Width != width || b.Height != height) b.Build(this);
+            return b;
+        }
+    }
+
+    internal override void pieceTypeChanged(MapPiece p, int old)
+    {
+        if (_board.TryFollowType(this, p, old)) _board.Version = ++_boardVersion;
+        else _boardVersion++;
+    }
+
+    private MapPiece? stored(int x, int y)
+    {
+        if (!inGrid(x, y)) return null;
+        var b = board;
+        if (!b.Usable) return base.getPiece(x, y);
+        var slot = b.Slot[y * b.Stride + x];
+        return slot < 0 ? null : pieces.At(slot);
+    }
 
     /// <summary>The stored piece at cell (x, y), not a view; null when none.</summary>
-    internal MapPiece? storedAt(int x, int y) => base.getPiece(x, y);
+    internal MapPiece? storedAt(int x, int y)
+    {
+        var b = board;
+        var c = b.Usable ? b.Cell(x, y) : -1;
+        if (c < 0) return base.getPiece(x, y);
+        var slot = b.Slot[c];
+        return slot < 0 ? null : pieces.At(slot);
+    }
 
-    public bool hasSpaceAround(int x, int y) =>
-        isSpaceAt(x - 1, y) || isSpaceAt(x + 1, y) || isSpaceAt(x, y - 1) || isSpaceAt(x, y + 1);
+    public bool hasSpaceAround(int x, int y)
+    {
+        var b = board;
+        if (!b.Usable) return isSpaceAt(x - 1, y) || isSpaceAt(x + 1, y) || isSpaceAt(x, y - 1) || isSpaceAt(x, y + 1);
+        return typeAt(b, x - 1, y) == (int)CapybaraPieceType.Space || typeAt(b, x + 1, y) == (int)CapybaraPieceType.Space
+               || typeAt(b, x, y - 1) == (int)CapybaraPieceType.Space || typeAt(b, x, y + 1) == (int)CapybaraPieceType.Space;
+    }
+
+    /// <summary>The type stored at cell (x, y) of the board (not its frame); <see cref="CapybaraBoard.None"/> for none.</summary>
+    private int typeAt(CapybaraBoard b, int x, int y) => inGrid(x, y) ? b.Type[y * b.Stride + x] : CapybaraBoard.None;
 
     private bool isSpaceAt(int x, int y) => stored(x, y)?.type == (int)CapybaraPieceType.Space;
 
@@ -95,12 +137,31 @@ public class CapybaraMap : MapData
     internal int piecesAround(int x, int y, MapPiece?[] into)
     {
         var n = 0;
+        var b = board;
+        if (b.Usable)
+        {
+            // Up, right, down, left, read off the board's numbers.
+            n = around(b, x, y - 1, into, n);
+            n = around(b, x + 1, y, into, n);
+            n = around(b, x, y + 1, into, n);
+            return around(b, x - 1, y, into, n);
+        }
         foreach (var (dx, dy) in Around)
         {
             var p = stored(x + dx, y + dy);
             if (p != null && p.type != (int)CapybaraPieceType.Wall) into[n++] = p;
         }
         return n;
+    }
+
+    private int around(CapybaraBoard b, int x, int y, MapPiece?[] into, int n)
+    {
+        if (!inGrid(x, y)) return n;
+        var c = y * b.Stride + x;
+        var t = b.Type[c];
+        if (t == CapybaraBoard.None || t == (int)CapybaraPieceType.Wall) return n;
+        into[n] = pieces.At(b.Slot[c]);
+        return n + 1;
     }
 
     public List<CapybaraPiece> listSpaceAround(int x, int y)
@@ -157,6 +218,7 @@ public class CapybaraMap : MapData
     private int[] _reachMark = Array.Empty<int>();
     private int _markX0, _markY0, _markW, _markH, _mark;
     private int[] _reachOpen = Array.Empty<int>();
+    private int _reachFor = int.MinValue, _reachW, _reachH;
 
     /// <summary>
     /// Floods from the exit through the empty cells once, so that <see cref="canRunMarked"/> answers
@@ -165,6 +227,11 @@ public class CapybaraMap : MapData
     /// </summary>
     public void markExitReach()
     {
+        // The marks hold until the board moves on: the wakes of a tap and the scan after it ask on one board.
+        if (_reachFor == _boardVersion && _reachW == width && _reachH == height) return;
+        _reachFor = _boardVersion;
+        _reachW = width;
+        _reachH = height;
         // The board and its frame hold every empty cell of a level; a box is measured only for one that does not.
         _sparse = false;
         if ((width + 2L) * (height + 2L) > MaxMarkCells || !markSpaces(0, 0, width + 1, height + 1))
@@ -221,6 +288,16 @@ public class CapybaraMap : MapData
             Array.Clear(_spaceMark);
             Array.Clear(_reachMark);
             _mark = 1;
+        }
+        var b = board;
+        if (b.Usable && x0 == 0 && y0 == 0 && _markW == b.Stride && _markH == b.Rows)
+        {
+            // The board and its frame: the board's numbers say where the empty cells are.
+            if (b.SpaceBeyond) return false;
+            var space = b.Space;
+            for (var c = 0; c < size; c++)
+                if (space[c]) _spaceMark[c] = _mark;
+            return true;
         }
         foreach (var raw in pieces.Values)
         {
@@ -359,10 +436,11 @@ public class CapybaraMap : MapData
     // choice, so the same walk, without filling a finder from the pieces for every search.
     private const int NotOnGrid = -2, NoWay = -1;
     private int[] _gG = Array.Empty<int>(), _gF = Array.Empty<int>(), _gParent = Array.Empty<int>();
-    private int[] _gWalk = Array.Empty<int>(), _gOpenMark = Array.Empty<int>(), _gClosedMark = Array.Empty<int>();
+    private int[] _gOpenMark = Array.Empty<int>(), _gClosedMark = Array.Empty<int>();
     private int[] _gTouched = Array.Empty<int>();
     private readonly List<int> _gOpen = new();
-    private int _gStride, _gExit, _gSearch;
+    private int _gStride, _gExit, _gSearch, _gStart;
+    private bool[] _gSpace = Array.Empty<bool>();
 
     /// <summary>
     /// searchExit from (x, y) on the grid arrays: the exit's cell when it is reached (its parents
@@ -380,7 +458,6 @@ public class CapybaraMap : MapData
             _gG = new int[size];
             _gF = new int[size];
             _gParent = new int[size];
-            _gWalk = new int[size];
             _gOpenMark = new int[size];
             _gClosedMark = new int[size];
             _gTouched = new int[size];
@@ -388,7 +465,6 @@ public class CapybaraMap : MapData
         }
         if (++_gSearch == int.MaxValue)
         {
-            Array.Clear(_gWalk);
             Array.Clear(_gOpenMark);
             Array.Clear(_gClosedMark);
             Array.Clear(_gTouched);
@@ -397,18 +473,13 @@ public class CapybaraMap : MapData
         var search = _gSearch;
         _gStride = stride;
         var exit = _gExit = size - 1;
-        var bottom = y == height;
-        foreach (var raw in pieces.Values)
-        {
-            if (raw.type != (int)CapybaraPieceType.Space) continue;
-            if ((uint)raw.x >= (uint)stride || (uint)raw.y >= (uint)rows) return NotOnGrid;
-            _gWalk[raw.y * stride + raw.x] = search;
-            bottom |= raw.y == height;
-        }
+        // The walk is the board's empty cells (and the start); an empty cell beyond the frame takes the finder.
+        var b = board;
+        if (!b.Usable || b.SpaceBeyond) return NotOnGrid;
+        _gSpace = b.Space;
         // Only the bottom row steps out: with no cell there to walk, the search would only find that out.
-        if (!bottom) return NoWay;
-        var start = y * stride + x;
-        _gWalk[start] = search;
+        if (y != height && b.BottomSpaces == 0) return NoWay;
+        var start = _gStart = y * stride + x;
         var open = _gOpen;
         open.Clear();
         Touch(start, search);
@@ -453,7 +524,7 @@ public class CapybaraMap : MapData
     /// <summary>One step from cur to cell n of row ny (the exit is a step of one row from the bottom row).</summary>
     private void Relax(int cur, int n, int ny, int search)
     {
-        if (n != _gExit && _gWalk[n] != search) return;
+        if (n != _gExit && !_gSpace[n] && n != _gStart) return;
         if (_gClosedMark[n] == search) return;
         Touch(n, search);
         var t = _gG[cur] + 1;

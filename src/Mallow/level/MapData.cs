@@ -22,6 +22,9 @@ public class MapData
     /// </summary>
     internal int _boardVersion;
 
+    /// <summary>Piece p, stored here, has changed type from <paramref name="old"/>.</summary>
+    internal virtual void pieceTypeChanged(MapPiece p, int old) => _boardVersion++;
+
     public string genKey(int x, int y) => MapText.CellKey(x, y);
 
     public void setWH(int w, int h)

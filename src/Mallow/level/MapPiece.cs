@@ -10,8 +10,25 @@ public class MapPiece
     private int _x;
     private int _y;
 
-    public int x { get => _x; set => _x = value; }
-    public int y { get => _y; set => _y = value; }
+    public int x
+    {
+        get => _x;
+        set
+        {
+            _x = value;
+            if (_owner != null) _owner._boardVersion++;
+        }
+    }
+
+    public int y
+    {
+        get => _y;
+        set
+        {
+            _y = value;
+            if (_owner != null) _owner._boardVersion++;
+        }
+    }
     private int _type;
 
     /// <summary>The piece's type; a change to a stored piece tells its map, whose board of numbers follows it.</summary>
@@ -20,8 +37,9 @@ public class MapPiece
         get => _type;
         set
         {
+            var old = _type;
             _type = value;
-            if (_owner != null) _owner._boardVersion++;
+            _owner?.pieceTypeChanged(this, old);
         }
     }
 

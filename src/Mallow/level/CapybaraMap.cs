@@ -80,8 +80,54 @@ public class CapybaraMap : MapData
 
     internal override void pieceTypeChanged(MapPiece p, int old)
     {
-        if (_board.TryFollowType(this, p, old)) _board.Version = ++_boardVersion;
-        else _boardVersion++;
+        var reachHeld = _reachFor == _boardVersion && _reachW == width && _reachH == height;
+        if (!_board.TryFollowType(this, p, old))
+        {
+            _boardVersion++;
+            return;
+        }
+        _board.Version = ++_boardVersion;
+        // The exit's flood follows too where it can: a cell that empties can only add to it.
+        bool was = old == (int)CapybaraPieceType.Space, now = p.type == (int)CapybaraPieceType.Space;
+        if (!reachHeld || was) return;
+        if (now && !reachOnFrame()) return;
+        if (now) reachAdd(p.x, p.y);
+        _reachFor = _boardVersion;
+    }
+
+    /// <summary>Whether the exit's marks lie in a grid over the board and its frame (cell for cell the board's).</summary>
+    private bool reachOnFrame() => !_sparse && _markX0 == 0 && _markY0 == 0 && _markW == width + 2 && _markH == height + 2;
+
+    /// <summary>Cell (x, y) of the frame has just emptied: it and what it joins are reached when it steps out or touches a reached cell.</summary>
+    private void reachAdd(int x, int y)
+    {
+        _spaceMark[y * _markW + x] = _mark;
+        if (y != height && !exitReachedAround(x, y)) return;
+        var open = 0;
+        Reach(x, y, ref open);
+        spreadReach(open);
+    }
+
+    internal override void copiedFrom(MapData src)
+    {
+        if (src is not CapybaraMap s) return;
+        // The source's numbers hold for this copy of it: block copies instead of working them out again.
+        if (s._board.Version == s._boardVersion && s._board.Width == s.width && s._board.Height == s.height)
+            _board.CopyFrom(s._board, _boardVersion);
+        if (s._reachFor != s._boardVersion || s._reachW != s.width || s._reachH != s.height || s._sparse) return;
+        var size = s._markW * s._markH;
+        if (_spaceMark.Length < size)
+        {
+            _spaceMark = new int[size];
+            _reachMark = new int[size];
+            _reachOpen = new int[2 * size];
+        }
+        Array.Copy(s._spaceMark, _spaceMark, size);
+        Array.Copy(s._reachMark, _reachMark, size);
+        _mark = s._mark;
+        (_markX0, _markY0, _markW, _markH) = (s._markX0, s._markY0, s._markW, s._markH);
+        _sparse = false;
+        (_reachFor, _reachW, _reachH) = (_boardVersion, width, height);
     }
 
     private MapPiece? stored(int x, int y)
@@ -257,6 +303,12 @@ public class CapybaraMap : MapData
         var open = 0;
         if (height >= _markY0 && height < _markY0 + _markH)
             for (var x = 0; x < _markW; x++) Reach(x, height - _markY0, ref open);
+        spreadReach(open);
+    }
+
+    /// <summary>Floods on from the <paramref name="open"/> entries of the open list, through empty cells not reached yet.</summary>
+    private void spreadReach(int open)
+    {
         while (open > 0)
         {
             open -= 2;

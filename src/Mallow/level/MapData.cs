@@ -25,6 +25,9 @@ public class MapData
     /// <summary>Piece p, stored here, has changed type from <paramref name="old"/>.</summary>
     internal virtual void pieceTypeChanged(MapPiece p, int old) => _boardVersion++;
 
+    /// <summary>This map has just been made a copy of <paramref name="src"/>: what it works out from its cells may be taken over.</summary>
+    internal virtual void copiedFrom(MapData src) { }
+
     public string genKey(int x, int y) => MapText.CellKey(x, y);
 
     public void setWH(int w, int h)
@@ -137,6 +140,7 @@ public class MapData
         _copies++;
         pieces.CopyFrom(src.pieces, this);
         _boardVersion++;
+        copiedFrom(src);
     }
 
     private int _copies;

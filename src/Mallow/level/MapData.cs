@@ -146,6 +146,16 @@ public class MapData
     private int _copies;
     private MapPiece?[] _made = Array.Empty<MapPiece?>();
 
+    /// <summary>What each slot's made piece was last copied from, and the writes on both sides just after.</summary>
+    private struct CopyMemo
+    {
+        public MapPiece? Src;
+        public PieceAttrs? SrcAttrs, MadeAttrs;
+        public int SrcWrites, SrcAttrWrites, MadeWrites, MadeAttrWrites;
+    }
+
+    private CopyMemo[] _memo = Array.Empty<CopyMemo>();
+
     /// <summary>
     /// The copy of source piece s for slot i. The piece an earlier copy made for the slot is used
     /// again while the slot still holds it or a view of it (a piece put back in play, by an undo,
@@ -153,7 +163,11 @@ public class MapData
     /// </summary>
     internal MapPiece copyPiece(int i, MapPiece? mine, MapPiece s)
     {
-        if (i >= _made.Length) Array.Resize(ref _made, Math.Max(i + 1, _made.Length * 2));
+        if (i >= _made.Length)
+        {
+            Array.Resize(ref _made, Math.Max(i + 1, _made.Length * 2));
+            Array.Resize(ref _memo, _made.Length);
+        }
         var made = _made[i];
         var reuse = made != null && mine != null && made._copyStamp != _copies
                     && (ReferenceEquals(mine, made) || ReferenceEquals(mine.attrs, made.attrs))
@@ -161,14 +175,28 @@ public class MapData
         var p = reuse ? made! : new MapPiece();
         _made[i] = p;
         p._copyStamp = _copies;
+        ref var memo = ref _memo[i];
+        // Copied from this very piece before, and neither it nor the copy written since: the copy holds already.
+        if (reuse && ReferenceEquals(memo.Src, s) && ReferenceEquals(memo.SrcAttrs, s.attrs)
+            && memo.SrcWrites == s._writes && memo.SrcAttrWrites == s.attrs.Writes
+            && memo.MadeWrites == p._writes && ReferenceEquals(memo.MadeAttrs, p.attrs) && memo.MadeAttrWrites == p.attrs.Writes
+            && s._occupy == null && p._occupy == null && p._owner == this)
+            return p;
         p._owner = null;
         p.x = s.x;
         p.y = s.y;
         p.type = s.type;
         p.direction = s.direction;
         p.attrs.CopyFrom(s.attrs);
-        p._owner = this;
         p._occupy = s._occupy == null ? null : new List<(int, int)>(s._occupy);
+        p._owner = this;
+        memo.Src = s;
+        memo.SrcAttrs = s.attrs;
+        memo.SrcWrites = s._writes;
+        memo.SrcAttrWrites = s.attrs.Writes;
+        memo.MadeWrites = p._writes;
+        memo.MadeAttrs = p.attrs;
+        memo.MadeAttrWrites = p.attrs.Writes;
         return p;
     }
 

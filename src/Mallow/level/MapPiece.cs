@@ -16,6 +16,7 @@ public class MapPiece
         set
         {
             _x = value;
+            _writes++;
             if (_owner != null) _owner._boardVersion++;
         }
     }
@@ -26,6 +27,7 @@ public class MapPiece
         set
         {
             _y = value;
+            _writes++;
             if (_owner != null) _owner._boardVersion++;
         }
     }
@@ -39,11 +41,25 @@ public class MapPiece
         {
             var old = _type;
             _type = value;
+            _writes++;
             _owner?.pieceTypeChanged(this, old);
         }
     }
 
-    public MapPieceDirection direction;
+    private MapPieceDirection _direction;
+
+    public MapPieceDirection direction
+    {
+        get => _direction;
+        set
+        {
+            _direction = value;
+            _writes++;
+        }
+    }
+
+    /// <summary>Moves on with every write of position, type or facing: a copy skips a piece neither side has written since.</summary>
+    internal int _writes;
     /// <summary>Replaceable so that views of a stored piece can share its table (texts, with the numbers the rules read).</summary>
     public PieceAttrs attrs;
 

@@ -24,6 +24,9 @@ public sealed class PieceAttrs : OrderedDictionary<string, string>
     /// <summary>"state" as one of the state numbers above.</summary>
     public byte State { get; private set; }
 
+    /// <summary>Moves on with every write: a copy skips a table neither side has written since.</summary>
+    internal int Writes;
+
     public PieceAttrs() : base(StringComparer.Ordinal) { }
 
     /// <summary>The state number of a state text.</summary>
@@ -116,6 +119,7 @@ public sealed class PieceAttrs : OrderedDictionary<string, string>
     public new void Clear()
     {
         base.Clear();
+        Writes++;
         Color = 0;
         One = 0;
         State = NoState;
@@ -150,6 +154,7 @@ public sealed class PieceAttrs : OrderedDictionary<string, string>
         Color = from.Color;
         One = from.One;
         State = from.State;
+        Writes++;
     }
 
     /// <summary>Sets the state by its number (one of the rules' own), text and number together.</summary>
@@ -157,6 +162,7 @@ public sealed class PieceAttrs : OrderedDictionary<string, string>
     {
         base[StateKey] = StateText(code);
         State = code;
+        Writes++;
     }
 
     /// <summary>Sets a number under "color" or "1", text and number together.</summary>
@@ -164,6 +170,7 @@ public sealed class PieceAttrs : OrderedDictionary<string, string>
     {
         var text = MapText.Int(n);
         base[key] = text;
+        Writes++;
         // The text of a number reads back as that number.
         if (key == ColorKey) Color = n;
         else if (key == OneKey) One = n;
@@ -172,6 +179,7 @@ public sealed class PieceAttrs : OrderedDictionary<string, string>
 
     private void Note(string key, string? value)
     {
+        Writes++;
         switch (key)
         {
             case ColorKey:

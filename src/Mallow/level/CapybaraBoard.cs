@@ -26,6 +26,8 @@ internal sealed class CapybaraBoard
     public bool SpaceBeyond;
     /// <summary>Empty pieces standing in the bottom row, where every walk out leaves.</summary>
     public int BottomSpaces;
+    /// <summary>Keys and locks among the pieces: a scan for a free move has nothing to look for without them.</summary>
+    public int KeysAndLocks;
     /// <summary>Whether every piece stands alone under its own cell, inside the frame: then a type change is one cell's.</summary>
     public bool Regular;
     /// <summary>Whether the frame is laid out in the arrays at all.</summary>
@@ -74,6 +76,7 @@ internal sealed class CapybaraBoard
             }
         SpaceBeyond = false;
         BottomSpaces = 0;
+        KeysAndLocks = 0;
         // Regular: as many pieces as cells holding one, each under its own cell and nowhere else.
         Regular = inFrame == pieces.Count && map.posData.Count == inFrame;
         var end = pieces.End;
@@ -83,6 +86,7 @@ internal sealed class CapybaraBoard
             if (p == null) continue;
             var c = Cell(p.x, p.y);
             if (c < 0 || Slot[c] != i || (p._occupy != null && (p._occupy.Count != 1 || p._occupy[0] != (0, 0)))) Regular = false;
+            if (IsKeyOrLock(p.type)) KeysAndLocks++;
             if (p.type != (int)CapybaraPieceType.Space) continue;
             if (c < 0)
             {
@@ -108,8 +112,11 @@ internal sealed class CapybaraBoard
         var now = p.type == (int)CapybaraPieceType.Space;
         Space[c] = now;
         if (p.y == Height && was != now) BottomSpaces += now ? 1 : -1;
+        KeysAndLocks += (IsKeyOrLock(p.type) ? 1 : 0) - (IsKeyOrLock(old) ? 1 : 0);
         return true;
     }
+
+    private static bool IsKeyOrLock(int type) => type is (int)CapybaraPieceType.Key or (int)CapybaraPieceType.Lock;
 
     /// <summary>Makes these numbers those of <paramref name="src"/>, by block copies, for a map copied from src's.</summary>
     public void CopyFrom(CapybaraBoard src, int version)
@@ -133,6 +140,7 @@ internal sealed class CapybaraBoard
         Array.Copy(src.Space, Space, size);
         SpaceBeyond = src.SpaceBeyond;
         BottomSpaces = src.BottomSpaces;
+        KeysAndLocks = src.KeysAndLocks;
         Regular = src.Regular;
     }
 }

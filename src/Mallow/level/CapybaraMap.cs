@@ -70,12 +70,18 @@ public class CapybaraMap : MapData
     /// <summary>The board of numbers as of now.</summary>
     internal CapybaraBoard board
     {
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
         get
         {
             var b = _board;
-            if (b.Version != _boardVersion || b.Width != width || b.Height != height) b.Build(this);
-            return b;
+            return b.Version == _boardVersion && b.Width == width && b.Height == height ? b : rebuildBoard();
         }
+    }
+
+    private CapybaraBoard rebuildBoard()
+    {
+        _board.Build(this);
+        return _board;
     }
 
     internal override void pieceTypeChanged(MapPiece p, int old)
@@ -140,18 +146,22 @@ public class CapybaraMap : MapData
     }
 
     /// <summary>The stored piece at cell (x, y), not a view; null when none.</summary>
-    internal MapPiece? storedAt(int x, int y)
+    internal MapPiece? storedAt(int x, int y) => storedAt(board, x, y);
+
+    /// <summary><see cref="storedAt(int, int)"/> on the board of numbers a scan has fetched once.</summary>
+    internal MapPiece? storedAt(CapybaraBoard b, int x, int y)
     {
-        var b = board;
         var c = b.Usable ? b.Cell(x, y) : -1;
         if (c < 0) return base.getPiece(x, y);
         var slot = b.Slot[c];
         return slot < 0 ? null : pieces.At(slot);
     }
 
-    public bool hasSpaceAround(int x, int y)
+    public bool hasSpaceAround(int x, int y) => hasSpaceAround(board, x, y);
+
+    /// <summary><see cref="hasSpaceAround(int, int)"/> on the board of numbers a scan has fetched once.</summary>
+    internal bool hasSpaceAround(CapybaraBoard b, int x, int y)
     {
-        var b = board;
         if (!b.Usable) return isSpaceAt(x - 1, y) || isSpaceAt(x + 1, y) || isSpaceAt(x, y - 1) || isSpaceAt(x, y + 1);
         return typeAt(b, x - 1, y) == (int)CapybaraPieceType.Space || typeAt(b, x + 1, y) == (int)CapybaraPieceType.Space
                || typeAt(b, x, y - 1) == (int)CapybaraPieceType.Space || typeAt(b, x, y + 1) == (int)CapybaraPieceType.Space;

@@ -92,6 +92,27 @@ public class CapybaraMap : MapData
             _boardVersion++;
             return;
         }
+        follow(p, old, reachHeld);
+    }
+
+    internal override void storedAgain(int x, int y, MapPiece old, MapPiece piece)
+    {
+        // A piece that stands at its own cell takes the place of the one that stood there: to the
+        // board of numbers, that cell changes type.
+        var reachHeld = _reachFor == _boardVersion && _reachW == width && _reachH == height;
+        if (piece.x != x || piece.y != y || old.x != x || old.y != y || !_board.TryFollowType(this, piece, old.type))
+        {
+            _boardVersion++;
+            return;
+        }
+        // The piece it replaced is stored nowhere now: what is written to it is no change of this map's.
+        old._owner = null;
+        follow(piece, old.type, reachHeld);
+    }
+
+    /// <summary>The board has followed a change of type of p from <paramref name="old"/>; the exit's marks follow where they can.</summary>
+    private void follow(MapPiece p, int old, bool reachHeld)
+    {
         _board.Version = ++_boardVersion;
         // The exit's flood follows too where it can: a cell that empties can only add to it.
         bool was = old == (int)CapybaraPieceType.Space, now = p.type == (int)CapybaraPieceType.Space;

@@ -39,6 +39,12 @@ public class MapData
 
     public void setPiece(string k, MapPiece piece)
     {
+        // A cell id as the map writes it is that cell's key: stored by number.
+        if (MapText.TryCanonicalCell(k, out var x, out var y))
+        {
+            setPiece(x, y, piece);
+            return;
+        }
         if (!posData.TryGetValue(k, out var index))
         {
             index = _idx++;
@@ -52,16 +58,22 @@ public class MapData
 
     public void setPiece(int x, int y, MapPiece piece)
     {
-        if (!posData.TryGetValue(x, y, out var index))
+        var again = posData.TryGetValue(x, y, out var index);
+        if (!again)
         {
             index = _idx++;
             posData.Set(x, y, index);
         }
+        var old = again && pieces.TryGetValue(index, out var o) ? o : null;
         pieces[index] = piece;
         piece._owner = this;
-        _boardVersion++;
+        if (old != null && piece._occupy == null) storedAgain(x, y, old, piece);
+        else _boardVersion++;
         occupyMore(piece, index);
     }
+
+    /// <summary>Cell (x, y), which held <paramref name="old"/>, holds <paramref name="piece"/> now, under the same index.</summary>
+    internal virtual void storedAgain(int x, int y, MapPiece old, MapPiece piece) => _boardVersion++;
 
     /// <summary>The further cells a piece covers lead to its index too.</summary>
     private void occupyMore(MapPiece piece, int index)

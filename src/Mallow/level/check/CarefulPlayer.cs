@@ -273,8 +273,14 @@ public sealed class CarefulPlayer
         _colours.Clear();
         foreach (var c in p.stage.station.seatColor) Add(ref _seated, c);
         foreach (var c in caps) Add(ref _open, c.color);
+        // The board's capybaras, the most of the three: a colour already counted is only added to.
         foreach (var raw in p.stage.currMap!.pieces.Values)
-            if (raw.type == (int)CapybaraPieceType.Capybara) Add(ref _seen, raw.attrs.Color);
+        {
+            if (raw.type != (int)CapybaraPieceType.Capybara) continue;
+            var c = raw.attrs.Color;
+            if ((uint)c < (uint)_seen.Length && (_seated[c] | _open[c] | _seen[c]) != 0) _seen[c]++;
+            else Add(ref _seen, c);
+        }
     }
 
     private void Add(ref int[] counts, int c)

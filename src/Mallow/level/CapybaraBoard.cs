@@ -26,6 +26,8 @@ internal sealed class CapybaraBoard
     public bool SpaceBeyond;
     /// <summary>Empty pieces standing in the bottom row, where every walk out leaves.</summary>
     public int BottomSpaces;
+    /// <summary>Frame cells (column 0 or width + 1, row 0 or height + 1) stored as empty: with none, a cell of the board has an empty neighbour when one of the four cells around it is empty.</summary>
+    public int FrameSpaces;
     /// <summary>Keys and locks among the pieces: a scan for a free move has nothing to look for without them.</summary>
     public int KeysAndLocks;
     /// <summary>Whether every piece stands alone under its own cell, inside the frame: then a type change is one cell's.</summary>
@@ -57,6 +59,7 @@ internal sealed class CapybaraBoard
         }
         var pieces = map.pieces;
         var inFrame = 0;
+        FrameSpaces = 0;
         for (var y = 0; y < Rows; y++)
             for (var x = 0; x < Stride; x++)
             {
@@ -66,6 +69,7 @@ internal sealed class CapybaraBoard
                     Slot[c] = i;
                     Type[c] = p.type;
                     inFrame++;
+                    if (p.type == (int)CapybaraPieceType.Space && IsFrame(x, y)) FrameSpaces++;
                 }
                 else
                 {
@@ -111,9 +115,24 @@ internal sealed class CapybaraBoard
         var was = old == (int)CapybaraPieceType.Space;
         var now = p.type == (int)CapybaraPieceType.Space;
         Space[c] = now;
+        if (was != now && IsFrame(p.x, p.y)) FrameSpaces += now ? 1 : -1;
         if (p.y == Height && was != now) BottomSpaces += now ? 1 : -1;
         KeysAndLocks += (IsKeyOrLock(p.type) ? 1 : 0) - (IsKeyOrLock(old) ? 1 : 0);
         return true;
+    }
+
+    private bool IsFrame(int x, int y) => x == 0 || y == 0 || x == Stride - 1 || y == Rows - 1;
+
+    /// <summary>
+    /// Whether cell (x, y) of the board (1 to width, 1 to height) has an empty neighbour on the
+    /// board: with no empty frame cell, one of the four cells around it is empty.
+    /// </summary>
+    public bool HasSpaceAround(int x, int y)
+    {
+        var c = y * Stride + x;
+        var t = Type;
+        const int space = (int)CapybaraPieceType.Space;
+        return t[c - 1] == space || t[c + 1] == space || t[c - Stride] == space || t[c + Stride] == space;
     }
 
     private static bool IsKeyOrLock(int type) => type is (int)CapybaraPieceType.Key or (int)CapybaraPieceType.Lock;
@@ -141,6 +160,7 @@ internal sealed class CapybaraBoard
         SpaceBeyond = src.SpaceBeyond;
         BottomSpaces = src.BottomSpaces;
         KeysAndLocks = src.KeysAndLocks;
+        FrameSpaces = src.FrameSpaces;
         Regular = src.Regular;
     }
 }

@@ -183,6 +183,7 @@ public class CapybaraMap : MapData
     /// <summary><see cref="hasSpaceAround(int, int)"/> on the board of numbers a scan has fetched once.</summary>
     internal bool hasSpaceAround(CapybaraBoard b, int x, int y)
     {
+        if (b.Usable && b.FrameSpaces == 0 && inGrid(x, y)) return b.HasSpaceAround(x, y);
         if (!b.Usable) return isSpaceAt(x - 1, y) || isSpaceAt(x + 1, y) || isSpaceAt(x, y - 1) || isSpaceAt(x, y + 1);
         return typeAt(b, x - 1, y) == (int)CapybaraPieceType.Space || typeAt(b, x + 1, y) == (int)CapybaraPieceType.Space
                || typeAt(b, x, y - 1) == (int)CapybaraPieceType.Space || typeAt(b, x, y + 1) == (int)CapybaraPieceType.Space;

@@ -178,7 +178,8 @@ public sealed class LookAheadPlayer
             if (!(path && y == height) && !map.hasSpaceAround(b, x, y)) continue;
             // For a capybara stored at its own cell the rule asks for an empty neighbour (space mode,
             // seen above) or a way out (path mode, the bottom row or a neighbour the exit's flood reached).
-            var own = ReferenceEquals(map.storedAt(b, x, y), raw);
+            // On a board where every piece stands alone under its own cell, each is its cell's.
+            var own = b.Usable && b.Regular || ReferenceEquals(map.storedAt(b, x, y), raw);
             var tappable = own && mode == 0 || own && path && (y == height || map.exitReachedAround(x, y))
                            || !own && s.canOpreateStored(raw, marked: true, mode);
             if (tappable) result.Add((raw.id, raw.attrs.Color));

@@ -151,6 +151,10 @@ public class CapybaraMap : MapData
         }
         Array.Copy(s._spaceMark, _spaceMark, size);
         Array.Copy(s._reachMark, _reachMark, size);
+        // Marks are told apart by number and this map takes the source's numbering: what lies beyond
+        // the source's box (from a larger level) could read as marked by a later number.
+        Array.Clear(_spaceMark, size, _spaceMark.Length - size);
+        Array.Clear(_reachMark, size, _reachMark.Length - size);
         _mark = s._mark;
         (_markX0, _markY0, _markW, _markH) = (s._markX0, s._markY0, s._markW, s._markH);
         _sparse = false;

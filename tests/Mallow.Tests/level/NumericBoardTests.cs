@@ -105,6 +105,36 @@ public class NumericBoardTests
         AssertSameReading(src, kept, "a copy after the copy was written");
     }
 
+    [Fact]
+    public void AKeptMapCopiedBetweenLevelsOfOtherSizesFloodsFromTheExitAsAFreshMapDoes()
+    {
+        // Large, with empty cells where the next large board has capybaras; small; the next large one.
+        static string Board(int w, int h, Func<int, int, int> type) =>
+            $"1|{w}|{h}|{string.Join(" ", Enumerable.Range(1, h).SelectMany(y => Enumerable.Range(1, w).Select(x => $"{x}_{y}_{type(x, y)}_4_")))}|color:1;mode:1";
+        var open = CapybaraMapTests.Map(Board(8, 8, (x, y) => x % 2 == 0 ? 1 : 2));
+        var small = CapybaraMapTests.Map(Board(3, 3, (x, y) => y == 3 ? 1 : 2));
+        var shut = Board(8, 8, (x, y) => y == 8 && x == 1 ? 1 : 2);
+        var kept = new CapybaraMap();
+        kept.copyFrom(open);
+        for (var i = 0; i < 6; i++)
+        {
+            kept.setWH(kept.width, kept.height);
+            kept.markExitReach();
+        }
+        small.markExitReach();
+        kept.copyFrom(small);
+        kept.copyFrom(CapybaraMapTests.Map(shut));
+        var fresh = CapybaraMapTests.Map(shut);
+        for (var round = 0; round < 10; round++)
+        {
+            kept.setWH(kept.width, kept.height);
+            kept.markExitReach();
+            fresh.markExitReach();
+            foreach (var p in fresh.getPieces().Where(p => p.isCapybara()))
+                Assert.True(fresh.canRunMarked(p) == kept.canRunMarked(kept.getPiece(p.x, p.y)), $"round {round}: can {p.id} walk out");
+        }
+    }
+
     /// <summary>A random play through the stage's own operations; after every step a kept copy tries a tap, and both are compared with a fresh reading of their texts.</summary>
     private static int PlayAndCompare(string line, int seed)
     {

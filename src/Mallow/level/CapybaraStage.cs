@@ -228,7 +228,84 @@ public partial class CapybaraStage
         _floodMarks.Begin(m.width, m.height);
         if (walkOut) m.markPath(here.x, here.y, _floodMarks);
         if (exclude != null) foreach (var id in exclude) _floodMarks.See(id);
-        Flood(here, around, n, 0, exclude, into);
+        var b = m.board;
+        if (b.Usable && _floodMarks.OnGrid(b.Stride)) FloodCells(b, here, here.x, here.y, exclude, into);
+        else Flood(here, around, n, 0, exclude, into);
+    }
+
+    /// <summary>
+    /// <see cref="Flood"/> on the board's numbers, from the empty piece <paramref name="here"/> at
+    /// its own cell (x, y): a piece is looked up only to be reported, or, on a board where a piece
+    /// may stand under a cell not its own (a hand-made file), to be marked and flooded from where it
+    /// stands itself, as the flood over the pieces does.
+    /// </summary>
+    private void FloodCells(CapybaraBoard b, MapPiece? here, int x, int y, List<string>? exclude, List<MapPiece> result)
+    {
+        var m = map;
+        var t = b.Type;
+        var stride = b.Stride;
+        var regular = b.Regular;
+        int w = m.width, h = m.height;
+        // The stored non-wall neighbours of (x, y) on the board, up, right, down, left.
+        Span<int> around = stackalloc int[4];
+        var n = 0;
+        for (var side = 0; side < 4; side++)
+        {
+            int nx = x + StepX(side), ny = y + StepY(side);
+            if (nx < 1 || ny < 1 || nx > w || ny > h) continue;
+            var c = ny * stride + nx;
+            if (t[c] != CapybaraBoard.None && t[c] != (int)CapybaraPieceType.Wall) around[n++] = c;
+        }
+        for (var i = 0; i < n; i++)
+        {
+            var c = around[i];
+            if (t[c] != (int)CapybaraPieceType.Grass && t[c] != (int)CapybaraPieceType.Capybara) continue;
+            var p = m.pieces.At(b.Slot[c])!;
+            if (regular ? _floodMarks.FindCell(c) : _floodMarks.Find(p)) result.Add(p);
+        }
+        // On a regular board (x, y) is a cell of the board and its frame, and the piece there is here.
+        if (regular ? _floodMarks.SeeCell(y * stride + x) : _floodMarks.See(here!)) exclude?.Add(CapybaraPiece.genId(x, y));
+        for (var i = 0; i < n; i++)
+        {
+            var c = around[i];
+            if (t[c] != (int)CapybaraPieceType.Space) continue;
+            var next = regular ? null : m.pieces.At(b.Slot[c])!;
+            if (!(regular ? _floodMarks.SeeCell(c) : _floodMarks.See(next!))) continue;
+            int nx = next?.x ?? c % stride, ny = next?.y ?? c / stride;
+            exclude?.Add(CapybaraPiece.genId(nx, ny));
+            var door = DoorHoleAt(b, nx, ny);
+            if (door >= 0)
+            {
+                var hole = m.pieces.At(b.Slot[door])!;
+                if (regular ? _floodMarks.FindCell(door) : _floodMarks.Find(hole)) result.Add(hole);
+                continue;
+            }
+            FloodCells(b, next, nx, ny, exclude, result);
+        }
+    }
+
+    private static int StepX(int side) => side == 1 ? 1 : side == 3 ? -1 : 0;
+    private static int StepY(int side) => side == 0 ? -1 : side == 2 ? 1 : 0;
+
+    /// <summary>The board cell of the hole next to (x, y) whose door (x, y) is and that still holds capybaras; −1 for none.</summary>
+    private int DoorHoleAt(CapybaraBoard b, int x, int y)
+    {
+        var m = map;
+        for (var side = 0; side < 4; side++)
+        {
+            int nx = x + StepX(side), ny = y + StepY(side);
+            if (nx < 1 || ny < 1 || nx > m.width || ny > m.height) continue;
+            var c = ny * b.Stride + nx;
+            if (IsDoorHole(b, c, x, y)) return c;
+        }
+        return -1;
+    }
+
+    private bool IsDoorHole(CapybaraBoard b, int c, int x, int y)
+    {
+        if (b.Type[c] != (int)CapybaraPieceType.Hole) return false;
+        var hole = map.pieces.At(b.Slot[c])!;
+        return hole.attrs.One >= 1 && IsDoorOf(hole, x, y);
     }
 
     // The flood's marks (cells entered, pieces found) and the stored neighbours of each depth,

@@ -107,6 +107,18 @@ public class LevelBench
     [Benchmark]
     public int StageCloneAsChecked() => _midPlay.Clone(new Random(1)).taps;
 
+    /// <summary>
+    /// The serpent's board of numbers worked out again from its pieces (as after a change it cannot
+    /// follow cell by cell) and the exit's flood over it: what a tap's questions cost when nothing is kept.
+    /// </summary>
+    [Benchmark]
+    public bool BoardAndExitFloodWorkedOut()
+    {
+        _serpent.setWH(_serpent.width, _serpent.height);
+        _serpent.markExitReach();
+        return _serpent.canRunMarked(_farthest);
+    }
+
     /// <summary>A copy of a running stage into one kept for copying: the map's and the station's block copies.</summary>
     [Benchmark]
     public int StageBlockCopy()

@@ -55,7 +55,7 @@ public class CapybaraMap : MapData
                     n++;
                     break;
                 case CapybaraPieceType.Hole:
-                    n += MapText.ParseIntOr(raw.attrs.TryGetValue("1", out var v) ? v : null, 0);
+                    n += raw.attrs.One;
                     break;
             }
         }
@@ -64,13 +64,137 @@ public class CapybaraMap : MapData
 
     private bool inGrid(int x, int y) => x >= 1 && x <= width && y >= 1 && y <= height;
 
-    private MapPiece? stored(int x, int y) => inGrid(x, y) ? base.getPiece(x, y) : null;
+    // The cells as numbers (see CapybaraBoard), worked out again when the map has moved on.
+    private readonly CapybaraBoard _board = new();
+
+    /// <summary>The board of numbers as of now.</summary>
+    internal CapybaraBoard board
+    {
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        get
+        {
+            var b = _board;
+            return b.Version == _boardVersion && b.Width == width && b.Height == height ? b : rebuildBoard();
+        }
+    }
+
+    private CapybaraBoard rebuildBoard()
+    {
+        _board.Build(this);
+        return _board;
+    }
+
+    internal override void pieceTypeChanged(MapPiece p, int old)
+    {
+        var reachHeld = _reachFor == _boardVersion && _reachW == width && _reachH == height;
+        if (!_board.TryFollowType(this, p, old))
+        {
+            _boardVersion++;
+            return;
+        }
+        follow(p, old, reachHeld);
+    }
+
+    internal override void storedAgain(int x, int y, MapPiece old, MapPiece piece)
+    {
+        // A piece that stands at its own cell takes the place of the one that stood there: to the
+        // board of numbers, that cell changes type.
+        var reachHeld = _reachFor == _boardVersion && _reachW == width && _reachH == height;
+        if (piece.x != x || piece.y != y || old.x != x || old.y != y || !_board.TryFollowType(this, piece, old.type))
+        {
+            _boardVersion++;
+            return;
+        }
+        // The piece it replaced is stored nowhere now: what is written to it is no change of this map's.
+        old._owner = null;
+        follow(piece, old.type, reachHeld);
+    }
+
+    /// <summary>The board has followed a change of type of p from <paramref name="old"/>; the exit's marks follow where they can.</summary>
+    private void follow(MapPiece p, int old, bool reachHeld)
+    {
+        _board.Version = ++_boardVersion;
+        // The exit's flood follows too where it can: a cell that empties can only add to it.
+        bool was = old == (int)CapybaraPieceType.Space, now = p.type == (int)CapybaraPieceType.Space;
+        if (!reachHeld || was) return;
+        if (now && !reachOnFrame()) return;
+        if (now) reachAdd(p.x, p.y);
+        _reachFor = _boardVersion;
+    }
+
+    /// <summary>Whether the exit's marks lie in a grid over the board and its frame (cell for cell the board's).</summary>
+    private bool reachOnFrame() => !_sparse && _markX0 == 0 && _markY0 == 0 && _markW == width + 2 && _markH == height + 2;
+
+    /// <summary>Cell (x, y) of the frame has just emptied: it and what it joins are reached when it steps out or touches a reached cell.</summary>
+    private void reachAdd(int x, int y)
+    {
+        _spaceMark[y * _markW + x] = _mark;
+        if (y != height && !exitReachedAround(x, y)) return;
+        var open = 0;
+        Reach(x, y, ref open);
+        spreadReach(open);
+    }
+
+    internal override void copiedFrom(MapData src)
+    {
+        if (src is not CapybaraMap s) return;
+        // The source's numbers hold for this copy of it: block copies instead of working them out again.
+        if (s._board.Version == s._boardVersion && s._board.Width == s.width && s._board.Height == s.height)
+            _board.CopyFrom(s._board, _boardVersion);
+        if (s._reachFor != s._boardVersion || s._reachW != s.width || s._reachH != s.height || s._sparse) return;
+        var size = s._markW * s._markH;
+        if (_spaceMark.Length < size)
+        {
+            _spaceMark = new int[size];
+            _reachMark = new int[size];
+            _reachOpen = new int[2 * size];
+        }
+        Array.Copy(s._spaceMark, _spaceMark, size);
+        Array.Copy(s._reachMark, _reachMark, size);
+        // Marks are told apart by number and this map takes the source's numbering: what lies beyond
+        // the source's box (from a larger level) could read as marked by a later number.
+        Array.Clear(_spaceMark, size, _spaceMark.Length - size);
+        Array.Clear(_reachMark, size, _reachMark.Length - size);
+        _mark = s._mark;
+        (_markX0, _markY0, _markW, _markH) = (s._markX0, s._markY0, s._markW, s._markH);
+        _sparse = false;
+        (_reachFor, _reachW, _reachH) = (_boardVersion, width, height);
+    }
+
+    private MapPiece? stored(int x, int y)
+    {
+        if (!inGrid(x, y)) return null;
+        var b = board;
+        if (!b.Usable) return base.getPiece(x, y);
+        var slot = b.Slot[y * b.Stride + x];
+        return slot < 0 ? null : pieces.At(slot);
+    }
 
     /// <summary>The stored piece at cell (x, y), not a view; null when none.</summary>
-    internal MapPiece? storedAt(int x, int y) => base.getPiece(x, y);
+    internal MapPiece? storedAt(int x, int y) => storedAt(board, x, y);
 
-    public bool hasSpaceAround(int x, int y) =>
-        isSpaceAt(x - 1, y) || isSpaceAt(x + 1, y) || isSpaceAt(x, y - 1) || isSpaceAt(x, y + 1);
+    /// <summary><see cref="storedAt(int, int)"/> on the board of numbers a scan has fetched once.</summary>
+    internal MapPiece? storedAt(CapybaraBoard b, int x, int y)
+    {
+        var c = b.Usable ? b.Cell(x, y) : -1;
+        if (c < 0) return base.getPiece(x, y);
+        var slot = b.Slot[c];
+        return slot < 0 ? null : pieces.At(slot);
+    }
+
+    public bool hasSpaceAround(int x, int y) => hasSpaceAround(board, x, y);
+
+    /// <summary><see cref="hasSpaceAround(int, int)"/> on the board of numbers a scan has fetched once.</summary>
+    internal bool hasSpaceAround(CapybaraBoard b, int x, int y)
+    {
+        if (b.Usable && b.FrameSpaces == 0 && inGrid(x, y)) return b.HasSpaceAround(x, y);
+        if (!b.Usable) return isSpaceAt(x - 1, y) || isSpaceAt(x + 1, y) || isSpaceAt(x, y - 1) || isSpaceAt(x, y + 1);
+        return typeAt(b, x - 1, y) == (int)CapybaraPieceType.Space || typeAt(b, x + 1, y) == (int)CapybaraPieceType.Space
+               || typeAt(b, x, y - 1) == (int)CapybaraPieceType.Space || typeAt(b, x, y + 1) == (int)CapybaraPieceType.Space;
+    }
+
+    /// <summary>The type stored at cell (x, y) of the board (not its frame); <see cref="CapybaraBoard.None"/> for none.</summary>
+    private int typeAt(CapybaraBoard b, int x, int y) => inGrid(x, y) ? b.Type[y * b.Stride + x] : CapybaraBoard.None;
 
     private bool isSpaceAt(int x, int y) => stored(x, y)?.type == (int)CapybaraPieceType.Space;
 
@@ -95,12 +219,31 @@ public class CapybaraMap : MapData
     internal int piecesAround(int x, int y, MapPiece?[] into)
     {
         var n = 0;
+        var b = board;
+        if (b.Usable)
+        {
+            // Up, right, down, left, read off the board's numbers.
+            n = around(b, x, y - 1, into, n);
+            n = around(b, x + 1, y, into, n);
+            n = around(b, x, y + 1, into, n);
+            return around(b, x - 1, y, into, n);
+        }
         foreach (var (dx, dy) in Around)
         {
             var p = stored(x + dx, y + dy);
             if (p != null && p.type != (int)CapybaraPieceType.Wall) into[n++] = p;
         }
         return n;
+    }
+
+    private int around(CapybaraBoard b, int x, int y, MapPiece?[] into, int n)
+    {
+        if (!inGrid(x, y)) return n;
+        var c = y * b.Stride + x;
+        var t = b.Type[c];
+        if (t == CapybaraBoard.None || t == (int)CapybaraPieceType.Wall) return n;
+        into[n] = pieces.At(b.Slot[c]);
+        return n + 1;
     }
 
     public List<CapybaraPiece> listSpaceAround(int x, int y)
@@ -157,6 +300,7 @@ public class CapybaraMap : MapData
     private int[] _reachMark = Array.Empty<int>();
     private int _markX0, _markY0, _markW, _markH, _mark;
     private int[] _reachOpen = Array.Empty<int>();
+    private int _reachFor = int.MinValue, _reachW, _reachH;
 
     /// <summary>
     /// Floods from the exit through the empty cells once, so that <see cref="canRunMarked"/> answers
@@ -165,6 +309,11 @@ public class CapybaraMap : MapData
     /// </summary>
     public void markExitReach()
     {
+        // The marks hold until the board moves on: the wakes of a tap and the scan after it ask on one board.
+        if (_reachFor == _boardVersion && _reachW == width && _reachH == height) return;
+        _reachFor = _boardVersion;
+        _reachW = width;
+        _reachH = height;
         // The board and its frame hold every empty cell of a level; a box is measured only for one that does not.
         _sparse = false;
         if ((width + 2L) * (height + 2L) > MaxMarkCells || !markSpaces(0, 0, width + 1, height + 1))
@@ -190,6 +339,12 @@ public class CapybaraMap : MapData
         var open = 0;
         if (height >= _markY0 && height < _markY0 + _markH)
             for (var x = 0; x < _markW; x++) Reach(x, height - _markY0, ref open);
+        spreadReach(open);
+    }
+
+    /// <summary>Floods on from the <paramref name="open"/> entries of the open list, through empty cells not reached yet.</summary>
+    private void spreadReach(int open)
+    {
         while (open > 0)
         {
             open -= 2;
@@ -221,6 +376,16 @@ public class CapybaraMap : MapData
             Array.Clear(_spaceMark);
             Array.Clear(_reachMark);
             _mark = 1;
+        }
+        var b = board;
+        if (b.Usable && x0 == 0 && y0 == 0 && _markW == b.Stride && _markH == b.Rows)
+        {
+            // The board and its frame: the board's numbers say where the empty cells are.
+            if (b.SpaceBeyond) return false;
+            var space = b.Space;
+            for (var c = 0; c < size; c++)
+                if (space[c]) _spaceMark[c] = _mark;
+            return true;
         }
         foreach (var raw in pieces.Values)
         {
@@ -359,10 +524,11 @@ public class CapybaraMap : MapData
     // choice, so the same walk, without filling a finder from the pieces for every search.
     private const int NotOnGrid = -2, NoWay = -1;
     private int[] _gG = Array.Empty<int>(), _gF = Array.Empty<int>(), _gParent = Array.Empty<int>();
-    private int[] _gWalk = Array.Empty<int>(), _gOpenMark = Array.Empty<int>(), _gClosedMark = Array.Empty<int>();
+    private int[] _gOpenMark = Array.Empty<int>(), _gClosedMark = Array.Empty<int>();
     private int[] _gTouched = Array.Empty<int>();
     private readonly List<int> _gOpen = new();
-    private int _gStride, _gExit, _gSearch;
+    private int _gStride, _gExit, _gSearch, _gStart;
+    private bool[] _gSpace = Array.Empty<bool>();
 
     /// <summary>
     /// searchExit from (x, y) on the grid arrays: the exit's cell when it is reached (its parents
@@ -380,7 +546,6 @@ public class CapybaraMap : MapData
             _gG = new int[size];
             _gF = new int[size];
             _gParent = new int[size];
-            _gWalk = new int[size];
             _gOpenMark = new int[size];
             _gClosedMark = new int[size];
             _gTouched = new int[size];
@@ -388,7 +553,6 @@ public class CapybaraMap : MapData
         }
         if (++_gSearch == int.MaxValue)
         {
-            Array.Clear(_gWalk);
             Array.Clear(_gOpenMark);
             Array.Clear(_gClosedMark);
             Array.Clear(_gTouched);
@@ -397,18 +561,13 @@ public class CapybaraMap : MapData
         var search = _gSearch;
         _gStride = stride;
         var exit = _gExit = size - 1;
-        var bottom = y == height;
-        foreach (var raw in pieces.Values)
-        {
-            if (raw.type != (int)CapybaraPieceType.Space) continue;
-            if ((uint)raw.x >= (uint)stride || (uint)raw.y >= (uint)rows) return NotOnGrid;
-            _gWalk[raw.y * stride + raw.x] = search;
-            bottom |= raw.y == height;
-        }
+        // The walk is the board's empty cells (and the start); an empty cell beyond the frame takes the finder.
+        var b = board;
+        if (!b.Usable || b.SpaceBeyond) return NotOnGrid;
+        _gSpace = b.Space;
         // Only the bottom row steps out: with no cell there to walk, the search would only find that out.
-        if (!bottom) return NoWay;
-        var start = y * stride + x;
-        _gWalk[start] = search;
+        if (y != height && b.BottomSpaces == 0) return NoWay;
+        var start = _gStart = y * stride + x;
         var open = _gOpen;
         open.Clear();
         Touch(start, search);
@@ -453,7 +612,7 @@ public class CapybaraMap : MapData
     /// <summary>One step from cur to cell n of row ny (the exit is a step of one row from the bottom row).</summary>
     private void Relax(int cur, int n, int ny, int search)
     {
-        if (n != _gExit && _gWalk[n] != search) return;
+        if (n != _gExit && !_gSpace[n] && n != _gStart) return;
         if (_gClosedMark[n] == search) return;
         Touch(n, search);
         var t = _gG[cur] + 1;

@@ -71,12 +71,16 @@ public class CapybaraPiece : MapPiece, IWayPoint
         return s.Length == 0 ? def : s;
     }
 
-    public int getColor() => isCapybara() ? MapText.ParseIntOr(getAttr("color"), 0) : 0;
-    public void setColor(int n) => attrs["color"] = MapText.Int(n);
+    public int getColor() => isCapybara() ? attrs.Color : 0;
+    public void setColor(int n) => attrs.SetNumber(PieceAttrs.ColorKey, n);
+
+    /// <summary>The state as a number (<see cref="PieceAttrs.Sleep"/> and its kin), as the rules read it.</summary>
+    public byte stateCode => attrs.State;
+    internal void setState(byte code) => attrs.SetState(code);
 
     public string getKeyValue() => isLock() || isKey() ? getAttr("1") : "";
 
-    public int getNumInHole() => isHole() ? MapText.ParseIntOr(getAttr("1"), 0) : 0;
+    public int getNumInHole() => isHole() ? attrs.One : 0;
 
     public string getHoleDoor()
     {
@@ -95,7 +99,7 @@ public class CapybaraPiece : MapPiece, IWayPoint
     {
         if (!isHole()) return 0;
         var n = getNumInHole() + 1;
-        attrs["1"] = MapText.Int(n);
+        attrs.SetNumber(PieceAttrs.OneKey, n);
         return n;
     }
 
@@ -111,7 +115,7 @@ public class CapybaraPiece : MapPiece, IWayPoint
         if (n <= 0) return null;
         var (dx, dy) = parseId(getHoleDoor());
         if (dx < 0 || dy < 0) return null;
-        attrs["1"] = MapText.Int(n - 1);
+        attrs.SetNumber(PieceAttrs.OneKey, n - 1);
         if (!Log.ErrorsOnly) Log.Trace($" ++++ oneFromHole {id} left:{n - 1}");
         return new CapybaraPiece(dx, dy, (int)CapybaraPieceType.Capybara);
     }

@@ -72,33 +72,40 @@ public partial class CapybaraStage
     {
         ArgumentNullException.ThrowIfNull(r);
         r.Clear();
-        if (!canOpreatePiece(k))
+        // The tapped cell's stored piece, looked up once: the rules below read and change it.
+        var m = (MapData)map;
+        var raw = m.getPiece(cellKey(k));
+        if (raw == null || !canOpreate(raw, marked: false))
         {
-            var here = currMap?.getPiece(cellKey(k));
+            var here = raw == null ? null : _tapView.lookAt(raw);
             if (here != null && here.isCapybara()) r.events.Add(StageEvent.Blocked(here.id));
             else if (here != null && here.isLock()) r.events.Add(StageEvent.Blocked(here.id, here.getKeyValue()));
             return r;
         }
-        // The tapped piece exists (it may be operated); one view of it serves every tap, kept by nothing.
-        var p = _tapView.lookAt(((MapData)map).getPiece(cellKey(k))!);
+        // One view of the tapped piece serves every tap, kept by nothing.
+        var p = _tapView.lookAt(raw);
         var id = p.id;
+        // What the tap changes is the piece stored at the tapped piece's own cell: the same one,
+        // unless a hand-made file stores a piece under a cell that is not its own.
+        var own = m.getPiece(p.x, p.y);
+        var ownView = ReferenceEquals(own, raw) ? p : own == null ? null : new CapybaraPiece(own);
         switch ((CapybaraPieceType)p.type)
         {
             case CapybaraPieceType.Key:
-                if (!gainKey(id)) return r;
-                clearPiece(id);
+                if (!gainKey(ownView ?? throw NoPiece(id))) return r;
+                own!.type = (int)CapybaraPieceType.Space;
                 r.events.Add(StageEvent.KeyTaken(id, p.getKeyValue()));
-                aroundFreed(id, stamp, null, r.events);
+                aroundFreed(own, stamp, null, r.events);
                 break;
             case CapybaraPieceType.Lock:
-                if (!useKey(id))
+                if (!useKey(ownView ?? throw NoPiece(id)))
                 {
                     r.events.Add(StageEvent.Blocked(id, p.getKeyValue()));
                     return r;
                 }
-                clearPiece(id);
+                own!.type = (int)CapybaraPieceType.Space;
                 r.events.Add(StageEvent.LockOpened(id, p.getKeyValue(), stamp));
-                aroundFreed(id, stamp, null, r.events);
+                aroundFreed(own, stamp, null, r.events);
                 break;
             case CapybaraPieceType.Capybara:
                 if (isStationFull()) return r;
@@ -108,16 +115,16 @@ public partial class CapybaraStage
                 // The states the walk shows; the cell keeps them when it empties.
                 if (isPathMode)
                 {
-                    if (p.getState() == "sleep") p.setState("stand");
-                    p.setState("run");
+                    if (p.stateCode == PieceAttrs.Sleep) p.setState(PieceAttrs.Stand);
+                    p.setState(PieceAttrs.Run);
                 }
-                else if (isSpaceMode) p.setState("sit");
-                var (seat, color) = intoStation(id);
+                else if (isSpaceMode) p.setState(PieceAttrs.Sit);
+                var (seat, color) = intoStation(own);
                 if (seat < 0 || color < 1) return r;
                 if (r.viewDetail) r.undo.Add(UndoStep.MoveStamped(id, color, stamp, seat));
-                clearPiece(id);
+                own!.type = (int)CapybaraPieceType.Space;
                 r.events.Add(StageEvent.Seated(id, r.viewDetail ? stamp : null, color, seat, walks ? r.walk : null));
-                aroundFreed(id, stamp, r.viewDetail ? r.undo : null, r.events);
+                aroundFreed(own, stamp, r.viewDetail ? r.undo : null, r.events);
                 if (outStation(color))
                 {
                     r.undo.Clear();
@@ -158,21 +165,29 @@ public partial class CapybaraStage
     /// <summary>Cell k has just emptied: holes release, grass opens, sleeping capybaras wake, in <see cref="callAround"/>'s order.</summary>
     private void aroundFreed(string k, string stamp, List<UndoStep>? undo, List<StageEvent> events)
     {
+        var here = currMap == null ? null : ((MapData)currMap).getPiece(cellKey(k));
+        if (here != null) aroundFreed(here, stamp, undo, events);
+    }
+
+    /// <summary><see cref="aroundFreed(string, string, List{UndoStep}?, List{StageEvent})"/> around the stored piece of the cell that has just emptied.</summary>
+    private void aroundFreed(MapPiece here, string stamp, List<UndoStep>? undo, List<StageEvent> events)
+    {
         // Kept between calls (every tap floods): nothing below floods again while the list is read.
         if (!Log.ErrorsOnly)
         {
             // The traced form names the walk it excludes, as the public flood does.
+            var k = here.id;
             getPath(k, _freedExclude);
             if (!callAround(k, _freedExclude, _freedAround)) return;
         }
-        else if (!callAroundFreed(k, _freedAround)) return;
+        else callAround(here, null, walkOut: true, _freedAround);
         foreach (var raw in _freedAround)
         {
             // One view for the loop: what it calls keeps ids and new pieces, never the view.
             var p = _freedView.lookAt(raw);
             if (p.isHole()) release(p, undo, events);
             else if (p.isGrass()) openGrass(p, stamp, undo, events);
-            else if (p.isCapybara() && p.getState("sleep") == "sleep") wake(p, undo, events);
+            else if (p.isCapybara() && p.stateCode is PieceAttrs.NoState or PieceAttrs.Sleep) wake(p, undo, events);
         }
     }
 
@@ -198,8 +213,8 @@ public partial class CapybaraStage
 
     private void openGrass(CapybaraPiece grass, string stamp, List<UndoStep>? undo, List<StageEvent> events)
     {
-        if (grass.getState() == "opened") return;
-        grass.setState("opened");
+        if (grass.stateCode == PieceAttrs.Opened) return;
+        grass.setState(PieceAttrs.Opened);
         var np = grass.oneFromGrass();
         if (np != null)
         {
@@ -216,9 +231,12 @@ public partial class CapybaraStage
 
     private void wake(CapybaraPiece p, List<UndoStep>? undo, List<StageEvent> events)
     {
-        if (!p.isCapybara() || !canOpreatePiece(p.id)) return;
+        if (!p.isCapybara()) return;
+        // The stored piece of p's cell (p is a view of it or the piece itself): what the rule asks about.
+        var raw = ((MapData)map).getPiece(p.x, p.y);
+        if (raw == null || !canOpreate(raw, marked: false)) return;
         undo?.Add(UndoStep.Wake(p.id, p.getState("sleep")));
-        p.setState("stand");
+        p.setState(PieceAttrs.Stand);
         events.Add(StageEvent.Woke(p.id));
     }
 

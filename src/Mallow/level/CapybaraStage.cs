@@ -158,8 +158,9 @@ public partial class CapybaraStage
 
     public void setPiece(CapybaraPiece np) => map.setPiece(np.id, np);
 
-    private CapybaraPiece stored(string k) =>
-        map.getPiece(cellKey(k)) ?? throw new ArgumentException($"cell {k} holds no piece");
+    private CapybaraPiece stored(string k) => map.getPiece(cellKey(k)) ?? throw NoPiece(k);
+
+    private static ArgumentException NoPiece(string k) => new($"cell {k} holds no piece");
 
     /// <summary>The cell becomes empty; its attributes stay. The stored piece itself turns empty: views read before keep their own type.</summary>
     public void clearPiece(string k) => storedRaw(k).type = (int)CapybaraPieceType.Space;
@@ -175,7 +176,7 @@ public partial class CapybaraStage
     private readonly CapybaraPiece _pathView = new();
 
     private MapPiece storedRaw(string k) =>
-        ((MapData)map).getPiece(cellKey(k)) ?? throw new ArgumentException($"cell {k} holds no piece");
+        ((MapData)map).getPiece(cellKey(k)) ?? throw NoPiece(k);
 
     /// <summary>
     /// The pieces that react when cell k has just emptied: a hole whose door is k alone; otherwise
@@ -202,27 +203,109 @@ public partial class CapybaraStage
     /// emptied, with the walk out from it excluded, as a tap floods: the walk's cells are marked in
     /// the grid straight from the search and no id is made. A hole's door needs no walk at all.
     /// </summary>
-    private bool callAroundFreed(string k, List<MapPiece> into) => callAround(k, null, walkOut: true, into);
-
     private bool callAround(string k, List<string>? exclude, bool walkOut, List<MapPiece> into)
     {
         into.Clear();
-        var m = map;
-        var here = ((MapData)m).getPiece(cellKey(k));
+        var here = ((MapData)map).getPiece(cellKey(k));
         if (here == null) return false;
+        callAround(here, exclude, walkOut, into);
+        return true;
+    }
+
+    /// <summary>The flood around the stored piece <paramref name="here"/> into <paramref name="into"/> (emptied first).</summary>
+    private void callAround(MapPiece here, List<string>? exclude, bool walkOut, List<MapPiece> into)
+    {
+        into.Clear();
+        var m = map;
         var around = AroundAt(0);
         var n = m.piecesAround(here.x, here.y, around);
         var door = DoorHole(here, around, n);
         if (door != null)
         {
             into.Add(door);
-            return true;
+            return;
         }
         _floodMarks.Begin(m.width, m.height);
         if (walkOut) m.markPath(here.x, here.y, _floodMarks);
         if (exclude != null) foreach (var id in exclude) _floodMarks.See(id);
-        Flood(here, around, n, 0, exclude, into);
-        return true;
+        var b = m.board;
+        if (b.Usable && _floodMarks.OnGrid(b.Stride)) FloodCells(b, here, here.x, here.y, exclude, into);
+        else Flood(here, around, n, 0, exclude, into);
+    }
+
+    /// <summary>
+    /// <see cref="Flood"/> on the board's numbers, from the empty piece <paramref name="here"/> at
+    /// its own cell (x, y): a piece is looked up only to be reported, or, on a board where a piece
+    /// may stand under a cell not its own (a hand-made file), to be marked and flooded from where it
+    /// stands itself, as the flood over the pieces does.
+    /// </summary>
+    private void FloodCells(CapybaraBoard b, MapPiece? here, int x, int y, List<string>? exclude, List<MapPiece> result)
+    {
+        var m = map;
+        var t = b.Type;
+        var stride = b.Stride;
+        var regular = b.Regular;
+        int w = m.width, h = m.height;
+        // The stored non-wall neighbours of (x, y) on the board, up, right, down, left.
+        Span<int> around = stackalloc int[4];
+        var n = 0;
+        for (var side = 0; side < 4; side++)
+        {
+            int nx = x + StepX(side), ny = y + StepY(side);
+            if (nx < 1 || ny < 1 || nx > w || ny > h) continue;
+            var c = ny * stride + nx;
+            if (t[c] != CapybaraBoard.None && t[c] != (int)CapybaraPieceType.Wall) around[n++] = c;
+        }
+        for (var i = 0; i < n; i++)
+        {
+            var c = around[i];
+            if (t[c] != (int)CapybaraPieceType.Grass && t[c] != (int)CapybaraPieceType.Capybara) continue;
+            var p = m.pieces.At(b.Slot[c])!;
+            if (regular ? _floodMarks.FindCell(c) : _floodMarks.Find(p)) result.Add(p);
+        }
+        // On a regular board (x, y) is a cell of the board and its frame, and the piece there is here.
+        if (regular ? _floodMarks.SeeCell(y * stride + x) : _floodMarks.See(here!)) exclude?.Add(CapybaraPiece.genId(x, y));
+        for (var i = 0; i < n; i++)
+        {
+            var c = around[i];
+            if (t[c] != (int)CapybaraPieceType.Space) continue;
+            var next = regular ? null : m.pieces.At(b.Slot[c])!;
+            if (!(regular ? _floodMarks.SeeCell(c) : _floodMarks.See(next!))) continue;
+            int nx = next?.x ?? c % stride, ny = next?.y ?? c / stride;
+            exclude?.Add(CapybaraPiece.genId(nx, ny));
+            var door = DoorHoleAt(b, nx, ny);
+            if (door >= 0)
+            {
+                var hole = m.pieces.At(b.Slot[door])!;
+                if (regular ? _floodMarks.FindCell(door) : _floodMarks.Find(hole)) result.Add(hole);
+                continue;
+            }
+            FloodCells(b, next, nx, ny, exclude, result);
+        }
+    }
+
+    private static int StepX(int side) => side == 1 ? 1 : side == 3 ? -1 : 0;
+    private static int StepY(int side) => side == 0 ? -1 : side == 2 ? 1 : 0;
+
+    /// <summary>The board cell of the hole next to (x, y) whose door (x, y) is and that still holds capybaras; −1 for none.</summary>
+    private int DoorHoleAt(CapybaraBoard b, int x, int y)
+    {
+        var m = map;
+        for (var side = 0; side < 4; side++)
+        {
+            int nx = x + StepX(side), ny = y + StepY(side);
+            if (nx < 1 || ny < 1 || nx > m.width || ny > m.height) continue;
+            var c = ny * b.Stride + nx;
+            if (IsDoorHole(b, c, x, y)) return c;
+        }
+        return -1;
+    }
+
+    private bool IsDoorHole(CapybaraBoard b, int c, int x, int y)
+    {
+        if (b.Type[c] != (int)CapybaraPieceType.Hole) return false;
+        var hole = map.pieces.At(b.Slot[c])!;
+        return hole.attrs.One >= 1 && IsDoorOf(hole, x, y);
     }
 
     // The flood's marks (cells entered, pieces found) and the stored neighbours of each depth,
@@ -230,7 +313,6 @@ public partial class CapybaraStage
     private readonly FloodMarks _floodMarks = new();
     private readonly List<MapPiece?[]> _floodAround = new();
     private readonly List<MapPiece> _floodPieces = new();
-    private readonly CapybaraPiece _floodProbe = new();
 
     private MapPiece?[] AroundAt(int depth)
     {
@@ -245,11 +327,21 @@ public partial class CapybaraStage
         for (var i = 0; i < n; i++)
         {
             if (around[i]!.type != (int)CapybaraPieceType.Hole) continue;
-            var p = _floodProbe.lookAt(around[i]!);
-            if (p.isHole() && p.getNumInHole() >= 1 && p.getHoleDoor() == here.id) return around[i];
+            var h = around[i]!;
+            if (h.attrs.One >= 1 && IsDoorOf(h, here.x, here.y)) return h;
         }
         return null;
     }
+
+    /// <summary>Whether (x, y) is the door of hole h: the cell its facing points to.</summary>
+    private static bool IsDoorOf(MapPiece h, int x, int y) => h.direction switch
+    {
+        MapPieceDirection.left => x == h.x - 1 && y == h.y,
+        MapPieceDirection.right => x == h.x + 1 && y == h.y,
+        MapPieceDirection.up => x == h.x && y == h.y - 1,
+        MapPieceDirection.down => x == h.x && y == h.y + 1,
+        _ => false,
+    };
 
     /// <summary>
     /// Depth first from the empty cell <paramref name="here"/>: its grass and capybaras, then each
@@ -365,10 +457,11 @@ public partial class CapybaraStage
     public bool isStationFull() => station.isFull;
 
     /// <summary>Seats the capybara at k; seat −1 when it has no colour or the station is full.</summary>
-    public (int seat, int color) intoStation(string k)
+    public (int seat, int color) intoStation(string k) => intoStation(((MapData)map).getPiece(cellKey(k)));
+
+    private (int seat, int color) intoStation(MapPiece? p)
     {
-        var p = ((MapData)map).getPiece(cellKey(k));
-        var c = MapText.ParseIntOr(p != null && p.attrs.TryGetValue("color", out var v) ? v : "", 0);
+        var c = p?.attrs.Color ?? 0;
         if (p == null || c <= 0) return (-1, c);
         return (station.into(c), c);
     }
@@ -391,9 +484,10 @@ public partial class CapybaraStage
 
     // ---- keys
 
-    public bool gainKey(string k)
+    public bool gainKey(string k) => gainKey(stored(k));
+
+    private bool gainKey(CapybaraPiece p)
     {
-        var p = stored(k);
         if (!p.isKey()) return false;
         var id = p.getKeyValue();
         keys[id] = (keys.TryGetValue(id, out var n) ? n : 0) + 1;
@@ -406,9 +500,10 @@ public partial class CapybaraStage
         return p.isLock() && keys.ContainsKey(p.getKeyValue());
     }
 
-    public bool useKey(string k)
+    public bool useKey(string k) => useKey(stored(k));
+
+    private bool useKey(CapybaraPiece p)
     {
-        var p = stored(k);
         if (!p.isLock()) return false;
         var id = p.getKeyValue();
         if (!keys.TryGetValue(id, out var n) || n <= 0) return false;

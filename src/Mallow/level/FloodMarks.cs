@@ -55,6 +55,15 @@ internal sealed class FloodMarks
     /// <summary>Marks piece p found; false when it already was.</summary>
     public bool Find(MapPiece p) => Cell(p.x, p.y) is var c and >= 0 ? Mark(_found, c) : _foundOther.Add(p.id);
 
+    /// <summary>Whether the marks lie in a grid of <paramref name="stride"/> columns, cell for cell a board of that width's.</summary>
+    public bool OnGrid(int stride) => _stride == stride && _stride > 0;
+
+    /// <summary>Marks grid cell c entered (see <see cref="OnGrid"/>); false when it already was.</summary>
+    public bool SeeCell(int c) => Mark(_seen, c);
+
+    /// <summary>Marks the piece of grid cell c found (see <see cref="OnGrid"/>); false when it already was.</summary>
+    public bool FindCell(int c) => Mark(_found, c);
+
     private bool Mark(int[] marks, int c)
     {
         if (marks[c] == _mark) return false;

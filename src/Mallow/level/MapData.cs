@@ -16,35 +16,64 @@ public class MapData
     public CellIndex posData = new();
     public OrderedDictionary<string, string> attrs = new(StringComparer.Ordinal);
 
+    /// <summary>
+    /// Moves on whenever a piece is stored, removed or changes type, or the map is copied over:
+    /// what the map works out from its pieces' cells and types is kept until this moves.
+    /// </summary>
+    internal int _boardVersion;
+
+    /// <summary>Piece p, stored here, has changed type from <paramref name="old"/>.</summary>
+    internal virtual void pieceTypeChanged(MapPiece p, int old) => _boardVersion++;
+
+    /// <summary>This map has just been made a copy of <paramref name="src"/>: what it works out from its cells may be taken over.</summary>
+    internal virtual void copiedFrom(MapData src) { }
+
     public string genKey(int x, int y) => MapText.CellKey(x, y);
 
     public void setWH(int w, int h)
     {
         width = w;
         height = h;
+        _boardVersion++;
     }
 
     public void setPiece(string k, MapPiece piece)
     {
+        // A cell id as the map writes it is that cell's key: stored by number.
+        if (MapText.TryCanonicalCell(k, out var x, out var y))
+        {
+            setPiece(x, y, piece);
+            return;
+        }
         if (!posData.TryGetValue(k, out var index))
         {
             index = _idx++;
             posData.Set(k, index);
         }
         pieces[index] = piece;
+        piece._owner = this;
+        _boardVersion++;
         occupyMore(piece, index);
     }
 
     public void setPiece(int x, int y, MapPiece piece)
     {
-        if (!posData.TryGetValue(x, y, out var index))
+        var again = posData.TryGetValue(x, y, out var index);
+        if (!again)
         {
             index = _idx++;
             posData.Set(x, y, index);
         }
+        var old = again && pieces.TryGetValue(index, out var o) ? o : null;
         pieces[index] = piece;
+        piece._owner = this;
+        if (old != null && piece._occupy == null) storedAgain(x, y, old, piece);
+        else _boardVersion++;
         occupyMore(piece, index);
     }
+
+    /// <summary>Cell (x, y), which held <paramref name="old"/>, holds <paramref name="piece"/> now, under the same index.</summary>
+    internal virtual void storedAgain(int x, int y, MapPiece old, MapPiece piece) => _boardVersion++;
 
     /// <summary>The further cells a piece covers lead to its index too.</summary>
     private void occupyMore(MapPiece piece, int index)
@@ -73,6 +102,7 @@ public class MapData
         if (!Log.ErrorsOnly) Log.Trace($" --- removePiece {k} index:{index} {piece}");
         pieces.Remove(index);
         posData.Remove(k);
+        _boardVersion++;
         return piece;
     }
 
@@ -83,6 +113,7 @@ public class MapData
         pieces.Clear();
         posData.Clear();
         _idx = 0;
+        _boardVersion++;
     }
 
     public List<MapPiece> getPieces()
@@ -120,10 +151,22 @@ public class MapData
         posData.CopyFrom(src.posData);
         _copies++;
         pieces.CopyFrom(src.pieces, this);
+        _boardVersion++;
+        copiedFrom(src);
     }
 
     private int _copies;
     private MapPiece?[] _made = Array.Empty<MapPiece?>();
+
+    /// <summary>What each slot's made piece was last copied from, and the writes on both sides just after.</summary>
+    private struct CopyMemo
+    {
+        public MapPiece? Src;
+        public PieceAttrs? SrcAttrs, MadeAttrs;
+        public int SrcWrites, SrcAttrWrites, MadeWrites, MadeAttrWrites;
+    }
+
+    private CopyMemo[] _memo = Array.Empty<CopyMemo>();
 
     /// <summary>
     /// The copy of source piece s for slot i. The piece an earlier copy made for the slot is used
@@ -132,7 +175,11 @@ public class MapData
     /// </summary>
     internal MapPiece copyPiece(int i, MapPiece? mine, MapPiece s)
     {
-        if (i >= _made.Length) Array.Resize(ref _made, Math.Max(i + 1, _made.Length * 2));
+        if (i >= _made.Length)
+        {
+            Array.Resize(ref _made, Math.Max(i + 1, _made.Length * 2));
+            Array.Resize(ref _memo, _made.Length);
+        }
         var made = _made[i];
         var reuse = made != null && mine != null && made._copyStamp != _copies
                     && (ReferenceEquals(mine, made) || ReferenceEquals(mine.attrs, made.attrs))
@@ -140,19 +187,36 @@ public class MapData
         var p = reuse ? made! : new MapPiece();
         _made[i] = p;
         p._copyStamp = _copies;
+        ref var memo = ref _memo[i];
+        // Copied from this very piece before, and neither it nor the copy written since: the copy holds already.
+        if (reuse && ReferenceEquals(memo.Src, s) && ReferenceEquals(memo.SrcAttrs, s.attrs)
+            && memo.SrcWrites == s._writes && memo.SrcAttrWrites == s.attrs.Writes
+            && memo.MadeWrites == p._writes && ReferenceEquals(memo.MadeAttrs, p.attrs) && memo.MadeAttrWrites == p.attrs.Writes
+            && s._occupy == null && p._occupy == null && p._owner == this)
+            return p;
+        p._owner = null;
         p.x = s.x;
         p.y = s.y;
         p.type = s.type;
         p.direction = s.direction;
-        copyAttrs(s.attrs, p.attrs);
+        p.attrs.CopyFrom(s.attrs);
         p._occupy = s._occupy == null ? null : new List<(int, int)>(s._occupy);
+        p._owner = this;
+        memo.Src = s;
+        memo.SrcAttrs = s.attrs;
+        memo.SrcWrites = s._writes;
+        memo.SrcAttrWrites = s.attrs.Writes;
+        memo.MadeWrites = p._writes;
+        memo.MadeAttrs = p.attrs;
+        memo.MadeAttrWrites = p.attrs.Writes;
         return p;
     }
 
     private static void copyAttrs(OrderedDictionary<string, string> from, OrderedDictionary<string, string> to)
     {
         // Copying over a played map mostly finds the same keys in the same order: values only then,
-        // and only those that differ. Keys that part company midway start the table again.
+        // and only those that differ. Keys that part company midway start the table again (a piece's
+        // table does the same for itself, numbers included: PieceAttrs.CopyFrom).
         if (to.Count == from.Count)
         {
             var same = true;

@@ -10,12 +10,61 @@ public class MapPiece
     private int _x;
     private int _y;
 
-    public int x { get => _x; set => _x = value; }
-    public int y { get => _y; set => _y = value; }
-    public int type;
-    public MapPieceDirection direction;
-    /// <summary>Replaceable so that views of a stored piece can share its table.</summary>
-    public OrderedDictionary<string, string> attrs;
+    public int x
+    {
+        get => _x;
+        set
+        {
+            _x = value;
+            _writes++;
+            if (_owner != null) _owner._boardVersion++;
+        }
+    }
+
+    public int y
+    {
+        get => _y;
+        set
+        {
+            _y = value;
+            _writes++;
+            if (_owner != null) _owner._boardVersion++;
+        }
+    }
+    private int _type;
+
+    /// <summary>The piece's type; a change to a stored piece tells its map, whose board of numbers follows it.</summary>
+    public int type
+    {
+        get => _type;
+        set
+        {
+            var old = _type;
+            _type = value;
+            _writes++;
+            _owner?.pieceTypeChanged(this, old);
+        }
+    }
+
+    private MapPieceDirection _direction;
+
+    public MapPieceDirection direction
+    {
+        get => _direction;
+        set
+        {
+            _direction = value;
+            _writes++;
+        }
+    }
+
+    /// <summary>Moves on with every write of position, type or facing: a copy skips a piece neither side has written since.</summary>
+    internal int _writes;
+    /// <summary>Replaceable so that views of a stored piece can share its table (texts, with the numbers the rules read).</summary>
+    public PieceAttrs attrs;
+
+    /// <summary>The map that last stored this piece (views are stored by none).</summary>
+    internal MapData? _owner;
     /// <summary>Offsets of the cells the piece covers; made on first use, as nearly every piece covers its own cell alone.</summary>
     public List<(int, int)> occupy
     {
@@ -32,7 +81,7 @@ public class MapPiece
     public string id => MapText.CellKey(x, y);
     public int dir => (int)direction;
 
-    public MapPiece() => attrs = new(StringComparer.Ordinal);
+    public MapPiece() => attrs = new();
 
     /// <summary>A copy of p's position, type and facing that shares p's attribute table.</summary>
     protected MapPiece(MapPiece p)
@@ -46,7 +95,7 @@ public class MapPiece
 
     public MapPiece(int x, int y, int type, MapPieceDirection direction, string attrs = "")
     {
-        this.attrs = new(StringComparer.Ordinal);
+        this.attrs = new();
         this.x = x;
         this.y = y;
         this.type = type;
@@ -59,7 +108,7 @@ public class MapPiece
 
     public MapPiece(string k, int type, MapPieceDirection direction, string attrs = "")
     {
-        this.attrs = new(StringComparer.Ordinal);
+        this.attrs = new();
         var f = k.Split(sectionSplitChar[0]);
         if (f.Length < 2) throw new FormatException($"cell key \"{k}\" has no \"{sectionSplitChar}\"");
         x = MapText.ParseInt(f[0], $"x of cell key \"{k}\"");
@@ -104,7 +153,11 @@ public class MapPiece
 
     public string attrsToStr() => MapText.AttrsToStr(attrs, attrSplitChar, kvSplitChar);
 
-    public void strToAttrs(string? attrStr) => MapText.StrToAttrs(attrs, attrStr, attrSplitChar[0], kvSplitChar[0]);
+    public void strToAttrs(string? attrStr)
+    {
+        MapText.StrToAttrs(attrs, attrStr, attrSplitChar[0], kvSplitChar[0]);
+        attrs.Refresh();
+    }
 
     public override string ToString() =>
         string.Format("MapPiece: {0},{1} type:{2} dir:{3} occupy:{4} attrs:{5}",

@@ -33,6 +33,82 @@ public class FloodOracleTests
         return result;
     }
 
+    /// <summary>
+    /// The flood as the stage defines it for any board, a hand-made one included: from each empty
+    /// piece it enters, the neighbours of the cell that piece stands at itself, marked by that cell.
+    /// </summary>
+    private static List<string>? StandingOracle(CapybaraMap m, string k, List<string> exclude)
+    {
+        var here = m.getPiece(k);
+        if (here == null) return null;
+        CapybaraPiece? DoorOf(CapybaraPiece cell, List<CapybaraPiece> around) =>
+            cell.isSpace() ? around.FirstOrDefault(p => p.isHole() && p.getNumInHole() >= 1 && p.getHoleDoor() == cell.id) : null;
+        var first = m.listPieceAround(here.x, here.y);
+        if (DoorOf(here, first) is { } door) return new List<string> { door.id };
+        var seen = new HashSet<string>(exclude);
+        var found = new HashSet<string>();
+        var result = new List<string>();
+        void Flood(CapybaraPiece at, List<CapybaraPiece> around)
+        {
+            foreach (var p in around)
+                if ((p.isGrass() || p.isCapybara()) && found.Add(p.id)) result.Add(p.id);
+            if (seen.Add(at.id)) exclude.Add(at.id);
+            foreach (var next in around)
+            {
+                if (!next.isSpace() || !seen.Add(next.id)) continue;
+                exclude.Add(next.id);
+                var nextAround = m.listPieceAround(next.x, next.y);
+                if (DoorOf(next, nextAround) is { } d)
+                {
+                    if (found.Add(d.id)) result.Add(d.id);
+                    continue;
+                }
+                Flood(next, nextAround);
+            }
+        }
+        Flood(here, first);
+        return result;
+    }
+
+    [Fact]
+    public void BoardsWithPiecesUnderCellsNotTheirOwnFloodFromWhereEachPieceStands()
+    {
+        var seeds = new Random(20270104);
+        for (var board = 0; board < 120; board++)
+        {
+            var r = new Random(seeds.Next());
+            var stage = Library.Stage(RandomBoard(r));
+            var map = stage.currMap!;
+            // A hand-made file's oddities: a piece stored under another cell, one that stands
+            // beyond the frame, an empty piece in the frame.
+            for (var odd = r.Next(1, 4); odd > 0; odd--)
+            {
+                int x = r.Next(1, map.width + 1), y = r.Next(1, map.height + 1);
+                var type = r.Next(3) == 0 ? (int)CapybaraPieceType.Capybara : (int)CapybaraPieceType.Space;
+                var (px, py) = r.Next(3) switch { 0 => (r.Next(1, map.width + 1), r.Next(1, map.height + 1)), 1 => (map.width + 5, y), _ => (x, y) };
+                map.setPiece(CapybaraPiece.genId(x, y), new CapybaraPiece(px, py, type));
+            }
+            if (r.Next(2) == 0) map.setPiece(0, 1, new CapybaraPiece(0, 1, (int)CapybaraPieceType.Space));
+            for (var round = 0; round < 4; round++)
+            {
+                for (var y = 0; y <= map.height + 1; y++)
+                    for (var x = 0; x <= map.width + 1; x++)
+                    {
+                        var k = CapybaraPiece.genId(x, y);
+                        if (map.getPiece(k) == null) continue;
+                        var oracleExclude = new List<string>();
+                        var stageExclude = new List<string>();
+                        var want = StandingOracle(map, k, oracleExclude);
+                        Assert.Equal(want, stage.callAround(k, stageExclude)!.Select(q => q.id).ToList());
+                        Assert.Equal(oracleExclude, stageExclude);
+                    }
+                var full = map.getPieces().Where(q => !q.isSpace() && !q.isWall() && q.x >= 1 && q.x <= map.width).ToList();
+                if (full.Count == 0) break;
+                stage.clearPiece(full[r.Next(full.Count)].id);
+            }
+        }
+    }
+
     private static string RandomBoard(Random r)
     {
         int w = r.Next(2, 11), h = r.Next(2, 11);

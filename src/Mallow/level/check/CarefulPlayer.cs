@@ -207,7 +207,6 @@ public sealed class CarefulPlayer
         public readonly Dictionary<int, int> Seen = new();
         public readonly List<int> Keys = new();
         public readonly List<int> Pool = new();
-        public readonly CapybaraPiece Probe = new();
     }
 
     private readonly BeliefScratch _believed = new();
@@ -220,7 +219,6 @@ public sealed class CarefulPlayer
         // Cleared, a dictionary lists its entries in the order they are added again, as a new one does.
         var seen = scratch.Seen;
         seen.Clear();
-        var probe = scratch.Probe;
         foreach (var raw in map.pieces.Values)
         {
             switch ((CapybaraPieceType)raw.type)
@@ -229,10 +227,10 @@ public sealed class CarefulPlayer
                     hidden++;
                     break;
                 case CapybaraPieceType.Hole:
-                    hidden += probe.lookAt(raw).getNumInHole();
+                    hidden += raw.attrs.One;
                     break;
                 case CapybaraPieceType.Capybara:
-                    var c = probe.lookAt(raw).getColor();
+                    var c = raw.attrs.Color;
                     if (c > 0) seen[c] = seen.GetValueOrDefault(c) + 1;
                     break;
             }
@@ -275,8 +273,14 @@ public sealed class CarefulPlayer
         _colours.Clear();
         foreach (var c in p.stage.station.seatColor) Add(ref _seated, c);
         foreach (var c in caps) Add(ref _open, c.color);
+        // The board's capybaras, the most of the three: a colour already counted is only added to.
         foreach (var raw in p.stage.currMap!.pieces.Values)
-            if (raw.type == (int)CapybaraPieceType.Capybara) Add(ref _seen, _view.lookAt(raw).getColor());
+        {
+            if (raw.type != (int)CapybaraPieceType.Capybara) continue;
+            var c = raw.attrs.Color;
+            if ((uint)c < (uint)_seen.Length && (_seated[c] | _open[c] | _seen[c]) != 0) _seen[c]++;
+            else Add(ref _seen, c);
+        }
     }
 
     private void Add(ref int[] counts, int c)

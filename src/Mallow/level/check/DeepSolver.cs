@@ -147,8 +147,8 @@ public sealed class DeepSolver
         foreach (var raw in p.stage.currMap!.pieces.Values)
         {
             Mix((ulong)(uint)raw.type);
-            if (raw.type == (int)CapybaraPieceType.Capybara) Mix((ulong)(uint)_view.lookAt(raw).getColor());
-            else if (raw.type == (int)CapybaraPieceType.Hole) Mix((ulong)(uint)_view.lookAt(raw).getNumInHole());
+            if (raw.type == (int)CapybaraPieceType.Capybara) Mix((ulong)(uint)raw.attrs.Color);
+            else if (raw.type == (int)CapybaraPieceType.Hole) Mix((ulong)(uint)raw.attrs.One);
         }
         Array.Clear(_seatCount);
         foreach (var c in p.stage.station.seatColor) if (c > 0 && c < _seatCount.Length) _seatCount[c]++;

@@ -53,8 +53,14 @@ public sealed class HeadlessPlay
         var r = stage.tap(k, countOnly ? "" : Stamp(taps), _result);
         if (keepEvents) events.AddRange(r.events);
         if (!r.didSomething) return false;
-        revealed = r.Has(StageEventKind.LeftHole) || r.Has(StageEventKind.GrassOpened);
-        var triple = r.Has(StageEventKind.TripleLeft);
+        // One look through the events for what the play counts.
+        revealed = false;
+        var triple = false;
+        foreach (var e in r.events)
+        {
+            revealed |= e.kind is StageEventKind.LeftHole or StageEventKind.GrassOpened;
+            triple |= e.kind == StageEventKind.TripleLeft;
+        }
         peakSeats = Math.Max(peakSeats, stage.station.count + (triple ? 3 : 0));
         if (triple) triples++;
         taps++;

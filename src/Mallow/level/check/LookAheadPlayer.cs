@@ -139,7 +139,10 @@ public sealed class LookAheadPlayer
     internal static string? FreeMove(HeadlessPlay p, CapybaraPiece view)
     {
         var s = p.stage;
-        foreach (var raw in s.currMap!.pieces.Values)
+        // The board counts its keys and locks: most levels have none to look for.
+        var b = s.currMap!.board;
+        if (b.Usable && b.KeysAndLocks == 0) return null;
+        foreach (var raw in s.currMap.pieces.Values)
         {
             if (raw.type != (int)CapybaraPieceType.Key && raw.type != (int)CapybaraPieceType.Lock) continue;
             var piece = view.lookAt(raw);
@@ -163,6 +166,8 @@ public sealed class LookAheadPlayer
         var path = mode == 1;
         if (path) map.markExitReach();
         int width = map.width, height = map.height;
+        // The board of numbers, fetched once for the scan: the board does not change while it runs.
+        var b = map.board;
         foreach (var raw in map.pieces.Values)
         {
             // The stored piece is read as it is; a view is taken only of a capybara that can be tapped.
@@ -170,13 +175,14 @@ public sealed class LookAheadPlayer
             int x = raw.x, y = raw.y;
             if (x < 1 || y < 1 || x > width || y > height) continue;
             // A capybara with no empty neighbour can only ever leave from the bottom row in path mode.
-            if (!(path && y == height) && !map.hasSpaceAround(x, y)) continue;
+            if (!(path && y == height) && !map.hasSpaceAround(b, x, y)) continue;
             // For a capybara stored at its own cell the rule asks for an empty neighbour (space mode,
             // seen above) or a way out (path mode, the bottom row or a neighbour the exit's flood reached).
-            var own = ReferenceEquals(map.storedAt(x, y), raw);
+            // On a board where every piece stands alone under its own cell, each is its cell's.
+            var own = b.Usable && b.Regular || ReferenceEquals(map.storedAt(b, x, y), raw);
             var tappable = own && mode == 0 || own && path && (y == height || map.exitReachedAround(x, y))
                            || !own && s.canOpreateStored(raw, marked: true, mode);
-            if (tappable) result.Add((raw.id, view.lookAt(raw).getColor()));
+            if (tappable) result.Add((raw.id, raw.attrs.Color));
         }
         return result;
     }

@@ -18,18 +18,21 @@ public sealed class SeededRandom : Random
 
     public SeededRandom(int seed) : base(seed) => Reseed(seed);
 
-    // The state the last seed set up: a player seeds the same turn seed again for each of its
-    // trial taps, and copying the state back is a tenth of working it out again.
-    private readonly int[] _seededState = new int[56];
-    private int _seededWith;
-    private bool _hasSeeded;
+    // The states the last few seeds set up: a player seeds the same turn seeds again for each of
+    // its trial taps (the careful player one for each imagined draw), and copying a state back is
+    // a tenth of working it out again.
+    private const int Kept = 4;
+    private readonly int[][] _seededState = { new int[56], new int[56], new int[56], new int[56] };
+    private readonly int[] _seededWith = new int[Kept];
+    private int _seededCount, _seededNext;
 
     /// <summary>Starts again from <paramref name="seed"/>, as a new <c>Random(seed)</c> would.</summary>
     public void Reseed(int seed)
     {
-        if (_hasSeeded && seed == _seededWith)
+        for (var k = 0; k < _seededCount; k++)
         {
-            Array.Copy(_seededState, _state, _state.Length);
+            if (_seededWith[k] != seed) continue;
+            Array.Copy(_seededState[k], _state, _state.Length);
             _next = 0;
             _nextp = 21;
             draws = 0;
@@ -60,9 +63,10 @@ public sealed class SeededRandom : Random
         _next = 0;
         _nextp = 21;
         draws = 0;
-        Array.Copy(s, _seededState, s.Length);
-        _seededWith = seed;
-        _hasSeeded = true;
+        Array.Copy(s, _seededState[_seededNext], s.Length);
+        _seededWith[_seededNext] = seed;
+        _seededNext = (_seededNext + 1) % Kept;
+        _seededCount = Math.Min(_seededCount + 1, Kept);
     }
 
     /// <summary>Takes over <paramref name="src"/>'s state: both draw the same from here on.</summary>

@@ -110,6 +110,12 @@ public sealed class Services
     {
         // Asked for every frame: the lookup of an object already made allocates nothing.
         if (_items.TryGetValue(typeof(T), out var made) && made.IsValueCreated) return (T)made.Value;
+        return Make(make);
+    }
+
+    // Apart from the lookup: a lambda capturing `make` would make its closure on every call, found or not.
+    private T Make<T>(Func<T> make) where T : class
+    {
         var lazy = _items.GetOrAdd(typeof(T), _ => new Lazy<object>(() => make(), LazyThreadSafetyMode.ExecutionAndPublication));
         return (T)lazy.Value;
     }

@@ -31,6 +31,23 @@ public sealed class ServicesTests
     }
 
     [Fact]
+    public void Asking_for_an_object_already_made_allocates_nothing()
+    {
+        // Rules ask for their run's state on every query; a closure per lookup showed up in every tap.
+        var services = new Services();
+        Func<Counter> make = () => new Counter();
+        services.Get(make);
+        services.Get<Counter>();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++)
+        {
+            services.Get(make);
+            services.Get<Counter>();
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Runs_side_by_side_each_keep_their_own_objects_clock_and_random_draws()
     {
         var seeds = new[] { 1, 2 };

@@ -126,7 +126,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (tint.A == 0) return;
         Blank = false;
         // On the screen a sharper copy may come a few frames later; into an image (a saved photo) it cannot.
-        if (texture.Reduced) AskSharperIfLarger(texture, src, topLeft, topRight, bottomLeft, wait: _target != null);
+        if (texture.Reduced)
+        {
+            if (_target == null && texture.LargestDrawnScale is { } largest) AskSharperForWindow(texture, largest);
+            else AskSharperIfLarger(texture, src, topLeft, topRight, bottomLeft, wait: _target != null);
+        }
         var tex = Upload(texture);
         // Texture coordinates count in the art's pixels, whatever size the pixels are held at.
         float u0 = src.X / texture.Width, v0 = src.Y / texture.Height;
@@ -151,6 +155,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         int w = (int)MathF.Ceiling(texture.Width * s), h = (int)MathF.Ceiling(texture.Height * s);
         // A few pixels more than held is not worth decoding the picture again.
         if (w > texture.HeldWidth + 2 || h > texture.HeldHeight + 2) texture.RequestSize(w, h, wait);
+    }
+
+    /// <summary>
+    /// A picture held as a smaller copy picked for the window's scale: once the window has grown so
+    /// that its largest drawing would be larger than held, it is asked for at that size. Its pieces
+    /// stretched on purpose (a nine-slice's middle) do not count.
+    /// </summary>
+    private void AskSharperForWindow(Texture texture, float largest)
+    {
+        float s = MathF.Min(1f, Canvas.ScaleFor(ScreenSize) * largest);
+        var (w, h) = PictureVariants.SizeAt(texture.Width, texture.Height, s);
+        if (w > texture.HeldWidth || h > texture.HeldHeight) texture.RequestSize(w, h);
     }
 
     /// <summary>Frees the copies of textures the engine has unloaded since the last frame.</summary>

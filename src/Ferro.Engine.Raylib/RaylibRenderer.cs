@@ -443,7 +443,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         if (page.BackendHandle is not GpuTexture gt)
         {
-            gt = new GpuTexture { Tex = Create(page.Rgba(0, 0, page.Size, page.Size), page.Size, page.Size) };
+            gt = new GpuTexture { Tex = Create(page.GrayAlpha(0, 0, page.Size, page.Size), page.Size, page.Size, PixelFormat.UncompressedGrayAlpha) };
             page.BackendHandle = gt;
             _uploaded.Add(gt);
             page.MarkUploaded();
@@ -453,7 +453,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             // Only the rows and columns new glyphs touched: copy that block out and send it.
             int w = d.X1 - d.X0, h = d.Y1 - d.Y0;
-            var block = page.Rgba(d.X0, d.Y0, w, h);
+            var block = page.GrayAlpha(d.X0, d.Y0, w, h);
             Rlgl.DrawRenderBatchActive();
             fixed (byte* p = block) RL.UpdateTextureRec(gt.Tex, new Rectangle(d.X0, d.Y0, w, h), p);
             page.MarkUploaded();
@@ -461,12 +461,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return gt.Tex;
     }
 
-    private static Texture2D Create(byte[] pixels, int width, int height)
+    private static Texture2D Create(byte[] pixels, int width, int height, PixelFormat format = PixelFormat.UncompressedR8G8B8A8)
     {
         Texture2D tex;
         fixed (byte* p = pixels)
         {
-            var img = new RImage { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var img = new RImage { Data = p, Width = width, Height = height, Mipmaps = 1, Format = format };
             tex = RL.LoadTextureFromImage(img);
         }
         RL.SetTextureFilter(tex, TextureFilter.Bilinear);

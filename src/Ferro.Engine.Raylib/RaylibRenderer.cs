@@ -67,6 +67,30 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _recordingDir = dir;
     }
 
+    private Dictionary<(string Key, RectF Src), float>? _drawnScales;
+    private string? _drawnScalesFile;
+
+    /// <summary>
+    /// Keeps, for every region of every picture drawn on the screen, the largest scale it was drawn
+    /// at in the canvas's units (screen pixels per art pixel over the canvas's scale) and, when the
+    /// renderer is disposed, writes them to <paramref name="file"/>, a line each: the picture, the
+    /// region "x,y,w,h" and the scale. What assets/variants.json's figures are read from (a
+    /// developer's measuring aid).
+    /// </summary>
+    public void RecordDrawnScales(string file)
+    {
+        _drawnScales = new();
+        _drawnScalesFile = file;
+    }
+
+    private void NoteDrawnScale(Texture texture, RectF src, Vector2 tl, Vector2 tr, Vector2 bl)
+    {
+        if (src.W <= 0 || src.H <= 0) return;
+        float s = MathF.Max(Vector2.Distance(tl, tr) / src.W, Vector2.Distance(tl, bl) / src.H) / Canvas.ScaleFor(ScreenSize);
+        var key = (texture.Key, src);
+        if (!_drawnScales!.TryGetValue(key, out var was) || s > was) _drawnScales[key] = s;
+    }
+
     // Only what goes to the screen: an off-screen target's result comes back as a texture anyway.
     private FrameRecording? Recording => _target == null ? _recording : null;
 
@@ -131,6 +155,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             if (_target == null && texture.LargestDrawnScale is { } largest) AskSharperForWindow(texture, largest);
             else AskSharperIfLarger(texture, src, topLeft, topRight, bottomLeft, wait: _target != null);
         }
+        if (_drawnScales != null && _target == null) NoteDrawnScale(texture, src, topLeft, topRight, bottomLeft);
         var tex = Upload(texture);
         // Texture coordinates count in the art's pixels, whatever size the pixels are held at.
         float u0 = src.X / texture.Width, v0 = src.Y / texture.Height;
@@ -493,6 +518,17 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             try { _recording.Write(_recordingDir, RL.GetScreenWidth(), RL.GetScreenHeight()); }
             catch (IOException) { } // a measuring aid: the game closes all the same
             _recording = null;
+        }
+        if (_drawnScales != null && _drawnScalesFile != null)
+        {
+            var inv = System.Globalization.CultureInfo.InvariantCulture;
+            try
+            {
+                File.WriteAllLines(_drawnScalesFile, _drawnScales.OrderBy(e => e.Key.Key, StringComparer.Ordinal).ThenBy(e => e.Key.Src.Y).ThenBy(e => e.Key.Src.X)
+                    .Select(e => string.Create(inv, $"{e.Key.Key} {e.Key.Src.X},{e.Key.Src.Y},{e.Key.Src.W},{e.Key.Src.H} {e.Value:0.###}")));
+            }
+            catch (IOException) { } // a measuring aid: the game closes all the same
+            _drawnScales = null;
         }
         foreach (var gt in _uploaded) RL.UnloadTexture(gt.Tex);
         _uploaded.Clear();

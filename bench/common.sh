@@ -1,19 +1,19 @@
 # Shared by the bench scripts (sourced, not run).
 
-# Without a display, starts an Xvfb of its own on a free number and exports DISPLAY; sets
-# xvfb_pid (empty when a display was already there) for the caller's cleanup.
+# Without a display, starts an Xvfb of its own and exports DISPLAY; sets xvfb_pid (empty when a
+# display was already there) for the caller's cleanup. The server picks a free display number
+# itself (-displayfd) and says which: two scripts started at once would otherwise both see the
+# same number free, share one server, and the first to finish would close the other's display.
 start_xvfb() {
   xvfb_pid=""
   [ -n "${DISPLAY:-}" ] && return 0
-  for n in $(seq 90 120); do
-    if [ ! -e "/tmp/.X11-unix/X$n" ] && [ ! -e "/tmp/.X$n-lock" ]; then
-      Xvfb ":$n" -screen 0 1280x1024x24 -nolisten tcp >/dev/null 2>&1 &
-      xvfb_pid=$!
-      export DISPLAY=":$n"
-      break
-    fi
-  done
-  for _ in $(seq 50); do [ -e "/tmp/.X11-unix/X${DISPLAY#:}" ] && break; sleep 0.1; done
+  local fd_file
+  fd_file="$(mktemp)"
+  Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$fd_file" >/dev/null 2>&1 &
+  xvfb_pid=$!
+  for _ in $(seq 100); do [ -s "$fd_file" ] && break; sleep 0.05; done
+  export DISPLAY=":$(head -1 "$fd_file")"
+  rm -f "$fd_file"
 }
 
 # The median of the numbers given as arguments.

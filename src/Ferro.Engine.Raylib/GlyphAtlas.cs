@@ -8,7 +8,7 @@ internal readonly record struct Glyph(int Page, int X, int Y, int W, int H, floa
 
 /// <summary>
 /// A page of the glyph atlas: the glyphs' coverage kept on the CPU, a byte a pixel (the GPU copy is
-/// white RGBA with the coverage in alpha, made from it a block at a time), and the region changed
+/// grey and alpha, white where glyphs are with the coverage in alpha, made from it a block at a time), and the region changed
 /// since the renderer last copied it to the GPU. A page starts small and doubles (the glyphs
 /// already on it keep their places) until it reaches <see cref="MaxSize"/>; only then does the font
 /// open another page. The texts a screen draws fit the first page or two sizes up.
@@ -87,8 +87,35 @@ internal sealed class AtlasPage
     public void MarkUploaded() => Dirty = null;
 
     /// <summary>
-    /// A block of the page as the GPU holds it, rows from the top: white with the coverage in alpha
-    /// where glyphs were copied, clear black elsewhere.
+    /// A block of the page as the GPU holds it, rows from the top, two bytes a pixel: grey 255 and
+    /// the coverage where glyphs were copied, 0 and 0 elsewhere. The texture shows its grey in red,
+    /// green and blue and its second byte in alpha, so it samples exactly as <see cref="Rgba"/>
+    /// would, at half the bytes.
+    /// </summary>
+    public byte[] GrayAlpha(int x0, int y0, int w, int h)
+    {
+        var ga = new byte[w * h * 2];
+        var pairs = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, ushort>(ga.AsSpan());
+        int x1 = x0 + w, y1 = y0 + h;
+        foreach (var g in _blitted)
+        {
+            int gx0 = Math.Max(g.X, x0), gy0 = Math.Max(g.Y, y0), gx1 = Math.Min(g.X + g.W, x1), gy1 = Math.Min(g.Y + g.H, y1);
+            if (gx0 >= gx1 || gy0 >= gy1) continue;
+            for (int y = gy0; y < gy1; y++)
+            {
+                var src = Coverage.AsSpan(y * Size + gx0, gx1 - gx0);
+                var dst = pairs.Slice((y - y0) * w + gx0 - x0, gx1 - gx0);
+                // Grey 255 then the coverage, in memory order whatever the machine's byte order.
+                if (BitConverter.IsLittleEndian) for (int i = 0; i < src.Length; i++) dst[i] = (ushort)(0x00FF | src[i] << 8);
+                else for (int i = 0; i < src.Length; i++) dst[i] = (ushort)(0xFF00 | src[i]);
+            }
+        }
+        return ga;
+    }
+
+    /// <summary>
+    /// A block of the page as four bytes a pixel, rows from the top: white with the coverage in
+    /// alpha where glyphs were copied, clear black elsewhere (what the GPU's copy shows; a recorded frame keeps this form).
     /// </summary>
     public byte[] Rgba(int x0, int y0, int w, int h)
     {

@@ -1,4 +1,4 @@
-using System.Runtime.InteropServices;
+using System.IO.MemoryMappedFiles;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -18,8 +18,12 @@ public sealed unsafe class RaylibFont : ITextMeasurer, IDisposable
     public const string DefaultRelativePath = FontFile.DefaultRelativePath;
     private static readonly int[] Buckets = { 24, 48, 96, 192 };
 
+    // The font file mapped read-only, not read: the rasteriser touches only the outlines it draws,
+    // and those pages stay the file's (a read copy would be 3 MB of the heap, twice, at start-up).
     private byte* _fileData;
     private readonly int _fileSize;
+    private readonly MemoryMappedFile? _map;
+    private readonly MemoryMappedViewAccessor? _view;
     private readonly Dictionary<(int Bucket, int CodePoint), Glyph> _glyphs = new();
     private readonly List<AtlasPage> _pages = new();
     private readonly List<int> _missing = new();
@@ -33,12 +37,26 @@ public sealed unsafe class RaylibFont : ITextMeasurer, IDisposable
     public RaylibFont(string path)
     {
         if (!File.Exists(path)) throw new FileNotFoundException($"font file not found: {path}", path);
-        var bytes = File.ReadAllBytes(path);
-        _file = FontFile.Parse(bytes, path);
-        Measurer = new FontTextMeasurer(_file);
-        _fileSize = bytes.Length;
-        _fileData = (byte*)NativeMemory.Alloc((nuint)bytes.Length);
-        bytes.CopyTo(new Span<byte>(_fileData, bytes.Length));
+        long length = new FileInfo(path).Length;
+        // An empty file cannot be mapped; the parser says what is wrong with it.
+        if (length == 0) FontFile.Parse(ReadOnlySpan<byte>.Empty, path);
+        if (length > int.MaxValue) throw new InvalidDataException($"{path}: the font file is too large");
+        _fileSize = (int)length;
+        _map = MemoryMappedFile.CreateFromFile(path, FileMode.Open, null, 0, MemoryMappedFileAccess.Read);
+        try
+        {
+            _view = _map.CreateViewAccessor(0, length, MemoryMappedFileAccess.Read);
+            byte* p = null;
+            _view.SafeMemoryMappedViewHandle.AcquirePointer(ref p);
+            _fileData = p + _view.PointerOffset;
+            _file = FontFile.Parse(new ReadOnlySpan<byte>(_fileData, _fileSize), path);
+            Measurer = new FontTextMeasurer(_file);
+        }
+        catch
+        {
+            Dispose();
+            throw;
+        }
     }
 
     /// <summary>Finds the game's font by walking up from <paramref name="start"/> (default: the program's folder) to a folder holding it.</summary>
@@ -144,8 +162,9 @@ public sealed unsafe class RaylibFont : ITextMeasurer, IDisposable
 
     public void Dispose()
     {
-        if (_fileData == null) return;
-        NativeMemory.Free(_fileData);
+        if (_fileData != null) _view!.SafeMemoryMappedViewHandle.ReleasePointer();
         _fileData = null;
+        _view?.Dispose();
+        _map?.Dispose();
     }
 }

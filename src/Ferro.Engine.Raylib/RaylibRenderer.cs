@@ -67,6 +67,30 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         _recordingDir = dir;
     }
 
+    private Dictionary<(string Key, RectF Src), float>? _drawnScales;
+    private string? _drawnScalesFile;
+
+    /// <summary>
+    /// Keeps, for every region of every picture drawn on the screen, the largest scale it was drawn
+    /// at in the canvas's units (screen pixels per art pixel over the canvas's scale) and, when the
+    /// renderer is disposed, writes them to <paramref name="file"/>, a line each: the picture, the
+    /// region "x,y,w,h" and the scale. What assets/variants.json's figures are read from (a
+    /// developer's measuring aid).
+    /// </summary>
+    public void RecordDrawnScales(string file)
+    {
+        _drawnScales = new();
+        _drawnScalesFile = file;
+    }
+
+    private void NoteDrawnScale(Texture texture, RectF src, Vector2 tl, Vector2 tr, Vector2 bl)
+    {
+        if (src.W <= 0 || src.H <= 0) return;
+        float s = MathF.Max(Vector2.Distance(tl, tr) / src.W, Vector2.Distance(tl, bl) / src.H) / Canvas.ScaleFor(ScreenSize);
+        var key = (texture.Key, src);
+        if (!_drawnScales!.TryGetValue(key, out var was) || s > was) _drawnScales[key] = s;
+    }
+
     // Only what goes to the screen: an off-screen target's result comes back as a texture anyway.
     private FrameRecording? Recording => _target == null ? _recording : null;
 
@@ -126,7 +150,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (tint.A == 0) return;
         Blank = false;
         // On the screen a sharper copy may come a few frames later; into an image (a saved photo) it cannot.
-        if (texture.Reduced) AskSharperIfLarger(texture, src, topLeft, topRight, bottomLeft, wait: _target != null);
+        if (texture.Reduced)
+        {
+            if (_target == null && texture.LargestDrawnScale is { } largest) AskSharperForWindow(texture, largest);
+            else AskSharperIfLarger(texture, src, topLeft, topRight, bottomLeft, wait: _target != null);
+        }
+        if (_drawnScales != null && _target == null) NoteDrawnScale(texture, src, topLeft, topRight, bottomLeft);
         var tex = Upload(texture);
         // Texture coordinates count in the art's pixels, whatever size the pixels are held at.
         float u0 = src.X / texture.Width, v0 = src.Y / texture.Height;
@@ -151,6 +180,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         int w = (int)MathF.Ceiling(texture.Width * s), h = (int)MathF.Ceiling(texture.Height * s);
         // A few pixels more than held is not worth decoding the picture again.
         if (w > texture.HeldWidth + 2 || h > texture.HeldHeight + 2) texture.RequestSize(w, h, wait);
+    }
+
+    /// <summary>
+    /// A picture held as a smaller copy picked for the window's scale: once the window has grown so
+    /// that its largest drawing would be larger than held, it is asked for at that size. Its pieces
+    /// stretched on purpose (a nine-slice's middle) do not count.
+    /// </summary>
+    private void AskSharperForWindow(Texture texture, float largest)
+    {
+        float s = MathF.Min(1f, Canvas.ScaleFor(ScreenSize) * largest);
+        var (w, h) = PictureVariants.SizeAt(texture.Width, texture.Height, s);
+        if (w > texture.HeldWidth || h > texture.HeldHeight) texture.RequestSize(w, h);
     }
 
     /// <summary>Frees the copies of textures the engine has unloaded since the last frame.</summary>
@@ -427,7 +468,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         if (page.BackendHandle is not GpuTexture gt)
         {
-            gt = new GpuTexture { Tex = Create(page.Rgba(0, 0, page.Size, page.Size), page.Size, page.Size) };
+            gt = new GpuTexture { Tex = Create(page.GrayAlpha(0, 0, page.Size, page.Size), page.Size, page.Size, PixelFormat.UncompressedGrayAlpha) };
             page.BackendHandle = gt;
             _uploaded.Add(gt);
             page.MarkUploaded();
@@ -437,7 +478,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             // Only the rows and columns new glyphs touched: copy that block out and send it.
             int w = d.X1 - d.X0, h = d.Y1 - d.Y0;
-            var block = page.Rgba(d.X0, d.Y0, w, h);
+            var block = page.GrayAlpha(d.X0, d.Y0, w, h);
             Rlgl.DrawRenderBatchActive();
             fixed (byte* p = block) RL.UpdateTextureRec(gt.Tex, new Rectangle(d.X0, d.Y0, w, h), p);
             page.MarkUploaded();
@@ -445,12 +486,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return gt.Tex;
     }
 
-    private static Texture2D Create(byte[] pixels, int width, int height)
+    private static Texture2D Create(byte[] pixels, int width, int height, PixelFormat format = PixelFormat.UncompressedR8G8B8A8)
     {
         Texture2D tex;
         fixed (byte* p = pixels)
         {
-            var img = new RImage { Data = p, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var img = new RImage { Data = p, Width = width, Height = height, Mipmaps = 1, Format = format };
             tex = RL.LoadTextureFromImage(img);
         }
         RL.SetTextureFilter(tex, TextureFilter.Bilinear);
@@ -477,6 +518,17 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             try { _recording.Write(_recordingDir, RL.GetScreenWidth(), RL.GetScreenHeight()); }
             catch (IOException) { } // a measuring aid: the game closes all the same
             _recording = null;
+        }
+        if (_drawnScales != null && _drawnScalesFile != null)
+        {
+            var inv = System.Globalization.CultureInfo.InvariantCulture;
+            try
+            {
+                File.WriteAllLines(_drawnScalesFile, _drawnScales.OrderBy(e => e.Key.Key, StringComparer.Ordinal).ThenBy(e => e.Key.Src.Y).ThenBy(e => e.Key.Src.X)
+                    .Select(e => string.Create(inv, $"{e.Key.Key} {e.Key.Src.X},{e.Key.Src.Y},{e.Key.Src.W},{e.Key.Src.H} {e.Value:0.###}")));
+            }
+            catch (IOException) { } // a measuring aid: the game closes all the same
+            _drawnScales = null;
         }
         foreach (var gt in _uploaded) RL.UnloadTexture(gt.Tex);
         _uploaded.Clear();

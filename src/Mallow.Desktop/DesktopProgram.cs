@@ -233,6 +233,9 @@ public static class DesktopProgram
             // For bench/draw.sh: the last frame drawn, written out at exit for the bare quad replay to draw again.
             if (options.Dev && Environment.GetEnvironmentVariable("MALLOW_RECORD_FRAME") is { Length: > 0 } recordTo)
                 renderer.RecordLastFrame(recordTo);
+            // For assets/variants.json: the largest scale each picture's regions are drawn at, written out at exit.
+            if (options.Dev && Environment.GetEnvironmentVariable("MALLOW_DRAWN_SCALES") is { Length: > 0 } scalesTo)
+                renderer.RecordDrawnScales(scalesTo);
             var audio = new RaylibAudio(m => Log.Warn(m));
             var p = new Platform { Window = window, Renderer = renderer, Audio = audio };
             // Sound and drawing go before the window that holds their context.

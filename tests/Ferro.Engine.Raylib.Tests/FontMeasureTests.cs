@@ -64,15 +64,17 @@ public class FontMeasureTests
         Assert.Contains("/nonexistent/font.otf", ex.Message);
     }
 
-    [Fact]
-    public void A_file_that_is_not_a_font_is_a_clear_error()
+    [Theory]
+    [InlineData("<html>not found</html>", "not a TrueType/OpenType font")]
+    [InlineData("", "font file is empty")]
+    public void A_file_that_is_not_a_font_is_a_clear_error(string content, string why)
     {
         var path = Path.Combine(Path.GetTempPath(), $"not-a-font-{Guid.NewGuid():N}.otf");
-        File.WriteAllText(path, "<html>not found</html>");
+        File.WriteAllText(path, content);
         try
         {
             var ex = Assert.Throws<InvalidDataException>(() => new RaylibFont(path));
-            Assert.Equal($"{path}: not a TrueType/OpenType font", ex.Message);
+            Assert.Equal($"{path}: {why}", ex.Message);
         }
         finally { File.Delete(path); }
     }

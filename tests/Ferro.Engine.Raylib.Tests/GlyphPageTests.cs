@@ -46,6 +46,26 @@ public class GlyphPageTests
         }, block);
     }
 
+    [Fact]
+    public void The_grey_and_alpha_block_shows_as_the_white_block_does()
+    {
+        var page = new AtlasPage();
+        Assert.True(page.TryPlace(3, 2, out var x, out var y));
+        page.Blit(x, y, 3, 2, new byte[] { 0, 128, 255, 1, 2, 3 });
+        Assert.True(page.TryPlace(2, 3, out var x2, out var y2));
+        page.Blit(x2, y2, 2, 3, new byte[] { 9, 8, 7, 6, 5, 4 });
+
+        var ga = page.GrayAlpha(x - 1, y - 1, 12, 5);
+        var rgba = page.Rgba(x - 1, y - 1, 12, 5);
+
+        // The texture shows grey in red, green and blue and the second byte in alpha.
+        var shown = new byte[rgba.Length];
+        for (int i = 0; i < ga.Length / 2; i++)
+            (shown[i * 4], shown[i * 4 + 1], shown[i * 4 + 2], shown[i * 4 + 3]) = (ga[i * 2], ga[i * 2], ga[i * 2], ga[i * 2 + 1]);
+        Assert.Equal(rgba, shown);
+        Assert.Contains((byte)128, ga);
+    }
+
     [Theory]
     [InlineData(2046, 10, false)] // wider than the largest page leaves room for
     [InlineData(2044, 10, true)]

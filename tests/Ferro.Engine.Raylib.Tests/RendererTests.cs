@@ -257,6 +257,35 @@ public class RendererTests
         r.Release(tex);
     }
 
+    /// <summary>
+    /// A copy picked for the window's scale (its largest drawing known) is asked for sharper only
+    /// when that scale needs more than held, however far a piece of it is stretched on purpose.
+    /// </summary>
+    [SkippableTheory]
+    [InlineData(0.2f, false)]
+    [InlineData(0.9f, true)]
+    public void A_copy_picked_for_the_window_asks_for_more_only_when_the_window_needs_it(float drawnShare, bool sharper)
+    {
+        var r = _fx.Require();
+        var png = PngEncoder.Encode(new ImageData(StripesW, StripesH, new byte[StripesW * StripesH * 4]));
+        float largest = drawnShare / Canvas.ScaleFor(r.ScreenSize);
+        var tex = new Texture("copy", PngDecoder.DecodeReduced(png, StripesW / 4, StripesH / 4, out _), StripesW, StripesH, null,
+            (w, h) => w >= StripesW && h >= StripesH ? PngDecoder.Decode(png) : PngDecoder.DecodeReduced(png, w, h, out _), largest);
+        void Frame()
+        {
+            r.BeginFrame(Color32.White);
+            // A 2 x 2 piece stretched over 200 x 200 pixels, as a nine-slice's middle is.
+            r.DrawQuad(tex, new RectF(1, 1, 2, 2), new(0, 0), new(200, 0), new(200, 200), new(0, 200), Color32.White);
+            r.EndFrame();
+        }
+
+        bool grew = SpinWait.SpinUntil(() => { Frame(); return !tex.Reduced || tex.HeldWidth > StripesW / 4; }, TimeSpan.FromSeconds(sharper ? 10 : 0.3));
+
+        Assert.Equal(sharper, grew);
+        if (sharper) Assert.True(tex.HeldWidth >= StripesW * drawnShare && tex.HeldWidth < StripesW, $"held {tex.HeldWidth}");
+        r.Release(tex);
+    }
+
     [SkippableFact]
     public void A_reduced_picture_drawn_into_an_image_is_drawn_from_its_full_art_at_once()
     {

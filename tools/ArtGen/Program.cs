@@ -9,6 +9,7 @@ static class Program
         if ((args.Length == 7 || args.Length == 8) && args[0] == "crop") return Crop(args);
         if (args.Length == 2 && args[0] == "simulate") { ColourVision.WriteSimulations(args[1]); return 0; }
         var root = FindRoot();
+        if (args.Length == 1 && args[0] == "variants") { WriteVariants(Path.Combine(root, "assets")); return 0; }
         Fonts.Load(root);
         var pal = Palette.Load(Path.Combine(root, "art", "palette.json"));
         var assets = Path.Combine(root, "assets");
@@ -86,7 +87,16 @@ static class Program
         ContactSheet.Write(Path.Combine(root, "docs", "art", "contact-sheet.png"), board, ui, rigs, new[] { emptyPreview, travel, treasure, shop, homeEntries, loadingBar }, items, backgrounds);
         ColourVision.WriteSimulations(Path.Combine(root, "docs", "art", "contact-sheet.png"));
         Console.WriteLine("wrote contact sheet and its colour-vision simulations");
+        WriteVariants(assets);
         return 0;
+    }
+
+    /// <summary>The smaller copies assets/variants.json lists, made again where the art changed.</summary>
+    static void WriteVariants(string assets)
+    {
+        var written = Kiln.Ferro.Engine.PictureVariants.WriteStale(assets);
+        foreach (var f in written) Console.WriteLine("wrote " + Path.GetRelativePath(assets, f));
+        Console.WriteLine($"smaller copies: {written.Count} made again, the others already current");
     }
 
     /// <summary>Cuts a region out of a picture, to look at part of the contact sheet up close.</summary>

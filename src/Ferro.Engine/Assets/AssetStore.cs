@@ -38,6 +38,7 @@ public sealed class AssetStore
 
     private readonly string _root;
     private readonly Lazy<IReadOnlyDictionary<string, string>> _shortKeys;
+    private readonly Lazy<Dictionary<string, float>> _variants;
     private readonly ConcurrentDictionary<string, Lazy<Texture>> _textures = new();
     private readonly ConcurrentDictionary<string, Lazy<AtlasIndex?>> _indexes = new();
     private readonly ConcurrentDictionary<string, Lazy<SpriteAtlas>> _atlases = new();
@@ -56,6 +57,7 @@ public sealed class AssetStore
         ArgumentException.ThrowIfNullOrEmpty(assetsRoot);
         _root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(assetsRoot));
         _shortKeys = new Lazy<IReadOnlyDictionary<string, string>>(ReadShortKeys, LazyThreadSafetyMode.ExecutionAndPublication);
+        _variants = new Lazy<Dictionary<string, float>>(ReadVariants, LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     public string AssetsRoot => _root;
@@ -67,7 +69,9 @@ public sealed class AssetStore
     /// <summary>
     /// The share of their art's size at which large plain pictures (screen backgrounds) are decoded:
     /// the canvas's scale in the window they will be drawn in, when known. 1 (the default) keeps
-    /// every picture at its art's size. A picture drawn larger than it is held (a larger window)
+    /// every picture at its art's size. Pictures with smaller copies shipped beside them (sprite
+    /// sheets among them, see <see cref="PictureVariants"/>) are held as the smallest copy this scale
+    /// never draws larger than it is held. A picture drawn larger than it is held (a larger window)
     /// is decoded again at the size it is drawn (<see cref="Texture.RequestSize"/>). Set it before the
     /// pictures are loaded; those already loaded keep their size.
     /// </summary>
@@ -311,12 +315,75 @@ public sealed class AssetStore
             var again = File.ReadAllBytes(path);
             return sw >= w && sh >= h ? PngDecoder.Decode(again) : PngDecoder.DecodeReduced(again, sw, sh, out _);
         }
+        if (scale < 1f && Variants.TryGetValue(path, out var largest))
+            return VariantTexture(path, key, png, w, h, largest, scale);
         if (scale >= 1f || (long)w * h < ReducibleSize || File.Exists(AtlasIndex.PathFor(path)))
             return new Texture(key, PngDecoder.Decode(png), w, h, null, Redecode);
         // A screen's picture: held at the size it is drawn, the art's alpha kept for hit tests.
         int rw = Math.Clamp((int)MathF.Ceiling(w * scale), 1, w), rh = Math.Clamp((int)MathF.Ceiling(h * scale), 1, h);
         var image = PngDecoder.DecodeReduced(png, rw, rh, out var alpha);
         return new Texture(key, image, w, h, alpha, Redecode);
+    }
+
+    /// <summary>
+    /// A picture with smaller copies shipped beside it (see <see cref="PictureVariants"/>): held as
+    /// the smallest copy never drawn larger than it is held at the picture scale, else as its art.
+    /// A copy that is missing, damaged or not of the size it should be is reported and the art is
+    /// used instead. Decoded again at a copy's size, the copy is read (the art reduced, if the copy
+    /// fails then); at any other size, the art.
+    /// </summary>
+    private Texture VariantTexture(string path, string key, byte[] art, int w, int h, float largest, float scale)
+    {
+        ImageData Redecode(int sw, int sh)
+        {
+            if (sw >= w && sh >= h) return PngDecoder.Decode(File.ReadAllBytes(path));
+            foreach (var (share, percent) in PictureVariants.Shares)
+                if (PictureVariants.SizeAt(w, h, share) == (sw, sh) && TryReadVariant(path, key, w, h, share, percent) is { } copy) return copy;
+            return PngDecoder.DecodeReduced(File.ReadAllBytes(path), sw, sh, out _);
+        }
+        if (PictureVariants.Pick(scale, largest) is { } pick && TryReadVariant(path, key, w, h, pick.Share, pick.Percent) is { } image)
+            return new Texture(key, image, w, h, null, Redecode, largest);
+        return new Texture(key, PngDecoder.Decode(art), w, h, null, Redecode, largest);
+    }
+
+    /// <summary>The copy of a picture at a share, or null (reported) when it cannot be used.</summary>
+    private static ImageData? TryReadVariant(string artPath, string key, int w, int h, float share, int percent)
+    {
+        var file = PictureVariants.PathFor(artPath, percent);
+        var size = PictureVariants.SizeAt(w, h, share);
+        try
+        {
+            var image = PngDecoder.Decode(File.ReadAllBytes(file));
+            if ((image.Width, image.Height) == size) return image;
+            EngineLog.Warn($"'{key}': its {percent} % copy is {image.Width} x {image.Height} pixels, not {size.Width} x {size.Height}; the art is used instead");
+        }
+        catch (Exception ex) when (ex is IOException or FormatException or UnauthorizedAccessException)
+        {
+            EngineLog.Warn($"'{key}': its {percent} % copy could not be read ({ex.Message}); the art is used instead");
+        }
+        return null;
+    }
+
+    /// <summary>The pictures with copies (full paths) and the largest scale each is drawn at, from the assets folder's list.</summary>
+    private IReadOnlyDictionary<string, float> Variants => _variants.Value;
+
+    private Dictionary<string, float> ReadVariants()
+    {
+        var map = new Dictionary<string, float>(StringComparer.Ordinal);
+        var file = Path.Combine(_root, PictureVariants.ManifestFile);
+        if (!File.Exists(file)) return map;
+        try
+        {
+            var manifest = PictureVariants.ParseManifest(File.ReadAllText(file, StrictUtf8));
+            foreach (var (rel, full) in PictureVariants.Listed(_root, manifest))
+                if (PictureVariants.LargestDrawn(manifest, rel) is { } largest) map[Path.GetFullPath(full)] = largest;
+        }
+        catch (Exception ex) when (ex is IOException or FormatException or UnauthorizedAccessException or DecoderFallbackException)
+        {
+            // Only a saving: without the list every picture is drawn from its art.
+            EngineLog.Error($"{PictureVariants.ManifestFile} could not be read, so no smaller copies are used: {ex.Message}");
+        }
+        return map;
     }
 
     /// <summary>

@@ -50,15 +50,25 @@ public sealed class Texture
     /// <param name="width">The art's width; <paramref name="image"/> may be smaller.</param>
     /// <param name="mask">The art's alpha, when <paramref name="image"/> is reduced.</param>
     /// <param name="redecode">Decodes the art again at a size (at most the art's), for a sharper copy.</param>
-    public Texture(string key, ImageData image, int width, int height, AlphaMask? mask, Func<int, int, ImageData>? redecode)
+    /// <param name="largestDrawn">The largest scale the picture is drawn at in the canvas's units, when known (see <see cref="LargestDrawnScale"/>).</param>
+    public Texture(string key, ImageData image, int width, int height, AlphaMask? mask, Func<int, int, ImageData>? redecode, float? largestDrawn = null)
     {
         ArgumentNullException.ThrowIfNull(image);
         if (image.Width > width || image.Height > height) throw new ArgumentException("the pixels held are larger than the art");
         if (mask != null && (mask.Width != width || mask.Height != height)) throw new ArgumentException("the alpha mask is not the art's size");
-        if ((image.Width < width || image.Height < height) && mask == null) throw new ArgumentException("a reduced picture needs the art's alpha mask");
+        if ((image.Width < width || image.Height < height) && mask == null && redecode == null)
+            throw new ArgumentException("a reduced picture needs the art's alpha mask or a way to decode the art again");
         Key = key; _image = image; HeldWidth = image.Width; HeldHeight = image.Height;
-        Width = width; Height = height; _mask = mask; _redecode = redecode;
+        Width = width; Height = height; _mask = mask; _redecode = redecode; LargestDrawnScale = largestDrawn;
     }
+
+    /// <summary>
+    /// The largest scale the picture is drawn at, in the canvas's units (screen pixels per art pixel
+    /// over the canvas's scale), when the assets list it: the backend then asks for a sharper copy
+    /// only when the window's scale needs one, not for pieces stretched on purpose (a nine-slice's
+    /// middle, a mask's single colour).
+    /// </summary>
+    public float? LargestDrawnScale { get; }
 
     /// <summary>Whether the pixels held are smaller than the art.</summary>
     public bool Reduced => HeldWidth < Width || HeldHeight < Height;
@@ -68,9 +78,31 @@ public sealed class Texture
     {
         if (_mask is { } mask) return mask.AlphaAt(x, y);
         if (_image is { } image && _redecode == null) return image.AlphaAt(x, y);
-        // Few pictures are hit-tested by their alpha: only those keep it, once asked, at a byte a pixel.
-        lock (_decodeLock) _mask ??= AlphaMask.Of(Image);
+        // Few pictures are hit-tested by their alpha: only those keep it, once asked, at a byte a
+        // pixel, and at the art's size (a copy held smaller decodes the art for it).
+        lock (_decodeLock) _mask ??= Reduced ? ArtAlpha() : AlphaMask.Of(Image);
         return _mask.AlphaAt(x, y);
+    }
+
+    /// <summary>The art's alpha for a picture held smaller; from the pixels held, stretched, if the art cannot be decoded.</summary>
+    private AlphaMask ArtAlpha()
+    {
+        try
+        {
+            var art = _redecode!(Width, Height);
+            if (art.Width == Width && art.Height == Height) return AlphaMask.Of(art);
+            EngineLog.Error($"'{Key}' could not be decoded for its hit tests: it is now {art.Width} x {art.Height} pixels, not {Width} x {Height}");
+        }
+        catch (Exception ex)
+        {
+            EngineLog.Error($"'{Key}' could not be decoded for its hit tests: {ex.Message}");
+        }
+        var held = Image;
+        var alpha = new byte[Width * Height];
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+                alpha[y * Width + x] = held.AlphaAt((int)((long)x * held.Width / Width), (int)((long)y * held.Height / Height));
+        return new AlphaMask(Width, Height, alpha);
     }
 
     /// <summary>
@@ -81,7 +113,7 @@ public sealed class Texture
     /// <returns>The bytes let go of (0 when the pixels are kept or were already dropped).</returns>
     public long DropPixels()
     {
-        if (_image is not { } image || _redecode == null || _sharper != null || (Reduced && _mask == null)) return 0;
+        if (_image is not { } image || _redecode == null || _sharper != null) return 0;
         _image = null;
         return image.Pixels.Length;
     }

@@ -15,9 +15,24 @@ internal static unsafe class DisplayProbe
     // resets itself (Xvfb does), and the window's own connection would wait for that.
     private static IntPtr _held;
     private static delegate* unmanaged<IntPtr, int> _close;
+    private static readonly TaskCompletionSource<(int Width, int Height)?> Screen = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    /// <summary>
+    /// The X screen's size as the probe found it, known before the window opens (null when there was
+    /// no usable display or it could not be asked): a first run sizes its window from the monitor, and
+    /// what is decoded ahead wants that size before the window has it.
+    /// </summary>
+    public static Task<(int Width, int Height)?> ScreenSize => Screen.Task;
 
     /// <summary>Null when a display looks usable, otherwise why not. Call <see cref="Release"/> once the window is open.</summary>
     public static string? Problem()
+    {
+        (int, int)? size = null;
+        try { return Check(ref size); }
+        finally { Screen.TrySetResult(size); }
+    }
+
+    private static string? Check(ref (int, int)? size)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
         var display = Environment.GetEnvironmentVariable("DISPLAY");
@@ -46,6 +61,10 @@ internal static unsafe class DisplayProbe
                 return $"the X display {display} has no OpenGL (GLX extension not found)";
             }
         _held = d;
+        var screen = ((delegate* unmanaged<IntPtr, int>)NativeLibrary.GetExport(lib, "XDefaultScreen"))(d);
+        int w = ((delegate* unmanaged<IntPtr, int, int>)NativeLibrary.GetExport(lib, "XDisplayWidth"))(d, screen);
+        int h = ((delegate* unmanaged<IntPtr, int, int>)NativeLibrary.GetExport(lib, "XDisplayHeight"))(d, screen);
+        if (w > 0 && h > 0) size = (w, h);
         return null;
     }
 

@@ -59,6 +59,9 @@ public sealed class RaylibWindow : IPlatformWindow, IDisposable
     /// <summary>Loads the libraries a window needs on a worker thread, so that opening it later takes less time.</summary>
     public static Task LoadLibrariesAhead() => DisplayProbe.LoadLibrariesAhead();
 
+    /// <summary>The display's size, known once a window has started to open (before it is open); null when there is no usable display.</summary>
+    public static Task<(int Width, int Height)?> DisplaySizeAhead => DisplayProbe.ScreenSize;
+
     public Vector2 Size => new(RL.GetScreenWidth(), RL.GetScreenHeight());
 
     /// <summary>The size of the monitor the window is on, in pixels (0 × 0 when raylib cannot tell).</summary>

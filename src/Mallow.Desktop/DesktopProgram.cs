@@ -104,7 +104,7 @@ public static class DesktopProgram
         // Even setting the head start up takes a while: it runs beside the window's opening too,
         // and so does reading the remembered window size it decodes pictures for.
         var preparing = prepare == null ? null : Task.Run(() => prepare(options.Headless || options.Window != null ? gameOptions
-            : gameOptions with { Window = WindowPlacement.Load(options.DataDir) is { } place ? (place.Width, place.Height) : null }));
+            : gameOptions with { Window = ExpectedWindow(options.DataDir) }));
         using var platform = Platform.Open(options, stderr);
         try { preparing?.Wait(); }
         catch (AggregateException e) { Log.Exception(e.InnerException ?? e); } // only a head start: the game loads what it needs anyway
@@ -176,6 +176,20 @@ public static class DesktopProgram
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
     private static IEnumerable<string> LongFrameLines(Engine engine) => engine.Stats?.LongFrameLines() ?? Enumerable.Empty<string>();
+
+    /// <summary>
+    /// The size the window will open at when none is asked for, for what is decoded before it opens:
+    /// the remembered size, else (a first run, or a window left full screen) what the display will
+    /// give, once the window's opening has asked the display its size; null when that is not known
+    /// soon (everything is then decoded at the art's size, as for a window of unknown size).
+    /// </summary>
+    private static (int Width, int Height)? ExpectedWindow(string dataDir)
+    {
+        var remembered = WindowPlacement.Load(dataDir);
+        if (remembered is { Fullscreen: false } place) return (place.Width, place.Height);
+        var asking = RaylibWindow.DisplaySizeAhead;
+        return WindowPlacement.Expected(remembered, asking.Wait(TimeSpan.FromSeconds(1)) ? asking.Result : null);
+    }
 
     /// <summary>Sizes and places the window: the size asked for, else the remembered place, else the largest portrait size that fits the monitor.</summary>
     private static void PlaceWindow(RaylibWindow window, DesktopOptions options)

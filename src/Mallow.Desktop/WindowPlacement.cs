@@ -53,6 +53,20 @@ public static class WindowPlacement
         return new WindowPlace(Math.Max(0, (monitorWidth - w) / 2), Math.Max(0, (monitorHeight - h) / 2), w, h);
     }
 
+    /// <summary>
+    /// The size a window opened without a size asked for will have, as far as it is known before it
+    /// opens: the remembered size; the display's for a window left full screen; else the fitted
+    /// default for the display. Null when it depends on a display not known.
+    /// </summary>
+    public static (int Width, int Height)? Expected(WindowPlace? remembered, (int Width, int Height)? display)
+    {
+        if (remembered is { Fullscreen: false } r) return (r.Width, r.Height);
+        if (display is not { Width: > 0, Height: > 0 } d) return null;
+        if (remembered is { Fullscreen: true }) return d;
+        var chosen = Choose(null, null, d.Width, d.Height);
+        return (chosen.Width, chosen.Height);
+    }
+
     /// <summary>A size larger than the monitor shrunk to fit it, its shape kept (never below the smallest readable size).</summary>
     private static (int Width, int Height) Within(int w, int h, int monitorWidth, int monitorHeight)
     {

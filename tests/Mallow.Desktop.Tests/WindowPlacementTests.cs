@@ -115,4 +115,21 @@ public class WindowPlacementTests
         }
         finally { Directory.Delete(dir, true); }
     }
+    public static TheoryData<string, WindowPlace?, (int, int)?, (int, int)?> ExpectedCases => new()
+    {
+        // A first run decodes for the window the display will give it, not for the art's size.
+        { "first run", null, (1280, 1024), WindowPlacement.Fit(1280, 1024) },
+        { "first run, display unknown", null, null, null },
+        { "remembered window", new WindowPlace(10, 10, 600, 1298), null, (600, 1298) },
+        { "remembered window, display known", new WindowPlace(10, 10, 600, 1298), (1920, 1080), (600, 1298) },
+        { "left full screen", new WindowPlace(0, 0, 428, 926, Fullscreen: true), (1920, 1080), (1920, 1080) },
+        { "left full screen, display unknown", new WindowPlace(0, 0, 428, 926, Fullscreen: true), null, null },
+        { "a display that answered nothing", null, (0, 0), null },
+    };
+
+    [Theory]
+    [MemberData(nameof(ExpectedCases))]
+    public void The_size_pictures_are_decoded_for_is_the_one_the_window_will_open_at(
+        string _, WindowPlace? remembered, (int, int)? display, (int, int)? expected) =>
+        Assert.Equal(expected, WindowPlacement.Expected(remembered, display));
 }

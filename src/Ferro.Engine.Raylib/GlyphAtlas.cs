@@ -95,21 +95,13 @@ internal sealed class AtlasPage
     public byte[] GrayAlpha(int x0, int y0, int w, int h)
     {
         var ga = new byte[w * h * 2];
-        var pairs = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, ushort>(ga.AsSpan());
-        int x1 = x0 + w, y1 = y0 + h;
-        foreach (var g in _blitted)
+        EachCoveredRun(x0, y0, w, h, (src, at) =>
         {
-            int gx0 = Math.Max(g.X, x0), gy0 = Math.Max(g.Y, y0), gx1 = Math.Min(g.X + g.W, x1), gy1 = Math.Min(g.Y + g.H, y1);
-            if (gx0 >= gx1 || gy0 >= gy1) continue;
-            for (int y = gy0; y < gy1; y++)
-            {
-                var src = Coverage.AsSpan(y * Size + gx0, gx1 - gx0);
-                var dst = pairs.Slice((y - y0) * w + gx0 - x0, gx1 - gx0);
-                // Grey 255 then the coverage, in memory order whatever the machine's byte order.
-                if (BitConverter.IsLittleEndian) for (int i = 0; i < src.Length; i++) dst[i] = (ushort)(0x00FF | src[i] << 8);
-                else for (int i = 0; i < src.Length; i++) dst[i] = (ushort)(0xFF00 | src[i]);
-            }
-        }
+            var dst = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, ushort>(ga.AsSpan()).Slice(at, src.Length);
+            // Grey 255 then the coverage, in memory order whatever the machine's byte order.
+            if (BitConverter.IsLittleEndian) for (int i = 0; i < src.Length; i++) dst[i] = (ushort)(0x00FF | src[i] << 8);
+            else for (int i = 0; i < src.Length; i++) dst[i] = (ushort)(0xFF00 | src[i]);
+        });
         return ga;
     }
 
@@ -120,21 +112,28 @@ internal sealed class AtlasPage
     public byte[] Rgba(int x0, int y0, int w, int h)
     {
         var rgba = new byte[w * h * 4];
-        var words = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba.AsSpan());
+        EachCoveredRun(x0, y0, w, h, (src, at) =>
+        {
+            var dst = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(rgba.AsSpan()).Slice(at, src.Length);
+            // R, G, B = 255 and A = coverage, in memory order whatever the machine's byte order.
+            if (BitConverter.IsLittleEndian) for (int i = 0; i < src.Length; i++) dst[i] = 0x00FFFFFFu | (uint)src[i] << 24;
+            else for (int i = 0; i < src.Length; i++) dst[i] = 0xFFFFFF00u | src[i];
+        });
+        return rgba;
+    }
+
+    private delegate void CoveredRun(ReadOnlySpan<byte> coverage, int pixelInBlock);
+
+    // Only the glyphs copied in are walked: the rest of a block stays clear.
+    private void EachCoveredRun(int x0, int y0, int w, int h, CoveredRun copy)
+    {
         int x1 = x0 + w, y1 = y0 + h;
         foreach (var g in _blitted)
         {
             int gx0 = Math.Max(g.X, x0), gy0 = Math.Max(g.Y, y0), gx1 = Math.Min(g.X + g.W, x1), gy1 = Math.Min(g.Y + g.H, y1);
             if (gx0 >= gx1 || gy0 >= gy1) continue;
             for (int y = gy0; y < gy1; y++)
-            {
-                var src = Coverage.AsSpan(y * Size + gx0, gx1 - gx0);
-                var dst = words.Slice((y - y0) * w + gx0 - x0, gx1 - gx0);
-                // R, G, B = 255 and A = coverage, in memory order whatever the machine's byte order.
-                if (BitConverter.IsLittleEndian) for (int i = 0; i < src.Length; i++) dst[i] = 0x00FFFFFFu | (uint)src[i] << 24;
-                else for (int i = 0; i < src.Length; i++) dst[i] = 0xFFFFFF00u | src[i];
-            }
+                copy(Coverage.AsSpan(y * Size + gx0, gx1 - gx0), (y - y0) * w + gx0 - x0);
         }
-        return rgba;
     }
 }

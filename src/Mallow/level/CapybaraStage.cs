@@ -229,8 +229,74 @@ public partial class CapybaraStage
         if (walkOut) m.markPath(here.x, here.y, _floodMarks);
         if (exclude != null) foreach (var id in exclude) _floodMarks.See(id);
         var b = m.board;
-        if (b.Usable && _floodMarks.OnGrid(b.Stride)) FloodCells(b, here, here.x, here.y, exclude, into);
+        if (b.Usable && _floodMarks.OnGrid(b.Stride))
+        {
+            if (b.Regular && here.x >= 1 && here.y >= 1 && here.x <= m.width && here.y <= m.height)
+                FloodRegular(b, m.pieces, here.x, here.y, m.width, m.height, exclude, into);
+            else FloodCells(b, here, here.x, here.y, exclude, into);
+        }
         else Flood(here, around, n, 0, exclude, into);
+    }
+
+    /// <summary>
+    /// <see cref="FloodCells"/> on a regular board from (x, y) on the board (1 to width, 1 to
+    /// height): every piece stands under its own cell, so cells are marked by number and the
+    /// neighbours found by index arithmetic, in the same order and with the same reports. The flood
+    /// after a tap is the largest share of a checker play.
+    /// </summary>
+    private void FloodRegular(CapybaraBoard b, PieceTable pieces, int x, int y, int w, int h, List<string>? exclude, List<MapPiece> result)
+    {
+        var t = b.Type;
+        var stride = b.Stride;
+        var c = y * stride + x;
+        // The neighbours up, right, down, left that lie on the board; −1 for those beyond it.
+        int up = y > 1 ? c - stride : -1, right = x < w ? c + 1 : -1, down = y < h ? c + stride : -1, left = x > 1 ? c - 1 : -1;
+        FindAround(b, pieces, up, result);
+        FindAround(b, pieces, right, result);
+        FindAround(b, pieces, down, result);
+        FindAround(b, pieces, left, result);
+        if (_floodMarks.SeeCell(c)) exclude?.Add(CapybaraPiece.genId(x, y));
+        const int space = (int)CapybaraPieceType.Space;
+        if (up >= 0 && t[up] == space) FloodOnRegular(b, pieces, up, x, y - 1, w, h, exclude, result);
+        if (right >= 0 && t[right] == space) FloodOnRegular(b, pieces, right, x + 1, y, w, h, exclude, result);
+        if (down >= 0 && t[down] == space) FloodOnRegular(b, pieces, down, x, y + 1, w, h, exclude, result);
+        if (left >= 0 && t[left] == space) FloodOnRegular(b, pieces, left, x - 1, y, w, h, exclude, result);
+    }
+
+    /// <summary>The grass or capybara at board cell c, if any, reported once.</summary>
+    private void FindAround(CapybaraBoard b, PieceTable pieces, int c, List<MapPiece> result)
+    {
+        if (c < 0) return;
+        var type = b.Type[c];
+        if (type != (int)CapybaraPieceType.Grass && type != (int)CapybaraPieceType.Capybara) return;
+        if (_floodMarks.FindCell(c)) result.Add(pieces.At(b.Slot[c])!);
+    }
+
+    /// <summary>The flood enters the empty cell c at (x, y): a hole's door gives the hole and goes no further.</summary>
+    private void FloodOnRegular(CapybaraBoard b, PieceTable pieces, int c, int x, int y, int w, int h, List<string>? exclude, List<MapPiece> result)
+    {
+        if (!_floodMarks.SeeCell(c)) return;
+        exclude?.Add(CapybaraPiece.genId(x, y));
+        var door = DoorHoleAtRegular(b, c, x, y, w, h);
+        if (door >= 0)
+        {
+            if (_floodMarks.FindCell(door)) result.Add(pieces.At(b.Slot[door])!);
+            return;
+        }
+        FloodRegular(b, pieces, x, y, w, h, exclude, result);
+    }
+
+    /// <summary><see cref="DoorHoleAt"/> for board cell c at (x, y) on the board: the types are looked at first, a hole's piece only when there is one.</summary>
+    private int DoorHoleAtRegular(CapybaraBoard b, int c, int x, int y, int w, int h)
+    {
+        var t = b.Type;
+        var stride = b.Stride;
+        const int hole = (int)CapybaraPieceType.Hole;
+        if (y > 1 && t[c - stride] == hole && IsDoorHole(b, c - stride, x, y)) return c - stride;
+        if (x < w && t[c + 1] == hole && IsDoorHole(b, c + 1, x, y)) return c + 1;
+        if (y < h && t[c + stride] == hole && IsDoorHole(b, c + stride, x, y)) return c + stride;
+        if (x > 1 && t[c - 1] == hole && IsDoorHole(b, c - 1, x, y)) return c - 1;
+        return -1;
     }
 
     /// <summary>

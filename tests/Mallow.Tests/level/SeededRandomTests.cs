@@ -34,4 +34,35 @@ public class SeededRandomTests
             }
         }
     }
+
+    [Fact]
+    public void A_copy_taken_before_the_first_draw_and_a_seeding_never_drawn_from_draw_what_a_new_one_draws()
+    {
+        // Seeding is put off until the first draw: a copy of a source not drawn from yet, and a
+        // seed replaced before any draw, must still draw exactly what the seeds ask for.
+        var src = new SeededRandom(3);
+        src.Next();
+        src.Reseed(99);
+        src.Reseed(42);
+        var copy = new SeededRandom(5);
+        copy.Next(4);
+        copy.CopyFrom(src);
+        var drawn = new SeededRandom(8);
+        drawn.Reseed(42);
+        drawn.Next();
+        var afterDraw = new SeededRandom(1);
+        afterDraw.CopyFrom(drawn);
+        var theirs = new Random(42);
+        var first = theirs.Next();
+        Assert.Equal(first, src.Next());
+        Assert.Equal(first, copy.Next());
+        for (var i = 0; i < 120; i++)
+        {
+            var v = theirs.Next(1000);
+            Assert.Equal(v, src.Next(1000));
+            Assert.Equal(v, copy.Next(1000));
+            Assert.Equal(v, afterDraw.Next(1000));
+            Assert.Equal(v, drawn.Next(1000));
+        }
+    }
 }

@@ -43,7 +43,6 @@ public sealed class CarefulPlayer
     private int[] _seated = new int[16];
     private int[] _open = new int[16];
     private int[] _seen = new int[16];
-    private readonly List<int> _colours = new();
 
     public CarefulPlayer(int seed) => _imagination = new Random(seed);
 
@@ -182,9 +181,10 @@ public sealed class CarefulPlayer
         var st = p.stage.station;
         var free = st.getCapacity() - st.count;
         int ready = 0, inHand = 0;
-        foreach (var c in _colours)
+        // Only seated colours count here, and the sums do not depend on the order they are met in.
+        for (var c = 1; c < _seated.Length; c++)
         {
-            if (Seated(c) == 0) continue;
+            if (_seated[c] == 0) continue;
             if (Seated(c) == 2 && Open(c) > 0) ready++;
             else if (Seated(c) + Open(c) >= 3) inHand++;
         }
@@ -270,16 +270,20 @@ public sealed class CarefulPlayer
         Array.Clear(_seated);
         Array.Clear(_open);
         Array.Clear(_seen);
-        _colours.Clear();
         foreach (var c in p.stage.station.seatColor) Add(ref _seated, c);
         foreach (var c in caps) Add(ref _open, c.color);
-        // The board's capybaras, the most of the three: a colour already counted is only added to.
+        // The board's capybaras, the most of the three: a colour in range is only added to.
+        var seen = _seen;
         foreach (var raw in p.stage.currMap!.pieces.Values)
         {
             if (raw.type != (int)CapybaraPieceType.Capybara) continue;
             var c = raw.attrs.Color;
-            if ((uint)c < (uint)_seen.Length && (_seated[c] | _open[c] | _seen[c]) != 0) _seen[c]++;
-            else Add(ref _seen, c);
+            if ((uint)c < (uint)seen.Length) seen[c]++;
+            else
+            {
+                Add(ref _seen, c);
+                seen = _seen;
+            }
         }
     }
 
@@ -293,8 +297,6 @@ public sealed class CarefulPlayer
             Array.Resize(ref _open, size);
             Array.Resize(ref _seen, size);
         }
-        // A colour none of the counts has met yet is new to the list: no search of the list.
-        if (_seated[c] == 0 && _open[c] == 0 && _seen[c] == 0) _colours.Add(c);
         counts[c]++;
     }
 

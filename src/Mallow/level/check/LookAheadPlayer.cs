@@ -168,6 +168,13 @@ public sealed class LookAheadPlayer
         int width = map.width, height = map.height;
         // The board of numbers, fetched once for the scan: the board does not change while it runs.
         var b = map.board;
+        // With no empty frame cell, a cell of the board has an empty neighbour when one of the four
+        // types around it is empty: read straight off the board's numbers, with no call a capybara.
+        var plain = b.Usable && b.FrameSpaces == 0;
+        var regular = b.Usable && b.Regular;
+        var types = b.Type;
+        var stride = b.Stride;
+        const int space = (int)CapybaraPieceType.Space;
         foreach (var raw in map.pieces.Values)
         {
             // The stored piece is read as it is; a view is taken only of a capybara that can be tapped.
@@ -175,11 +182,18 @@ public sealed class LookAheadPlayer
             int x = raw.x, y = raw.y;
             if (x < 1 || y < 1 || x > width || y > height) continue;
             // A capybara with no empty neighbour can only ever leave from the bottom row in path mode.
-            if (!(path && y == height) && !map.hasSpaceAround(b, x, y)) continue;
+            if (!(path && y == height))
+            {
+                var c = y * stride + x;
+                var spaceAround = plain
+                    ? types[c - 1] == space || types[c + 1] == space || types[c - stride] == space || types[c + stride] == space
+                    : map.hasSpaceAround(b, x, y);
+                if (!spaceAround) continue;
+            }
             // For a capybara stored at its own cell the rule asks for an empty neighbour (space mode,
             // seen above) or a way out (path mode, the bottom row or a neighbour the exit's flood reached).
             // On a board where every piece stands alone under its own cell, each is its cell's.
-            var own = b.Usable && b.Regular || ReferenceEquals(map.storedAt(b, x, y), raw);
+            var own = regular || ReferenceEquals(map.storedAt(b, x, y), raw);
             var tappable = own && mode == 0 || own && path && (y == height || map.exitReachedAround(x, y))
                            || !own && s.canOpreateStored(raw, marked: true, mode);
             if (tappable) result.Add((raw.id, raw.attrs.Color));

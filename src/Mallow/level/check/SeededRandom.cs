@@ -26,16 +26,30 @@ public sealed class SeededRandom : Random
     private readonly int[] _seededWith = new int[Kept];
     private int _seededCount, _seededNext;
 
+    // A seed not worked out yet: most trial taps draw nothing (nothing hidden comes out), so the
+    // state is set up on the first draw instead of on every seeding.
+    private bool _pending;
+    private int _pendingSeed;
+
     /// <summary>Starts again from <paramref name="seed"/>, as a new <c>Random(seed)</c> would.</summary>
     public void Reseed(int seed)
     {
+        _pending = true;
+        _pendingSeed = seed;
+        _next = 0;
+        _nextp = 21;
+        draws = 0;
+    }
+
+    /// <summary>Sets up the state the last <see cref="Reseed"/> asked for, before a draw.</summary>
+    private void Settle()
+    {
+        _pending = false;
+        var seed = _pendingSeed;
         for (var k = 0; k < _seededCount; k++)
         {
             if (_seededWith[k] != seed) continue;
             Array.Copy(_seededState[k], _state, _state.Length);
-            _next = 0;
-            _nextp = 21;
-            draws = 0;
             return;
         }
         var s = _state;
@@ -60,9 +74,6 @@ public sealed class SeededRandom : Random
                 s[i] -= s[1 + n];
                 if (s[i] < 0) s[i] += int.MaxValue;
             }
-        _next = 0;
-        _nextp = 21;
-        draws = 0;
         Array.Copy(s, _seededState[_seededNext], s.Length);
         _seededWith[_seededNext] = seed;
         _seededNext = (_seededNext + 1) % Kept;
@@ -73,7 +84,9 @@ public sealed class SeededRandom : Random
     public void CopyFrom(SeededRandom src)
     {
         ArgumentNullException.ThrowIfNull(src);
-        Array.Copy(src._state, _state, _state.Length);
+        _pending = src._pending;
+        _pendingSeed = src._pendingSeed;
+        if (!_pending) Array.Copy(src._state, _state, _state.Length);
         _next = src._next;
         _nextp = src._nextp;
         draws = src.draws;
@@ -81,6 +94,7 @@ public sealed class SeededRandom : Random
 
     private int Draw()
     {
+        if (_pending) Settle();
         var a = _next + 1;
         if (a >= 56) a = 1;
         var b = _nextp + 1;

@@ -25,10 +25,64 @@ sealed class Atlas
     public void Add(string name, SKBitmap bmp, float ppu, string use, float px = 0.5f, float py = 0.5f, int[]? border = null)
         => Add(new SpriteEntry(name, bmp, px, py, border, ppu, use));
 
-    public void Write(string pngPath, int sheetWidth)
+    /// <summary>
+    /// Sprites drawn far larger than the rest of the sheet (by name): written to a small sheet of
+    /// their own beside it (see <see cref="Write"/>), so the sheet itself can ship with smaller copies.
+    /// </summary>
+    public HashSet<string> Apart { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>The PNG the sprites kept apart go to, beside the sheet: "XLarge.png" for "X.png".</summary>
+    public static string ApartPath(string pngPath) => Path.ChangeExtension(pngPath, null) + "Large.png";
+
+    /// <summary>
+    /// Writes the sheet and its index; sprites in <see cref="Apart"/> go to their own sheet
+    /// (<see cref="ApartPath"/>, <paramref name="apartWidth"/> wide), and the index names it in
+    /// their "sheet", so every sprite is still found in this one index.
+    /// </summary>
+    public void Write(string pngPath, int sheetWidth, int apartWidth = 512)
+    {
+        if (Apart.FirstOrDefault(n => Sprites.All(s => s.Name != n)) is { } unknown)
+            throw new InvalidOperationException($"{unknown} is kept apart but is not on the sheet");
+        var main = Sprites.Where(s => !Apart.Contains(s.Name)).ToList();
+        var apart = Sprites.Where(s => Apart.Contains(s.Name)).ToList();
+        var (height, sheet) = Pack(main, sheetWidth, pngPath);
+        Sheet = sheet;
+        var apartPath = ApartPath(pngPath);
+        if (apart.Count > 0) Pack(apart, apartWidth, apartPath);
+
+        using var ms = new MemoryStream();
+        using (var j = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        {
+            j.WriteStartObject();
+            j.WriteString("image", Path.GetFileName(pngPath));
+            j.WriteNumber("width", sheetWidth);
+            j.WriteNumber("height", height);
+            j.WriteStartObject("sprites");
+            foreach (var s in Sprites)
+            {
+                var r = Regions[s.Name];
+                j.WriteStartObject(s.Name);
+                if (Apart.Contains(s.Name)) j.WriteString("sheet", Path.GetFileName(apartPath));
+                j.WriteNumber("x", r.Left); j.WriteNumber("y", r.Top); j.WriteNumber("w", r.Width); j.WriteNumber("h", r.Height);
+                j.WriteStartArray("pivot"); j.WriteNumberValue(Math.Round(s.PivotX, 4)); j.WriteNumberValue(Math.Round(s.PivotY, 4)); j.WriteEndArray();
+                if (s.Border is { } bd)
+                {
+                    j.WriteStartArray("border"); foreach (var v in bd) j.WriteNumberValue(v); j.WriteEndArray();
+                }
+                j.WriteNumber("ppu", s.Ppu);
+                j.WriteEndObject();
+            }
+            j.WriteEndObject();
+            j.WriteEndObject();
+        }
+        Files.WriteText(Path.ChangeExtension(pngPath, null) + ".atlas.json", System.Text.Encoding.UTF8.GetString(ms.ToArray()) + "\n");
+    }
+
+    /// <summary>Packs these sprites into one PNG at <paramref name="pngPath"/>, recording their regions; answers its height and picture.</summary>
+    (int Height, SKBitmap Sheet) Pack(List<SpriteEntry> sprites, int sheetWidth, string pngPath)
     {
         // Shelf packing, tallest first; ties keep the order sprites were added so output is stable.
-        var order = Sprites.Select((s, i) => (s, i)).OrderByDescending(t => t.s.Bitmap.Height).ThenBy(t => t.i).Select(t => t.s).ToList();
+        var order = sprites.Select((s, i) => (s, i)).OrderByDescending(t => t.s.Bitmap.Height).ThenBy(t => t.i).Select(t => t.s).ToList();
         int x = Gap, y = Gap, shelf = 0;
         foreach (var s in order)
         {
@@ -46,7 +100,7 @@ sealed class Atlas
         {
             cv.Clear(SKColors.Transparent);
             using var p = new SKPaint { BlendMode = SKBlendMode.Src };
-            foreach (var s in Sprites)
+            foreach (var s in sprites)
             {
                 var r = Regions[s.Name];
                 var b = s.Bitmap;
@@ -59,35 +113,9 @@ sealed class Atlas
                 cv.DrawBitmap(b, r.Left, r.Top, p);
             }
         }
-        Sheet = sheet;
         Directory.CreateDirectory(Path.GetDirectoryName(pngPath)!);
         Files.WritePng(pngPath, sheet);
-
-        using var ms = new MemoryStream();
-        using (var j = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
-        {
-            j.WriteStartObject();
-            j.WriteString("image", Path.GetFileName(pngPath));
-            j.WriteNumber("width", sheetWidth);
-            j.WriteNumber("height", height);
-            j.WriteStartObject("sprites");
-            foreach (var s in Sprites)
-            {
-                var r = Regions[s.Name];
-                j.WriteStartObject(s.Name);
-                j.WriteNumber("x", r.Left); j.WriteNumber("y", r.Top); j.WriteNumber("w", r.Width); j.WriteNumber("h", r.Height);
-                j.WriteStartArray("pivot"); j.WriteNumberValue(Math.Round(s.PivotX, 4)); j.WriteNumberValue(Math.Round(s.PivotY, 4)); j.WriteEndArray();
-                if (s.Border is { } bd)
-                {
-                    j.WriteStartArray("border"); foreach (var v in bd) j.WriteNumberValue(v); j.WriteEndArray();
-                }
-                j.WriteNumber("ppu", s.Ppu);
-                j.WriteEndObject();
-            }
-            j.WriteEndObject();
-            j.WriteEndObject();
-        }
-        Files.WriteText(Path.ChangeExtension(pngPath, null) + ".atlas.json", System.Text.Encoding.UTF8.GetString(ms.ToArray()) + "\n");
+        return (height, sheet);
     }
 
     public SKBitmap Crop(string name) => Sprites.First(s => s.Name == name).Bitmap;

@@ -6,6 +6,18 @@ namespace Kiln.Ferro.Mallow.ArtGen;
 /// buttons, icons. UI pictures are in layout units of the 1080 x 2337 canvas (ppu 1).</summary>
 static class GameUISheet
 {
+    /// <summary>
+    /// The sprites drawn larger than 1.25 times the canvas's scale (measured with MALLOW_DRAWN_SCALES):
+    /// the shop's power icon 2.7, the stars 2.0 and 1.7, a key 1.6 (all five kept together), the pause
+    /// button 1.55, the gold icon 1.35, the plus button 1.3; the ad tag (1.21) too, as it is drawn that
+    /// close to the sheet's own largest (1.25, the travel map's green buttons at 1.2).
+    /// </summary>
+    public static readonly string[] DrawnLarge =
+    {
+        "UIIconPower", "UIStar", "UIStarEmpty", "GameUIKey00", "GameUIKey01", "GameUIKey02", "GameUIKey03", "GameUIKey04",
+        "UIBtnPause", "UIIconGold", "UIBtnPlus", "tag_ad",
+    };
+
     public static Atlas Build(Palette pal)
     {
         var a = new Atlas();

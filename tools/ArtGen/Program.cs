@@ -18,6 +18,10 @@ static class Program
         board.Write(Path.Combine(assets, "Art", "Map", "Map01.png"), 1024);
         Console.WriteLine("wrote Map01");
         var ui = GameUISheet.Build(pal);
+        // Drawn at more than 1.25 times the canvas's scale somewhere (the shop's power icon at 2.7,
+        // the level's stars at 2, the keys, pause, gold and plus at 1.3-1.6): these keep their art's
+        // size on GameUILarge.png, so the rest of the sheet ships with copies (assets/variants.json).
+        ui.Apart.UnionWith(GameUISheet.DrawnLarge);
         ui.Write(Path.Combine(assets, "Art", "Game", "GameUI.png"), 1024);
         Console.WriteLine("wrote GameUI");
 

@@ -420,7 +420,16 @@ public sealed class AssetStore
                 var whole = new Sprite(SingleSpriteName(path), texture, new RectF(0, 0, texture.Width, texture.Height));
                 return new SpriteAtlas(texture.Key, texture, new[] { whole });
             }
-            return index.Build(texture.Key, texture, CanonicalAddress(AtlasIndex.PathFor(path)));
+            // Sprites kept apart on another PNG beside the index: that picture is held on its own,
+            // with its own copies (or none), and shared by every atlas that names it.
+            var dir = Path.GetDirectoryName(path)!;
+            var others = new Dictionary<string, Texture>(StringComparer.OrdinalIgnoreCase);
+            foreach (var file in index.OtherSheets)
+            {
+                var rel = Path.GetRelativePath(_root, Path.Combine(dir, file)).Replace('\\', '/');
+                if (TextureAt(AssetsPrefix + rel) is { } other) others[file] = other;
+            }
+            return index.Build(texture.Key, texture, CanonicalAddress(AtlasIndex.PathFor(path)), others);
         });
     }
 

@@ -6,10 +6,13 @@ namespace Kiln.Ferro.Engine;
 /// <summary>
 /// The JSON index beside a sprite sheet (<c>X.atlas.json</c> for <c>X.png</c>): named regions with
 /// pivot, nine-slice border and pixels per unit. Members this engine does not know are ignored.
+/// A sprite may live on another PNG beside the index (its "sheet"): a sheet's few sprites drawn far
+/// larger than the rest are kept apart, so the sheet itself can be held smaller, while every
+/// sprite is still found by its name in this index.
 /// </summary>
 internal sealed class AtlasIndex
 {
-    public readonly record struct Entry(string Name, RectF Rect, Vector2 Pivot, (float, float, float, float) Border, float Ppu);
+    public readonly record struct Entry(string Name, RectF Rect, Vector2 Pivot, (float, float, float, float) Border, float Ppu, string? Sheet = null);
 
     public string? Image { get; private init; }
     public int? Width { get; private init; }
@@ -78,7 +81,16 @@ internal sealed class AtlasIndex
             ppu = uv.ValueKind == JsonValueKind.Number ? uv.GetSingle() : throw new FormatException($"{where} ppu must be a number");
             if (!(ppu > 0)) throw new FormatException($"{where} ppu must be positive");
         }
-        return new Entry(name, rect, pivot, border, ppu);
+        string? sheet = null;
+        if (e.TryGetProperty("sheet", out var sv) && sv.ValueKind != JsonValueKind.Null)
+        {
+            sheet = sv.ValueKind == JsonValueKind.String ? sv.GetString() : null;
+            // Only a file beside the index: an index cannot reach into other folders.
+            if (string.IsNullOrEmpty(sheet) || !sheet.EndsWith(".png", StringComparison.OrdinalIgnoreCase)
+                || sheet.IndexOfAny(['/', '\\']) >= 0 || sheet.StartsWith('.'))
+                throw new FormatException($"{where} \"sheet\" must name a PNG file beside the index");
+        }
+        return new Entry(name, rect, pivot, border, ppu, sheet);
     }
 
     private static float[] Numbers(JsonElement v, int count, string what)
@@ -94,17 +106,27 @@ internal sealed class AtlasIndex
         return v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var i) ? i : throw new FormatException($"{source}: \"{k}\" must be an integer");
     }
 
-    /// <summary>Builds the sprites over a decoded sheet, checking every region lies inside it.</summary>
-    public SpriteAtlas Build(string address, Texture texture, string source)
+    /// <summary>The other PNGs beside the index that some sprites live on, in the order first named.</summary>
+    public IEnumerable<string> OtherSheets => Entries.Select(e => e.Sheet).OfType<string>().Distinct(StringComparer.OrdinalIgnoreCase);
+
+    /// <summary>
+    /// Builds the sprites over a decoded sheet (and the other sheets some sprites name, by file
+    /// name in <paramref name="others"/>), checking every region lies inside its picture.
+    /// </summary>
+    public SpriteAtlas Build(string address, Texture texture, string source, IReadOnlyDictionary<string, Texture>? others = null)
     {
         if ((Width.HasValue && Width != texture.Width) || (Height.HasValue && Height != texture.Height))
             EngineLog.Warn($"{source}: index says {Width}x{Height} but the picture is {texture.Width}x{texture.Height}");
         var sprites = new List<Sprite>(Entries.Count);
         foreach (var e in Entries)
         {
-            if (e.Rect.Right > texture.Width || e.Rect.Bottom > texture.Height)
-                throw new FormatException($"{source}: sprite '{e.Name}' ({e.Rect.X},{e.Rect.Y} {e.Rect.W}x{e.Rect.H}) lies outside the {texture.Width}x{texture.Height} picture");
-            sprites.Add(new Sprite(e.Name, texture, e.Rect, e.Pivot, e.Border, e.Ppu));
+            var on = texture;
+            if (e.Sheet != null && (others == null || !others.TryGetValue(e.Sheet, out on)))
+                throw new FormatException($"{source}: sprite '{e.Name}' lives on '{e.Sheet}', which is not beside the index");
+            if (e.Rect.Right > on.Width || e.Rect.Bottom > on.Height)
+                throw new FormatException($"{source}: sprite '{e.Name}' ({e.Rect.X},{e.Rect.Y} {e.Rect.W}x{e.Rect.H}) lies outside the {on.Width}x{on.Height} picture"
+                    + (e.Sheet != null ? $" '{e.Sheet}'" : ""));
+            sprites.Add(new Sprite(e.Name, on, e.Rect, e.Pivot, e.Border, e.Ppu));
         }
         return new SpriteAtlas(address, texture, sprites);
     }

@@ -29,6 +29,21 @@ public sealed class AssetStoreTests : IDisposable
         Write("Art/Bad/Outside.atlas.json", """{ "sprites": { "Big": { "x": 2, "y": 0, "w": 4, "h": 4 } } }""");
         Write("Art/Bad/Broken.png", "definitely not a png"u8.ToArray());
         Write("Art/Bad/Self.atlas.json", """{ "image": "Self.atlas.json", "sprites": {} }""");
+        // A sheet with one sprite kept apart on a second picture beside its index.
+        Write("Art/Ui/Kit.png", Png(4, 4));
+        Write("Art/Ui/KitLarge.png", Png(6, 5));
+        Write("Art/Ui/Kit.atlas.json", """
+            { "image": "Kit.png", "sprites": {
+                "Small": { "x": 0, "y": 0, "w": 4, "h": 4 },
+                "Big":   { "sheet": "KitLarge.png", "x": 2, "y": 1, "w": 4, "h": 4, "ppu": 2 } } }
+            """);
+        Write("Art/Bad/Gone.png", Png(4, 4));
+        Write("Art/Bad/Gone.atlas.json", """{ "sprites": { "Big": { "sheet": "GoneLarge.png", "x": 0, "y": 0, "w": 4, "h": 4 } } }""");
+        Write("Art/Bad/Far.png", Png(4, 4));
+        Write("Art/Bad/Far.atlas.json", """{ "sprites": { "Big": { "sheet": "../Ui/KitLarge.png", "x": 0, "y": 0, "w": 4, "h": 4 } } }""");
+        Write("Art/Bad/Spill.png", Png(4, 4));
+        Write("Art/Bad/Spill.atlas.json", """{ "sprites": { "Big": { "sheet": "SpillLarge.png", "x": 2, "y": 0, "w": 4, "h": 4 } } }""");
+        Write("Art/Bad/SpillLarge.png", Png(4, 4));
         Write("mapdata.txt", new byte[] { 0xEF, 0xBB, 0xBF }.Concat(Encoding.UTF8.GetBytes("1|关卡\n2|x\n")).ToArray());
         Write("Data/design.json", "{\"setting\":[]}"u8.ToArray());
         Write("addresses.json", """{ "mapdata": "mapdata.txt", "design.json": "Data/design.json", "Sneaky": "../secret.txt" }""");
@@ -105,6 +120,24 @@ public sealed class AssetStoreTests : IDisposable
     }
 
     [Fact]
+    public void A_sprite_kept_apart_is_found_by_name_on_its_own_picture()
+    {
+        var atlas = _store.LoadAtlas("Assets/Art/Ui/Kit.png")!;
+        var big = _store.LoadSprite("Assets/Art/Ui/Kit.png[Big]")!;
+        var large = _store.LoadTexture("Assets/Art/Ui/KitLarge.png")!;
+        Assert.Same(large, big.Texture);
+        Assert.Same(big, atlas.GetSprite("Big"));
+        Assert.Equal((new RectF(2, 1, 4, 4), 2f), (big.Rect, big.PixelsPerUnit));
+        Assert.Same(atlas.Texture, atlas.GetSprite("Small")!.Texture);
+        // The region is read from the second picture: pixel (2, 1) there.
+        int o = (1 * large.Image.Width + 2) * 4;
+        Assert.Equal((2, 1), (large.Image.Pixels[o], large.Image.Pixels[o + 1]));
+        Assert.Equal(new[] { atlas.Texture, large }, atlas.Textures);
+        var single = _store.LoadAtlas("Assets/Art/Map/Map01.png")!;
+        Assert.Equal(new[] { single.Texture }, single.Textures);
+    }
+
+    [Fact]
     public void A_sheet_is_decoded_once_and_shared()
     {
         var tex = _store.LoadTexture("Assets/Art/Map/Map01.png");
@@ -134,6 +167,9 @@ public sealed class AssetStoreTests : IDisposable
     [InlineData("Assets/Art/Bad/Outside.png[Big]", "outside")]
     [InlineData("Assets/Art/Bad/Broken.png", "signature")]
     [InlineData("Assets/Art/Bad/Self.atlas.json", "image")]
+    [InlineData("Assets/Art/Bad/Gone.png[Big]", "GoneLarge.png")]
+    [InlineData("Assets/Art/Bad/Far.png[Big]", "beside the index")]
+    [InlineData("Assets/Art/Bad/Spill.png[Big]", "outside the 4x4 picture 'SpillLarge.png'")]
     public void Broken_files_raise_an_error_naming_the_address(string address, string why)
     {
         var ex = Assert.Throws<AssetLoadException>(() => _store.LoadSprite(address));

@@ -29,6 +29,14 @@ public class AtlasTests
         foreach (var s in sprites.EnumerateObject())
         {
             var v = s.Value;
+            // A sprite kept apart lies on its own picture beside the index.
+            if (v.TryGetProperty("sheet", out var apart))
+            {
+                var other = Path.Combine(Path.GetDirectoryName(path)!, apart.GetString()!);
+                Assert.True(File.Exists(other), $"{relative}: {s.Name}'s sheet {other} missing");
+                (w, h) = ArtFiles.PngSize(other);
+            }
+            else (w, h) = ArtFiles.PngSize(png);
             int x = v.GetProperty("x").GetInt32(), y = v.GetProperty("y").GetInt32();
             int sw = v.GetProperty("w").GetInt32(), sh = v.GetProperty("h").GetInt32();
             Assert.True(sw > 0 && sh > 0, $"{s.Name}: empty region");
@@ -52,12 +60,14 @@ public class AtlasTests
         {
             using var doc = ArtFiles.Json(Path.Combine(ArtFiles.Assets, rel));
             var rects = doc.RootElement.GetProperty("sprites").EnumerateObject()
-                .Select(s => (s.Name, X: s.Value.GetProperty("x").GetInt32(), Y: s.Value.GetProperty("y").GetInt32(),
+                .Select(s => (s.Name, Sheet: s.Value.TryGetProperty("sheet", out var o) ? o.GetString() : null,
+                    X: s.Value.GetProperty("x").GetInt32(), Y: s.Value.GetProperty("y").GetInt32(),
                     W: s.Value.GetProperty("w").GetInt32(), H: s.Value.GetProperty("h").GetInt32())).ToList();
             for (int i = 0; i < rects.Count; i++)
                 for (int j = i + 1; j < rects.Count; j++)
                 {
                     var (a, b) = (rects[i], rects[j]);
+                    if (a.Sheet != b.Sheet) continue;
                     bool overlap = a.X < b.X + b.W && b.X < a.X + a.W && a.Y < b.Y + b.H && b.Y < a.Y + a.H;
                     Assert.False(overlap, $"{rel}: {a.Name} overlaps {b.Name}");
                 }
@@ -87,6 +97,29 @@ public class AtlasTests
         using var doc = ArtFiles.Json(Path.Combine(ArtFiles.Assets, sheet + ".atlas.json"));
         Assert.True(doc.RootElement.GetProperty("sprites").TryGetProperty(sprite, out var s), $"{sheet} lacks {sprite}");
         Assert.Equal(ppu, s.GetProperty("ppu").GetDouble());
+    }
+
+    public static TheoryData<string, int, int> SpritesKeptApart() => new()
+    {
+        // name, width and height in the canvas's units (the art's pixels at ppu 1)
+        { "UIIconPower", 96, 96 }, { "UIStar", 120, 120 }, { "UIStarEmpty", 120, 120 },
+        { "GameUIKey00", 100, 100 }, { "GameUIKey01", 100, 100 }, { "GameUIKey02", 100, 100 }, { "GameUIKey03", 100, 100 }, { "GameUIKey04", 100, 100 },
+        { "UIBtnPause", 110, 110 }, { "UIIconGold", 96, 96 }, { "UIBtnPlus", 64, 64 }, { "tag_ad", 96, 56 },
+    };
+
+    [Theory]
+    [MemberData(nameof(SpritesKeptApart))]
+    public void Sprites_drawn_large_are_found_by_name_at_their_size_on_a_sheet_held_whole(string name, int w, int h)
+    {
+        var store = new Kiln.Ferro.Engine.AssetStore(ArtFiles.Assets);
+        var sprite = store.LoadSprite($"Assets/Art/Game/GameUI.png[{name}]");
+        Assert.NotNull(sprite);
+        Assert.Equal((w, h), ((int)(sprite.Rect.W / sprite.PixelsPerUnit), (int)(sprite.Rect.H / sprite.PixelsPerUnit)));
+        Assert.Equal("Assets/Art/Game/GameUILarge.png", sprite.Texture.Key);
+        // No copy is listed for that sheet, so it is held at its art's size in any window.
+        var manifest = Kiln.Ferro.Engine.PictureVariants.ParseManifest(File.ReadAllText(Path.Combine(ArtFiles.Assets, "variants.json")));
+        Assert.Null(Kiln.Ferro.Engine.PictureVariants.LargestDrawn(manifest, "Art/Game/GameUILarge.png"));
+        Assert.NotNull(Kiln.Ferro.Engine.PictureVariants.LargestDrawn(manifest, "Art/Game/GameUI.png"));
     }
 
     [Fact]

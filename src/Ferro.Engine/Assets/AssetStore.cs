@@ -191,7 +191,7 @@ public sealed class AssetStore
         ArgumentNullException.ThrowIfNull(addresses);
         return Task.WhenAll(addresses.Select(a => Task.Run(() =>
         {
-            try { LoadFromFiles(a, typeof(SpriteAtlas)); }
+            try { LoadFromFiles(SheetOf(a), typeof(SpriteAtlas)); }
             catch (Exception e) { EngineLog.Info($"asset '{a}' not decoded ahead: {e.Message}"); }
         })));
     }
@@ -511,6 +511,9 @@ public sealed class AssetStore
     }
 
     // ---- addresses -------------------------------------------------------------------------
+
+    /// <summary>The picture an address draws from: "sheet.png" for "sheet.png[Name]", any other address itself.</summary>
+    public static string SheetOf(string address) => SplitSprite(address).Sheet;
 
     /// <summary>Splits "sheet.png[Name]" into the sheet and the sprite name; other addresses have no name.</summary>
     internal static (string Sheet, string? Sprite) SplitSprite(string address)

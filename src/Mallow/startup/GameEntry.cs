@@ -156,7 +156,7 @@ public static class GameEntry
         {
             foreach (var r in rigs)
                 if (RigLibrary.Get(r)?.Atlas is { } sheet) pictures.Add(sheet);
-            var textures = pictures.Distinct().SelectMany(p => AssetStore.Current.LoadAtlas(p)?.Textures ?? []).Distinct().ToList();
+            var textures = pictures.Select(AssetStore.SheetOf).Distinct().SelectMany(p => AssetStore.Current.LoadAtlas(p)?.Textures ?? []).Distinct().ToList();
             if (play) Interlocked.Add(ref state.playUploadsLeft, textures.Count);
             foreach (var t in textures) state.uploadsAhead.Enqueue((t, play));
         }

@@ -149,6 +149,15 @@ public sealed class AssetStoreTests : IDisposable
     }
 
     [Fact]
+    public void Decoding_ahead_a_sprite_address_decodes_its_sheet()
+    {
+        // Goods name their picture as "sheet.png[Name]": ahead of time the sheet is what is decoded.
+        _store.Preload(["Assets/Art/Ui/Kit.png[Small]"]).Wait();
+        Assert.Empty(TestLog.Matching("Kit.png[Small]", EngineLogKind.Info));
+        Assert.True(_store.Unload("Assets/Art/Ui/Kit.png"), "the sheet was not decoded ahead");
+    }
+
+    [Fact]
     public void Sheets_list_their_sprites_in_index_order()
     {
         Assert.Equal(new[] { "Zed", "Alpha" }, _store.LoadSprites("Assets/Art/Map/Map01.png")!.Select(s => s.Name));

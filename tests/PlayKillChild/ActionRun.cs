@@ -34,6 +34,21 @@ internal static class ActionRun
 
     private static GameData Data => GameData.Instance;
 
+    /// <summary>Starts the player state as the desktop program does, quietly; false (said on standard error) when it cannot.</summary>
+    public static bool StartPlayerState()
+    {
+        Startup.DesktopPlayer = true;
+        Log.ErrorsOnly = true;
+        Game.Init();
+        if (Startup.FailureMessage != null)
+        {
+            Console.Error.WriteLine("start-up failed: " + Startup.FailureDetail);
+            return false;
+        }
+        EncodeStorage.TellPlayer = null;
+        return true;
+    }
+
     public static int Run(string[] args)
     {
         if (args.Length < 3) return Usage();
@@ -42,15 +57,7 @@ internal static class ActionRun
         AssetStore.Current = new AssetStore(args[2]);
         GameClock.Current = new GameClock { FixedWallClock = Clock };
         Funcs.Rng = new Random(5);
-        Startup.DesktopPlayer = true;
-        Log.ErrorsOnly = true;
-        Game.Init();
-        if (Startup.FailureMessage != null)
-        {
-            Console.Error.WriteLine("start-up failed: " + Startup.FailureDetail);
-            return 1;
-        }
-        EncodeStorage.TellPlayer = null;
+        if (!StartPlayerState()) return 1;
         if (args[0] == "check")
         {
             Console.WriteLine("state " + State());

@@ -19,15 +19,7 @@ if (args.Length != 2)
 
 Prefs.Store = new FilePreferences(args[0]);
 AssetStore.Current = new AssetStore(args[1]);
-Startup.DesktopPlayer = true;
-Log.ErrorsOnly = true;
-Game.Init();
-if (Startup.FailureMessage != null)
-{
-    Console.Error.WriteLine("start-up failed: " + Startup.FailureDetail);
-    return 1;
-}
-EncodeStorage.TellPlayer = null;
+if (!ActionRun.StartPlayerState()) return 1;
 var data = GameData.Instance;
 var library = MapManager.Instance;
 if (library.getMapCount() == 0) library.loadMapRes();
